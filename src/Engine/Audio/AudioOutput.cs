@@ -1,0 +1,34 @@
+namespace CardRun.Engine.Audio;
+
+/// <summary>
+/// Sounds asked for this frame, in order. The desktop drains it into its audio device; tests read
+/// <see cref="History"/> to see what played.
+/// </summary>
+public sealed class AudioOutput
+{
+    private readonly List<SoundRequest> _pending = new();
+    private readonly List<SoundRequest> _history = new();
+
+    public bool Muted { get; set; }
+    public float MasterVolume { get; set; } = 0.8f;
+
+    /// <summary>Every sound played so far (kept for tests; capped so a long run does not grow it without end).</summary>
+    public IReadOnlyList<SoundRequest> History => _history;
+
+    internal void Play(SoundRequest request)
+    {
+        _pending.Add(request);
+        if (_history.Count >= 256)
+        {
+            _history.RemoveRange(0, 128);
+        }
+        _history.Add(request);
+    }
+
+    /// <summary>Hands the pending sounds to the host and clears them.</summary>
+    public void Drain(List<SoundRequest> into)
+    {
+        into.AddRange(_pending);
+        _pending.Clear();
+    }
+}

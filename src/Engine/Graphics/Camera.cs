@@ -1,0 +1,60 @@
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Engine.Graphics;
+
+/// <summary>A perspective view looking along +z of its object, with a sky gradient and distance fog.</summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public Color SkyTop { get; set; } = Color.FromHex(0x5AA8F0);
+    public Color SkyHorizon { get; set; } = Color.FromHex(0xCDE8FF);
+    public Color FogColor { get; set; } = Color.FromHex(0xCDE8FF);
+    public float FogStart { get; set; } = 60f;
+    public float FogEnd { get; set; } = 260f;
+
+    /// <summary>The shown, enabled camera tagged "MainCamera" in the loaded scenes, or null.</summary>
+    public static Camera? FindMain(World world)
+    {
+        foreach (var scene in new[] { world.Scenes.ActiveScene, world.PersistentScene })
+        {
+            if (scene is null)
+            {
+                continue;
+            }
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindTagged(root);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static Camera? FindTagged(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (obj.CompareTag(MainCameraTag) && obj.GetComponent<Camera>() is { IsActiveAndEnabled: true } cam)
+        {
+            return cam;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindTagged(child.GameObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace CardRun.Engine.Runtime;
+
+internal enum FramePoint
+{
+    FixedStep,
+    Frame,
+    EndOfFrame,
+}

@@ -1,0 +1,271 @@
+namespace CardRun.Engine.Runtime;
+
+/// <summary>
+/// Calls the component hooks in the order the frame defines. Components added during a frame join the
+/// per-frame lists at the next frame boundary; objects built together (a scene, a template copy) get
+/// every creation hook, lowest <see cref="Component.CreationOrder"/> first, only after the whole batch exists.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _joining = new();
+    private readonly List<Component> _awaitingStart = new();
+    private readonly List<Component> _awaitingAwake = new();
+    private readonly List<Component> _batch = new();
+    private int _batchDepth;
+
+    internal Lifecycle(World world) => _world = world;
+
+    /// <summary>Components currently taking part in the frame (for tests and the pause broadcast).</summary>
+    public int LiveCount => _live.Count;
+
+    internal void BeginBatch() => _batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0)
+        {
+            return;
+        }
+        // A stable sort: equal creation orders keep the order the objects were built in.
+        var ordered = _batch.OrderBy(c => c.CreationOrder).ToList();
+        _batch.Clear();
+        foreach (var c in ordered)
+        {
+            TryAwake(c);
+        }
+    }
+
+    internal void Added(Component c)
+    {
+        if (_batchDepth > 0)
+        {
+            _batch.Add(c);
+            return;
+        }
+        TryAwake(c);
+    }
+
+    internal void Activated(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            if (!c.IsAwake)
+            {
+                if (_awaitingAwake.Remove(c))
+                {
+                    if (_batchDepth > 0)
+                    {
+                        _batch.Add(c);
+                    }
+                    else
+                    {
+                        TryAwake(c);
+                    }
+                }
+                continue;
+            }
+            if (c.Enabled && !c.IsEnableNotified)
+            {
+                NotifyEnable(c);
+            }
+        }
+    }
+
+    internal void Deactivated(GameObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.IsEnableNotified)
+            {
+                NotifyDisable(c);
+            }
+            if (c is Behaviour b)
+            {
+                _world.Sequences.StopAll(b);
+            }
+        }
+    }
+
+    internal void SetEnabledState(Component c, bool enabled)
+    {
+        if (enabled && !c.IsEnableNotified)
+        {
+            NotifyEnable(c);
+        }
+        else if (!enabled && c.IsEnableNotified)
+        {
+            NotifyDisable(c);
+        }
+    }
+
+    private void TryAwake(Component c)
+    {
+        if (c.IsDestroyed || c.IsAwake)
+        {
+            return;
+        }
+        if (!c.GameObject.ActiveInHierarchy)
+        {
+            // Hidden objects are created when first shown.
+            if (!_awaitingAwake.Contains(c))
+            {
+                _awaitingAwake.Add(c);
+            }
+            return;
+        }
+        c.IsAwake = true;
+        _joining.Add(c);
+        _awaitingStart.Add(c);
+        Invoke(c, Hook.Awake);
+        if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.IsEnableNotified)
+        {
+            NotifyEnable(c);
+        }
+    }
+
+    private void NotifyEnable(Component c)
+    {
+        c.IsEnableNotified = true;
+        Invoke(c, Hook.OnEnable);
+    }
+
+    private void NotifyDisable(Component c)
+    {
+        c.IsEnableNotified = false;
+        Invoke(c, Hook.OnDisable);
+    }
+
+    /// <summary>Start hooks of everything that has not started yet and is shown and enabled.</summary>
+    internal void RunStarts()
+    {
+        if (_awaitingStart.Count == 0)
+        {
+            return;
+        }
+        // Starts may create objects; those start on the next frame.
+        var starting = _awaitingStart.ToArray();
+        _awaitingStart.Clear();
+        foreach (var c in starting)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            if (!c.IsActiveAndEnabled || c.GameObject.IsDestroyRequested)
+            {
+                _awaitingStart.Add(c);
+                continue;
+            }
+            c.IsStarted = true;
+            Invoke(c, Hook.Start);
+        }
+    }
+
+    internal void JoinNewcomers()
+    {
+        if (_joining.Count > 0)
+        {
+            _live.AddRange(_joining);
+            _joining.Clear();
+        }
+    }
+
+    internal void Run(Hook hook)
+    {
+        // Index loop over a list that only grows at frame boundaries: no allocation per frame.
+        var live = _live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+            {
+                Invoke(c, hook);
+            }
+        }
+    }
+
+    internal void BroadcastPause(bool paused)
+    {
+        var snapshot = _live.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                c.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    /// <summary>Runs the disable and destroy hooks of an object and its children, and forgets them.</summary>
+    internal void Destroyed(GameObject obj)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            Destroyed(child.GameObject);
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c.IsEnableNotified)
+            {
+                NotifyDisable(c);
+            }
+            if (c is Behaviour b)
+            {
+                _world.Sequences.StopAll(b);
+            }
+            if (c.IsAwake)
+            {
+                Invoke(c, Hook.OnDestroy);
+            }
+            c.IsDestroyed = true;
+        }
+        obj.IsDestroyed = true;
+    }
+
+    internal void Compact()
+    {
+        _live.RemoveAll(c => c.IsDestroyed);
+        _awaitingAwake.RemoveAll(c => c.IsDestroyed);
+        _awaitingStart.RemoveAll(c => c.IsDestroyed);
+    }
+
+    internal void Invoke(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (!_world.RethrowHookExceptions)
+        {
+            _world.Log.Exception(e, $"{hook} of {c.GetType().Name} on \"{c.GameObject.Name}\" failed");
+        }
+    }
+
+    internal enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        OnDisable,
+        OnDestroy,
+    }
+}

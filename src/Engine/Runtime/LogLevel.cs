@@ -1,0 +1,8 @@
+namespace CardRun.Engine.Runtime;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace CardRun.Engine.Runtime;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,302 @@
+using System.Numerics;
+using CardRun.Engine.Audio;
+using CardRun.Engine.Platform;
+
+namespace CardRun.Engine.Runtime;
+
+/// <summary>
+/// The running game: clocks, input, scenes and their objects, sequences, log, random streams and the
+/// platform services. A host owns one and calls <see cref="Step"/> once a frame; nothing here touches
+/// the operating system, so tests run it headless.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> _pendingDestroy = new();
+    private Scene? _buildTarget;
+
+    public World(PlatformServices? platform = null, int seed = 0)
+    {
+        Log = new Log();
+        Time = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceScheduler(Time, Log);
+        Scenes = new SceneManager(this);
+        Random = new SeededRandom(seed);
+        // The cosmetic stream never feeds game decisions, so effects cannot shift the game's draws.
+        CosmeticRandom = new SeededRandom(unchecked(seed * 31 + 7));
+        Platform = platform ?? new PlatformServices();
+        PersistentScene = new Scene("DontDestroyOnLoad", -1);
+    }
+
+    public Log Log { get; }
+    public Clock Time { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public SceneManager Scenes { get; }
+    public ResourceTable Resources { get; } = new();
+    public PlatformServices Platform { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public AudioOutput Audio { get; } = new();
+    public SequenceScheduler Sequences { get; }
+    public Lifecycle Lifecycle { get; }
+
+    /// <summary>The game's random stream: every draw that can change what happens in the game.</summary>
+    public IRandomSource Random { get; set; }
+
+    /// <summary>For looks only (particles, jitter). Never use it for a game decision.</summary>
+    public IRandomSource CosmeticRandom { get; set; }
+
+    /// <summary>Tests set this so a failing hook fails the test instead of being logged.</summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Objects that survive scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>Raised after the late hooks, where a host draws the frame.</summary>
+    public event Action? Drawing;
+
+    /// <summary>A new root object in the scene being built, or else the active scene.</summary>
+    public GameObject CreateObject(string name)
+    {
+        var scene = _buildTarget ?? Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+        var obj = new GameObject(this, name, scene);
+        scene.AddRoot(obj);
+        return obj;
+    }
+
+    /// <summary>Builds a copy of <paramref name="template"/>; its components are created once the whole copy exists.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        Lifecycle.BeginBatch();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, false);
+            }
+        }
+        finally
+        {
+            Lifecycle.EndBatch();
+        }
+        return root;
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        Lifecycle.BeginBatch();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, false);
+            }
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            Lifecycle.EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>Removes the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyRequested || obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.IsDestroyRequested = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>The first shown object with this name in the loaded scenes, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        return FindIn(Scenes.ActiveScene, name) ?? FindIn(PersistentScene, name);
+
+        static GameObject? FindIn(Scene? scene, string name)
+        {
+            if (scene is null)
+            {
+                return null;
+            }
+            foreach (var root in scene.Roots)
+            {
+                var found = FindShown(root, name);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+            return null;
+        }
+
+        static GameObject? FindShown(GameObject obj, string name)
+        {
+            if (!obj.ActiveInHierarchy)
+            {
+                return null;
+            }
+            if (obj.Name == name)
+            {
+                return obj;
+            }
+            foreach (var child in obj.Transform.Children)
+            {
+                var found = FindShown(child.GameObject, name);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The first shown, enabled component of type <typeparamref name="T"/> in the loaded scenes.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in new[] { Scenes.ActiveScene, PersistentScene })
+        {
+            if (scene is null)
+            {
+                continue;
+            }
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One frame: input is already in <see cref="Input"/>.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Lifecycle.JoinNewcomers();
+        MainThread.RunPending(Log);
+        Lifecycle.RunStarts();
+
+        while (Time.FixedStepDue)
+        {
+            Time.EnterFixedStep();
+            try
+            {
+                Lifecycle.Run(Lifecycle.Hook.FixedUpdate);
+                Sequences.Run(FramePoint.FixedStep);
+                FixedStepped?.Invoke(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+        }
+
+        Lifecycle.Run(Lifecycle.Hook.Update);
+        Sequences.Run(FramePoint.Frame);
+        Lifecycle.Run(Lifecycle.Hook.LateUpdate);
+
+        Drawing?.Invoke();
+
+        Sequences.Run(FramePoint.EndOfFrame);
+        FlushDestroys();
+        Scenes.ApplyPendingLoad();
+        Sequences.Compact();
+    }
+
+    /// <summary>Runs after each fixed step's hooks and sequences; physics and triggers hang here.</summary>
+    public event Action<float>? FixedStepped;
+
+    /// <summary>The app went to the background or came back (window minimised, a full-screen ad).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        Lifecycle.BroadcastPause(paused);
+    }
+
+    internal void MakePersistent(GameObject root)
+    {
+        if (root.Scene == PersistentScene)
+        {
+            return;
+        }
+        root.Scene.RemoveRoot(root);
+        PersistentScene.AddRoot(root);
+        root.SetSceneRecursive(PersistentScene);
+    }
+
+    internal void BuildScene(Scene scene, Action<World> build)
+    {
+        _buildTarget = scene;
+        Lifecycle.BeginBatch();
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _buildTarget = null;
+            Lifecycle.EndBatch();
+        }
+    }
+
+    /// <summary>Destroys every root of <paramref name="scene"/> now (a scene being replaced).</summary>
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+        Lifecycle.Compact();
+    }
+
+    private void FlushDestroys()
+    {
+        if (_pendingDestroy.Count == 0)
+        {
+            return;
+        }
+        // Destroy hooks may ask for more destroys; those go in the same pass.
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            DestroyNow(_pendingDestroy[i]);
+        }
+        _pendingDestroy.Clear();
+        Lifecycle.Compact();
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        Lifecycle.Destroyed(obj);
+        var parent = obj.Transform.Parent;
+        if (parent is null)
+        {
+            obj.Scene.RemoveRoot(obj);
+        }
+        else
+        {
+            parent.Children.Remove(obj.Transform);
+        }
+    }
+}

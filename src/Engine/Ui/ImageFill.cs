@@ -1,0 +1,13 @@
+namespace CardRun.Engine.Ui;
+
+public enum ImageFill
+{
+    /// <summary>The whole picture.</summary>
+    None,
+
+    /// <summary>Shown from the left up to the fill amount.</summary>
+    Horizontal,
+
+    /// <summary>Shown from the bottom up to the fill amount.</summary>
+    Vertical,
+}

@@ -1,0 +1,17 @@
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>Registers the game's scenes and templates with a world, in build order.</summary>
+public static class GameInstaller
+{
+    public const string GameScene = "GameScene";
+    public const string TradeScene = "TradeScene";
+    public const string MergeScene = "MergeScene";
+
+    public static void Install(World world)
+    {
+        world.Scenes.Register(new SceneDefinition("Boot", BootScene.Build));
+        world.Scenes.Register(new SceneDefinition(GameScene, GameSceneBuilder.Build, GameSceneBuilder.Prepare));
+    }
+}
