@@ -13,5 +13,7 @@ public static class GameInstaller
     {
         world.Scenes.Register(new SceneDefinition("Boot", BootScene.Build));
         world.Scenes.Register(new SceneDefinition(GameScene, GameSceneBuilder.Build, GameSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(TradeScene, PendingScene.Titled("Trade table")));
+        world.Scenes.Register(new SceneDefinition(MergeScene, PendingScene.Titled("Merge board")));
     }
 }

@@ -1,34 +1,230 @@
 using System.Numerics;
+using CardRun.Engine.Animation;
+using CardRun.Engine.Audio;
 using CardRun.Engine.Graphics;
+using CardRun.Engine.Particles;
+using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Content;
+using CardRun.Game.Core;
+using CardRun.Game.Runner;
+using static CardRun.Game.Scenes.SceneKit;
 
 namespace CardRun.Game.Scenes;
 
-/// <summary>Builds "GameScene".</summary>
+/// <summary>Builds "GameScene": the stage surroundings, the runner with its card and camera, the controllers and the interface.</summary>
 public static class GameSceneBuilder
 {
-    public static void Prepare(IProgress<float> progress, CancellationToken ct) => progress.Report(1f);
+    public const float TrackWidth = 40f;
+    public const float TrackLength = 900f;
+    public const float CardWidth = 3.2f;
+    public const float CardHeight = CardWidth * CardArt.Height / CardArt.Width;
+
+    /// <summary>Off the main thread: the card pictures, sounds and ground textures.</summary>
+    public static void Prepare(IProgress<float> progress, CancellationToken ct)
+    {
+        CardPictureSet.LoadShared(new ScaledProgress(progress, 0f, 0.9f), ct);
+        _ = SoundBank.Shared;
+        _ = EnvironmentArt.Track;
+        _ = EnvironmentArt.Grass;
+        progress.Report(1f);
+    }
 
     public static void Build(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>();
-        cam.Transform.LocalPosition = new Vector3(0, 8, -14);
-        cam.Transform.LocalEulerAngles = new Vector3(20, 0, 0);
+        BuildSurroundings(world);
 
+        var managers = world.CreateObject("GameManager");
+        var cards = managers.AddComponent<CardManager>();
+        CardContent.Fill(cards, CardPictureSet.Shared);
+        var player = BuildRunner(world);
+        var game = managers.AddComponent<GameManager>();
+        game.cardManager = cards;
+        game.player = player;
+
+        BuildInterface(world, managers);
+    }
+
+    private static void BuildSurroundings(World world)
+    {
         var sun = world.CreateObject("Sun");
-        sun.AddComponent<DirectionalLight>();
-        sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = Color.FromHex(0xFFF4E0);
+        light.Intensity = 1.05f;
+        light.Ambient = Color.FromHex(0x8A93B8);
+        sun.Transform.LocalEulerAngles = new Vector3(55, 35, 0);
 
         var ground = world.CreateObject("Ground");
-        ground.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Plane(40, 400, new Vector2(4, 40));
-        ground.GetComponent<MeshRenderer>()!.Material = new Material("Ground", Color.FromHex(0x7FCB6B));
+        var grass = ground.AddComponent<MeshRenderer>();
+        grass.Mesh = MeshBuilder.Plane(400, TrackLength + 400, new Vector2(40, 130));
+        grass.Material = new Material("Grass", Color.White, EnvironmentArt.Grass);
+        ground.Transform.LocalPosition = new Vector3(0, -0.05f, TrackLength / 2f);
 
-        var box = world.CreateObject("Box");
-        box.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Cube;
-        box.GetComponent<MeshRenderer>()!.Material = new Material("Box", Color.FromHex(0xF06292));
-        box.Transform.LocalPosition = new Vector3(0, 1, 4);
-        box.Transform.LocalScale = new Vector3(2, 2, 2);
+        var track = world.CreateObject("Track");
+        var road = track.AddComponent<MeshRenderer>();
+        road.Mesh = MeshBuilder.Plane(TrackWidth, TrackLength, new Vector2(1, TrackLength / TrackWidth));
+        road.Material = new Material("Track", Color.White, EnvironmentArt.Track);
+        track.Transform.LocalPosition = new Vector3(0, 0, TrackLength / 2f - 20f);
+
+        // Trees along both sides, placed by a fixed pattern so every stage looks the same.
+        var trees = world.CreateObject("Trees");
+        var trunk = Color.FromHex(0x8D5B3E);
+        Color[] crowns = [Color.FromHex(0x4FAE5B), Color.FromHex(0x3E9B58), Color.FromHex(0x67C26A)];
+        for (int i = 0; i < 60; i++)
+        {
+            float side = (i & 1) == 0 ? -1f : 1f;
+            float x = side * (TrackWidth / 2f + 8f + (i * 37 % 23));
+            float z = -10f + i * 15f;
+            float s = 1f + (i * 13 % 7) / 6f;
+            var tree = Child(trees, "Tree", new Vector3(x, 0, z));
+            Shape(tree, "Trunk", MeshBuilder.UnitCylinder, trunk, new Vector3(0, 2f * s, 0), new Vector3(1.2f * s, 4f * s, 1.2f * s));
+            Shape(tree, "Crown", MeshBuilder.UnitSphere, crowns[i % crowns.Length], new Vector3(0, 6f * s, 0), new Vector3(7f * s, 6f * s, 7f * s), shadow: true);
+        }
+    }
+
+    private static Player BuildRunner(World world)
+    {
+        var root = world.CreateObject("Runner");
+        var anim = root.AddComponent<Animator>();
+        var audio = root.AddComponent<AudioSource>();
+        var pose = root.AddComponent<RunnerPose>();
+        var player = root.AddComponent<Player>();
+        player.IsStart = false;
+
+        // Child 0: dust kicked up behind the feet.
+        var dust = Effect(root, "Dust", new Vector3(0, 0.3f, -0.8f), Color.FromHex(0xF3E3C8, 0.8f), Color.FromHex(0xF3E3C8, 0f), 0);
+        dust.GameObject.SetActive(true);
+        dust.Loop = true;
+        dust.Rate = 0f;
+        dust.SpeedMin = 0.5f;
+        dust.SpeedMax = 1.5f;
+        dust.Gravity = new Vector3(0, 0.5f, 0);
+
+        // Child 1: the body with the trigger volume the track objects look for.
+        var body = Child(root, "Body");
+        body.Tag = "Player";
+        var trigger = body.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0, 2f, 0);
+        trigger.Size = new Vector3(2.4f, 4f, 1.6f);
+
+        var model = Child(body, "Model");
+        var skin = Color.FromHex(0xFFD7BA);
+        var shirt = Color.FromHex(0xFF7AA8);
+        var shorts = Color.FromHex(0x3C4A8F);
+        var shoe = Color.FromHex(0xFFFFFF);
+        Shape(model, "Torso", MeshBuilder.UnitSphere, shirt, new Vector3(0, 2.3f, 0), new Vector3(1.5f, 1.9f, 1.1f), shadow: true);
+        Shape(model, "Hips", MeshBuilder.UnitSphere, shorts, new Vector3(0, 1.45f, 0), new Vector3(1.35f, 0.8f, 1f));
+        var head = Shape(model, "Head", MeshBuilder.UnitSphere, skin, new Vector3(0, 3.75f, 0), new Vector3(1.3f, 1.3f, 1.3f));
+        Shape(head, "Hair", MeshBuilder.UnitSphere, Color.FromHex(0x5B3A29), new Vector3(0, 0.12f, 0.06f), new Vector3(1.08f, 1.0f, 1.08f));
+        var legL = Child(model, "LegL", new Vector3(-0.38f, 1.35f, 0));
+        Shape(legL, "Leg", MeshBuilder.UnitCylinder, skin, new Vector3(0, -0.6f, 0), new Vector3(0.42f, 1.2f, 0.42f));
+        Shape(legL, "Shoe", MeshBuilder.Cube, shoe, new Vector3(0, -1.25f, 0.12f), new Vector3(0.5f, 0.3f, 0.75f));
+        var legR = Child(model, "LegR", new Vector3(0.38f, 1.35f, 0));
+        Shape(legR, "Leg", MeshBuilder.UnitCylinder, skin, new Vector3(0, -0.6f, 0), new Vector3(0.42f, 1.2f, 0.42f));
+        Shape(legR, "Shoe", MeshBuilder.Cube, shoe, new Vector3(0, -1.25f, 0.12f), new Vector3(0.5f, 0.3f, 0.75f));
+        var armL = Child(model, "ArmL", new Vector3(-0.8f, 2.9f, 0));
+        Shape(armL, "Arm", MeshBuilder.UnitCylinder, skin, new Vector3(0, -0.6f, 0), new Vector3(0.32f, 1.2f, 0.32f));
+        var armR = Child(model, "ArmR", new Vector3(0.8f, 2.9f, 0));
+        Shape(armR, "Arm", MeshBuilder.UnitCylinder, skin, new Vector3(0, -0.6f, 0), new Vector3(0.32f, 1.2f, 0.32f));
+
+        Child(body, "Glow");
+        Child(body, "Trail");
+        Child(body, "Sparkle");
+
+        // Child 4 of the body: the card, held up over the head and facing the camera behind.
+        var holder = Child(body, "CardHolder", new Vector3(0, 6.9f, 0.2f));
+        var picture = Child(holder, "Picture");
+        var pictureSprite = picture.AddComponent<SpriteRenderer>();
+        pictureSprite.Size = new Vector2(CardWidth, CardHeight);
+        pictureSprite.SortingOrder = 0;
+        var frame = Child(holder, "Frame", new Vector3(0, 0, -0.02f));
+        var frameSprite = frame.AddComponent<SpriteRenderer>();
+        frameSprite.Size = new Vector2(CardWidth, CardHeight);
+        frameSprite.SortingOrder = 1;
+        Shape(holder, "Back", MeshBuilder.Cube, Color.FromHex(0xFFFFFF), new Vector3(0, 0, 0.06f), new Vector3(CardWidth * 0.98f, CardHeight * 0.98f, 0.08f));
+
+        // Child 2: the fire group, five effects lit by level.
+        var fire = Child(root, "Fire");
+        for (int i = 0; i < Player.FireEffectCount; i++)
+        {
+            float angle = i / (float)Player.FireEffectCount * MathF.Tau;
+            var flame = Effect(fire, "Flame" + i, new Vector3(MathF.Cos(angle) * 1.4f, 0.4f, MathF.Sin(angle) * 1.0f),
+                Color.FromHex(0xFFB347), Color.FromHex(0xFF4E50, 0f), 0);
+            flame.Loop = true;
+            flame.Rate = 18f;
+            flame.ConeAngle = 12f;
+            flame.SpeedMin = 1.5f;
+            flame.SpeedMax = 3f;
+            flame.Gravity = new Vector3(0, 2f, 0);
+            flame.Lifetime = 0.5f;
+        }
+
+        // Child 3: the camera travels with the runner.
+        var cam = Child(root, "Main Camera", new Vector3(0, 11f, -15f));
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 58f;
+        camera.FogStart = 90f;
+        camera.FogEnd = 330f;
+        camera.SkyTop = Color.FromHex(0x63B5F6);
+        camera.SkyHorizon = Color.FromHex(0xFDE6F0);
+        camera.FogColor = Color.FromHex(0xF6E3EE);
+        cam.Transform.LocalEulerAngles = new Vector3(18f, 0, 0);
+
+        var evo = Effect(root, "EvoParticle", new Vector3(0, 6.9f, 0), Color.FromHex(0xFFE66D), Color.FromHex(0xFFFFFF, 0f), 40);
+        evo.ConeAngle = 180f;
+        evo.Gravity = new Vector3(0, -2f, 0);
+        var bad = Effect(root, "BadParticle", new Vector3(0, 6.9f, 0), Color.FromHex(0x8E7CC3), Color.FromHex(0x3A2F5B, 0f), 30);
+        bad.ConeAngle = 180f;
+        var good = Effect(root, "GoodParticle", new Vector3(0, 3f, 0), Color.FromHex(0x7CFFB2), Color.FromHex(0xFFFFFF, 0f), 24);
+
+        player.mainCamera = cam;
+        player.anim = anim;
+        player.audio = audio;
+        var sounds = SoundBank.Shared;
+        player.moneySound = sounds.Coin;
+        player.upSound = sounds.LevelUp;
+        player.downSound = sounds.LevelDown;
+        player.ClapSound = sounds.Applause;
+        player.evoParticle = evo;
+        player.badParticle = bad;
+        player.goodParticle = good;
+
+        pose.player = player;
+        pose.anim = anim;
+        pose.model = model.Transform;
+        pose.legL = legL.Transform;
+        pose.legR = legR.Transform;
+        pose.armL = armL.Transform;
+        pose.armR = armR.Transform;
+        pose.cardHolder = holder.Transform;
+        pose.dust = dust;
+        return player;
+    }
+
+    private static void BuildInterface(World world, GameObject managers)
+    {
+        var canvasObj = Canvas(world, "MainCanvas", 0);
+        // Shown by the game manager at the end of the first frame.
+        canvasObj.SetActive(false);
+
+        var stage = Rect(canvasObj, "StagePill", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(420, 120));
+        var pill = Panel(stage, UiStyle.Panel, UiStyle.PillRadius);
+        pill.OutlineWidth = 4f;
+        pill.OutlineColor = UiStyle.PanelEdge;
+        var label = Label(stage.GameObject, "StageLabel", "Stage", UiStyle.TitleSize, UiStyle.TextLight);
+        label.OutlineWidth = 3f;
+        var stageText = stage.GameObject.AddComponent<StageText>();
+        stageText.txt = label;
+
+        var ui = managers.AddComponent<UIManager>();
+        ui.canvas = canvasObj;
+    }
+
+    private sealed class ScaledProgress(IProgress<float> inner, float from, float to) : IProgress<float>
+    {
+        public void Report(float value) => inner.Report(from + (to - from) * value);
     }
 }

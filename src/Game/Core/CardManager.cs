@@ -1,0 +1,58 @@
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Game.Core;
+
+/// <summary>
+/// The scene's card holder: the record lists (replaced by the saved ones when the scene's controller is
+/// created) and the pictures, with the picture lookups every view uses.
+/// </summary>
+public sealed class CardManager : Behaviour
+{
+    private static CardManager? instance;
+
+    public List<CardDB> cardDBs = new();
+    public List<GirlTextures> girlTextures = new();
+    public List<OpponentCardDB> opponentCardDBs = new();
+    public List<SpecialGirlTextures> specialGirlTextures = new();
+    public List<Texture> frameTexture = new();
+
+    /// <summary>The holder of the current scene, or null once it went with its scene.</summary>
+    public static CardManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    protected override void Awake()
+    {
+        World.Time.TargetFrameRate = 60;
+        if (Instance is null)
+        {
+            instance = this;
+        }
+        else if (Instance != this)
+        {
+            World.Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Collection picture of girl <paramref name="stageNum"/>: her best owned star up to 2, else star 0.</summary>
+    public Texture SearchSprite(int stageNum) =>
+        girlTextures[stageNum].levelCardTexs[CollectionStar(cardDBs[stageNum].currentCardAmount)];
+
+    /// <summary>The same for the special girl at collection index <paramref name="stageNum"/> (girls come first).</summary>
+    public Texture SearchSprite(int stageNum, int dbCount)
+    {
+        int j = stageNum - dbCount;
+        return specialGirlTextures[j].levelCardTexs[CollectionStar(opponentCardDBs[j].currentCardAmount)];
+    }
+
+    /// <summary>Result picture of a finished stage: star 3 after a reward gate, else star 2.</summary>
+    public Texture SearchSprite_Result(int stageNum) =>
+        girlTextures[stageNum].levelCardTexs[cardDBs[stageNum].currentCardLevel == 3 ? 3 : 2];
+
+    public Texture CollectionSearchSprite(int stageNum, int level) => girlTextures[stageNum].levelCardTexs[level];
+
+    public Texture OpponentCollectionSearchSprite(int stageNum, int dbCount, int level) =>
+        specialGirlTextures[stageNum - dbCount].levelCardTexs[level];
+
+    // Star 3 is never the collection picture.
+    private static int CollectionStar(List<int> amounts) => amounts[2] > 0 ? 2 : amounts[1] > 0 ? 1 : 0;
+}

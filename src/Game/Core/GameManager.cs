@@ -1,0 +1,261 @@
+using System.Collections;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Runner;
+using CardRun.Game.Scenes;
+using CardRun.Game.Services;
+
+namespace CardRun.Game.Core;
+
+/// <summary>
+/// The runner stage's controller: loads the saved state when the scene is created, picks the stage's
+/// girl and shows her card, turns the evolution counter into card levels, owns the gems and the
+/// card-pack reward, and chooses the scene after a stage.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const int EvolutionStepPoints = 20;
+    public const int HighestGemLevel = 2;
+
+    private static readonly WaitForSecondsRealtime EffectFlagSeconds = new(0.1f);
+    private static readonly WaitForSecondsRealtime EffectTailSeconds = new(0.9f);
+    private static GameManager? instance;
+
+    public int StageNum;
+    public int TmpStageNum;
+    public int imageNum;
+    public int gemCount;
+    public int gems;
+    public int isTradeUI;
+    public bool isCardPackOpened;
+    public bool isActualImage;
+    public bool isBig;
+    public CardManager cardManager = null!;
+    public Player player = null!;
+    public GameObject? CurrentMap;
+
+    /// <summary>The ad service the card-pack button asks for a rewarded ad.</summary>
+    public IAdService? adService;
+
+    private ADCompleteDelegate? _cardPackReward;
+
+    public static GameManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    // The saved state must be in memory before any other behaviour of the scene is created.
+    protected override int CreationOrder => -100;
+
+    private ISaveStore Store => World.Platform.SaveStore;
+
+    protected override void Awake()
+    {
+        World.Time.TargetFrameRate = 60;
+        if (Instance is null)
+        {
+            instance = this;
+        }
+        else if (Instance != this)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        LoadOrCreateSavedState();
+        if (TmpStageNum != 0)
+        {
+            StageNum = TmpStageNum;
+        }
+    }
+
+    protected override void Start()
+    {
+        int girls = cardManager.girlTextures.Count;
+        imageNum = StageNum < girls ? StageNum : StageNum % girls;
+        RefreshCardFace();
+        StartCoroutine(StartAfterLoadCou());
+        if (Store.HasKey(SaveKeys.IsCardPackOpened))
+        {
+            isCardPackOpened = Store.Load<bool>(SaveKeys.IsCardPackOpened);
+            var button = UIManager.Instance?.CardPackButton;
+            if (isCardPackOpened)
+            {
+                button?.SetActive(false);
+            }
+            else if (StageNum >= 3)
+            {
+                button?.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>The evolution step: at most one level up or down per fixed step.</summary>
+    protected override void FixedUpdate()
+    {
+        if (isActualImage)
+        {
+            return;
+        }
+        var record = cardManager.cardDBs[imageNum];
+        if (gemCount >= EvolutionStepPoints && record.currentCardLevel < HighestGemLevel)
+        {
+            gemCount -= EvolutionStepPoints;
+            record.currentCardLevel += 1;
+            RefreshCardFace();
+            StartCoroutine(EvoEffect());
+            return;
+        }
+        if (gemCount < 0 && record.currentCardLevel > 0)
+        {
+            gemCount += EvolutionStepPoints;
+            record.currentCardLevel -= 1;
+            RefreshCardFace();
+            StartCoroutine(BadEffect());
+        }
+    }
+
+    /// <summary>Loads the merge board when the stage counter is a multiple of 5 (0 too), else the next runner stage.</summary>
+    public void StartNewStage()
+    {
+        World.Log.Info("Stage : " + StageNum);
+        World.Scenes.LoadScene(StageNum % 5 == 0 ? GameInstaller.MergeScene : GameInstaller.GameScene);
+    }
+
+    public void GoToMerge() => World.Scenes.LoadScene(GameInstaller.MergeScene);
+
+    public void GainGems(int value)
+    {
+        gems += value;
+        Store.Save(SaveKeys.Gems, gems);
+    }
+
+    public void SpendGems(int value)
+    {
+        gems -= value;
+        Store.Save(SaveKeys.Gems, gems);
+    }
+
+    /// <summary>The card-pack button: the pack opens after a rewarded ad.</summary>
+    public void CardPackButton()
+    {
+        if (adService is null)
+        {
+            World.Log.Warning("No ad service: the card pack cannot be offered.");
+            return;
+        }
+        adService.AddMethodOnRewardAdComplete(_cardPackReward ??= CardPack);
+        adService.ShowRewardedAd();
+    }
+
+    public void StartAfterLoad() => StartCoroutine(StartAfterLoadCou());
+
+    /// <summary>Shows girl <see cref="imageNum"/>'s card at her level on the runner.</summary>
+    public void RefreshCardFace() => RefreshCardFace(player.Body);
+
+    /// <summary>The same, on the card holder of the given runner body.</summary>
+    public void RefreshCardFace(Transform body)
+    {
+        var holder = body.GetChild(Player.CardHolderChild);
+        var picture = holder.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
+        var frame = holder.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!;
+        int level = cardManager.cardDBs[imageNum].currentCardLevel;
+        picture.Sprite = cardManager.girlTextures[imageNum].levelCardTexs[level].AsSprite();
+        if (level <= 0)
+        {
+            frame.Enabled = false;
+        }
+        else
+        {
+            frame.Enabled = true;
+            frame.Sprite = cardManager.frameTexture[level].AsSprite();
+        }
+    }
+
+    private void LoadOrCreateSavedState()
+    {
+        var store = Store;
+        if (store.HasKey(SaveKeys.StageNum))
+        {
+            StageNum = store.Load<int>(SaveKeys.StageNum);
+            cardManager.cardDBs = store.Load<List<CardDB>>(SaveKeys.CardDB);
+            cardManager.opponentCardDBs = store.Load<List<OpponentCardDB>>(SaveKeys.OpponentCardDB);
+            if (store.HasKey(SaveKeys.TmpStageNum))
+            {
+                TmpStageNum = store.Load<int>(SaveKeys.TmpStageNum);
+            }
+        }
+        else
+        {
+            store.Save(SaveKeys.StageNum, StageNum);
+            store.Save(SaveKeys.CardDB, cardManager.cardDBs);
+            store.Save(SaveKeys.OpponentCardDB, cardManager.opponentCardDBs);
+        }
+
+        if (store.HasKey(SaveKeys.IsTradeUI))
+        {
+            isTradeUI = store.Load<int>(SaveKeys.IsTradeUI);
+        }
+        else
+        {
+            store.Save(SaveKeys.IsTradeUI, 0);
+        }
+
+        if (store.HasKey(SaveKeys.Gems))
+        {
+            gems = store.Load<int>(SaveKeys.Gems);
+        }
+        else
+        {
+            gems = 0;
+            store.Save(SaveKeys.Gems, 0);
+        }
+    }
+
+    private void CardPack()
+    {
+        var ui = UIManager.Instance;
+        ui?.CardPackButtonPannel?.SetActive(true);
+        ui?.CardPackButton?.SetActive(false);
+        isCardPackOpened = true;
+        Store.Save(SaveKeys.IsCardPackOpened, true);
+    }
+
+    private IEnumerator StartAfterLoadCou()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var ui = UIManager.Instance;
+        ui?.canvas?.SetActive(true);
+        if (isCardPackOpened)
+        {
+            ui?.CardPackButton?.SetActive(false);
+        }
+        else if (StageNum >= 3)
+        {
+            ui?.CardPackButton?.SetActive(true);
+        }
+    }
+
+    private IEnumerator EvoEffect()
+    {
+        player.anim.SetBool(Player.EvolutionFlag, true);
+        player.audio.Play(player.upSound);
+        player.evoParticle.GameObject.SetActive(true);
+        player.evoParticle.Play();
+        World.Platform.Haptics.LightImpact();
+        yield return EffectFlagSeconds;
+        player.anim.SetBool(Player.EvolutionFlag, false);
+        yield return EffectTailSeconds;
+        player.evoParticle.GameObject.SetActive(false);
+    }
+
+    private IEnumerator BadEffect()
+    {
+        player.anim.SetBool(Player.EvolutionFlag, true);
+        player.audio.Play(player.downSound);
+        // Shown only: the effect starts itself when its object is shown.
+        player.badParticle.GameObject.SetActive(true);
+        World.Platform.Haptics.LightImpact();
+        yield return EffectFlagSeconds;
+        player.anim.SetBool(Player.EvolutionFlag, false);
+        yield return EffectTailSeconds;
+        player.badParticle.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,19 @@
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+
+namespace CardRun.Game.Core;
+
+/// <summary>Writes "Stage N" (the stage counter plus one) on its label.</summary>
+public sealed class StageText : Behaviour
+{
+    public Text txt = null!;
+
+    protected override void Start()
+    {
+        var manager = GameManager.Instance;
+        if (manager is not null)
+        {
+            txt.Content = "Stage " + (manager.StageNum + 1);
+        }
+    }
+}
