@@ -64,6 +64,16 @@ public sealed class SceneManager
         Activate(op);
     }
 
+    internal void UnloadActive()
+    {
+        _pending = null;
+        if (ActiveScene is not null)
+        {
+            _world.UnloadScene(ActiveScene);
+            ActiveScene = null;
+        }
+    }
+
     internal void ApplyPendingLoad()
     {
         var op = _pending;

@@ -231,6 +231,14 @@ public sealed class World
         Lifecycle.BroadcastPause(paused);
     }
 
+    /// <summary>Destroys every object of every loaded scene now, as quitting the app does.</summary>
+    public void Shutdown()
+    {
+        Scenes.UnloadActive();
+        UnloadScene(PersistentScene);
+        _pendingDestroy.Clear();
+    }
+
     internal void MakePersistent(GameObject root)
     {
         if (root.Scene == PersistentScene)

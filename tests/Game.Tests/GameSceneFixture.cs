@@ -1,0 +1,76 @@
+using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+using CardRun.Game.Runner;
+using CardRun.Game.Scenes;
+
+namespace CardRun.Game.Tests;
+
+/// <summary>
+/// A headless world with the game's scenes, an in-memory store and a captured log. Frames last one fixed
+/// step (0.02 s) unless a test says otherwise, so "one frame" is "one evolution step".
+/// </summary>
+public sealed class GameSceneFixture
+{
+    private static GameSceneFixture? s_current;
+
+    public GameSceneFixture(InMemorySaveStore? store = null, float frameSeconds = 0.02f)
+    {
+        // The previous test's scene would otherwise stay registered as the live one.
+        s_current?.World.Shutdown();
+        s_current = this;
+        Store = store ?? new InMemorySaveStore();
+        Haptics = new CountingHaptics();
+        World = new World(new PlatformServices { SaveStore = Store, Haptics = Haptics }, seed: 1)
+        {
+            RethrowHookExceptions = true,
+        };
+        World.Log.AddSink(Log);
+        World.Scenes.PrepareInline = true;
+        GameInstaller.Install(World);
+        Host = new HeadlessHost(World, frameSeconds);
+    }
+
+    public InMemorySaveStore Store { get; }
+    public CountingHaptics Haptics { get; }
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public MemoryLogSink Log { get; } = new();
+
+    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game manager.");
+    public CardManager Cards => CardManager.Instance ?? throw new InvalidOperationException("No card holder.");
+    public Player Runner => Game.player;
+
+    /// <summary>Builds "GameScene" (creation hooks run) without starting it.</summary>
+    public GameSceneFixture Create()
+    {
+        World.Scenes.LoadScene(GameInstaller.GameScene);
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Builds "GameScene" and runs its first frame (start hooks and the end-of-frame step).</summary>
+    public GameSceneFixture Start()
+    {
+        Create();
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>A store as a player who has played before would have it.</summary>
+    public static InMemorySaveStore SavedGame(int stageNum, int? tmpStageNum = null, Action<List<CardDB>>? cards = null)
+    {
+        var fresh = new GameSceneFixture().Create();
+        var store = new InMemorySaveStore();
+        var records = fresh.Cards.cardDBs;
+        cards?.Invoke(records);
+        store.Save(SaveKeys.StageNum, stageNum);
+        store.Save(SaveKeys.CardDB, records);
+        store.Save(SaveKeys.OpponentCardDB, fresh.Cards.opponentCardDBs);
+        if (tmpStageNum is { } tmp)
+        {
+            store.Save(SaveKeys.TmpStageNum, tmp);
+        }
+        return store;
+    }
+}
