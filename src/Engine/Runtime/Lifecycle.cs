@@ -10,7 +10,8 @@ public sealed class Lifecycle
     private readonly World _world;
     private readonly List<Component> _live = new();
     private readonly List<Component> _joining = new();
-    private readonly List<Component> _awaitingStart = new();
+    private List<Component> _awaitingStart = new();
+    private List<Component> _starting = new();
     private readonly List<Component> _awaitingAwake = new();
     private readonly List<Component> _batch = new();
     private int _batchDepth;
@@ -49,7 +50,8 @@ public sealed class Lifecycle
 
     internal void Activated(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        // A snapshot: creation hooks run here may add components to the object.
+        foreach (var c in obj.Components.ToArray())
         {
             if (c.IsDestroyed)
             {
@@ -148,11 +150,13 @@ public sealed class Lifecycle
         {
             return;
         }
-        // Starts may create objects; those start on the next frame.
-        var starting = _awaitingStart.ToArray();
-        _awaitingStart.Clear();
-        foreach (var c in starting)
+        // Starts may create objects; those start on the next frame. Swapping lists keeps this allocation-free
+        // even while a disabled component waits for its start frame after frame.
+        (_starting, _awaitingStart) = (_awaitingStart, _starting);
+        var starting = _starting;
+        for (int i = 0; i < starting.Count; i++)
         {
+            var c = starting[i];
             if (c.IsDestroyed)
             {
                 continue;
@@ -165,6 +169,7 @@ public sealed class Lifecycle
             c.IsStarted = true;
             Invoke(c, Hook.Start);
         }
+        starting.Clear();
     }
 
     internal void JoinNewcomers()
@@ -231,6 +236,8 @@ public sealed class Lifecycle
     internal void Compact()
     {
         _live.RemoveAll(c => c.IsDestroyed);
+        // Made and destroyed in the same frame: it must not join the frame afterwards.
+        _joining.RemoveAll(c => c.IsDestroyed);
         _awaitingAwake.RemoveAll(c => c.IsDestroyed);
         _awaitingStart.RemoveAll(c => c.IsDestroyed);
     }
