@@ -426,10 +426,6 @@ public static class CardArt
 
         public void Draw()
         {
-            using var clip = new SKPath();
-            clip.AddRoundRect(new SKRect(0, 0, Width, Height), CornerRadius, CornerRadius);
-            _c.ClipPath(clip, SKClipOperation.Intersect, antialias: true);
-
             Background();
             HairBack();
             Neck();
@@ -453,6 +449,21 @@ public static class CardArt
                 Sparkles();
             if (_star == 3)
                 Shine();
+            CutCorners();
+        }
+
+        /// <summary>
+        /// Rounds the corners to match the frame. Done once at the end: an anti-aliased clip
+        /// would make every layer above pay for it.
+        /// </summary>
+        private void CutCorners()
+        {
+            using var outside = new SKPath { FillType = SKPathFillType.EvenOdd };
+            outside.AddRect(new SKRect(0, 0, Width, Height));
+            outside.AddRoundRect(new SKRect(0, 0, Width, Height), CornerRadius, CornerRadius);
+            using var cut = Paint.Fill(SKColors.Black);
+            cut.BlendMode = SKBlendMode.DstOut;
+            _c.DrawPath(outside, cut);
         }
 
         // ---- background ----
@@ -566,27 +577,30 @@ public static class CardArt
         /// <summary>One of four light patterns per girl so the backgrounds differ in kind, not only hue.</summary>
         private void Pattern(SKColor color)
         {
-            using var paint = Paint.Fill(color);
+            // One path for the whole pattern: a single draw instead of a hundred small ones.
+            using var pattern = new SKPath();
             switch (_p.Index % 4)
             {
                 case 0:
                     for (int row = 0; row * 30 < Height + 30; row++)
                         for (int col = -1; col * 32 < Width + 32; col++)
-                            _c.DrawCircle(col * 32 + (row % 2) * 16, row * 30, 5.5f, paint);
+                            pattern.AddCircle(col * 32 + (row % 2) * 16, row * 30, 5.5f);
                     break;
                 case 1:
-                    _c.Save();
-                    _c.RotateDegrees(-35, Cx, Height / 2f);
-                    for (float x = -320; x < Width + 320; x += 34)
-                        _c.DrawRect(x, -300, 13, Height + 600, paint);
-                    _c.Restore();
-                    break;
+                    for (float x = -200; x < Width + 200; x += 34)
+                        pattern.AddRect(SKRect.Create(x, -60, 13, Height + 120));
+                    using (var tilt = new SKPath())
+                    {
+                        pattern.Transform(SKMatrix.CreateRotationDegrees(-35, Cx, Height / 2f), tilt);
+                        Fill(tilt, color, null, 0);
+                    }
+                    return;
                 case 2:
                     for (int row = 0; row * 40 < Height + 40; row++)
                         for (int col = -1; col * 40 < Width + 40; col++)
                         {
                             using var heart = Heart(col * 40 + (row % 2) * 20, row * 40 + 10, 7.5f);
-                            _c.DrawPath(heart, paint);
+                            pattern.AddPath(heart);
                         }
                     break;
                 default:
@@ -594,22 +608,31 @@ public static class CardArt
                         for (int col = -1; col * 36 < Width + 36; col++)
                         {
                             using var star = Sparkle(col * 36 + (row % 2) * 18, row * 36 + 8, 8f);
-                            _c.DrawPath(star, paint);
+                            pattern.AddPath(star);
                         }
                     break;
             }
+            Fill(pattern, color, null, 0);
         }
 
         private void Grid(SKColor color)
         {
+            // Reach just past the corners once turned 45 degrees about the middle.
+            const float reach = 230;
+            float cy = Height / 2f;
+            using var grid = new SKPath();
+            for (float d = -reach; d <= reach; d += 26)
+            {
+                grid.MoveTo(Cx + d, cy - reach);
+                grid.LineTo(Cx + d, cy + reach);
+                grid.MoveTo(Cx - reach, cy + d);
+                grid.LineTo(Cx + reach, cy + d);
+            }
+            using var tilted = new SKPath();
+            grid.Transform(SKMatrix.CreateRotationDegrees(45, Cx, cy), tilted);
             using var paint = Paint.Stroke(color, 1.6f);
-            _c.Save();
-            _c.RotateDegrees(45, Cx, Height / 2f);
-            for (float x = -320; x < Width + 320; x += 26)
-                _c.DrawLine(x, -300, x, Height + 300, paint);
-            for (float y = -300; y < Height + 300; y += 26)
-                _c.DrawLine(-320, y, Width + 320, y, paint);
-            _c.Restore();
+            paint.StrokeCap = SKStrokeCap.Butt;
+            _c.DrawPath(tilted, paint);
         }
 
         // ---- body ----
@@ -863,11 +886,18 @@ public static class CardArt
         private void Features()
         {
             // Blush first so the eyes sit cleanly on top of it.
-            using (var blush = Paint.Fill(new SKColor(0xFF, 0x7A, 0x8A, (byte)(_special ? 70 : 110))))
+            var pink = new SKColor(0xFF, 0x7A, 0x8A, (byte)(_special ? 70 : 120));
+            foreach (float side in (float[])[-1, 1])
             {
-                blush.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3.5f);
-                _c.DrawOval(Cx - 36, 186, 11, 6.5f, blush);
-                _c.DrawOval(Cx + 36, 186, 11, 6.5f, blush);
+                // A squashed radial fade: as soft as a blur at a fraction of the cost.
+                _c.Save();
+                _c.Translate(Cx + side * 36, 186);
+                _c.Scale(1f, 0.6f);
+                using var blush = Paint.Fill(pink);
+                blush.Shader = SKShader.CreateRadialGradient(SKPoint.Empty, 15, [pink, pink.WithAlpha((byte)(pink.Alpha / 2)), pink.WithAlpha(0)],
+                    [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+                _c.DrawCircle(0, 0, 15, blush);
+                _c.Restore();
             }
             Eye(Cx - EyeDx, false);
             Eye(Cx + EyeDx, true);
@@ -975,9 +1005,9 @@ public static class CardArt
                 case SpecialMark.Moon:
                 {
                     using var moon = new SKPath();
-                    moon.AddCircle(Cx, 124, 9);
+                    moon.AddCircle(Cx - 40, 188, 8);
                     using var bite = new SKPath();
-                    bite.AddCircle(Cx + 5, 121, 8);
+                    bite.AddCircle(Cx - 35.5f, 185.5f, 7);
                     using var crescent = moon.Op(bite, SKPathOp.Difference);
                     NeonGlow(crescent, 4f);
                     Fill(crescent, Tint.Lighter(neon, 0.3f), null, 0);
@@ -1023,12 +1053,20 @@ public static class CardArt
                     back.Close();
                     break;
                 case HairStyle.Wavy:
+                {
+                    // Smooth past the temples, then waves that swing out and in down to the ends.
+                    const float side = 78, top = 170, wave = 37.5f;
                     back.MoveTo(Cx - 60, 110);
-                    WavySide(back, Cx - 74, 120, 320, -1);
-                    back.QuadTo(Cx, 336, Cx + 84, 320);
-                    WavySide(back, Cx + 74, 320, 120, 1);
+                    back.CubicTo(Cx - 82, 128, Cx - 82, 150, Cx - side, top);
+                    for (int i = 0; i < 4; i++)
+                        back.QuadTo(Cx - side + (i % 2 == 0 ? -12 : 8), top + wave * (i + 0.5f), Cx - side, top + wave * (i + 1));
+                    back.QuadTo(Cx, 336, Cx + side, top + wave * 4);
+                    for (int i = 3; i >= 0; i--)
+                        back.QuadTo(Cx + side - (i % 2 == 0 ? -12 : 8), top + wave * (i + 0.5f), Cx + side, top + wave * i);
+                    back.CubicTo(Cx + 82, 150, Cx + 82, 128, Cx + 60, 110);
                     back.Close();
                     break;
+                }
                 case HairStyle.Bob:
                     back.MoveTo(Cx - 62, 110);
                     back.CubicTo(Cx - 84, 150, Cx - 82, 206, Cx - 78, 234);
@@ -1081,18 +1119,6 @@ public static class CardArt
             using var rim = Paint.Stroke(_accent.WithAlpha(170), 3f);
             rim.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2f);
             _c.DrawPath(path, rim);
-        }
-
-        private static void WavySide(SKPath path, float x, float fromY, float toY, float side)
-        {
-            int waves = 5;
-            float step = (toY - fromY) / waves;
-            for (int i = 0; i < waves; i++)
-            {
-                float y0 = fromY + step * i;
-                float bulge = (i % 2 == 0 ? 14 : 4) * side * (toY > fromY ? -1 : 1) * -1;
-                path.QuadTo(x + bulge, y0 + step * 0.5f, x + (i % 2 == 0 ? 2 : -2) * side, y0 + step);
-            }
         }
 
         private void CurlCloud()
@@ -1638,10 +1664,11 @@ public static class CardArt
                     continue;
                 float r = _rng.Range(5, _star == 3 ? 15 : 11);
                 var color = colors[placed % colors.Length];
-                using var glow = Paint.Fill(color.WithAlpha(150));
-                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.35f);
+                using var glow = Paint.Fill(color);
+                glow.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), r * 0.9f,
+                    [color.WithAlpha(170), color.WithAlpha(0)], SKShaderTileMode.Clamp);
+                _c.DrawCircle(x, y, r * 0.9f, glow);
                 using var path = Sparkle(x, y, r);
-                _c.DrawPath(path, glow);
                 using var fill = Paint.Fill(color);
                 _c.DrawPath(path, fill);
                 placed++;

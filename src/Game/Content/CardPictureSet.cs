@@ -73,7 +73,9 @@ public sealed class CardPictureSet
         Parallel.For(0, total, options, job =>
         {
             ct.ThrowIfCancellationRequested();
-            int owner = job / stars, star = job % stars;
+            // Richest (slowest) stars first, so the last workers are not left with the heavy cards.
+            int perStar = regular + special + 1;
+            int star = stars - 1 - job / perStar, owner = job % perStar;
             if (owner < regular)
                 girls[owner][star] = CardArt.GirlCard(owner, star);
             else if (owner < regular + special)
