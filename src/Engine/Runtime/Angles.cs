@@ -9,7 +9,7 @@ namespace CardRun.Engine.Runtime;
 public static class Angles
 {
     private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
+    private const double RadToDeg = 180.0 / Math.PI;
 
     public static Quaternion ToQuaternion(Vector3 eulerDegrees) =>
         Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * DegToRad, eulerDegrees.X * DegToRad, eulerDegrees.Z * DegToRad);
@@ -19,31 +19,36 @@ public static class Angles
 
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        // In double: near straight up or down the angles come from small matrix entries that float loses.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        x /= n;
+        y /= n;
+        z /= n;
+        w /= n;
         // Rotation matrix entries (column-vector form) that the z-x-y order needs.
-        float r02 = 2f * (x * z + y * w);
-        float r22 = 1f - 2f * (x * x + y * y);
-        float r12 = 2f * (y * z - x * w);
-        float r10 = 2f * (x * y + z * w);
-        float r11 = 1f - 2f * (x * x + z * z);
-        float r00 = 1f - 2f * (y * y + z * z);
-        float r20 = 2f * (x * z - y * w);
+        double r02 = 2 * (x * z + y * w);
+        double r22 = 1 - 2 * (x * x + y * y);
+        double r12 = 2 * (y * z - x * w);
+        double r10 = 2 * (x * y + z * w);
+        double r11 = 1 - 2 * (x * x + z * z);
+        double r00 = 1 - 2 * (y * y + z * z);
+        double r20 = 2 * (x * z - y * w);
 
-        float sx = Math.Clamp(-r12, -1f, 1f);
-        float ex, ey, ez;
-        if (MathF.Abs(sx) > 0.99999f)
+        // The cosine of the pitch; atan2 keeps the pitch exact where asin of a value near 1 would not.
+        double cx = Math.Sqrt(r10 * r10 + r11 * r11);
+        float ex = (float)(Math.Atan2(-r12, cx) * RadToDeg);
+        float ey, ez;
+        if (cx < 1e-6)
         {
             // Looking straight up or down: yaw and roll share an axis, so put it all in yaw.
-            ex = MathF.Asin(sx) * RadToDeg;
-            ey = MathF.Atan2(-r20, r00) * RadToDeg;
+            ey = (float)(Math.Atan2(-r20, r00) * RadToDeg);
             ez = 0f;
         }
         else
         {
-            ex = MathF.Asin(sx) * RadToDeg;
-            ey = MathF.Atan2(r02, r22) * RadToDeg;
-            ez = MathF.Atan2(r10, r11) * RadToDeg;
+            ey = (float)(Math.Atan2(r02, r22) * RadToDeg);
+            ez = (float)(Math.Atan2(r10, r11) * RadToDeg);
         }
 
         var canonical = new Vector3(Wrap(ex), Wrap(ey), Wrap(ez));

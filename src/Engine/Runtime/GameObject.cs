@@ -171,9 +171,10 @@ public sealed class GameObject
         {
             World.Lifecycle.Deactivated(this);
         }
-        foreach (var child in Transform.Children)
+        // A snapshot: enable hooks run here may reorder, add or move away children.
+        foreach (var child in Transform.Children.ToArray())
         {
-            if (child.GameObject._activeSelf)
+            if (child.Parent == Transform && child.GameObject._activeSelf)
             {
                 child.GameObject.SetHierarchyActive(active);
             }

@@ -197,12 +197,21 @@ public sealed class Lifecycle
 
     internal void BroadcastPause(bool paused)
     {
-        var snapshot = _live.ToArray();
+        // Components made since the last frame boundary have not joined yet but must hear it too.
+        var snapshot = _live.Concat(_joining).ToArray();
         foreach (var c in snapshot)
         {
-            if (c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
             {
                 c.OnApplicationPause(paused);
+            }
+            catch (Exception e) when (!_world.RethrowHookExceptions)
+            {
+                _world.Log.Exception(e, $"OnApplicationPause of {c.GetType().Name} on \"{c.GameObject.Name}\" failed");
             }
         }
     }
@@ -210,23 +219,28 @@ public sealed class Lifecycle
     /// <summary>Runs the disable and destroy hooks of an object and its children, and forgets them.</summary>
     internal void Destroyed(GameObject obj)
     {
-        foreach (var child in obj.Transform.Children)
+        // Index loops: closing hooks may add children or components here, and those go too.
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Destroyed(child.GameObject);
+            Destroyed(children[i].GameObject);
         }
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsEnableNotified)
             {
                 NotifyDisable(c);
             }
-            if (c is Behaviour b)
-            {
-                _world.Sequences.StopAll(b);
-            }
             if (c.IsAwake)
             {
                 Invoke(c, Hook.OnDestroy);
+            }
+            // After the closing hooks, so a sequence they start cannot outlive the component.
+            if (c is Behaviour b)
+            {
+                _world.Sequences.StopAll(b);
             }
             c.IsDestroyed = true;
         }

@@ -57,6 +57,12 @@ public sealed class Sequence
                 return;
             }
 
+            // The step itself stopped this sequence (it hid its host or stopped itself).
+            if (IsDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 if (_outer is { Count: > 0 })

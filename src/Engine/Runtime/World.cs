@@ -161,7 +161,7 @@ public sealed class World
         }
     }
 
-    /// <summary>The first shown, enabled component of type <typeparamref name="T"/> in the loaded scenes.</summary>
+    /// <summary>The first component of type <typeparamref name="T"/> on a shown object of the loaded scenes.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var scene in new[] { Scenes.ActiveScene, PersistentScene })
