@@ -67,44 +67,10 @@ public sealed class World
     }
 
     /// <summary>Builds a copy of <paramref name="template"/>; its components are created once the whole copy exists.</summary>
-    public GameObject Instantiate(Template template, Transform? parent = null)
-    {
-        Lifecycle.BeginBatch();
-        GameObject root;
-        try
-        {
-            root = template.Build(this);
-            if (parent is not null)
-            {
-                root.Transform.SetParent(parent, false);
-            }
-        }
-        finally
-        {
-            Lifecycle.EndBatch();
-        }
-        return root;
-    }
+    public GameObject Instantiate(Template template, Transform? parent = null) => Spawn(template, parent, null);
 
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        Lifecycle.BeginBatch();
-        GameObject root;
-        try
-        {
-            root = template.Build(this);
-            if (parent is not null)
-            {
-                root.Transform.SetParent(parent, false);
-            }
-            root.Transform.SetPositionAndRotation(position, rotation);
-        }
-        finally
-        {
-            Lifecycle.EndBatch();
-        }
-        return root;
-    }
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Spawn(template, parent, (position, rotation));
 
     /// <summary>Removes the object and its children at the end of the frame.</summary>
     public void Destroy(GameObject obj)
@@ -229,6 +195,28 @@ public sealed class World
         }
         IsPaused = paused;
         Lifecycle.BroadcastPause(paused);
+    }
+
+    private GameObject Spawn(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    {
+        Lifecycle.BeginBatch();
+        try
+        {
+            var root = template.Build(this);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, false);
+            }
+            if (pose is { } p)
+            {
+                root.Transform.SetPositionAndRotation(p.Position, p.Rotation);
+            }
+            return root;
+        }
+        finally
+        {
+            Lifecycle.EndBatch();
+        }
     }
 
     /// <summary>Destroys every object of every loaded scene now, as quitting the app does.</summary>

@@ -22,15 +22,7 @@ public sealed class CardManager : Behaviour
 
     protected override void Awake()
     {
-        World.Time.TargetFrameRate = 60;
-        if (Instance is null)
-        {
-            instance = this;
-        }
-        else if (Instance != this)
-        {
-            World.Destroy(GameObject);
-        }
+        SceneController.Register(ref instance, this);
     }
 
     /// <summary>Collection picture of girl <paramref name="stageNum"/>: her best owned star up to 2, else star 0.</summary>

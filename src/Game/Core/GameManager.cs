@@ -49,14 +49,8 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        World.Time.TargetFrameRate = 60;
-        if (Instance is null)
+        if (!SceneController.Register(ref instance, this))
         {
-            instance = this;
-        }
-        else if (Instance != this)
-        {
-            World.Destroy(GameObject);
             return;
         }
         LoadOrCreateSavedState();

@@ -34,15 +34,7 @@ public sealed class UIManager : Behaviour
 
     protected override void Awake()
     {
-        World.Time.TargetFrameRate = 60;
-        if (Instance is null)
-        {
-            instance = this;
-        }
-        else if (Instance != this)
-        {
-            World.Destroy(GameObject);
-        }
+        SceneController.Register(ref instance, this);
     }
 
     protected override void Start()
