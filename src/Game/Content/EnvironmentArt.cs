@@ -18,10 +18,10 @@ public static class EnvironmentArt
     {
         const int w = 128, h = 128;
         var tex = new Texture("track", w, h);
-        var baseColor = Color.FromHex(0xF3D9B1);
-        var stripe = Color.FromHex(0xE9C38E);
+        var baseColor = Color.FromHex(0xC9A27E);
+        var stripe = Color.FromHex(0xB48867);
         var rail = Color.FromHex(0xE8677A);
-        var railLight = Color.FromHex(0xFFFFFF);
+        var railLight = Color.FromHex(0xF4E9E1);
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)

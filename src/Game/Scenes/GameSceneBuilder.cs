@@ -52,7 +52,7 @@ public static class GameSceneBuilder
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = Color.FromHex(0xFFF4E0);
         light.Intensity = 1.05f;
-        light.Ambient = Color.FromHex(0x8A93B8);
+        light.Ambient = Color.FromHex(0x6F7898);
         sun.Transform.LocalEulerAngles = new Vector3(55, 35, 0);
 
         var ground = world.CreateObject("Ground");
@@ -117,7 +117,7 @@ public static class GameSceneBuilder
         Shape(model, "Torso", MeshBuilder.UnitSphere, shirt, new Vector3(0, 2.3f, 0), new Vector3(1.5f, 1.9f, 1.1f), shadow: true);
         Shape(model, "Hips", MeshBuilder.UnitSphere, shorts, new Vector3(0, 1.45f, 0), new Vector3(1.35f, 0.8f, 1f));
         var head = Shape(model, "Head", MeshBuilder.UnitSphere, skin, new Vector3(0, 3.75f, 0), new Vector3(1.3f, 1.3f, 1.3f));
-        Shape(head, "Hair", MeshBuilder.UnitSphere, Color.FromHex(0x5B3A29), new Vector3(0, 0.12f, 0.06f), new Vector3(1.08f, 1.0f, 1.08f));
+        Shape(head, "Hair", MeshBuilder.UnitSphere, Color.FromHex(0x5B3A29), new Vector3(0, 0.08f, -0.1f), new Vector3(1.1f, 1.05f, 1.05f));
         var legL = Child(model, "LegL", new Vector3(-0.38f, 1.35f, 0));
         Shape(legL, "Leg", MeshBuilder.UnitCylinder, skin, new Vector3(0, -0.6f, 0), new Vector3(0.42f, 1.2f, 0.42f));
         Shape(legL, "Shoe", MeshBuilder.Cube, shoe, new Vector3(0, -1.25f, 0.12f), new Vector3(0.5f, 0.3f, 0.75f));
