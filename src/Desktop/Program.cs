@@ -1,6 +1,134 @@
+using CardRun.Desktop.Host;
+using CardRun.Desktop.Logging;
+using CardRun.Desktop.Options;
+using CardRun.Desktop.Storage;
+using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+using CardRun.Game.Scenes;
+
 namespace CardRun.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine($"{DesktopOptions.ProgramName}: {e.Message} (see --help)");
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            return ExitOk;
+        }
+        return Run(options);
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var log = new List<ILogSink> { new StandardErrorLogSink() };
+        var fileSink = FileLogSink.TryOpen(SavePaths.LogFile, out string? logProblem);
+        if (fileSink is not null)
+        {
+            log.Add(fileSink);
+        }
+
+        // Opening the save overlaps with opening the window; neither needs the other.
+        var earlyErrors = new List<string>();
+        string savePath = options.SavePath ?? SavePaths.DefaultSaveFile;
+        var storeTask = Task.Run(() => SqliteSaveStore.Open(savePath, SaveKeys.Schema, message =>
+        {
+            lock (earlyErrors)
+            {
+                earlyErrors.Add(message);
+            }
+        }));
+
+        DesktopHost? host = null;
+        World? world = null;
+        SqliteSaveStore? store = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                host = DesktopHost.Open(options);
+            }
+            store = storeTask.GetAwaiter().GetResult();
+            int seed = options.Seed ?? Random.Shared.Next();
+            world = new World(new PlatformServices { SaveStore = store }, seed);
+            foreach (var sink in log)
+            {
+                world.Log.AddSink(sink);
+            }
+            if (logProblem is not null)
+            {
+                world.Log.Warning($"Log file \"{SavePaths.LogFile}\" could not be opened ({logProblem}); logging to standard error only.");
+            }
+            lock (earlyErrors)
+            {
+                foreach (var message in earlyErrors)
+                {
+                    world.Log.Error(message);
+                }
+            }
+            world.Log.Info($"Card Run starting: save \"{store.FilePath}\", seed {seed}{(options.Headless ? ", headless" : "")}.");
+            GameInstaller.Install(world);
+
+            var stats = options.PrintStats && host is null ? new FrameStats() : null;
+            int code = host is null ? HeadlessRunner.Run(world, options, stats) : host.Run(world);
+            stats = host?.Stats ?? stats;
+            if (stats is not null)
+            {
+                Console.Out.Write(stats.Report(options.Headless ? "headless" : "window"));
+            }
+            return code;
+        }
+        catch (Exception e)
+        {
+            if (world is not null)
+            {
+                world.Log.Exception(e, "Card Run stopped");
+            }
+            else if (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+            {
+                // Expected ways not to start (no display, unusable save folder): the reason is enough.
+                Console.Error.WriteLine($"error Card Run could not start: {e.Message}");
+            }
+            else
+            {
+                Console.Error.WriteLine($"error Card Run could not start: {e}");
+            }
+            return ExitFailure;
+        }
+        finally
+        {
+            world?.Shutdown();
+            host?.Dispose();
+            (store ?? TryResult(storeTask))?.Dispose();
+            fileSink?.Dispose();
+        }
+    }
+
+    private static SqliteSaveStore? TryResult(Task<SqliteSaveStore> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
 }

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using CardRun.Desktop.Audio;
+using CardRun.Desktop.Options;
+using CardRun.Desktop.Rendering;
+using CardRun.Engine.Runtime;
+using Raylib_cs;
+
+namespace CardRun.Desktop.Host;
+
+/// <summary>
+/// The window and its frame loop: mouse in as touches, one world step per frame with the real frame
+/// time, the frame drawn when the world says so, sounds out. A minimised or hidden window pauses the
+/// game the way a phone pauses an app in the background.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string WindowTitle = "Card Run";
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Start of the log line written once the first frame is on screen (start-up is timed by it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
+    private readonly DesktopOptions _options;
+    private readonly TouchTracker _touches = new();
+    private readonly MouseTouchInput _mouse;
+    private readonly AudioPlayer _audio = new();
+    private FrameRenderer? _renderer;
+    private World? _world;
+    private GameArea _area;
+    private bool _drawnThisFrame;
+
+    private DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        _mouse = new MouseTouchInput(_touches);
+    }
+
+    public FrameStats? Stats { get; private set; }
+
+    /// <summary>Opens the window. Call it early: the game's own start-up can overlap the window's.</summary>
+    public static DesktopHost Open(DesktopOptions options)
+    {
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            throw new InvalidOperationException($"No window can be opened: {reason}. Run under xvfb-run, or use --headless.");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, WindowTitle);
+        if (!Raylib.IsWindowReady() && options.Multisampling)
+        {
+            // Some displays offer no multisampled surface; a plain one is better than none.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(StartWidth, StartHeight, WindowTitle);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window. Is a display available? (--headless runs without one.)");
+        }
+        Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
+        // Escape belongs to the game (a phone's back button), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new DesktopHost(options);
+    }
+
+    /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
+    public int Run(World world)
+    {
+        _world = world;
+        Stats = _options.PrintStats ? new FrameStats() : null;
+        _renderer = new FrameRenderer(world.Log);
+        world.Drawing += OnDrawing;
+        world.Scenes.LoadFirstScene();
+
+        int frames = 0;
+        int targetFps = int.MinValue;
+        bool paused = false;
+        long frameStart = Stopwatch.GetTimestamp();
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                int wanted = _options.FrameRateOverride
+                    ?? (world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
+                if (wanted != targetFps)
+                {
+                    Raylib.SetTargetFPS(wanted);
+                    targetFps = wanted;
+                }
+
+                bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+                if (away != paused)
+                {
+                    paused = away;
+                    if (paused)
+                    {
+                        _mouse.Cancel();
+                    }
+                    world.SetApplicationPaused(paused);
+                }
+                if (paused)
+                {
+                    // Nothing runs in the background; keep handling window events at the frame pace.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    continue;
+                }
+
+                _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _mouse.Gather(_area);
+                _touches.Deliver(world.Input);
+                world.Screen.Resize(_area.Width, _area.Height);
+
+                long workStart = Stopwatch.GetTimestamp();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                _drawnThisFrame = false;
+                world.Step(Raylib.GetFrameTime());
+                if (!_drawnThisFrame)
+                {
+                    OnDrawing();
+                }
+                _audio.Update(world.Audio);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+
+                frames++;
+                bool last = _options.Frames is { } limit && frames >= limit;
+                bool shotFailed = last && _options.ScreenshotPath is { } path && !SaveScreenshot(path, world.Log);
+                Raylib.EndDrawing();
+
+                long now = Stopwatch.GetTimestamp();
+                Stats?.MarkFirstFrame();
+                Stats?.Add(workMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, allocated);
+                frameStart = now;
+
+                if (frames == 1)
+                {
+                    world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
+                    // After the first frame is up, so a slow sound system does not hold back the window.
+                    _audio.Open(world.Log);
+                }
+                if (shotFailed)
+                {
+                    return 1;
+                }
+                if (last)
+                {
+                    return 0;
+                }
+            }
+
+            // Closed by the user: redraw the final state once to keep it as the screenshot.
+            if (_options.ScreenshotPath is { } closingShot && frames > 0)
+            {
+                Raylib.BeginDrawing();
+                OnDrawing();
+                bool saved = SaveScreenshot(closingShot, world.Log);
+                Raylib.EndDrawing();
+                return saved ? 0 : 1;
+            }
+            return 0;
+        }
+        finally
+        {
+            world.Drawing -= OnDrawing;
+        }
+    }
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _audio.Dispose();
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OnDrawing()
+    {
+        _drawnThisFrame = true;
+        _renderer!.Draw(_world!, _area);
+    }
+
+    private static bool SaveScreenshot(string path, Log log)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Screenshot folder for \"{path}\" could not be made: {e.Message}");
+            return false;
+        }
+        // Read before the buffers swap, so it is the frame just drawn; alpha dropped so the PNG is opaque.
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            log.Info($"Screenshot written to \"{path}\".");
+        }
+        else
+        {
+            log.Error($"Screenshot \"{path}\" could not be written.");
+        }
+        return ok;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using CardRun.Desktop.Rendering;
+using CardRun.Engine.Runtime;
+using Raylib_cs;
+
+namespace CardRun.Desktop.Host;
+
+/// <summary>
+/// The mouse as a phone's fingers, in game screen pixels. Left button: finger 0 (pressed inside the
+/// game area: began; held: moved or stationary; released: ended). Right button drag: two fingers side by
+/// side moving together, a two-finger pan. The wheel scrolls (the game's pinch).
+/// </summary>
+internal sealed class MouseTouchInput
+{
+    /// <summary>Half the gap between the two fingers of a right-button pan, in screen pixels.</summary>
+    public const float PanFingerSpread = 40f;
+
+    private readonly TouchTracker _tracker;
+    private bool _leftDown;
+    private bool _panning;
+
+    public MouseTouchInput(TouchTracker tracker) => _tracker = tracker;
+
+    public void Gather(GameArea area)
+    {
+        var window = Raylib.GetMousePosition();
+        var screen = area.WindowToScreen(window);
+        var held = area.ClampScreen(screen);
+        bool inside = area.ContainsWindowPoint(window);
+
+        if (!_panning && !_leftDown && inside && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _tracker.Press(0, screen);
+            _leftDown = true;
+        }
+        else if (_leftDown)
+        {
+            // A finger cannot leave the screen; dragging past the edge holds it there.
+            _tracker.Move(0, held);
+        }
+
+        if (!_panning && !_leftDown && inside && Raylib.IsMouseButtonPressed(MouseButton.Right))
+        {
+            _tracker.Press(0, screen - new Vector2(PanFingerSpread, 0f));
+            _tracker.Press(1, screen + new Vector2(PanFingerSpread, 0f));
+            _panning = true;
+        }
+        else if (_panning)
+        {
+            _tracker.Move(0, held - new Vector2(PanFingerSpread, 0f));
+            _tracker.Move(1, held + new Vector2(PanFingerSpread, 0f));
+        }
+
+        // Checked by state as well as by event, so a release outside the window still lifts the finger.
+        if (_leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _tracker.Release(0);
+            _leftDown = false;
+        }
+        if (_panning && !Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            _tracker.Release(0);
+            _tracker.Release(1);
+            _panning = false;
+        }
+
+        _tracker.MovePointer(_leftDown || _panning ? held : screen);
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            _tracker.Scroll(wheel);
+        }
+    }
+
+    /// <summary>The app left the foreground with a finger down: the phone cancels the touch.</summary>
+    public void Cancel()
+    {
+        _tracker.CancelAll();
+        _leftDown = false;
+        _panning = false;
+    }
+}

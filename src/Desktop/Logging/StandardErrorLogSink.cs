@@ -1,0 +1,23 @@
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Desktop.Logging;
+
+/// <summary>Writes each log entry as one "level text" line to standard error.</summary>
+public sealed class StandardErrorLogSink : ILogSink
+{
+    private readonly TextWriter _writer;
+
+    public StandardErrorLogSink(TextWriter? writer = null) => _writer = writer ?? Console.Error;
+
+    public void Write(in LogEntry entry)
+    {
+        try
+        {
+            _writer.WriteLine(entry.ToString());
+        }
+        catch (IOException)
+        {
+            // A closed pipe must not take the game down with it.
+        }
+    }
+}

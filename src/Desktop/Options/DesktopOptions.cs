@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Text;
+
+namespace CardRun.Desktop.Options;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> throws <see cref="OptionException"/> on a bad one.</summary>
+public sealed class DesktopOptions
+{
+    public const string ProgramName = "cardrun";
+
+    // One row per option: adding an option is adding a row (and the property it sets).
+    private static readonly OptionDefinition[] Definitions =
+    [
+        new("--save", "PATH", "use this save file instead of the one in the data folder",
+            (o, v) => o.SavePath = Path.GetFullPath(v)),
+        new("--seed", "N", "seed the game's random stream (whole number)",
+            (o, v) => o.Seed = ParseInt("--seed", v, int.MinValue)),
+        new("--frames", "N", "run N frames, then exit (N >= 1)",
+            (o, v) => o.Frames = ParseInt("--frames", v, 1)),
+        new("--screenshot", "FILE", "write a PNG of the last frame drawn before exit",
+            (o, v) => o.ScreenshotPath = ParsePng("--screenshot", v)),
+        new("--headless", null, "no window: step 1/60 s frames as fast as the machine allows",
+            (o, _) => o.Headless = true),
+        new("--fps", "N", "frames a second to aim for, overriding the game's choice (0: as fast as possible)",
+            (o, v) => o.FrameRateOverride = ParseInt("--fps", v, 0)),
+        new("--no-msaa", null, "draw without multisampling (faster under software rendering)",
+            (o, _) => o.Multisampling = false),
+        new("--stats", null, "print frame time, allocation and start-up figures at exit",
+            (o, _) => o.PrintStats = true),
+        new("--help", null, "show this help and exit",
+            (o, _) => o.ShowHelp = true),
+    ];
+
+    /// <summary>Full path of the save file to use, or null for the default one.</summary>
+    public string? SavePath { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    /// <summary>Frames to run before exiting, or null to run until the window is closed.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Full path of the PNG to write at exit, or null.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    /// <summary>Target frame rate chosen on the command line (0: uncapped), or null to follow the game.</summary>
+    public int? FrameRateOverride { get; private set; }
+
+    public bool Multisampling { get; private set; } = true;
+    public bool PrintStats { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public static string Usage { get; } = BuildUsage();
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        // Help wins over everything else, so "--help" always answers even beside a mistake.
+        foreach (var arg in args)
+        {
+            if (arg is "--help" or "-h")
+            {
+                options.ShowHelp = true;
+                return options;
+            }
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            var definition = Find(name) ?? throw new OptionException(
+                arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+            if (!seen.Add(definition.Name))
+            {
+                throw new OptionException($"{definition.Name} is given more than once");
+            }
+
+            string value = "";
+            if (definition.TakesValue)
+            {
+                if (inlineValue is not null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    throw new OptionException($"{definition.Name} needs a value ({definition.ValueName})");
+                }
+                if (value.Length == 0)
+                {
+                    throw new OptionException($"{definition.Name} needs a value ({definition.ValueName})");
+                }
+            }
+            else if (inlineValue is not null)
+            {
+                throw new OptionException($"{definition.Name} takes no value");
+            }
+            definition.Apply(options, value);
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            throw new OptionException("--screenshot needs a window, so it cannot be used with --headless");
+        }
+        return options;
+    }
+
+    private static OptionDefinition? Find(string name)
+    {
+        foreach (var d in Definitions)
+        {
+            if (d.Name == name)
+            {
+                return d;
+            }
+        }
+        return null;
+    }
+
+    private static int ParseInt(string option, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            throw new OptionException($"{option} needs a whole number, not \"{text}\"");
+        }
+        if (value < min)
+        {
+            throw new OptionException($"{option} must be at least {min}, not {value}");
+        }
+        return value;
+    }
+
+    private static string ParsePng(string option, string text)
+    {
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new OptionException($"{option} writes PNG files: \"{text}\" must end in .png");
+        }
+        return Path.GetFullPath(text);
+    }
+
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: {ProgramName} [options]");
+        sb.AppendLine();
+        sb.AppendLine("Card Run: play with the mouse (left button is your finger, the wheel scrolls).");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        foreach (var d in Definitions)
+        {
+            string left = d.TakesValue ? $"{d.Name} {d.ValueName}" : d.Name;
+            sb.AppendLine(CultureInfo.InvariantCulture, $"  {left,-18} {d.Help}");
+        }
+        return sb.ToString();
+    }
+}

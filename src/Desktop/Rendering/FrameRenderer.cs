@@ -1,0 +1,63 @@
+using CardRun.Engine.Runtime;
+using Raylib_cs;
+
+namespace CardRun.Desktop.Rendering;
+
+/// <summary>
+/// Draws a whole frame of the world into the window: letterbox bars, the 3D view and the interface.
+/// Call between Raylib's BeginDrawing and EndDrawing; needs the window to exist.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    /// <summary>The bars beside or above the 9:16 game area.</summary>
+    public static readonly Color LetterboxColor = new(14, 15, 24, 255);
+
+    private const int PruneEveryFrames = 300;
+
+    private readonly SceneCollector _scene = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly UiRenderer _uiRenderer;
+    private int _frame;
+
+    public FrameRenderer(Log log)
+    {
+        _sceneRenderer = new SceneRenderer(_meshes, _textures);
+        _uiRenderer = new UiRenderer(_textures, log);
+        log.Info($"Interface font: {_uiRenderer.FontSource}");
+    }
+
+    public int CachedMeshes => _meshes.Count;
+    public int CachedTextures => _textures.Count;
+
+    public void Draw(World world, GameArea area)
+    {
+        _frame++;
+        _scene.Collect(world);
+
+        Raylib.ClearBackground(LetterboxColor);
+        // One blend for everything: textures are uploaded premultiplied.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        _sceneRenderer.Draw(_scene, area, _frame);
+        _uiRenderer.Draw(_scene.Canvases, area, _frame);
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+
+        if (_frame % PruneEveryFrames == 0)
+        {
+            _meshes.Prune(_frame);
+            _textures.Prune(_frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        _uiRenderer.Dispose();
+        _sceneRenderer.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+}

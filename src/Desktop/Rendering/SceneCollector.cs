@@ -1,0 +1,89 @@
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Particles;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+
+namespace CardRun.Desktop.Rendering;
+
+/// <summary>
+/// One walk over the loaded scenes per frame: the main camera, the sun, and every shown, enabled thing
+/// to draw. Lists are reused, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class SceneCollector
+{
+    public Camera? Camera { get; private set; }
+    public DirectionalLight? Light { get; private set; }
+    public List<MeshRenderer> Meshes { get; } = new();
+    public List<SpriteRenderer> Sprites { get; } = new();
+    public List<ParticleEffect> Particles { get; } = new();
+
+    /// <summary>Canvas roots in the order found; the interface sorts them.</summary>
+    public List<Canvas> Canvases { get; } = new();
+
+    public void Collect(World world)
+    {
+        Camera = null;
+        Light = null;
+        Meshes.Clear();
+        Sprites.Clear();
+        Particles.Clear();
+        Canvases.Clear();
+        // Same order as Camera.FindMain: the active scene first, then the persistent objects.
+        if (world.Scenes.ActiveScene is { } active)
+        {
+            CollectRoots(active);
+        }
+        CollectRoots(world.PersistentScene);
+    }
+
+    private void CollectRoots(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i]);
+        }
+    }
+
+    private void Visit(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (obj.GetComponent<Canvas>() is { } canvas)
+        {
+            // Interface objects are drawn by the canvas walk, not as part of the 3D scene.
+            if (canvas.IsActiveAndEnabled)
+            {
+                Canvases.Add(canvas);
+            }
+            return;
+        }
+        if (Camera is null && obj.CompareTag(Camera.MainCameraTag) && obj.GetComponent<Camera>() is { IsActiveAndEnabled: true } camera)
+        {
+            Camera = camera;
+        }
+        if (Light is null && obj.GetComponent<DirectionalLight>() is { IsActiveAndEnabled: true } light)
+        {
+            Light = light;
+        }
+        if (obj.GetComponent<MeshRenderer>() is { IsActiveAndEnabled: true, Mesh: not null } mesh)
+        {
+            Meshes.Add(mesh);
+        }
+        if (obj.GetComponent<SpriteRenderer>() is { IsActiveAndEnabled: true, Sprite: not null } sprite)
+        {
+            Sprites.Add(sprite);
+        }
+        if (obj.GetComponent<ParticleEffect>() is { IsActiveAndEnabled: true } particles)
+        {
+            Particles.Add(particles);
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Visit(t.GetChild(i).GameObject);
+        }
+    }
+}

@@ -1,0 +1,419 @@
+using System.Numerics;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Particles;
+using Raylib_cs;
+using EngineColor = CardRun.Engine.Graphics.Color;
+using EngineMaterial = CardRun.Engine.Graphics.Material;
+
+namespace CardRun.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame into the game area: sky gradient, opaque meshes, blob shadows,
+/// blended meshes and sprites back to front, then particles.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const float ShadowStrength = 0.4f;
+    private const float ShadowLift = 0.02f;
+
+    private static readonly Comparison<TransparentItem> BackToFront = TransparentItem.BackToFront;
+    private static readonly EngineMaterial FallbackMaterial = new("Default", EngineColor.White);
+
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly LitShader _shader;
+    private readonly List<TransparentItem> _transparent = new();
+    private readonly Texture2D _blobTexture;
+    private readonly Texture2D _particleTexture;
+    private Raylib_cs.Material _material;
+    private Frustum _frustum;
+    private Vector3 _cameraPosition;
+    private float _drawDistance;
+    private int _frame;
+
+    public SceneRenderer(MeshCache meshes, TextureCache textures)
+    {
+        _meshes = meshes;
+        _textures = textures;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _blobTexture = RadialTexture(64, 0.0f);
+        _particleTexture = RadialTexture(64, 0.55f);
+    }
+
+    public void Draw(SceneCollector scene, GameArea area, int frame)
+    {
+        _frame = frame;
+        var camera = scene.Camera;
+        if (camera is null)
+        {
+            return;
+        }
+        var camTransform = camera.Transform;
+        var camPos = camTransform.Position;
+        var camRot = camTransform.Rotation;
+        var camForward = Vector3.Transform(Vector3.UnitZ, camRot);
+        float aspect = (float)area.Width / area.Height;
+        float near = Math.Max(0.01f, camera.NearClip);
+        float far = Math.Max(near + 0.01f, camera.FarClip);
+        var view = RaylibSpace.ViewRowMajor(camPos, camRot);
+        var projection = RaylibSpace.ProjectionRowMajor(camera.FieldOfView, aspect, near, far);
+        _frustum = Frustum.FromCamera(view, projection);
+        _cameraPosition = camPos;
+        // Past the end of the fog everything is flat fog colour: not worth a software renderer's time.
+        _drawDistance = camera.FogEnd > camera.FogStart ? MathF.Min(far, camera.FogEnd) : far;
+
+        DrawSky(camera, area, camForward, view, projection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        SetLighting(scene.Light, camera, camPos);
+        _transparent.Clear();
+        DrawOpaque(scene, camPos, camForward);
+        Rlgl.DisableDepthMask();
+        DrawShadows(scene);
+        CollectSprites(scene, camPos, camForward);
+        _transparent.Sort(BackToFront);
+        DrawTransparent();
+        DrawParticles(scene, camera, camPos, camRot);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        Raylib.UnloadTexture(_blobTexture);
+        Raylib.UnloadTexture(_particleTexture);
+        Raylib.MemFree(_material.Maps);
+    }
+
+    // Top of the game area in the sky colour, blending down to the horizon colour where the horizon is.
+    private static void DrawSky(Camera camera, GameArea area, Vector3 camForward, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var top = ColorBytes.Opaque(camera.SkyTop);
+        var horizon = ColorBytes.Opaque(camera.SkyHorizon);
+        float horizonY = area.Y + area.Height;
+        var flat = new Vector3(camForward.X, 0f, camForward.Z);
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            // The horizon is where directions at infinity with no height land.
+            var dir = RaylibSpace.ToRaylib(Vector3.Normalize(flat));
+            var clip = Vector4.Transform(new Vector4(dir, 0f), view * projection);
+            if (clip.W > 1e-6f)
+            {
+                float ndcY = clip.Y / clip.W;
+                horizonY = area.Y + (1f - (ndcY + 1f) * 0.5f) * area.Height;
+            }
+        }
+        int bottom = area.Y + area.Height;
+        int split = (int)Math.Clamp(MathF.Round(horizonY), area.Y, bottom);
+        if (split > area.Y)
+        {
+            float t = (split - area.Y) / Math.Max(1f, horizonY - area.Y);
+            var lower = Lerp(top, horizon, t);
+            Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, split - area.Y, top, lower);
+        }
+        if (split < bottom)
+        {
+            Raylib.DrawRectangle(area.X, split, area.Width, bottom - split, horizon);
+        }
+    }
+
+    private void SetLighting(DirectionalLight? light, Camera camera, Vector3 camPos)
+    {
+        Vector3 direction, color, ambient;
+        if (light is null)
+        {
+            // No sun: show colours as they are rather than black.
+            direction = new Vector3(0f, -1f, 0f);
+            color = Vector3.Zero;
+            ambient = Vector3.One;
+        }
+        else
+        {
+            direction = RaylibSpace.ToRaylib(Vector3.Normalize(light.Transform.Forward));
+            color = Rgb(light.Color) * light.Intensity;
+            ambient = Rgb(light.Ambient);
+        }
+        _shader.SetFrame(direction, color, ambient, RaylibSpace.ToRaylib(camPos), Rgb(camera.FogColor),
+            new Vector2(camera.FogStart, camera.FogEnd));
+    }
+
+    private void DrawOpaque(SceneCollector scene, Vector3 camPos, Vector3 camForward)
+    {
+        int sequence = 0;
+        foreach (var renderer in scene.Meshes)
+        {
+            var gpu = _meshes.Get(renderer.Mesh!, _frame);
+            if (gpu.Parts.Length == 0)
+            {
+                continue;
+            }
+            var localToWorld = renderer.Transform.LocalToWorld;
+            if (!IsVisible(gpu, localToWorld))
+            {
+                continue;
+            }
+            var model = RaylibSpace.ModelMatrix(localToWorld);
+            var materials = renderer.Materials;
+            int count = Math.Max(1, materials.Length);
+            for (int m = 0; m < count; m++)
+            {
+                var material = materials.Length > 0 ? materials[m] : FallbackMaterial;
+                if (material.Transparent)
+                {
+                    var center = Vector3.Transform(gpu.BoundsCenter, localToWorld);
+                    _transparent.Add(new TransparentItem
+                    {
+                        SortDepth = TransparentItem.DepthKey(Vector3.Dot(center - camPos, camForward), 0),
+                        Sequence = sequence++,
+                        Model = model,
+                        Mesh = gpu,
+                        Material = material,
+                        Tiles = gpu.Tiles,
+                    });
+                    continue;
+                }
+                var texture = _textures.Get(material.MainTexture, _frame, gpu.Tiles);
+                _shader.SetSurface(material.Unlit, transparent: false);
+                DrawParts(gpu, texture, ColorBytes.Straight(material.Color), model);
+            }
+        }
+    }
+
+    private void CollectSprites(SceneCollector scene, Vector3 camPos, Vector3 camForward)
+    {
+        int sequence = _transparent.Count;
+        foreach (var sprite in scene.Sprites)
+        {
+            var t = sprite.Transform;
+            var localToWorld = Matrix4x4.CreateScale(sprite.Size.X, sprite.Size.Y, 1f) * t.LocalToWorld;
+            if (!InView(t.Position, 0.71f * MaxAxisScale(localToWorld)))
+            {
+                continue;
+            }
+            float depth = Vector3.Dot(t.Position - camPos, camForward);
+            _transparent.Add(new TransparentItem
+            {
+                SortDepth = TransparentItem.DepthKey(depth, sprite.SortingOrder),
+                SortingOrder = sprite.SortingOrder,
+                Sequence = sequence++,
+                Model = RaylibSpace.ModelMatrix(localToWorld),
+                Mesh = _meshes.Get(MeshBuilder.UnitQuad, _frame),
+                Sprite = sprite,
+            });
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        foreach (var item in _transparent)
+        {
+            if (item.Sprite is { } sprite)
+            {
+                var texture = _textures.Get(sprite.Sprite!.Texture, _frame);
+                _shader.SetSurface(unlit: true, transparent: true);
+                DrawParts(item.Mesh, texture, ColorBytes.Straight(sprite.Color), item.Model);
+            }
+            else if (item.Material is { } material)
+            {
+                var texture = _textures.Get(material.MainTexture, _frame, item.Tiles);
+                _shader.SetSurface(material.Unlit, transparent: true);
+                DrawParts(item.Mesh, texture, ColorBytes.Straight(material.Color), item.Model);
+            }
+        }
+    }
+
+    // A soft dark disc on the ground under each caster, fading as the caster rises.
+    private void DrawShadows(SceneCollector scene)
+    {
+        GpuMesh? quad = null;
+        foreach (var renderer in scene.Meshes)
+        {
+            if (!renderer.CastsBlobShadow)
+            {
+                continue;
+            }
+            var gpu = _meshes.Get(renderer.Mesh!, _frame);
+            var localToWorld = renderer.Transform.LocalToWorld;
+            WorldBounds(gpu, localToWorld, out var min, out var max);
+            float radius = 0.5f * MathF.Max(max.X - min.X, max.Z - min.Z) * 1.15f;
+            if (radius <= 0.001f)
+            {
+                continue;
+            }
+            float ground = min.Y < 0f ? min.Y : 0f;
+            float height = min.Y - ground;
+            float fade = Math.Clamp(1f - height / (radius * 4f + 1f), 0f, 1f);
+            if (fade <= 0f)
+            {
+                continue;
+            }
+            radius *= 1f + height * 0.1f;
+            var center = new Vector3((min.X + max.X) * 0.5f, ground + ShadowLift, (min.Z + max.Z) * 0.5f);
+            if (!InView(center, radius))
+            {
+                continue;
+            }
+            var world = Matrix4x4.CreateScale(radius * 2f, radius * 2f, 1f)
+                * Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                * Matrix4x4.CreateTranslation(center);
+            quad ??= _meshes.Get(MeshBuilder.UnitQuad, _frame);
+            _shader.SetSurface(unlit: true, transparent: true);
+            DrawParts(quad, _blobTexture, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, ColorBytes.ToByte(ShadowStrength * fade)),
+                RaylibSpace.ModelMatrix(world));
+        }
+    }
+
+    private void DrawParticles(SceneCollector scene, Camera camera, Vector3 camPos, Quaternion camRot)
+    {
+        if (scene.Particles.Count == 0)
+        {
+            return;
+        }
+        var visitor = new ParticleQuads
+        {
+            Right = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitX, camRot)),
+            Up = RaylibSpace.ToRaylib(Vector3.Transform(Vector3.UnitY, camRot)),
+            CameraPosition = camPos,
+            FogColor = camera.FogColor,
+            FogStart = camera.FogStart,
+            FogEnd = camera.FogEnd,
+            TextureId = _particleTexture.Id,
+        };
+        foreach (var effect in scene.Particles)
+        {
+            effect.ForEachParticle(ref visitor);
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParts(GpuMesh gpu, Texture2D texture, Raylib_cs.Color color, in Matrix4x4 model)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.DrawMesh(part, _material, model);
+        }
+    }
+
+    private bool IsVisible(GpuMesh gpu, in Matrix4x4 localToWorld)
+    {
+        var center = Vector3.Transform(gpu.BoundsCenter, localToWorld);
+        float radius = ((gpu.BoundsMax - gpu.BoundsMin) * 0.5f).Length() * MaxAxisScale(localToWorld);
+        return InView(center, radius);
+    }
+
+    private bool InView(Vector3 center, float radius) =>
+        Vector3.Distance(center, _cameraPosition) - radius <= _drawDistance && _frustum.Intersects(center, radius);
+
+    // How much the matrix stretches its longest axis (rows are the transformed x, y and z axes).
+    private static float MaxAxisScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    private static void WorldBounds(GpuMesh gpu, in Matrix4x4 localToWorld, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? gpu.BoundsMin.X : gpu.BoundsMax.X,
+                (i & 2) == 0 ? gpu.BoundsMin.Y : gpu.BoundsMax.Y,
+                (i & 4) == 0 ? gpu.BoundsMin.Z : gpu.BoundsMax.Z);
+            var p = Vector3.Transform(corner, localToWorld);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+    }
+
+    // White with alpha falling from the centre; a solid core of the given fraction of the radius.
+    private static Texture2D RadialTexture(int size, float core)
+    {
+        var pixels = new byte[size * size * 4];
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float t = Math.Clamp((d - core) / (1f - core), 0f, 1f);
+                float a = 1f - t * t * (3f - 2f * t);
+                byte v = ColorBytes.ToByte(a);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
+            }
+        }
+        return TextureCache.CreateFromPremultiplied(pixels, size, size, filtered: true);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
+
+    /// <summary>Camera-facing quads for live particles, fogged on the CPU, straight into Raylib's batch.</summary>
+    private struct ParticleQuads : IParticleVisitor
+    {
+        public Vector3 Right;
+        public Vector3 Up;
+        public Vector3 CameraPosition;
+        public EngineColor FogColor;
+        public float FogStart;
+        public float FogEnd;
+        public uint TextureId;
+
+        public readonly void Visit(Vector3 position, float size, EngineColor color, float spin)
+        {
+            if (color.A <= 0.004f || size <= 0f)
+            {
+                return;
+            }
+            float distance = Vector3.Distance(position, CameraPosition);
+            float fog = Math.Clamp((distance - FogStart) / Math.Max(FogEnd - FogStart, 1e-4f), 0f, 1f);
+            var c = ColorBytes.Premultiplied(EngineColor.Lerp(color, FogColor.WithAlpha(color.A), fog));
+            float h = size * 0.5f;
+            float cos = MathF.Cos(spin), sin = MathF.Sin(spin);
+            var a = (Right * cos + Up * sin) * h;
+            var b = (Up * cos - Right * sin) * h;
+            var p = RaylibSpace.ToRaylib(position);
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(TextureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(p - a + b, 0f, 0f);
+            Corner(p - a - b, 0f, 1f);
+            Corner(p + a - b, 1f, 1f);
+            Corner(p + a + b, 1f, 0f);
+            Rlgl.End();
+        }
+
+        private static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+}

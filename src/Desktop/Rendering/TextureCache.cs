@@ -1,0 +1,172 @@
+using Raylib_cs;
+using Texture = CardRun.Engine.Graphics.Texture;
+
+namespace CardRun.Desktop.Rendering;
+
+/// <summary>
+/// Engine textures on the GPU, premultiplied on the way up, re-uploaded when their
+/// <see cref="Texture.Version"/> changes and released after going unused for a while.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private const int UnusedFramesBeforeRelease = 600;
+
+    private readonly Dictionary<Texture, Entry> _entries = new();
+    private readonly List<Texture> _stale = new();
+    private byte[] _scratch = [];
+
+    public TextureCache()
+    {
+        White = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    /// <summary>Raylib's 1 × 1 white texture, for things drawn without a picture.</summary>
+    public Texture2D White { get; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU copy of <paramref name="texture"/>; <paramref name="repeat"/> asks for tiling (it then stays on).</summary>
+    public Texture2D Get(Texture? texture, int frame, bool repeat = false)
+    {
+        if (texture is null)
+        {
+            return White;
+        }
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Gpu = Create(texture), Version = texture.Version };
+            _entries.Add(texture, entry);
+        }
+        else if (entry.Version != texture.Version || entry.Filtered != texture.Filtered)
+        {
+            var gpu = entry.Gpu;
+            Refresh(texture, ref gpu);
+            entry.Gpu = gpu;
+            entry.Version = texture.Version;
+        }
+        entry.Filtered = texture.Filtered;
+        if (repeat != entry.Repeats && repeat)
+        {
+            Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Repeat);
+            entry.Repeats = true;
+        }
+        entry.LastUsedFrame = frame;
+        return entry.Gpu;
+    }
+
+    public void Prune(int frame)
+    {
+        foreach (var (texture, entry) in _entries)
+        {
+            if (frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+            {
+                _stale.Add(texture);
+            }
+        }
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        _entries.Clear();
+    }
+
+    /// <summary>Uploads premultiplied RGBA pixels (row 0 at the top) as a new texture with the given filtering.</summary>
+    public static Texture2D CreateFromPremultiplied(ReadOnlySpan<byte> pixels, int width, int height, bool filtered)
+    {
+        Texture2D gpu;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        ApplyFilter(ref gpu, filtered);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    /// <summary>Straight-alpha RGBA into premultiplied, the form every blend here expects.</summary>
+    public static void Premultiply(ReadOnlySpan<byte> straight, Span<byte> into)
+    {
+        for (int i = 0; i < straight.Length; i += 4)
+        {
+            int a = straight[i + 3];
+            into[i] = (byte)((straight[i] * a + 127) / 255);
+            into[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
+            into[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
+            into[i + 3] = (byte)a;
+        }
+    }
+
+    private Texture2D Create(Texture texture)
+    {
+        var pixels = Premultiplied(texture);
+        return CreateFromPremultiplied(pixels, texture.Width, texture.Height, texture.Filtered);
+    }
+
+    private void Refresh(Texture texture, ref Texture2D gpu)
+    {
+        var pixels = Premultiplied(texture);
+        fixed (byte* data = pixels)
+        {
+            Raylib.UpdateTexture(gpu, data);
+        }
+        ApplyFilter(ref gpu, texture.Filtered);
+    }
+
+    private ReadOnlySpan<byte> Premultiplied(Texture texture)
+    {
+        if (_scratch.Length < texture.Pixels.Length)
+        {
+            _scratch = new byte[texture.Pixels.Length];
+        }
+        var span = _scratch.AsSpan(0, texture.Pixels.Length);
+        Premultiply(texture.Pixels, span);
+        return span;
+    }
+
+    private static void ApplyFilter(ref Texture2D gpu, bool filtered)
+    {
+        if (!filtered)
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+            return;
+        }
+        // Mipmaps keep pictures drawn smaller than their pixels (cards in a grid, the far track) from shimmering.
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastUsedFrame;
+        public bool Filtered = true;
+        public bool Repeats;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using CardRun.Engine.Runtime;
+using Raylib_cs;
+
+namespace CardRun.Desktop.Rendering;
+
+/// <summary>
+/// A TrueType font loaded once at a large size into a premultiplied, mipmapped atlas and drawn scaled,
+/// so text stays smooth at any interface scale. Falls back to Raylib's built-in font.
+/// </summary>
+internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
+{
+    public const int AtlasPixelSize = 96;
+
+    // Latin text plus the symbols the game's labels use (stars, arrows, hearts, punctuation).
+    private const string ExtraSymbols = "★☆♥♡•…–—‘’“”←→↑↓×÷±€£✓✔✕✖●○◆♦♪";
+
+    private readonly int[] _latin = new int[256];
+    private readonly Dictionary<int, int> _others = new();
+    private readonly int _fallback;
+    private readonly bool _ownsFont;
+    private Font _font;
+
+    private UiFont(Font font, bool ownsFont)
+    {
+        _font = font;
+        _ownsFont = ownsFont;
+        Array.Fill(_latin, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp is >= 0 and < 256)
+            {
+                _latin[cp] = i;
+            }
+            else
+            {
+                _others.TryAdd(cp, i);
+            }
+        }
+        _fallback = _latin['?'] >= 0 ? _latin['?'] : 0;
+        PremultiplyAtlas();
+    }
+
+    public string Source { get; private init; } = "built-in";
+
+    /// <summary>Loads the TrueType file at <paramref name="path"/>, or Raylib's own font when there is none or it fails.</summary>
+    public static UiFont Load(string? path, Log log)
+    {
+        if (path is not null)
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, AtlasPixelSize, codepoints, codepoints.Length);
+            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                return new UiFont(font, ownsFont: true) { Source = path };
+            }
+            log.Warning($"Font \"{path}\" could not be loaded; using the built-in font.");
+        }
+        else
+        {
+            log.Warning("No TrueType font found on this system; using the built-in font.");
+        }
+        return new UiFont(Raylib.GetFontDefault(), ownsFont: false);
+    }
+
+    public float Advance(int codepoint, float fontPixels)
+    {
+        int i = IndexOf(codepoint);
+        float scale = fontPixels / _font.BaseSize;
+        var glyph = _font.Glyphs[i];
+        return (glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[i].Width) * scale;
+    }
+
+    /// <summary>Draws one character with the top of its line at <paramref name="lineTopLeft"/> (window pixels); returns the advance.</summary>
+    public float DrawGlyph(int codepoint, Vector2 lineTopLeft, float fontPixels, Raylib_cs.Color color)
+    {
+        int i = IndexOf(codepoint);
+        float scale = fontPixels / _font.BaseSize;
+        var glyph = _font.Glyphs[i];
+        var rec = _font.Recs[i];
+        if (codepoint != ' ' && codepoint != '\t')
+        {
+            float pad = _font.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var dest = new Rectangle(
+                lineTopLeft.X + (glyph.OffsetX - pad) * scale,
+                lineTopLeft.Y + (glyph.OffsetY - pad) * scale,
+                (rec.Width + 2 * pad) * scale,
+                (rec.Height + 2 * pad) * scale);
+            Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, color);
+        }
+        return (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+        else
+        {
+            // The built-in font belongs to Raylib; only the premultiplied copy of its atlas is ours.
+            Raylib.UnloadTexture(_font.Texture);
+        }
+    }
+
+    private int IndexOf(int codepoint)
+    {
+        if ((uint)codepoint < 256u)
+        {
+            int i = _latin[codepoint];
+            return i >= 0 ? i : _fallback;
+        }
+        return _others.TryGetValue(codepoint, out int j) ? j : _fallback;
+    }
+
+    // The atlas comes back white with alpha; blending here is premultiplied, and mipmaps keep small text smooth.
+    private void PremultiplyAtlas()
+    {
+        var image = Raylib.LoadImageFromTexture(_font.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (_ownsFont)
+        {
+            Raylib.UnloadTexture(_font.Texture);
+        }
+        _font.Texture = texture;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+        foreach (char c in ExtraSymbols)
+        {
+            list.Add(c);
+        }
+        return [.. list];
+    }
+}
