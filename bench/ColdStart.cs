@@ -8,7 +8,7 @@ namespace CardRun.Bench;
 /// </summary>
 internal static class ColdStart
 {
-    public const string FirstFrameLine = "First frame drawn";
+    private const string FirstFrameLine = CardRun.Desktop.Host.DesktopHost.FirstFrameLine;
 
     public static void Run()
     {
