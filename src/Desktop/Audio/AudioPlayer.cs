@@ -107,7 +107,8 @@ public sealed unsafe class AudioPlayer : IDisposable
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.Samples.Length, // frames; mono, so one sample each
+                // Counted in frames; a mono frame is one sample.
+                SampleCount = (uint)clip.Samples.Length,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = 1,

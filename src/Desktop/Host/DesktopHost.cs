@@ -26,14 +26,16 @@ public sealed class DesktopHost : IDisposable
     private readonly TouchTracker _touches = new();
     private readonly MouseTouchInput _mouse;
     private readonly AudioPlayer _audio = new();
+    private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, FontLoad fonts)
     {
         _options = options;
+        _fonts = fonts;
         _mouse = new MouseTouchInput(_touches);
     }
 
@@ -47,6 +49,8 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException($"No window can be opened: {reason}. Run under xvfb-run, or use --headless.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Rasterising the fonts needs no window, so it runs while the window opens.
+        var fonts = FontLoad.Start();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling)
         {
@@ -67,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
         // Escape belongs to the game (a phone's back button), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new DesktopHost(options);
+        return new DesktopHost(options, fonts);
     }
 
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
@@ -75,7 +79,7 @@ public sealed class DesktopHost : IDisposable
     {
         _world = world;
         Stats = _options.PrintStats ? new FrameStats() : null;
-        _renderer = new FrameRenderer(world.Log);
+        _renderer = new FrameRenderer(world.Log, _fonts);
         world.Drawing += OnDrawing;
         world.Scenes.LoadFirstScene();
 

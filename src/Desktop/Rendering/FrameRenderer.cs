@@ -21,10 +21,11 @@ public sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _uiRenderer;
     private int _frame;
 
-    public FrameRenderer(Log log)
+    /// <param name="fonts">Fonts already being prepared (start them before the window opens); null starts them now.</param>
+    public FrameRenderer(Log log, FontLoad? fonts = null)
     {
         _sceneRenderer = new SceneRenderer(_meshes, _textures);
-        _uiRenderer = new UiRenderer(_textures, log);
+        _uiRenderer = new UiRenderer(_textures, fonts ?? FontLoad.Start(), log);
         log.Info($"Interface font: {_uiRenderer.FontSource}");
     }
 

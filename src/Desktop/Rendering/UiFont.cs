@@ -5,15 +5,12 @@ using Raylib_cs;
 namespace CardRun.Desktop.Rendering;
 
 /// <summary>
-/// A TrueType font loaded once at a large size into a premultiplied, mipmapped atlas and drawn scaled,
-/// so text stays smooth at any interface scale. Falls back to Raylib's built-in font.
+/// A TrueType font rasterised once at a large size into a premultiplied, mipmapped atlas and drawn
+/// scaled, so text stays smooth at any interface scale. Falls back to Raylib's built-in font.
 /// </summary>
 internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 {
     public const int AtlasPixelSize = 96;
-
-    // Latin text plus the symbols the game's labels use (stars, arrows, hearts, punctuation).
-    private const string ExtraSymbols = "★☆♥♡•…–—‘’“”←→↑↓×÷±€£✓✔✕✖●○◆♦♪";
 
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _others = new();
@@ -21,10 +18,11 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
     private readonly bool _ownsFont;
     private Font _font;
 
-    private UiFont(Font font, bool ownsFont)
+    private UiFont(Font font, bool ownsFont, string source)
     {
         _font = font;
         _ownsFont = ownsFont;
+        Source = source;
         Array.Fill(_latin, -1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -39,29 +37,24 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
             }
         }
         _fallback = _latin['?'] >= 0 ? _latin['?'] : 0;
-        PremultiplyAtlas();
     }
 
-    public string Source { get; private init; } = "built-in";
+    /// <summary>Where the glyphs came from: a font file, or "built-in".</summary>
+    public string Source { get; }
 
-    /// <summary>Loads the TrueType file at <paramref name="path"/>, or Raylib's own font when there is none or it fails.</summary>
-    public static UiFont Load(string? path, Log log)
+    /// <summary>Uploads a prepared atlas, or falls back to Raylib's built-in font (saying why) when there is none.</summary>
+    public static UiFont Create(FontAtlas? atlas, string? path, string? problem, Log log)
     {
-        if (path is not null)
+        if (atlas is not null)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasPixelSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                return new UiFont(font, ownsFont: true) { Source = path };
-            }
-            log.Warning($"Font \"{path}\" could not be loaded; using the built-in font.");
+            return new UiFont(atlas.ToFont(atlas.Upload()), ownsFont: true, atlas.Path);
         }
-        else
-        {
-            log.Warning("No TrueType font found on this system; using the built-in font.");
-        }
-        return new UiFont(Raylib.GetFontDefault(), ownsFont: false);
+        log.Warning(path is null
+            ? "No TrueType font found on this system; using the built-in font."
+            : $"Font \"{path}\" could not be loaded ({problem}); using the built-in font.");
+        var builtIn = Raylib.GetFontDefault();
+        builtIn.Texture = PremultipliedCopy(builtIn.Texture);
+        return new UiFont(builtIn, ownsFont: false, "built-in");
     }
 
     public float Advance(int codepoint, float fontPixels)
@@ -116,38 +109,15 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         return _others.TryGetValue(codepoint, out int j) ? j : _fallback;
     }
 
-    // The atlas comes back white with alpha; blending here is premultiplied, and mipmaps keep small text smooth.
-    private void PremultiplyAtlas()
+    // The built-in atlas is white with alpha; blending here is premultiplied.
+    private static Texture2D PremultipliedCopy(Texture2D source)
     {
-        var image = Raylib.LoadImageFromTexture(_font.Texture);
+        var image = Raylib.LoadImageFromTexture(source);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        if (_ownsFont)
-        {
-            Raylib.UnloadTexture(_font.Texture);
-        }
-        _font.Texture = texture;
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-        for (int c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-        foreach (char c in ExtraSymbols)
-        {
-            list.Add(c);
-        }
-        return [.. list];
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 }

@@ -20,13 +20,17 @@ internal sealed class UiRenderer : IDisposable
     private GameArea _area;
     private int _frame;
 
-    public UiRenderer(TextureCache textures, Log log)
+    public UiRenderer(TextureCache textures, FontLoad fonts, Log log)
     {
         _textures = textures;
-        string? regular = FontLocator.FindRegular();
-        string? bold = FontLocator.FindBold();
-        _regular = UiFont.Load(regular, log);
-        _bold = bold is not null && bold != regular ? UiFont.Load(bold, log) : _regular;
+        var loaded = fonts.Wait();
+        _regular = UiFont.Create(loaded.Regular, loaded.RegularPath, loaded.RegularProblem, log);
+        // Without a bold face, bold text uses the regular one rather than the pixel font.
+        _bold = loaded.Bold is not null ? UiFont.Create(loaded.Bold, loaded.BoldPath, null, log) : _regular;
+        if (loaded.BoldProblem is not null)
+        {
+            log.Warning($"Font \"{loaded.BoldPath}\" could not be loaded ({loaded.BoldProblem}); bold text uses the regular face.");
+        }
     }
 
     public string FontSource => _regular.Source;
