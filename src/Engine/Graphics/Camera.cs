@@ -19,8 +19,10 @@ public sealed class Camera : Component
     /// <summary>The shown, enabled camera tagged "MainCamera" in the loaded scenes, or null.</summary>
     public static Camera? FindMain(World world)
     {
-        foreach (var scene in new[] { world.Scenes.ActiveScene, world.PersistentScene })
+        // Two scenes by index: this runs every frame in places, so no array per call.
+        for (int i = 0; i < 2; i++)
         {
+            var scene = i == 0 ? world.Scenes.ActiveScene : world.PersistentScene;
             if (scene is null)
             {
                 continue;

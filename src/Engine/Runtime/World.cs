@@ -130,8 +130,9 @@ public sealed class World
     /// <summary>The first component of type <typeparamref name="T"/> on a shown object of the loaded scenes.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var scene in new[] { Scenes.ActiveScene, PersistentScene })
+        for (int i = 0; i < 2; i++)
         {
+            var scene = i == 0 ? Scenes.ActiveScene : PersistentScene;
             if (scene is null)
             {
                 continue;
