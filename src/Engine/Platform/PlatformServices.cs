@@ -1,3 +1,5 @@
+using CardRun.Engine.Platform.Ads;
+
 namespace CardRun.Engine.Platform;
 
 /// <summary>
@@ -8,4 +10,7 @@ public sealed class PlatformServices
 {
     public ISaveStore SaveStore { get; init; } = new InMemorySaveStore();
     public IHaptics Haptics { get; init; } = new CountingHaptics();
+
+    /// <summary>The ad network. The default serves nothing until a test completes its loads.</summary>
+    public IAdSdk Ads { get; init; } = new ScriptedAdSdk();
 }
