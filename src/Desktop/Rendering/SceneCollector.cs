@@ -17,7 +17,7 @@ internal sealed class SceneCollector
     public List<SpriteRenderer> Sprites { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
 
-    /// <summary>Canvas roots in the order found; the interface sorts them.</summary>
+    /// <summary>Top-level canvases in drawing order, from the event system's registry so taps and drawing agree.</summary>
     public List<Canvas> Canvases { get; } = new();
 
     public void Collect(World world)
@@ -27,7 +27,9 @@ internal sealed class SceneCollector
         Meshes.Clear();
         Sprites.Clear();
         Particles.Clear();
-        Canvases.Clear();
+        // Grids placed now hold for this frame's drawing, whatever the late hooks showed or hid.
+        world.Ui.UpdateLayout();
+        world.Ui.GetCanvasesInDrawOrder(Canvases);
         // Same order as Camera.FindMain: the active scene first, then the persistent objects.
         if (world.Scenes.ActiveScene is { } active)
         {
@@ -51,13 +53,9 @@ internal sealed class SceneCollector
         {
             return;
         }
-        if (obj.GetComponent<Canvas>() is { } canvas)
+        if (obj.GetComponent<Canvas>() is not null)
         {
             // Interface objects are drawn by the canvas walk, not as part of the 3D scene.
-            if (canvas.IsActiveAndEnabled)
-            {
-                Canvases.Add(canvas);
-            }
             return;
         }
         if (Camera is null && obj.CompareTag(Camera.MainCameraTag) && obj.GetComponent<Camera>() is { IsActiveAndEnabled: true } camera)

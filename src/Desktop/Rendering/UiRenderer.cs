@@ -8,17 +8,21 @@ namespace CardRun.Desktop.Rendering;
 
 /// <summary>
 /// Draws every canvas over the 3D view, lowest sorting order first, each element before its children
-/// and later siblings over earlier ones: panels, pictures, fill bars, outlines and text.
+/// and later siblings over earlier ones: panels, pictures, fill bars, outlines and text, faded by their
+/// canvas groups, tinted and shrunk by their buttons' state and clipped by their masks.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly List<Canvas> _sorted = new();
+    private readonly List<UiElement> _elements = new();
     private readonly List<TextLine> _lines = new();
     private readonly UiFont _regular;
     private readonly UiFont _bold;
     private GameArea _area;
     private int _frame;
+    private bool _clipped;
+    private UiScissor _scissor;
 
     public UiRenderer(TextureCache textures, FontLoad fonts, Log log)
     {
@@ -35,14 +39,16 @@ internal sealed class UiRenderer : IDisposable
 
     public string FontSource => _regular.Source;
 
+    /// <summary>Draws the canvases; expects the scissor set to the game area, and leaves it so.</summary>
     public void Draw(List<Canvas> canvases, GameArea area, int frame)
     {
         _area = area;
         _frame = frame;
+        _clipped = false;
         _sorted.Clear();
         foreach (var canvas in canvases)
         {
-            // Insertion keeps canvases of equal order in the order they were found.
+            // Insertion keeps canvases of equal order in the order they were given.
             int at = _sorted.Count;
             while (at > 0 && _sorted[at - 1].SortingOrder > canvas.SortingOrder)
             {
@@ -52,9 +58,18 @@ internal sealed class UiRenderer : IDisposable
         }
         foreach (var canvas in _sorted)
         {
-            var root = new UiRect(Vector2.Zero, canvas.Size);
-            var toPixels = new UiTransform(new Vector2(canvas.ScaleFactor), Vector2.Zero);
-            DrawElement(canvas.GameObject, root, toPixels, isRoot: true);
+            _elements.Clear();
+            CanvasWalk.Collect(canvas, _elements, pressedLook: true);
+            for (int i = 0; i < _elements.Count; i++)
+            {
+                DrawElement(_elements[i]);
+            }
+        }
+        _elements.Clear();
+        if (_clipped)
+        {
+            SetScissor(UiScissor.Of(area));
+            _clipped = false;
         }
     }
 
@@ -67,64 +82,106 @@ internal sealed class UiRenderer : IDisposable
         _regular.Dispose();
     }
 
-    private void DrawElement(GameObject obj, UiRect parentRect, UiTransform parentToPixels, bool isRoot)
+    /// <summary>The part of a texture a raw image shows: its UV rectangle (v up) in texture pixels (row 0 at the top).</summary>
+    internal static Rectangle UvSource(UiRect uv, int width, int height) =>
+        new(uv.Min.X * width, (1f - uv.Max.Y) * height, uv.Size.X * width, uv.Size.Y * height);
+
+    /// <summary>The largest box of the given width-over-height ratio centred in <paramref name="box"/>.</summary>
+    internal static UiRect FitAspect(UiRect box, float aspect)
     {
-        if (!obj.ActiveInHierarchy)
+        if (aspect <= 0f || box.Size.Y <= 0f)
+        {
+            return box;
+        }
+        var size = box.Size.X / box.Size.Y > aspect
+            ? new Vector2(box.Size.Y * aspect, box.Size.Y)
+            : new Vector2(box.Size.X, box.Size.X / aspect);
+        return new UiRect(box.Min + (box.Size - size) * 0.5f, size);
+    }
+
+    private void DrawElement(in UiElement e)
+    {
+        if (e.Alpha <= 0f)
         {
             return;
         }
-        var rect = parentRect;
-        var toPixels = parentToPixels;
-        var rt = obj.GetComponent<RectTransform>();
-        if (!isRoot && rt is not null)
+        if (!ApplyClip(e))
         {
-            rect = rt.Resolve(parentRect);
-            var s = obj.Transform.LocalScale;
-            if (s.X != 1f || s.Y != 1f)
+            return;
+        }
+        var obj = e.GameObject;
+        var scale = e.ToPixels.Scale;
+        bool outside = e.IsClipped && IsEmpty(UiRect.Intersect(e.Pixels, e.Clip));
+        if (!outside)
+        {
+            if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true } image)
             {
-                toPixels = parentToPixels.ThenScaledAbout(rect.Min + rect.Size * rt.Pivot, new Vector2(s.X, s.Y));
+                DrawImage(image, e.Pixels, scale, e.Alpha);
+            }
+            if (obj.GetComponent<RawImage>() is { IsActiveAndEnabled: true } raw)
+            {
+                DrawRawImage(raw, e.Pixels, e.Alpha);
             }
         }
-
-        var pixels = toPixels.Apply(rect);
-        if (obj.GetComponent<Image>() is { IsActiveAndEnabled: true } image)
-        {
-            DrawImage(image, pixels, toPixels.Scale);
-        }
+        // Text may run past its box, so it is left to the scissor rather than culled.
         if (obj.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
-            DrawText(text, pixels, toPixels.Scale);
-        }
-
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            DrawElement(t.GetChild(i).GameObject, rect, toPixels, isRoot: false);
+            DrawText(text, e.Pixels, scale, e.Alpha);
         }
     }
+
+    // Sets the scissor for this element's masks; false when they leave nothing to draw.
+    private bool ApplyClip(in UiElement e)
+    {
+        if (!e.IsClipped)
+        {
+            if (_clipped)
+            {
+                SetScissor(UiScissor.Of(_area));
+                _clipped = false;
+            }
+            return true;
+        }
+        var scissor = UiScissor.FromClip(e.Clip, _area);
+        if (scissor.IsEmpty)
+        {
+            return false;
+        }
+        if (!_clipped || scissor != _scissor)
+        {
+            SetScissor(scissor);
+            _scissor = scissor;
+            _clipped = true;
+        }
+        return true;
+    }
+
+    // Raylib flushes what is batched before it changes the scissor, so earlier draws keep theirs.
+    private static void SetScissor(UiScissor s) => Raylib.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+
+    private static bool IsEmpty(UiRect r) => r.Size.X <= 0f || r.Size.Y <= 0f;
+
+    private static Engine.Graphics.Color Faded(Engine.Graphics.Color c, float alpha) => c.WithAlpha(c.A * alpha);
 
     // Canvas pixels (origin lower-left) to a window rectangle (origin top-left).
     private Rectangle ToWindow(UiRect r) =>
         new(_area.X + r.Min.X, _area.Y + _area.Height - (r.Min.Y + r.Size.Y), r.Size.X, r.Size.Y);
 
-    private void DrawImage(Image image, UiRect pixels, Vector2 scale)
+    private void DrawImage(Image image, UiRect pixels, Vector2 scale, float alpha)
     {
-        if (image.Color.A <= 0f || pixels.Size.X <= 0f || pixels.Size.Y <= 0f)
+        var color = Faded(image.DrawColor, alpha);
+        if (color.A <= 0f || pixels.Size.X <= 0f || pixels.Size.Y <= 0f)
         {
             return;
         }
-        var tint = ColorBytes.Premultiplied(image.Color);
+        var tint = ColorBytes.Premultiplied(color);
         float fill = image.Fill == ImageFill.None ? 1f : image.FillAmount;
         var box = pixels;
         var sprite = image.Sprite;
 
         if (sprite is not null && image.PreserveAspect)
         {
-            float aspect = sprite.Aspect;
-            var size = box.Size.X / box.Size.Y > aspect
-                ? new Vector2(box.Size.Y * aspect, box.Size.Y)
-                : new Vector2(box.Size.X, box.Size.X / aspect);
-            box = new UiRect(box.Min + (box.Size - size) * 0.5f, size);
+            box = FitAspect(box, sprite.Aspect);
         }
 
         // The transform already holds the canvas scale times every element scale above.
@@ -164,8 +221,31 @@ internal sealed class UiRenderer : IDisposable
         {
             float width = image.OutlineWidth * pixelScale;
             float radius = sprite is null ? image.CornerRadius * pixelScale : 0f;
-            DrawOutline(ToWindow(box), radius, width, ColorBytes.Premultiplied(image.OutlineColor.WithAlpha(image.OutlineColor.A * image.Color.A)));
+            DrawOutline(ToWindow(box), radius, width, ColorBytes.Premultiplied(image.OutlineColor.WithAlpha(image.OutlineColor.A * color.A)));
         }
+    }
+
+    private void DrawRawImage(RawImage raw, UiRect pixels, float alpha)
+    {
+        var color = Faded(raw.DrawColor, alpha);
+        if (color.A <= 0f || pixels.Size.X <= 0f || pixels.Size.Y <= 0f)
+        {
+            return;
+        }
+        var tint = ColorBytes.Premultiplied(color);
+        var texture = raw.Texture;
+        if (texture is null)
+        {
+            // Like a panel with no picture: a flat rectangle of its colour.
+            Raylib.DrawRectangleRec(ToWindow(pixels), tint);
+            return;
+        }
+        var uv = raw.UvRect;
+        var box = raw.PreserveAspect
+            ? FitAspect(pixels, texture.Width * MathF.Abs(uv.Size.X) / MathF.Max(1e-6f, texture.Height * MathF.Abs(uv.Size.Y)))
+            : pixels;
+        var gpu = _textures.Get(texture, _frame);
+        Raylib.DrawTexturePro(gpu, UvSource(uv, gpu.Width, gpu.Height), ToWindow(box), Vector2.Zero, 0f, tint);
     }
 
     private static void DrawPanel(Rectangle r, float radius, Raylib_cs.Color color)
@@ -191,10 +271,11 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 0, width, color);
     }
 
-    private void DrawText(Text text, UiRect pixels, Vector2 scale)
+    private void DrawText(Text text, UiRect pixels, Vector2 scale, float alpha)
     {
         string content = text.Content;
-        if (content.Length == 0 || text.Color.A <= 0f)
+        var textColor = Faded(text.DrawColor, alpha);
+        if (content.Length == 0 || textColor.A <= 0f)
         {
             return;
         }
@@ -217,9 +298,9 @@ internal sealed class UiRenderer : IDisposable
         };
         int column = (int)text.Alignment % 3;
 
-        var color = ColorBytes.Premultiplied(text.Color);
+        var color = ColorBytes.Premultiplied(textColor);
         float outline = text.OutlineWidth * MathF.Abs(scale.Y);
-        var outlineColor = ColorBytes.Premultiplied(text.OutlineColor.WithAlpha(text.OutlineColor.A * text.Color.A));
+        var outlineColor = ColorBytes.Premultiplied(text.OutlineColor.WithAlpha(text.OutlineColor.A * textColor.A));
 
         for (int l = 0; l < _lines.Count; l++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRun.Engine.Audio;
 using CardRun.Engine.Platform;
+using CardRun.Engine.Ui;
 
 namespace CardRun.Engine.Runtime;
 
@@ -26,6 +27,7 @@ public sealed class World
         CosmeticRandom = new SeededRandom(unchecked(seed * 31 + 7));
         Platform = platform ?? new PlatformServices();
         PersistentScene = new Scene("DontDestroyOnLoad", -1);
+        Ui = new EventSystem(this);
     }
 
     public Log Log { get; }
@@ -39,6 +41,9 @@ public sealed class World
     public AudioOutput Audio { get; } = new();
     public SequenceScheduler Sequences { get; }
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>The interface's event system: live canvases, hit-tests and pointer events.</summary>
+    public EventSystem Ui { get; }
 
     /// <summary>The game's random stream: every draw that can change what happens in the game.</summary>
     public IRandomSource Random { get; set; }
@@ -156,6 +161,8 @@ public sealed class World
         Lifecycle.JoinNewcomers();
         MainThread.RunPending(Log);
         Lifecycle.RunStarts();
+        // Interface events go out before the fixed steps and the per-frame hooks read the touches.
+        Ui.Process();
 
         while (Time.FixedStepDue)
         {

@@ -22,4 +22,9 @@ public sealed class Canvas : Component
 
     /// <summary>Screen pixels (origin lower-left) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    // The event system and the renderer read the live canvases from this registry, not a scene walk.
+    protected internal override void OnEnable() => World.Ui.Register(this);
+
+    protected internal override void OnDisable() => World.Ui.Unregister(this);
 }

@@ -71,6 +71,16 @@ public sealed class RectTransform : Component
         return Resolve(parent.GetCanvasRect());
     }
 
+    /// <summary>
+    /// The rectangle in screen pixels (origin lower-left): the canvas rectangle after the canvas scale and
+    /// the scales of this element and its parents.
+    /// </summary>
+    public UiRect GetScreenRect()
+    {
+        var (rect, toPixels) = UiGeometry.Locate(GameObject);
+        return toPixels.Apply(rect);
+    }
+
     /// <summary>This element's rectangle inside a parent rectangle.</summary>
     public UiRect Resolve(UiRect parent)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CardRun.Engine.Ui;
 
-namespace CardRun.Desktop.Rendering;
+namespace CardRun.Engine.Ui;
 
 /// <summary>
 /// Scale-then-offset from an element's own canvas rectangle to canvas pixels: what the scales of the
