@@ -1,5 +1,6 @@
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
 using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
@@ -55,6 +56,18 @@ public sealed class GameSceneFixture
         Create();
         Host.Step();
         return this;
+    }
+
+    /// <summary>Presses and releases finger 0 on the centre of an interface element, a frame each.</summary>
+    public void Tap(GameObject element)
+    {
+        var rect = element.GetComponent<RectTransform>() ?? throw new ArgumentException($"{element.Name} is not an interface element.");
+        var canvas = element.Transform.Root.GameObject.GetComponent<Canvas>() ?? throw new ArgumentException($"{element.Name} is on no canvas.");
+        var centre = rect.GetCanvasRect().Center * canvas.ScaleFactor;
+        Host.TouchDown(centre);
+        Host.Step();
+        Host.TouchUp();
+        Host.Step();
     }
 
     /// <summary>A store as a player who has played before would have it.</summary>

@@ -35,7 +35,7 @@ public sealed class GameManager : Behaviour
     public Player player = null!;
     public GameObject? CurrentMap;
 
-    /// <summary>The ad service the card-pack button asks for a rewarded ad.</summary>
+    /// <summary>The ad service the card-pack button asks for a rewarded ad; null uses the app's one.</summary>
     public IAdService? adService;
 
     private ADCompleteDelegate? _cardPackReward;
@@ -130,13 +130,14 @@ public sealed class GameManager : Behaviour
     /// <summary>The card-pack button: the pack opens after a rewarded ad.</summary>
     public void CardPackButton()
     {
-        if (adService is null)
+        var ads = adService ?? ADMob.Instance;
+        if (ads is null)
         {
             World.Log.Warning("No ad service: the card pack cannot be offered.");
             return;
         }
-        adService.AddMethodOnRewardAdComplete(_cardPackReward ??= CardPack);
-        adService.ShowRewardedAd();
+        ads.AddMethodOnRewardAdComplete(_cardPackReward ??= CardPack);
+        ads.ShowRewardedAd();
     }
 
     public void StartAfterLoad() => StartCoroutine(StartAfterLoadCou());

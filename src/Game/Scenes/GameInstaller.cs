@@ -11,6 +11,7 @@ public static class GameInstaller
 
     public static void Install(World world)
     {
+        world.Resources.Register(LoadingScreen.Template);
         world.Scenes.Register(new SceneDefinition("Boot", BootScene.Build));
         world.Scenes.Register(new SceneDefinition(GameScene, GameSceneBuilder.Build, GameSceneBuilder.Prepare));
         world.Scenes.Register(new SceneDefinition(TradeScene, PendingScene.Titled("Trade table")));

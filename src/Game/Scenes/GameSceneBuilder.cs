@@ -43,7 +43,7 @@ public static class GameSceneBuilder
         game.cardManager = cards;
         game.player = player;
 
-        BuildInterface(world, managers);
+        MainInterface.Build(world, managers, game);
     }
 
     private static void BuildSurroundings(World world)
@@ -202,25 +202,6 @@ public static class GameSceneBuilder
         pose.cardHolder = holder.Transform;
         pose.dust = dust;
         return player;
-    }
-
-    private static void BuildInterface(World world, GameObject managers)
-    {
-        var canvasObj = Canvas(world, "MainCanvas", 0);
-        // Shown by the game manager at the end of the first frame.
-        canvasObj.SetActive(false);
-
-        var stage = Rect(canvasObj, "StagePill", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(420, 120));
-        var pill = Panel(stage, UiStyle.Panel, UiStyle.PillRadius);
-        pill.OutlineWidth = 4f;
-        pill.OutlineColor = UiStyle.PanelEdge;
-        var label = Label(stage.GameObject, "StageLabel", "Stage", UiStyle.TitleSize, UiStyle.TextLight);
-        label.OutlineWidth = 3f;
-        var stageText = stage.GameObject.AddComponent<StageText>();
-        stageText.txt = label;
-
-        var ui = managers.AddComponent<UIManager>();
-        ui.canvas = canvasObj;
     }
 
     private sealed class ScaledProgress(IProgress<float> inner, float from, float to) : IProgress<float>

@@ -73,4 +73,69 @@ public static class SceneKit
         text.Bold = true;
         return text;
     }
+
+    /// <summary>A rounded button with a centred caption; the caller binds its taps.</summary>
+    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, float captionSize = UiStyle.BodySize)
+    {
+        var rect = Rect(parent, name, anchor, position, size);
+        var image = Panel(rect, color, MathF.Min(size.Y * 0.5f, UiStyle.PanelRadius));
+        image.OutlineWidth = 4f;
+        image.OutlineColor = UiStyle.PanelEdge;
+        var button = rect.GameObject.AddComponent<Button>();
+        if (caption.Length > 0)
+        {
+            var label = Label(rect.GameObject, "Caption", caption, captionSize, UiStyle.TextLight);
+            label.OutlineWidth = 2f;
+        }
+        return button;
+    }
+
+    /// <summary>A round icon button with its caption on a ribbon below the icon, as the main screen's buttons are.</summary>
+    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Texture icon, string caption, Color color)
+    {
+        var size = new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize);
+        var rect = Rect(parent, name, anchor, position, size);
+        // Placed by its centre, whatever the anchor.
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var disc = Panel(rect, color, UiStyle.IconButtonSize * 0.5f);
+        disc.OutlineWidth = 6f;
+        disc.OutlineColor = Color.White.WithAlpha(0.9f);
+        var button = rect.GameObject.AddComponent<Button>();
+
+        var art = Rect(rect.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 14), size * 0.58f);
+        var picture = art.GameObject.AddComponent<Image>();
+        picture.Sprite = icon.AsSprite();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+
+        var ribbon = Rect(rect.GameObject, "Ribbon", new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(UiStyle.IconButtonSize + 40, 58));
+        var band = Panel(ribbon, UiStyle.Ink.WithAlpha(0.85f), 29f);
+        band.RaycastTarget = false;
+        var label = Label(ribbon.GameObject, "Caption", caption, 38f, UiStyle.TextLight);
+        label.OutlineWidth = 2f;
+        return button;
+    }
+
+    /// <summary>A whole-screen dimmer that swallows taps, with a centred card on it; returns the card.</summary>
+    public static RectTransform Modal(GameObject root, Vector2 cardSize, out Image dimmer)
+    {
+        var rect = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
+        rect.Stretch();
+        dimmer = root.AddComponent<Image>();
+        dimmer.Color = UiStyle.Dim;
+        var card = Rect(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
+        var face = Panel(card, UiStyle.Panel.WithAlpha(0.97f), UiStyle.PanelRadius);
+        face.OutlineWidth = 5f;
+        face.OutlineColor = UiStyle.PanelEdge;
+        return card;
+    }
+
+    /// <summary>Wraps text inside a rectangle of the parent, inset by a margin.</summary>
+    public static Text Paragraph(GameObject parent, string name, string content, float size, float left, float bottom, float right, float top)
+    {
+        var text = Label(parent, name, content, size, UiStyle.TextLight);
+        text.Bold = false;
+        text.GameObject.GetComponent<RectTransform>()!.Stretch(left, bottom, right, top);
+        return text;
+    }
 }

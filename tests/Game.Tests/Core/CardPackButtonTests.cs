@@ -71,35 +71,4 @@ public sealed class CardPackButtonTests
         ui.CardPackButtonPannel = panel;
         return (button, panel);
     }
-
-    private sealed class ScriptedAdService : IAdService
-    {
-        private ADCompleteDelegate? _handler;
-
-        public int ShowRewardedCalls { get; private set; }
-        public bool CanShowAppOpenAd => false;
-
-        public void AddMethodOnRewardAdComplete(ADCompleteDelegate newMethod) => _handler = newMethod;
-
-        public void ShowRewardedAd() => ShowRewardedCalls++;
-
-        public void ShowInterstitialAd()
-        {
-        }
-
-        public void ShowAppOpenAd()
-        {
-        }
-
-        public void CompleteReward()
-        {
-            var h = _handler;
-            _handler = null;
-            h?.Invoke();
-        }
-
-        public void FailToShow()
-        {
-        }
-    }
 }

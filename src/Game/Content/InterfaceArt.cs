@@ -1,0 +1,215 @@
+using CardRun.Engine.Graphics;
+using SkiaSharp;
+
+namespace CardRun.Game.Content;
+
+/// <summary>
+/// The interface's pictures: button icons (white shapes, tinted by the button) and the loading
+/// screen's backdrop. Painted once on first use; cheap enough to make on the main thread.
+/// </summary>
+public static class InterfaceArt
+{
+    public const int IconSize = 128;
+
+    private static readonly Lazy<Texture> s_collection = new(() => Icon("icon_collection", DrawCollection));
+    private static readonly Lazy<Texture> s_epic = new(() => Icon("icon_epic", DrawCrown));
+    private static readonly Lazy<Texture> s_trade = new(() => Icon("icon_trade", DrawTrade));
+    private static readonly Lazy<Texture> s_favor = new(() => Icon("icon_favor", DrawHeart));
+    private static readonly Lazy<Texture> s_cardPack = new(() => Icon("icon_cardpack", DrawPack));
+    private static readonly Lazy<Texture> s_play = new(() => Icon("icon_play", DrawPlay));
+    private static readonly Lazy<Texture> s_backdrop = new(() => SkiaTexture.Render("loading_backdrop", 270, 480, DrawBackdrop));
+
+    public static Texture Collection => s_collection.Value;
+    public static Texture Epic => s_epic.Value;
+    public static Texture Trade => s_trade.Value;
+    public static Texture Favor => s_favor.Value;
+    public static Texture CardPack => s_cardPack.Value;
+
+    /// <summary>The "watch an ad" mark on buttons that pay with a rewarded ad.</summary>
+    public static Texture Play => s_play.Value;
+
+    /// <summary>A portrait sky with drifting cards behind the loading bar.</summary>
+    public static Texture LoadingBackdrop => s_backdrop.Value;
+
+    private static Texture Icon(string name, Action<SKCanvas> draw) => SkiaTexture.Render(name, IconSize, IconSize, draw);
+
+    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
+
+    private static SKPaint Stroke(SKColor color, float width) =>
+        new() { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = color, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+
+    private static readonly SKColor White = SKColors.White;
+    private static readonly SKColor Shade = new(0x1B, 0x1F, 0x3B, 0x55);
+
+    private static void DrawCollection(SKCanvas c)
+    {
+        using var fill = Fill(White);
+        using var edge = Stroke(Shade, 4f);
+        float[] angles = [-18f, 0f, 18f];
+        foreach (float a in angles)
+        {
+            c.Save();
+            c.RotateDegrees(a, 64, 112);
+            var card = new SKRect(40, 22, 88, 92);
+            c.DrawRoundRect(card, 9, 9, fill);
+            c.DrawRoundRect(card, 9, 9, edge);
+            c.Restore();
+        }
+        using var star = Fill(new SKColor(0xFF, 0x7A, 0xA8));
+        using var mark = StarPath(64, 56, 15, 7);
+        c.DrawPath(mark, star);
+    }
+
+    private static void DrawCrown(SKCanvas c)
+    {
+        using var path = new SKPath();
+        path.MoveTo(20, 96);
+        path.LineTo(14, 40);
+        path.LineTo(42, 64);
+        path.LineTo(64, 24);
+        path.LineTo(86, 64);
+        path.LineTo(114, 40);
+        path.LineTo(108, 96);
+        path.Close();
+        using var fill = Fill(White);
+        c.DrawPath(path, fill);
+        c.DrawRoundRect(new SKRect(20, 100, 108, 114), 5, 5, fill);
+        using var gem = Fill(new SKColor(0xB0, 0x66, 0xFF));
+        c.DrawCircle(64, 78, 9, gem);
+        c.DrawCircle(14, 40, 7, fill);
+        c.DrawCircle(64, 22, 7, fill);
+        c.DrawCircle(114, 40, 7, fill);
+    }
+
+    private static void DrawTrade(SKCanvas c)
+    {
+        using var stroke = Stroke(White, 12f);
+        using var head = Fill(White);
+        c.DrawLine(24, 46, 92, 46, stroke);
+        using var right = Arrow(104, 46, 1);
+        using var left = Arrow(24, 84, -1);
+        c.DrawPath(right, head);
+        c.DrawLine(104, 84, 36, 84, stroke);
+        c.DrawPath(left, head);
+    }
+
+    private static SKPath Arrow(float tipX, float y, int dir)
+    {
+        var p = new SKPath();
+        p.MoveTo(tipX, y);
+        p.LineTo(tipX - dir * 26, y - 18);
+        p.LineTo(tipX - dir * 26, y + 18);
+        p.Close();
+        return p;
+    }
+
+    private static void DrawHeart(SKCanvas c)
+    {
+        using var path = new SKPath();
+        path.MoveTo(64, 110);
+        path.CubicTo(20, 80, 8, 56, 18, 38);
+        path.CubicTo(28, 18, 56, 18, 64, 42);
+        path.CubicTo(72, 18, 100, 18, 110, 38);
+        path.CubicTo(120, 56, 108, 80, 64, 110);
+        path.Close();
+        using var fill = Fill(White);
+        c.DrawPath(path, fill);
+        using var shine = Fill(new SKColor(0xFF, 0xC2, 0xD6));
+        c.DrawOval(new SKRect(30, 36, 48, 52), shine);
+    }
+
+    private static void DrawPack(SKCanvas c)
+    {
+        using var fill = Fill(White);
+        using var ribbon = Fill(new SKColor(0xFF, 0xD4, 0x5C));
+        var body = new SKRect(26, 34, 102, 112);
+        c.DrawRoundRect(body, 12, 12, fill);
+        // The torn top edge of a foil pack.
+        using var top = new SKPath();
+        top.MoveTo(26, 40);
+        for (int i = 0; i <= 8; i++)
+        {
+            top.LineTo(26 + i * 9.5f, i % 2 == 0 ? 22 : 32);
+        }
+        top.LineTo(102, 40);
+        top.Close();
+        c.DrawPath(top, fill);
+        c.DrawRect(new SKRect(56, 30, 72, 112), ribbon);
+        using var mark = StarPath(64, 72, 20, 9);
+        c.DrawPath(mark, ribbon);
+    }
+
+    private static void DrawPlay(SKCanvas c)
+    {
+        using var fill = Fill(White);
+        c.DrawRoundRect(new SKRect(10, 26, 118, 102), 20, 20, fill);
+        using var tri = new SKPath();
+        tri.MoveTo(52, 44);
+        tri.LineTo(86, 64);
+        tri.LineTo(52, 84);
+        tri.Close();
+        using var ink = Fill(new SKColor(0xC9, 0x4C, 0x7C));
+        c.DrawPath(tri, ink);
+    }
+
+    private static void DrawBackdrop(SKCanvas c)
+    {
+        var rect = new SKRect(0, 0, 270, 480);
+        using (var sky = new SKPaint())
+        {
+            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 480),
+                [new SKColor(0x3B, 0x2F, 0x7A), new SKColor(0x8E, 0x4F, 0xB5), new SKColor(0xFF, 0x8F, 0xB8)],
+                [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+            c.DrawRect(rect, sky);
+        }
+        // Fixed scatter, so every launch looks the same.
+        var rng = new Random(7);
+        using var dot = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x90));
+        for (int i = 0; i < 60; i++)
+        {
+            c.DrawCircle(rng.NextSingle() * 270, rng.NextSingle() * 300, 0.6f + rng.NextSingle() * 1.4f, dot);
+        }
+        using var card = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x30));
+        using var edge = Stroke(new SKColor(0xFF, 0xFF, 0xFF, 0x70), 1.5f);
+        for (int i = 0; i < 9; i++)
+        {
+            float x = 20 + rng.NextSingle() * 230, y = 60 + rng.NextSingle() * 380, s = 0.6f + rng.NextSingle() * 0.7f;
+            c.Save();
+            c.RotateDegrees(-25 + rng.NextSingle() * 50, x, y);
+            var r = new SKRect(x - 16 * s, y - 22 * s, x + 16 * s, y + 22 * s);
+            c.DrawRoundRect(r, 4 * s, 4 * s, card);
+            c.DrawRoundRect(r, 4 * s, 4 * s, edge);
+            c.Restore();
+        }
+        using var hill = Fill(new SKColor(0x2B, 0x2F, 0x5C, 0xB0));
+        using var hills = new SKPath();
+        hills.MoveTo(0, 480);
+        hills.LineTo(0, 420);
+        hills.CubicTo(60, 390, 120, 440, 170, 410);
+        hills.CubicTo(210, 390, 240, 400, 270, 395);
+        hills.LineTo(270, 480);
+        hills.Close();
+        c.DrawPath(hills, hill);
+    }
+
+    private static SKPath StarPath(float cx, float cy, float outer, float inner)
+    {
+        var p = new SKPath();
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? outer : inner;
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float x = cx + r * MathF.Cos(a), y = cy + r * MathF.Sin(a);
+            if (i == 0)
+            {
+                p.MoveTo(x, y);
+            }
+            else
+            {
+                p.LineTo(x, y);
+            }
+        }
+        p.Close();
+        return p;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Content;
+using CardRun.Game.Core;
+using static CardRun.Game.Scenes.SceneKit;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>
+/// The game scene's interface: the stage pill and gem counter, the side buttons, the tutorials, the
+/// review prompt, the load-failure notice and the panels the stage-end and card-pack screens fill.
+/// </summary>
+public static class MainInterface
+{
+    public const int MainCanvasOrder = 0;
+    public const int GachaCanvasOrder = 20;
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static UIManager Build(World world, GameObject managers, GameManager game)
+    {
+        var canvas = Canvas(world, "MainCanvas", MainCanvasOrder);
+        // Shown by the game manager at the end of the first frame.
+        canvas.SetActive(false);
+        var ui = managers.AddComponent<UIManager>();
+        ui.canvas = canvas;
+
+        BuildStagePill(canvas);
+        BuildGemCounter(canvas);
+
+        const float column = 40f + UiStyle.IconButtonSize / 2f;
+        var collection = IconButton(canvas, "CollectionButton", TopLeft, new Vector2(column, -300), InterfaceArt.Collection, "Cards", UiStyle.Collection);
+        var epic = IconButton(canvas, "EpicCollectionButton", TopLeft, new Vector2(column, -540), InterfaceArt.Epic, "Levels", UiStyle.Epic);
+        var trade = IconButton(canvas, "TradeButton", TopRight, new Vector2(-column, -300), InterfaceArt.Trade, "Trade", UiStyle.Trade);
+        var favor = IconButton(canvas, "FavorButton", TopRight, new Vector2(-column, -540), InterfaceArt.Favor, "Favor", UiStyle.Favor);
+        var cardPack = IconButton(canvas, "CardPackButton", TopRight, new Vector2(-column, -780), InterfaceArt.CardPack, "Card Pack", UiStyle.CardPack);
+        AddAdBadge(cardPack.GameObject);
+        // Shown from stage 3 on by the stage rules and the game manager.
+        cardPack.GameObject.SetActive(false);
+
+        trade.OnClick.AddListener(ui.StartTrade);
+        favor.OnClick.AddListener(game.GoToMerge);
+        cardPack.OnClick.AddListener(game.CardPackButton);
+
+        ui.CollectionButton = collection.GameObject;
+        ui.EpicCollectionButton = epic.GameObject;
+        ui.TradeButton = trade.GameObject;
+        ui.favorBtn = favor.GameObject;
+        ui.CardPackButton = cardPack.GameObject;
+
+        ui.TutoOneUI = BuildTutorial(canvas, "TutoOneUI", TopRight, new Vector2(-530, -300), new Vector2(560, 250),
+            "Your first trade!", "Tap Trade to swap cards with a rival →");
+        ui.tutoTwoUI = BuildTutorial(canvas, "TutoTwoUI", new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(760, 250),
+            "Nice trading!", "Run the track to evolve your card.");
+        ui.ReviewPanel = BuildReviewPrompt(canvas);
+
+        ui.EngindUI = HiddenScreen(canvas, "EngindUI");
+        ui.EndingUITwo = HiddenScreen(canvas, "EndingUITwo");
+        ui.CardPackButtonPannel = BuildCardPackPanel(canvas);
+
+        var gacha = Canvas(world, "GachaCanvas", GachaCanvasOrder);
+        gacha.SetActive(false);
+        ui.GachaCanvas = gacha;
+        ui.RewardPanel = HiddenScreen(gacha, "RewardPanel");
+
+        ui.adLoadFail = BuildLoadFailNotice(world);
+        return ui;
+    }
+
+    private static void BuildStagePill(GameObject canvas)
+    {
+        var stage = Rect(canvas, "StagePill", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(420, 120));
+        var pill = Panel(stage, UiStyle.Panel, UiStyle.PillRadius);
+        pill.OutlineWidth = 4f;
+        pill.OutlineColor = UiStyle.PanelEdge;
+        var label = Label(stage.GameObject, "StageLabel", "Stage", UiStyle.TitleSize, UiStyle.TextLight);
+        label.OutlineWidth = 3f;
+        stage.GameObject.AddComponent<StageText>().txt = label;
+    }
+
+    private static void BuildGemCounter(GameObject canvas)
+    {
+        var box = Rect(canvas, "GemCounter", TopLeft, new Vector2(40 + 130, -150), new Vector2(260, 96));
+        box.Pivot = Centre;
+        var pill = Panel(box, UiStyle.Panel, 48f);
+        pill.OutlineWidth = 4f;
+        pill.OutlineColor = UiStyle.PanelEdge;
+        pill.RaycastTarget = false;
+        var gem = Rect(box.GameObject, "Gem", new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(56, 56));
+        var mark = Panel(gem, UiStyle.Trade, 14f);
+        mark.OutlineWidth = 4f;
+        mark.OutlineColor = Engine.Graphics.Color.White;
+        mark.RaycastTarget = false;
+        var text = Label(box.GameObject, "Count", "0", 52f, UiStyle.TextLight);
+        text.GameObject.GetComponent<RectTransform>()!.Stretch(92, 0, 20, 0);
+        text.Alignment = TextAlignment.MiddleLeft;
+        box.GameObject.AddComponent<GemCounter>().txt = text;
+    }
+
+    private static void AddAdBadge(GameObject button)
+    {
+        var badge = Rect(button, "AdBadge", new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(78, 60));
+        var image = badge.GameObject.AddComponent<Image>();
+        image.Sprite = InterfaceArt.Play.AsSprite();
+        image.PreserveAspect = true;
+        image.Color = UiStyle.AccentDark;
+        image.RaycastTarget = false;
+    }
+
+    private static GameObject BuildTutorial(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, string title, string body)
+    {
+        var rect = Rect(canvas, name, anchor, position, size);
+        rect.Pivot = Centre;
+        var bubble = Panel(rect, UiStyle.Ink.WithAlpha(0.92f), UiStyle.PanelRadius);
+        bubble.OutlineWidth = 5f;
+        bubble.OutlineColor = UiStyle.Gold;
+        var heading = Label(rect.GameObject, "Title", title, 56f, UiStyle.Gold);
+        heading.GameObject.GetComponent<RectTransform>()!.Stretch(30, size.Y * 0.5f, 30, 24);
+        Paragraph(rect.GameObject, "Body", body, 42f, 30, 24, 30, size.Y * 0.5f);
+        // A tap anywhere on the bubble puts it away.
+        var dismiss = rect.GameObject.AddComponent<Button>();
+        var obj = rect.GameObject;
+        dismiss.OnClick.AddListener(() => obj.SetActive(false));
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static GameObject BuildReviewPrompt(GameObject canvas)
+    {
+        var root = canvas.CreateChild("ReviewPanel");
+        var card = Modal(root, new Vector2(860, 620), out _);
+        var title = Label(card.GameObject, "Title", "Enjoying Card Run?", UiStyle.TitleSize, UiStyle.Gold);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 420, 40, 50);
+        Paragraph(card.GameObject, "Body", "A quick rating helps us make more stages and cards.", UiStyle.BodySize, 60, 220, 60, 200);
+        var rate = Button(card.GameObject, "RateButton", new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, "Rate");
+        var later = Button(card.GameObject, "LaterButton", new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
+        rate.OnClick.AddListener(() => root.SetActive(false));
+        later.OnClick.AddListener(() => root.SetActive(false));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildCardPackPanel(GameObject canvas)
+    {
+        var root = canvas.CreateChild("CardPackButtonPannel");
+        var card = Modal(root, new Vector2(860, 760), out _);
+        var title = Label(card.GameObject, "Title", "Card Pack", UiStyle.TitleSize, UiStyle.Gold);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 560, 40, 50);
+        var art = Rect(card.GameObject, "Pack", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(260, 260));
+        var pack = art.GameObject.AddComponent<Image>();
+        pack.Sprite = InterfaceArt.CardPack.AsSprite();
+        pack.PreserveAspect = true;
+        pack.Color = UiStyle.CardPack;
+        pack.RaycastTarget = false;
+        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(400, 130), UiStyle.Accent, "Close");
+        close.OnClick.AddListener(() => root.SetActive(false));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject HiddenScreen(GameObject parent, string name)
+    {
+        var root = parent.CreateChild(name);
+        root.AddComponent<RectTransform>().Stretch();
+        root.SetActive(false);
+        return root;
+    }
+
+    // Its own canvas above every screen, so the notice reads over the stage-end and pack screens too.
+    private static GameObject BuildLoadFailNotice(World world)
+    {
+        var canvas = Canvas(world, "NoticeCanvas", GachaCanvasOrder + 10);
+        var root = canvas.CreateChild("AdLoadFail");
+        var rect = root.AddComponent<RectTransform>();
+        rect.Place(Centre, new Vector2(0, -200), new Vector2(840, 230));
+        var toast = Panel(rect, UiStyle.Ink.WithAlpha(0.95f), UiStyle.PanelRadius);
+        toast.OutlineWidth = 5f;
+        toast.OutlineColor = UiStyle.Accent;
+        toast.RaycastTarget = false;
+        var title = Label(root, "Title", "No ad right now", 56f, UiStyle.Accent);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(30, 115, 30, 20);
+        Paragraph(root, "Body", "Please try again in a moment.", 44f, 30, 25, 30, 115);
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,74 @@
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+using CardRun.Game.Scenes;
+
+namespace CardRun.Game.Tests.Core;
+
+public sealed class MainInterfaceTests
+{
+    [Fact]
+    public void Every_panel_the_other_screens_reach_is_a_real_object_of_the_game_scene()
+    {
+        var f = new GameSceneFixture().Create();
+        var ui = UIManager.Instance!;
+        GameObject?[] panels =
+        [
+            ui.canvas, ui.TradeButton, ui.CollectionButton, ui.EpicCollectionButton, ui.favorBtn, ui.CardPackButton,
+            ui.CardPackButtonPannel, ui.TutoOneUI, ui.tutoTwoUI, ui.ReviewPanel, ui.EngindUI, ui.EndingUITwo,
+            ui.GachaCanvas, ui.RewardPanel, ui.adLoadFail,
+        ];
+        Assert.All(panels, p => Assert.True(p is { IsAlive: true }));
+        Assert.Equal(panels.Length, panels.Distinct().Count());
+        // The trade result belongs to the trade table.
+        Assert.Null(ui.tradeEndingUI);
+    }
+
+    [Fact]
+    public void The_trade_button_opens_the_trade_table()
+    {
+        var f = new GameSceneFixture(GameSceneFixture.SavedGame(4)).Start();
+        f.Tap(UIManager.Instance!.TradeButton!);
+        f.Host.Step();
+        Assert.Equal(GameInstaller.TradeScene, f.World.Scenes.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void The_favor_button_opens_the_merge_board()
+    {
+        var f = new GameSceneFixture(GameSceneFixture.SavedGame(4)).Start();
+        f.Tap(UIManager.Instance!.favorBtn!);
+        f.Host.Step();
+        Assert.Equal(GameInstaller.MergeScene, f.World.Scenes.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void At_stage_three_the_card_pack_button_pays_its_panel_through_a_rewarded_ad()
+    {
+        var f = new GameSceneFixture(GameSceneFixture.SavedGame(3)).Start();
+        var ads = new ScriptedAdService();
+        f.Game.adService = ads;
+        var ui = UIManager.Instance!;
+        Assert.True(ui.CardPackButton!.ActiveInHierarchy);
+
+        f.Tap(ui.CardPackButton);
+        Assert.Equal(1, ads.ShowRewardedCalls);
+        Assert.False(ui.CardPackButtonPannel!.ActiveSelf);
+
+        ads.CompleteReward();
+        Assert.True(ui.CardPackButtonPannel.ActiveInHierarchy);
+        Assert.False(ui.CardPackButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tutorial_bubble_goes_away_when_tapped()
+    {
+        var store = GameSceneFixture.SavedGame(1);
+        store.Save(SaveKeys.IsTradeUI, 0);
+        var f = new GameSceneFixture(store).Start();
+        var tutorial = UIManager.Instance!.TutoOneUI!;
+        Assert.True(tutorial.ActiveInHierarchy);
+        f.Tap(tutorial);
+        Assert.False(tutorial.ActiveSelf);
+        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+    }
+}
