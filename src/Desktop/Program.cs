@@ -1,3 +1,4 @@
+using CardRun.Desktop.Ads;
 using CardRun.Desktop.Host;
 using CardRun.Desktop.Logging;
 using CardRun.Desktop.Options;
@@ -58,6 +59,7 @@ public static class Program
         DesktopHost? host = null;
         World? world = null;
         SqliteSaveStore? store = null;
+        var adThread = new AdThread();
         try
         {
             if (!options.Headless)
@@ -66,7 +68,14 @@ public static class Program
             }
             store = storeTask.GetAwaiter().GetResult();
             int seed = options.Seed ?? Random.Shared.Next();
-            world = new World(new PlatformServices { SaveStore = store }, seed);
+            // Headless runs step the network's time with the frames, so a seeded run serves the same ads.
+            var adClock = options.Headless ? new SteppedAdClock(adThread) : null;
+            var adPresenter = new AdPresenter(closesItself: options.Headless);
+            var ads = new LocalAdNetwork(options.Ads with { Seed = seed },
+                adClock ?? (IAdClock)new RealTimeAdClock(adThread), adThread, adPresenter);
+            world = new World(new PlatformServices { SaveStore = store, Ads = ads }, seed);
+            var gameLog = world.Log;
+            adThread.CallbackFailed += e => gameLog.Exception(e, "Ad network callback failed");
             foreach (var sink in log)
             {
                 world.Log.AddSink(sink);
@@ -86,7 +95,9 @@ public static class Program
             GameInstaller.Install(world);
 
             var stats = options.PrintStats && host is null ? new FrameStats() : null;
-            int code = host is null ? HeadlessRunner.Run(world, options, stats) : host.Run(world);
+            int code = host is null
+                ? HeadlessRunner.Run(world, options, stats, adClock, adPresenter)
+                : host.Run(world, adPresenter);
             stats = host?.Stats ?? stats;
             if (stats is not null)
             {
@@ -114,6 +125,7 @@ public static class Program
         finally
         {
             world?.Shutdown();
+            adThread.Dispose();
             host?.Dispose();
             (store ?? TryResult(storeTask))?.Dispose();
             fileSink?.Dispose();

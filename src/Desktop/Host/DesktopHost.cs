@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CardRun.Desktop.Ads;
 using CardRun.Desktop.Audio;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Rendering;
@@ -10,7 +11,8 @@ namespace CardRun.Desktop.Host;
 /// <summary>
 /// The window and its frame loop: mouse in as touches, one world step per frame with the real frame
 /// time, the frame drawn when the world says so, sounds out. A minimised or hidden window pauses the
-/// game the way a phone pauses an app in the background.
+/// game the way a phone pauses an app in the background; so does a full-screen ad, which takes the
+/// mouse while it is up and is drawn over the game's last frame.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -28,9 +30,14 @@ public sealed class DesktopHost : IDisposable
     private readonly AudioPlayer _audio = new();
     private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
+    private AdOverlayRenderer? _adOverlay;
+    private AdPresenter _ads = new();
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
+    private bool _closeHeld;
+    private bool _closePressedLook;
+    private float _frameSeconds;
 
     private DesktopHost(DesktopOptions options, FontLoad fonts)
     {
@@ -75,17 +82,20 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
-    public int Run(World world)
+    /// <param name="ads">What the ad network puts on screen; none when the game runs without one.</param>
+    public int Run(World world, AdPresenter? ads = null)
     {
         _world = world;
+        _ads = ads ?? new AdPresenter();
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
+        _adOverlay = new AdOverlayRenderer(world.Log);
+        var pause = new AppPauseGate(world);
         world.Drawing += OnDrawing;
         world.Scenes.LoadFirstScene();
 
         int frames = 0;
         int targetFps = int.MinValue;
-        bool paused = false;
         long frameStart = Stopwatch.GetTimestamp();
         try
         {
@@ -100,16 +110,20 @@ public sealed class DesktopHost : IDisposable
                 }
 
                 bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-                if (away != paused)
+                _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _frameSeconds = Raylib.GetFrameTime();
+                var layout = new AdScreenLayout(_area);
+                if (!away)
                 {
-                    paused = away;
-                    if (paused)
-                    {
-                        _mouse.Cancel();
-                    }
-                    world.SetApplicationPaused(paused);
+                    HandleFullScreenAdMouse(layout);
                 }
-                if (paused)
+                bool adUp = _ads.IsShowingFullScreen;
+                if (pause.Update(away, adUp))
+                {
+                    // A finger on the glass when the app loses the screen is cancelled, as on a phone.
+                    _mouse.Cancel();
+                }
+                if (away)
                 {
                     // Nothing runs in the background; keep handling window events at the frame pace.
                     Raylib.BeginDrawing();
@@ -117,21 +131,31 @@ public sealed class DesktopHost : IDisposable
                     continue;
                 }
 
-                _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _mouse.Gather(_area);
-                _touches.Deliver(world.Input);
-                world.Screen.Resize(_area.Width, _area.Height);
-
                 long workStart = Stopwatch.GetTimestamp();
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                _drawnThisFrame = false;
-                world.Step(Raylib.GetFrameTime());
-                if (!_drawnThisFrame)
+                if (adUp)
                 {
+                    // The game stands still under the ad; its last frame stays on screen beneath it.
                     OnDrawing();
+                    _ads.Step(_frameSeconds);
                 }
-                _audio.Update(world.Audio);
+                else
+                {
+                    if (!ClickedBanner(layout))
+                    {
+                        _mouse.Gather(_area);
+                    }
+                    _touches.Deliver(world.Input);
+                    world.Screen.Resize(_area.Width, _area.Height);
+                    _drawnThisFrame = false;
+                    world.Step(_frameSeconds);
+                    if (!_drawnThisFrame)
+                    {
+                        OnDrawing();
+                    }
+                    _audio.Update(world.Audio);
+                }
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
 
@@ -180,6 +204,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _adOverlay?.Dispose();
+        _adOverlay = null;
         _renderer?.Dispose();
         _renderer = null;
         _audio.Dispose();
@@ -193,6 +219,58 @@ public sealed class DesktopHost : IDisposable
     {
         _drawnThisFrame = true;
         _renderer!.Draw(_world!, _area);
+        _adOverlay!.Draw(_ads, _area, _closePressedLook, _frameSeconds);
+    }
+
+    /// <summary>
+    /// While a full-screen ad is up the mouse is the ad's: the close button closes it on release (a
+    /// press that slides off is let go), anywhere else is a click on the ad.
+    /// </summary>
+    private void HandleFullScreenAdMouse(AdScreenLayout layout)
+    {
+        var ad = _ads.FullScreenAd;
+        if (ad is null)
+        {
+            _closeHeld = _closePressedLook = false;
+            return;
+        }
+        var mouse = Raylib.GetMousePosition();
+        bool onClose = layout.IsOnClose(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && _area.ContainsWindowPoint(mouse))
+        {
+            if (onClose)
+            {
+                _closeHeld = _ads.OffersClose;
+            }
+            else if (_ads.Click())
+            {
+                _adOverlay!.NoteClick(ad.Creative);
+            }
+        }
+        if (_closeHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _closeHeld = false;
+            if (onClose && _ads.OffersClose)
+            {
+                _ads.Close();
+            }
+        }
+        _closePressedLook = _closeHeld && onClose;
+    }
+
+    /// <summary>A press on the banner is the banner's click and never becomes a touch.</summary>
+    private bool ClickedBanner(AdScreenLayout layout)
+    {
+        if (!Raylib.IsMouseButtonPressed(MouseButton.Left) || _ads.VisibleBanner is not { } banner)
+        {
+            return false;
+        }
+        if (!layout.IsOnBanner(banner, Raylib.GetMousePosition()))
+        {
+            return false;
+        }
+        _ads.ClickBanner();
+        return true;
     }
 
     private static bool SaveScreenshot(string path, Log log)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CardRun.Desktop.Ads;
 using CardRun.Desktop.Options;
 using CardRun.Engine.Audio;
 using CardRun.Engine.Runtime;
@@ -8,13 +9,19 @@ namespace CardRun.Desktop.Host;
 /// <summary>
 /// The window's loop without a window: fixed 1/60 s frames as fast as the machine allows, scenes
 /// prepared on the spot so a run of N frames always plays out the same way. No Raylib call is made.
+/// The ad network's time moves with the frames; a full-screen ad pauses the world, plays out its
+/// countdown and closes itself, since nobody is there to close it.
 /// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(World world, DesktopOptions options, FrameStats? stats = null)
+    /// <param name="adClock">The ad network's clock, advanced by each frame's time.</param>
+    /// <param name="ads">What the ad network shows; it must close its ads itself.</param>
+    public static int Run(World world, DesktopOptions options, FrameStats? stats = null,
+        SteppedAdClock? adClock = null, AdPresenter? ads = null)
     {
         world.Scenes.PrepareInline = true;
         var host = new HeadlessHost(world);
+        var pause = new AppPauseGate(world);
         world.Scenes.LoadFirstScene();
         var sounds = new List<SoundRequest>();
         long frameStart = Stopwatch.GetTimestamp();
@@ -22,7 +29,7 @@ public static class HeadlessRunner
         {
             long workStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
+            StepFrame(host, pause, adClock, ads);
             // Nobody listens, but unplayed requests must not pile up.
             world.Audio.Drain(sounds);
             sounds.Clear();
@@ -37,5 +44,24 @@ public static class HeadlessRunner
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// One frame: ad answers that fell due, then either the shown ad's countdown (the world paused) or
+    /// a world step. An ad shown during a step pauses the world from the next frame, and the world
+    /// resumes the frame after the ad has closed, so its closed event always comes first.
+    /// </summary>
+    public static void StepFrame(HeadlessHost host, AppPauseGate pause, SteppedAdClock? adClock, AdPresenter? ads)
+    {
+        adClock?.Advance(host.FrameSeconds);
+        if (ads is not null)
+        {
+            pause.Update(away: false, ads.IsShowingFullScreen);
+            ads.Step(host.FrameSeconds);
+        }
+        if (!pause.IsPaused)
+        {
+            host.Step();
+        }
     }
 }

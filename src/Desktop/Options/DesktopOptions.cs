@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using CardRun.Desktop.Ads;
+using CardRun.Engine.Platform.Ads;
 
 namespace CardRun.Desktop.Options;
 
@@ -27,6 +29,14 @@ public sealed class DesktopOptions
             (o, _) => o.Multisampling = false),
         new("--stats", null, "print frame time, allocation and start-up figures at exit",
             (o, _) => o.PrintStats = true),
+        new("--ad-fill", "F", "share of ad requests that get an ad, from 0 to 1 (default 1)",
+            (o, v) => o.Ads = o.Ads with { FillRate = ParseShare("--ad-fill", v) }),
+        new("--ad-latency", "SECONDS", "time the ad network takes to answer (default 0.8)",
+            (o, v) => o.Ads = o.Ads with { LatencySeconds = ParseSeconds("--ad-latency", v) }),
+        new("--ad-fail", "FORMATS", $"ad formats whose loads always fail, comma separated ({AdFormatNames.All})",
+            (o, v) => o.Ads = o.Ads with { FailLoads = ParseFormats("--ad-fail", v) }),
+        new("--ad-fail-open", "FORMATS", "ad formats that load but fail to open when shown",
+            (o, v) => o.Ads = o.Ads with { FailOpens = ParseFormats("--ad-fail-open", v) }),
         new("--help", null, "show this help and exit",
             (o, _) => o.ShowHelp = true),
     ];
@@ -48,6 +58,10 @@ public sealed class DesktopOptions
     public int? FrameRateOverride { get; private set; }
 
     public bool Multisampling { get; private set; } = true;
+
+    /// <summary>How the local ad network behaves; its seed is the program's to choose.</summary>
+    public AdNetworkSettings Ads { get; private set; } = new();
+
     public bool PrintStats { get; private set; }
     public bool ShowHelp { get; private set; }
 
@@ -145,6 +159,45 @@ public sealed class DesktopOptions
         return value;
     }
 
+    private static double ParseShare(string option, string text)
+    {
+        if (!TryParseNumber(text, out double value) || value < 0.0 || value > 1.0)
+        {
+            throw new OptionException($"{option} needs a number from 0 to 1, not \"{text}\"");
+        }
+        return value;
+    }
+
+    private static double ParseSeconds(string option, string text)
+    {
+        if (!TryParseNumber(text, out double value) || value < 0.0)
+        {
+            throw new OptionException($"{option} needs a number of seconds, 0 or more, not \"{text}\"");
+        }
+        return value;
+    }
+
+    private static bool TryParseNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && double.IsFinite(value);
+
+    private static HashSet<AdFormat> ParseFormats(string option, string text)
+    {
+        var formats = new HashSet<AdFormat>();
+        foreach (var part in text.Split(','))
+        {
+            string name = part.Trim();
+            if (!AdFormatNames.TryParse(name, out var format))
+            {
+                throw new OptionException(name.Length == 0
+                    ? $"{option} has an empty format in \"{text}\" (formats: {AdFormatNames.All})"
+                    : $"{option} does not know the ad format \"{name}\" (formats: {AdFormatNames.All})");
+            }
+            formats.Add(format);
+        }
+        return formats;
+    }
+
     private static string ParsePng(string option, string text)
     {
         if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -162,11 +215,13 @@ public sealed class DesktopOptions
         sb.AppendLine("Card Run: play with the mouse (left button is your finger, the wheel scrolls).");
         sb.AppendLine();
         sb.AppendLine("Options:");
+        int width = Definitions.Max(d => Left(d).Length);
         foreach (var d in Definitions)
         {
-            string left = d.TakesValue ? $"{d.Name} {d.ValueName}" : d.Name;
-            sb.AppendLine(CultureInfo.InvariantCulture, $"  {left,-18} {d.Help}");
+            sb.Append("  ").Append(Left(d).PadRight(width)).Append(' ').AppendLine(d.Help);
         }
         return sb.ToString();
+
+        static string Left(OptionDefinition d) => d.TakesValue ? $"{d.Name} {d.ValueName}" : d.Name;
     }
 }

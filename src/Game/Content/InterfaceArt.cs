@@ -16,6 +16,7 @@ public static class InterfaceArt
     private static readonly Lazy<Texture> s_trade = new(() => Icon("icon_trade", DrawTrade));
     private static readonly Lazy<Texture> s_favor = new(() => Icon("icon_favor", DrawHeart));
     private static readonly Lazy<Texture> s_cardPack = new(() => Icon("icon_cardpack", DrawPack));
+    private static readonly Lazy<Texture> s_gem = new(() => Icon("icon_gem", DrawGem));
     private static readonly Lazy<Texture> s_play = new(() => Icon("icon_play", DrawPlay));
     private static readonly Lazy<Texture> s_backdrop = new(() => SkiaTexture.Render("loading_backdrop", 270, 480, DrawBackdrop));
 
@@ -24,6 +25,9 @@ public static class InterfaceArt
     public static Texture Trade => s_trade.Value;
     public static Texture Favor => s_favor.Value;
     public static Texture CardPack => s_cardPack.Value;
+
+    /// <summary>The gem currency, in its own colours.</summary>
+    public static Texture Gem => s_gem.Value;
 
     /// <summary>The "watch an ad" mark on buttons that pay with a rewarded ad.</summary>
     public static Texture Play => s_play.Value;
@@ -137,6 +141,28 @@ public static class InterfaceArt
         c.DrawRect(new SKRect(56, 30, 72, 112), ribbon);
         using var mark = StarPath(64, 72, 20, 9);
         c.DrawPath(mark, ribbon);
+    }
+
+    private static void DrawGem(SKCanvas c)
+    {
+        SKPoint[] outline = [new(30, 40), new(50, 20), new(78, 20), new(98, 40), new(64, 108)];
+        using var body = new SKPath();
+        body.AddPoly(outline, close: true);
+        using var fill = Fill(new SKColor(0x3F, 0xA7, 0xF5));
+        c.DrawPath(body, fill);
+        // Facets: a light crown and a darker right half.
+        using var crown = new SKPath();
+        crown.AddPoly([new(30, 40), new(50, 20), new(78, 20), new(98, 40)], close: true);
+        using var light = Fill(new SKColor(0x9A, 0xD8, 0xFF));
+        c.DrawPath(crown, light);
+        using var right = new SKPath();
+        right.AddPoly([new(64, 40), new(98, 40), new(64, 108)], close: true);
+        using var dark = Fill(new SKColor(0x24, 0x7C, 0xC9));
+        c.DrawPath(right, dark);
+        using var edge = Stroke(White, 5f);
+        c.DrawPath(body, edge);
+        using var shine = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0xD0));
+        c.DrawCircle(48, 32, 5, shine);
     }
 
     private static void DrawPlay(SKCanvas c)

@@ -89,10 +89,10 @@ public static class MainInterface
         pill.OutlineWidth = 4f;
         pill.OutlineColor = UiStyle.PanelEdge;
         pill.RaycastTarget = false;
-        var gem = Rect(box.GameObject, "Gem", new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(56, 56));
-        var mark = Panel(gem, UiStyle.Trade, 14f);
-        mark.OutlineWidth = 4f;
-        mark.OutlineColor = Engine.Graphics.Color.White;
+        var gem = Rect(box.GameObject, "Gem", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(76, 76));
+        var mark = gem.GameObject.AddComponent<Image>();
+        mark.Sprite = InterfaceArt.Gem.AsSprite();
+        mark.PreserveAspect = true;
         mark.RaycastTarget = false;
         var text = Label(box.GameObject, "Count", "0", 52f, UiStyle.TextLight);
         text.GameObject.GetComponent<RectTransform>()!.Stretch(92, 0, 20, 0);

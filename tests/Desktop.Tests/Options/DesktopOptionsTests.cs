@@ -1,4 +1,6 @@
+using CardRun.Desktop.Ads;
 using CardRun.Desktop.Options;
+using CardRun.Engine.Platform.Ads;
 
 namespace CardRun.Desktop.Tests.Options;
 
@@ -17,6 +19,10 @@ public class DesktopOptionsTests
         Assert.False(o.Headless);
         Assert.True(o.Multisampling);
         Assert.False(o.ShowHelp);
+        Assert.Equal(1.0, o.Ads.FillRate);
+        Assert.True(o.Ads.LatencySeconds > 0);
+        Assert.Empty(o.Ads.FailLoads);
+        Assert.Empty(o.Ads.FailOpens);
     }
 
     // Each row: a command line, then the values it must produce (null: left at its default).
@@ -58,6 +64,34 @@ public class DesktopOptionsTests
         Assert.True(o.PrintStats);
     }
 
+    // Each row: a command line, then the fill rate, latency and failing formats it must produce.
+    public static TheoryData<string[], double, double, AdFormat[], AdFormat[]> AdSettings => new()
+    {
+        { ["--ad-fill", "0"], 0.0, 0.8, [], [] },
+        { ["--ad-fill=0.25", "--ad-latency", "0"], 0.25, 0.0, [], [] },
+        { ["--ad-fill", "1", "--ad-latency", "2.5"], 1.0, 2.5, [], [] },
+        { ["--ad-fail", "rewarded"], 1.0, 0.8, [AdFormat.Rewarded], [] },
+        {
+            ["--ad-fail", "banner,interstitial,rewarded,rewarded-interstitial,app-open"], 1.0, 0.8,
+            [AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.RewardedInterstitial, AdFormat.AppOpen], []
+        },
+        { ["--ad-fail", "App-Open, interstitial", "--ad-fail-open", "rewarded"], 1.0, 0.8, [AdFormat.AppOpen, AdFormat.Interstitial], [AdFormat.Rewarded] },
+        { ["--ad-fail-open=rewarded-interstitial,rewarded-interstitial"], 1.0, 0.8, [], [AdFormat.RewardedInterstitial] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdSettings))]
+    public void Ad_options_set_the_networks_behaviour(string[] args, double fill, double latency, AdFormat[] failLoads, AdFormat[] failOpens)
+    {
+        var ads = DesktopOptions.Parse(args).Ads;
+
+        Assert.Equal(fill, ads.FillRate);
+        Assert.Equal(latency, ads.LatencySeconds);
+        Assert.Equal(failLoads.ToHashSet(), ads.FailLoads.ToHashSet());
+        Assert.Equal(failOpens.ToHashSet(), ads.FailOpens.ToHashSet());
+        ads.Validate();
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -87,6 +121,21 @@ public class DesktopOptionsTests
     [InlineData("--fullscreen", new[] { "--fullscreen" })]
     [InlineData("--fullscreen", new[] { "--fullscreen=1" })]
     [InlineData("stray", new[] { "stray" })]
+    [InlineData("--ad-fill", new[] { "--ad-fill", "1.5" })]
+    [InlineData("--ad-fill", new[] { "--ad-fill", "-0.1" })]
+    [InlineData("--ad-fill", new[] { "--ad-fill", "half" })]
+    [InlineData("--ad-fill", new[] { "--ad-fill", "NaN" })]
+    [InlineData("--ad-fill", new[] { "--ad-fill", "0,5" })]
+    [InlineData("--ad-fill", new[] { "--ad-fill" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "-1" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "Infinity" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "1e400" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "soon" })]
+    [InlineData("--ad-fail", new[] { "--ad-fail", "video" })]
+    [InlineData("--ad-fail", new[] { "--ad-fail", "rewarded,,banner" })]
+    [InlineData("--ad-fail", new[] { "--ad-fail", "rewarded," })]
+    [InlineData("--ad-fail", new[] { "--ad-fail" })]
+    [InlineData("--ad-fail-open", new[] { "--ad-fail-open", "app_open" })]
     public void Bad_command_lines_are_refused_naming_the_option(string named, string[] args)
     {
         var e = Assert.Throws<OptionException>(() => DesktopOptions.Parse(args));
@@ -98,7 +147,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var name in new[] { "--save", "--seed", "--frames", "--screenshot", "--headless", "--help" })
+        foreach (var name in new[] { "--save", "--seed", "--frames", "--screenshot", "--headless", "--ad-fill", "--ad-latency", "--ad-fail", "--ad-fail-open", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }

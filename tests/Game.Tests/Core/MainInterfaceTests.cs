@@ -71,4 +71,17 @@ public sealed class MainInterfaceTests
         Assert.False(tutorial.ActiveSelf);
         Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
     }
+
+    [Theory]
+    [InlineData(GameInstaller.TradeScene)]
+    [InlineData(GameInstaller.MergeScene)]
+    public void The_trade_and_merge_scenes_lead_back_to_the_runner(string scene)
+    {
+        var f = new GameSceneFixture();
+        f.World.Scenes.LoadScene(scene);
+        f.Host.Step(2);
+        f.Tap(f.World.Find("BackButton")!);
+        f.Host.Step();
+        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+    }
 }

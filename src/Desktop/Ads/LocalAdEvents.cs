@@ -1,0 +1,30 @@
+using CardRun.Engine.Platform.Ads;
+
+namespace CardRun.Desktop.Ads;
+
+/// <summary>
+/// The events every local ad raises, always on the ad thread. Each is raised and waited for, so the
+/// order a viewer caused them in is the order the game hears them.
+/// </summary>
+public abstract class LocalAdEvents : IAdEvents
+{
+    private protected LocalAdEvents(AdThread thread) => AdThread = thread;
+
+    public event Action<AdValue>? OnAdPaid;
+    public event Action? OnAdImpressionRecorded;
+    public event Action? OnAdClicked;
+    public event Action? OnAdFullScreenContentOpened;
+    public event Action? OnAdFullScreenContentClosed;
+
+    private protected AdThread AdThread { get; }
+
+    internal void RaisePaid(AdValue value) => AdThread.Run(() => OnAdPaid?.Invoke(value));
+
+    internal void RaiseImpression() => AdThread.Run(() => OnAdImpressionRecorded?.Invoke());
+
+    internal void RaiseClicked() => AdThread.Run(() => OnAdClicked?.Invoke());
+
+    internal void RaiseOpened() => AdThread.Run(() => OnAdFullScreenContentOpened?.Invoke());
+
+    internal void RaiseClosed() => AdThread.Run(() => OnAdFullScreenContentClosed?.Invoke());
+}
