@@ -12,6 +12,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private const int UnusedFramesBeforeRelease = 600;
 
     private readonly Dictionary<Texture, Entry> _entries = new();
+    // Interface pictures draw near their own size: plain bilinear copies, because trilinear sampling
+    // costs several milliseconds a frame under software rendering for a handful of icons.
+    private readonly Dictionary<Texture, Entry> _flat = new();
     private readonly List<Texture> _stale = new();
     private byte[] _scratch = [];
 
@@ -30,24 +33,28 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Raylib's 1 × 1 white texture, for things drawn without a picture.</summary>
     public Texture2D White { get; }
 
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _flat.Count;
 
-    /// <summary>The GPU copy of <paramref name="texture"/>; <paramref name="repeat"/> asks for tiling (it then stays on).</summary>
-    public Texture2D Get(Texture? texture, int frame, bool repeat = false)
+    /// <summary>
+    /// The GPU copy of <paramref name="texture"/>; <paramref name="repeat"/> asks for tiling (it then stays on).
+    /// <paramref name="mipmapped"/> false gives a copy without mipmaps, for pictures drawn about their own size.
+    /// </summary>
+    public Texture2D Get(Texture? texture, int frame, bool repeat = false, bool mipmapped = true)
     {
         if (texture is null)
         {
             return White;
         }
-        if (!_entries.TryGetValue(texture, out var entry))
+        var entries = mipmapped ? _entries : _flat;
+        if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Create(texture), Version = texture.Version };
-            _entries.Add(texture, entry);
+            entry = new Entry { Gpu = Create(texture, mipmapped), Version = texture.Version };
+            entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version || entry.Filtered != texture.Filtered)
         {
             var gpu = entry.Gpu;
-            Refresh(texture, ref gpu);
+            Refresh(texture, ref gpu, mipmapped);
             entry.Gpu = gpu;
             entry.Version = texture.Version;
         }
@@ -63,32 +70,22 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Prune(int frame)
     {
-        foreach (var (texture, entry) in _entries)
-        {
-            if (frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
-            {
-                _stale.Add(texture);
-            }
-        }
-        foreach (var texture in _stale)
-        {
-            Raylib.UnloadTexture(_entries[texture].Gpu);
-            _entries.Remove(texture);
-        }
-        _stale.Clear();
+        Prune(_entries, frame);
+        Prune(_flat, frame);
     }
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
+        foreach (var entry in _entries.Values.Concat(_flat.Values))
         {
             Raylib.UnloadTexture(entry.Gpu);
         }
         _entries.Clear();
+        _flat.Clear();
     }
 
     /// <summary>Uploads premultiplied RGBA pixels (row 0 at the top) as a new texture with the given filtering.</summary>
-    public static Texture2D CreateFromPremultiplied(ReadOnlySpan<byte> pixels, int width, int height, bool filtered)
+    public static Texture2D CreateFromPremultiplied(ReadOnlySpan<byte> pixels, int width, int height, bool filtered, bool mipmapped = true)
     {
         Texture2D gpu;
         fixed (byte* data = pixels)
@@ -103,7 +100,7 @@ internal sealed unsafe class TextureCache : IDisposable
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        ApplyFilter(ref gpu, filtered);
+        ApplyFilter(ref gpu, filtered, mipmapped);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
@@ -121,20 +118,37 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    private Texture2D Create(Texture texture)
+    private void Prune(Dictionary<Texture, Entry> entries, int frame)
     {
-        var pixels = Premultiplied(texture);
-        return CreateFromPremultiplied(pixels, texture.Width, texture.Height, texture.Filtered);
+        foreach (var (texture, entry) in entries)
+        {
+            if (frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+            {
+                _stale.Add(texture);
+            }
+        }
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(entries[texture].Gpu);
+            entries.Remove(texture);
+        }
+        _stale.Clear();
     }
 
-    private void Refresh(Texture texture, ref Texture2D gpu)
+    private Texture2D Create(Texture texture, bool mipmapped)
+    {
+        var pixels = Premultiplied(texture);
+        return CreateFromPremultiplied(pixels, texture.Width, texture.Height, texture.Filtered, mipmapped);
+    }
+
+    private void Refresh(Texture texture, ref Texture2D gpu, bool mipmapped)
     {
         var pixels = Premultiplied(texture);
         fixed (byte* data = pixels)
         {
             Raylib.UpdateTexture(gpu, data);
         }
-        ApplyFilter(ref gpu, texture.Filtered);
+        ApplyFilter(ref gpu, texture.Filtered, mipmapped);
     }
 
     private ReadOnlySpan<byte> Premultiplied(Texture texture)
@@ -148,11 +162,16 @@ internal sealed unsafe class TextureCache : IDisposable
         return span;
     }
 
-    private static void ApplyFilter(ref Texture2D gpu, bool filtered)
+    private static void ApplyFilter(ref Texture2D gpu, bool filtered, bool mipmapped)
     {
         if (!filtered)
         {
             Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+            return;
+        }
+        if (!mipmapped)
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             return;
         }
         // Mipmaps keep pictures drawn smaller than their pixels (cards in a grid, the far track) from shimmering.

@@ -201,7 +201,7 @@ internal sealed class UiRenderer : IDisposable
             }
             else
             {
-                var texture = _textures.Get(sprite.Texture, _frame);
+                var texture = _textures.Get(sprite.Texture, _frame, mipmapped: false);
                 var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
                 if (image.Fill == ImageFill.Horizontal)
                 {
@@ -244,7 +244,7 @@ internal sealed class UiRenderer : IDisposable
         var box = raw.PreserveAspect
             ? FitAspect(pixels, texture.Width * MathF.Abs(uv.Size.X) / MathF.Max(1e-6f, texture.Height * MathF.Abs(uv.Size.Y)))
             : pixels;
-        var gpu = _textures.Get(texture, _frame);
+        var gpu = _textures.Get(texture, _frame, mipmapped: false);
         Raylib.DrawTexturePro(gpu, UvSource(uv, gpu.Width, gpu.Height), ToWindow(box), Vector2.Zero, 0f, tint);
     }
 
