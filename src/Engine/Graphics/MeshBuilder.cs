@@ -157,4 +157,62 @@ public static class MeshBuilder
         }
         return new Mesh(name, [.. verts], [.. norms], [.. uvs], [.. idx]);
     }
+
+    /// <summary>An upright cone on the origin, tip up, with a base cap.</summary>
+    public static Mesh Cone(float radius, float height, int segments, string name = "Cone")
+    {
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var idx = new List<int>();
+        float slope = radius / height;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = (float)s / segments * MathF.PI * 2f, a1 = (float)(s + 1) / segments * MathF.PI * 2f;
+            float mid = (a0 + a1) / 2f;
+            var n = Vector3.Normalize(new Vector3(MathF.Cos(mid), slope, MathF.Sin(mid)));
+            int b = verts.Count;
+            verts.AddRange([new Vector3(0, height, 0), new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius), new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius)]);
+            norms.AddRange([n, n, n]);
+            uvs.AddRange([new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0, 1)]);
+            idx.AddRange([b, b + 1, b + 2]);
+            int c = verts.Count;
+            verts.AddRange([Vector3.Zero, new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius), new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius)]);
+            norms.AddRange([-Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY]);
+            uvs.AddRange([new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1, 0)]);
+            idx.AddRange([c, c + 1, c + 2]);
+        }
+        return new Mesh(name, [.. verts], [.. norms], [.. uvs], [.. idx]);
+    }
+
+    /// <summary>A cut gem: a crown and a deeper pavilion around the y axis, flat-shaded facets.</summary>
+    public static Mesh Gem(float radius, float crown, float pavilion, int facets, string name = "Gem")
+    {
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var idx = new List<int>();
+        var top = new Vector3(0, crown, 0);
+        var bottom = new Vector3(0, -pavilion, 0);
+        for (int s = 0; s < facets; s++)
+        {
+            float a0 = (float)s / facets * MathF.PI * 2f, a1 = (float)(s + 1) / facets * MathF.PI * 2f;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            foreach (var (apex, up) in new[] { (top, true), (bottom, false) })
+            {
+                var n = Vector3.Normalize(Vector3.Cross(p1 - apex, p0 - apex));
+                if (n.Y < 0 == up)
+                {
+                    n = -n;
+                }
+                int b = verts.Count;
+                verts.AddRange([apex, p0, p1]);
+                norms.AddRange([n, n, n]);
+                uvs.AddRange([new Vector2(0.5f, up ? 0f : 1f), new Vector2(0, 0.5f), new Vector2(1, 0.5f)]);
+                idx.AddRange([b, b + 1, b + 2]);
+            }
+        }
+        return new Mesh(name, [.. verts], [.. norms], [.. uvs], [.. idx]);
+    }
 }

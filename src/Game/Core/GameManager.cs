@@ -1,5 +1,6 @@
 using System.Collections;
 using CardRun.Engine.Graphics;
+using CardRun.Engine.Paths;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Runner;
@@ -34,6 +35,9 @@ public sealed class GameManager : Behaviour
     public CardManager cardManager = null!;
     public Player player = null!;
     public GameObject? CurrentMap;
+
+    /// <summary>The track path of the spawned map; the runner's follower picks it up.</summary>
+    public TrackPath? spline;
 
     /// <summary>The ad service the card-pack button asks for a rewarded ad; null uses the app's one.</summary>
     public IAdService? adService;

@@ -1,6 +1,9 @@
+using System.Collections;
+using System.Numerics;
 using CardRun.Engine.Animation;
 using CardRun.Engine.Audio;
 using CardRun.Engine.Particles;
+using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
 
@@ -18,9 +21,21 @@ public sealed class Player : Behaviour
     public const int CardHolderChild = 4;
     public const int FireEffectCount = 5;
 
+    /// <summary>The tag of the body's trigger volume; track objects act only on it.</summary>
+    public const string BodyTag = "Player";
+
     public const string EvolutionFlag = "Evolution";
     public const string JumpFlag = "Jump";
     public const string FinalFlag = "Final";
+
+    /// <summary>Path units a second while running.</summary>
+    public const float RunSpeed = 48f;
+
+    /// <summary>The camera follows a steering move at this fraction of its size, the other way.</summary>
+    public const float CameraSway = 0.15f;
+
+    private static readonly WaitForSecondsRealtime FlashFlagSeconds = new(0.1f);
+    private static readonly WaitForSecondsRealtime FlashTailSeconds = new(0.9f);
 
     public static float leftBound = -17.5f;
     public static float rightBound = 18.0f;
@@ -41,8 +56,10 @@ public sealed class Player : Behaviour
     public ParticleEffect evoParticle = null!;
     public ParticleEffect badParticle = null!;
     public ParticleEffect goodParticle = null!;
+    public PathFollower follower = null!;
 
     private float touchSpeed = 3.0f;
+    private Vector3 movePos;
     private int activeCount;
 
     /// <summary>The runner created last; not cleared when its scene ends.</summary>
@@ -56,6 +73,9 @@ public sealed class Player : Behaviour
     internal float TouchSpeed => touchSpeed;
     internal int ActiveCount => activeCount;
 
+    /// <summary>The runner whose body entered a track object: the body's parent carries it.</summary>
+    public static Player? OfBody(Transform body) => body.Parent?.GameObject.GetComponent<Player>();
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -63,6 +83,77 @@ public sealed class Player : Behaviour
         InputStop = false;
         left = leftBound;
         right = rightBound;
+    }
+
+    /// <summary>Runs along the path and steers sideways by the first finger's drag.</summary>
+    protected override void FixedUpdate()
+    {
+        if (follower is null)
+        {
+            return;
+        }
+        if (follower.Path is null)
+        {
+            // The map may hand its path over later; nothing else moves until it does.
+            if (GameManager.Instance?.spline is { } path)
+            {
+                follower.Path = path;
+            }
+            return;
+        }
+
+        follower.Speed = IsStart && !IsStuck ? RunSpeed : 0f;
+
+        var input = World.Input;
+        if (!IsStart || input.TouchCount == 0 || InputStop)
+        {
+            return;
+        }
+        var touch = input.GetTouch(0);
+        // Only a finger in motion steers; one that just went down, rests or lifts does not.
+        if (touch.Phase != TouchPhase.Moved)
+        {
+            return;
+        }
+        // A drag that began on an interface button belongs to the button.
+        if (World.Ui.IsPointerOverUi(touch.FingerId))
+        {
+            return;
+        }
+
+        float dt = World.Time.DeltaTime;
+        movePos = new Vector3(-touch.DeltaPosition.X * dt * touchSpeed, -touch.DeltaPosition.Y * dt * touchSpeed, 0f);
+
+        var offset = follower.Offset;
+        float x = offset.X;
+        if (x < left || x > right)
+        {
+            return;
+        }
+
+        var camera = mainCamera.Transform;
+        float d = x - movePos.X;
+        float steered;
+        if (d <= left)
+        {
+            steered = left;
+        }
+        else if (d >= right)
+        {
+            steered = right;
+        }
+        else
+        {
+            steered = d;
+            var local = camera.LocalPosition;
+            camera.LocalPosition = local with { X = local.X + movePos.X * CameraSway };
+        }
+        follower.Offset = offset with { X = steered };
+
+        // Lean into the turn; the camera rolls with it.
+        follower.RotationOffset = new Vector3(0f, 0f, -steered);
+        var euler = camera.LocalEulerAngles;
+        camera.LocalEulerAngles = new Vector3(euler.X, euler.Y, steered);
     }
 
     /// <summary>The start control: the run begins.</summary>
@@ -118,6 +209,37 @@ public sealed class Player : Behaviour
                     activeCount--;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// What a track object plays on the runner when it is passed: the card pulses for a tenth of a second,
+    /// a sound, and an effect shown for a second. Real-time waits, so a paused clock does not stretch it.
+    /// The track object runs it, so it ends with that object.
+    /// </summary>
+    internal IEnumerator PickupFlash(AudioClip clip, ParticleEffect particle, bool haptic, bool restart)
+    {
+        anim.SetBool(EvolutionFlag, true);
+        audio.Play(clip);
+        particle.GameObject.SetActive(true);
+        if (restart)
+        {
+            particle.Play();
+        }
+        if (haptic)
+        {
+            World.Platform.Haptics.LightImpact();
+        }
+        yield return FlashFlagSeconds;
+        if (!IsAlive)
+        {
+            yield break;
+        }
+        anim.SetBool(EvolutionFlag, false);
+        yield return FlashTailSeconds;
+        if (particle.IsAlive)
+        {
+            particle.GameObject.SetActive(false);
         }
     }
 }

@@ -3,6 +3,7 @@ using CardRun.Engine.Animation;
 using CardRun.Engine.Audio;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Particles;
+using CardRun.Engine.Paths;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
@@ -42,6 +43,7 @@ public static class GameSceneBuilder
         var game = managers.AddComponent<GameManager>();
         game.cardManager = cards;
         game.player = player;
+        managers.AddComponent<MapSpawner>().Maps = TrackMapBuilder.Templates();
 
         MainInterface.Build(world, managers, game);
     }
@@ -90,7 +92,10 @@ public static class GameSceneBuilder
         var audio = root.AddComponent<AudioSource>();
         var pose = root.AddComponent<RunnerPose>();
         var player = root.AddComponent<Player>();
+        // The run waits for the start control.
         player.IsStart = false;
+        player.follower = root.AddComponent<PathFollower>();
+        root.AddComponent<FireByLevel>().player = player;
 
         // Child 0: dust kicked up behind the feet.
         var dust = Effect(root, "Dust", new Vector3(0, 0.3f, -0.8f), Color.FromHex(0xF3E3C8, 0.8f), Color.FromHex(0xF3E3C8, 0f), 0);

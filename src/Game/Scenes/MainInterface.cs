@@ -3,6 +3,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
+using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
 
 namespace CardRun.Game.Scenes;
@@ -28,6 +29,8 @@ public static class MainInterface
         var ui = managers.AddComponent<UIManager>();
         ui.canvas = canvas;
 
+        // First, so every button and panel built after it sits on top of it.
+        BuildStartControl(canvas, game.player);
         BuildStagePill(canvas);
         BuildGemCounter(canvas);
 
@@ -98,6 +101,34 @@ public static class MainInterface
         text.GameObject.GetComponent<RectTransform>()!.Stretch(92, 0, 20, 0);
         text.Alignment = TextAlignment.MiddleLeft;
         box.GameObject.AddComponent<GemCounter>().txt = text;
+    }
+
+    // The lower part of the screen is one big start button, so the first tap anywhere there starts the run.
+    private static void BuildStartControl(GameObject canvas, Player player)
+    {
+        var root = canvas.CreateChild("StartControl");
+        var rect = root.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0.62f);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        root.AddComponent<Image>().Color = Engine.Graphics.Color.White.WithAlpha(0f);
+        var button = root.AddComponent<Button>();
+        button.OnClick.AddListener(() =>
+        {
+            player.StartTouch();
+            root.SetActive(false);
+        });
+
+        var prompt = Rect(root, "Prompt", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 150));
+        prompt.GameObject.AddComponent<Pulse>();
+        var text = Label(prompt.GameObject, "Text", "Tap to start", 110f, UiStyle.TextLight);
+        text.OutlineWidth = 6f;
+        text.OutlineColor = UiStyle.Ink;
+        var hint = Rect(root, "Hint", new Vector2(0.5f, 0.3f), new Vector2(0, -130), new Vector2(900, 80));
+        var hintText = Label(hint.GameObject, "Text", "← drag to steer →", 54f, UiStyle.Gold);
+        hintText.OutlineWidth = 3f;
+        hintText.OutlineColor = UiStyle.Ink;
     }
 
     private static void AddAdBadge(GameObject button)

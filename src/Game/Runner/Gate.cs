@@ -1,0 +1,140 @@
+using System.Collections;
+using CardRun.Engine.Animation;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Physics;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+using CardRun.Game.Services;
+
+namespace CardRun.Game.Runner;
+
+/// <summary>A value gate (adds or takes its value from the evolution counter) or a reward gate (the top star).</summary>
+public sealed class Gate : Behaviour
+{
+    public bool isPositive;
+    public bool isReward;
+    public int textPoint;
+    public List<Sprite> actualImages = new();
+    public float changeImageTime = 0.5f;
+    public int index;
+
+    private TextMesh? text;
+    private float timer;
+
+    protected override void Start()
+    {
+        if (isReward)
+        {
+            // The reward gate's motion is scene content; its controller stays off.
+            var animator = GetComponent<Animator>();
+            if (animator is not null)
+            {
+                animator.Enabled = false;
+            }
+            return;
+        }
+        text = Transform.GetChild(0).GameObject.GetComponent<TextMesh>();
+        if (text is not null)
+        {
+            text.Text = (isPositive ? "+" : "-") + textPoint;
+        }
+    }
+
+    /// <summary>The reward gate's preview cycles through its pictures for as long as it is shown.</summary>
+    protected override void Update()
+    {
+        if (!isReward || actualImages.Count == 0)
+        {
+            return;
+        }
+        timer += World.Time.DeltaTime;
+        if (timer < changeImageTime)
+        {
+            return;
+        }
+        timer = 0f;
+        var preview = Transform.Parent?.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
+        if (preview is not null)
+        {
+            preview.Sprite = actualImages[index % actualImages.Count];
+        }
+        index++;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(Player.BodyTag) || GameManager.Instance is not { } game)
+        {
+            return;
+        }
+        var body = other.Transform;
+        if (isReward)
+        {
+            EnterReward(game, body);
+            return;
+        }
+        var runner = Player.OfBody(body);
+        if (isPositive)
+        {
+            game.gemCount += textPoint;
+            if (runner is not null)
+            {
+                StartCoroutine(GoodEffect(runner));
+            }
+        }
+        else
+        {
+            game.gemCount -= textPoint;
+            if (runner is not null)
+            {
+                StartCoroutine(BadEffect(runner));
+            }
+        }
+    }
+
+    /// <summary>The top star for the rest of the run, shown on the card of the body that passed the gate.</summary>
+    public void ActualImage(Transform player)
+    {
+        // The ad may finish after the stage has gone.
+        if (!IsAlive || !player.GameObject.IsAlive || GameManager.Instance is not { } game)
+        {
+            return;
+        }
+        game.isActualImage = true;
+        var record = game.cardManager.cardDBs[game.imageNum];
+        record.currentCardLevel = record.currentCardAmount.Count - 1;
+        game.RefreshCardFace(player);
+        if (Player.OfBody(player) is { } runner && GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(GoodEffect(runner));
+        }
+    }
+
+    private void EnterReward(GameManager game, Transform body)
+    {
+        // The first stage gives the top star away; later ones ask for a rewarded ad first.
+        if (game.StageNum <= 0)
+        {
+            ActualImage(body);
+            return;
+        }
+        var ads = game.adService ?? ADMob.Instance;
+        if (ads is null)
+        {
+            World.Log.Warning("No ad service: the reward gate pays nothing.");
+            return;
+        }
+        ads.AddMethodOnRewardAdComplete(() => ActualImage(body));
+        ads.ShowRewardedAd();
+    }
+
+    private IEnumerator GoodEffect(Player runner)
+    {
+        yield return runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false);
+    }
+
+    private IEnumerator BadEffect(Player runner)
+    {
+        yield return runner.PickupFlash(runner.downSound, runner.badParticle, haptic: true, restart: false);
+    }
+}

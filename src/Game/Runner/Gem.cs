@@ -1,0 +1,49 @@
+using System.Collections;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Physics;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+
+namespace CardRun.Game.Runner;
+
+/// <summary>One gem of the saved currency, collected by running through it.</summary>
+public sealed class Gem : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(Player.BodyTag) || GameManager.Instance is not { } game)
+        {
+            return;
+        }
+        // Saved at once: a gem counts even if the stage is never finished.
+        game.GainGems(1);
+        if (Player.OfBody(other.Transform) is { } runner)
+        {
+            StartCoroutine(GoodEffect(runner));
+        }
+    }
+
+    private IEnumerator GoodEffect(Player runner)
+    {
+        HideModel();
+        yield return runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false);
+        World.Destroy(GameObject);
+    }
+
+    private void HideModel()
+    {
+        if (Transform.ChildCount == 0)
+        {
+            return;
+        }
+        var model = Transform.GetChild(0).GameObject;
+        if (model.GetComponent<MeshRenderer>() is { } mesh)
+        {
+            mesh.Enabled = false;
+        }
+        if (model.GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            sprite.Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Collections;
+using CardRun.Engine.Physics;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+
+namespace CardRun.Game.Runner;
+
+/// <summary>A trap: takes 10 from the evolution counter.</summary>
+public sealed class Trap : Behaviour
+{
+    public const int Penalty = 10;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(Player.BodyTag) || GameManager.Instance is not { } game)
+        {
+            return;
+        }
+        game.gemCount -= Penalty;
+        if (Player.OfBody(other.Transform) is { } runner)
+        {
+            StartCoroutine(BadEffect(runner));
+        }
+    }
+
+    private IEnumerator BadEffect(Player runner)
+    {
+        // No haptic impact here: the level drop that may follow gives its own.
+        yield return runner.PickupFlash(runner.downSound, runner.badParticle, haptic: false, restart: true);
+    }
+}
