@@ -89,6 +89,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>A collider that had entered a trigger volume on this object has left it.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
     /// <summary>The app went to the background (<paramref name="paused"/> true) or came back.</summary>
     protected internal virtual void OnApplicationPause(bool paused)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CardRun.Engine.Audio;
+using CardRun.Engine.Physics;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Ui;
 
@@ -28,6 +29,7 @@ public sealed class World
         Platform = platform ?? new PlatformServices();
         PersistentScene = new Scene("DontDestroyOnLoad", -1);
         Ui = new EventSystem(this);
+        Physics = new PhysicsWorld(this);
     }
 
     public Log Log { get; }
@@ -41,6 +43,9 @@ public sealed class World
     public AudioOutput Audio { get; } = new();
     public SequenceScheduler Sequences { get; }
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>Colliders, trigger volumes and path followers, moved and checked once a fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The interface's event system: live canvases, hit-tests and pointer events.</summary>
     public EventSystem Ui { get; }
@@ -171,6 +176,7 @@ public sealed class World
             {
                 Lifecycle.Run(Lifecycle.Hook.FixedUpdate);
                 Sequences.Run(FramePoint.FixedStep);
+                Physics.Step(Time.FixedDeltaTime);
                 FixedStepped?.Invoke(Time.FixedDeltaTime);
             }
             finally
@@ -191,7 +197,7 @@ public sealed class World
         Sequences.Compact();
     }
 
-    /// <summary>Runs after each fixed step's hooks and sequences; physics and triggers hang here.</summary>
+    /// <summary>Runs after each fixed step's hooks, sequences and physics pass (followers moved, triggers reported).</summary>
     public event Action<float>? FixedStepped;
 
     /// <summary>The app went to the background or came back (window minimised, a full-screen ad).</summary>
