@@ -24,8 +24,8 @@ public sealed class FrameRenderer : IDisposable
     /// <param name="fonts">Fonts already being prepared (start them before the window opens); null starts them now.</param>
     public FrameRenderer(Log log, FontLoad? fonts = null)
     {
-        _sceneRenderer = new SceneRenderer(_meshes, _textures);
         _uiRenderer = new UiRenderer(_textures, fonts ?? FontLoad.Start(), log);
+        _sceneRenderer = new SceneRenderer(_meshes, _textures, _uiRenderer.RegularFont, _uiRenderer.BoldFont);
         log.Info($"Interface font: {_uiRenderer.FontSource}");
     }
 

@@ -16,6 +16,7 @@ internal sealed class SceneCollector
     public List<MeshRenderer> Meshes { get; } = new();
     public List<SpriteRenderer> Sprites { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
+    public List<TextMesh> Texts { get; } = new();
 
     /// <summary>Top-level canvases in drawing order, from the event system's registry so taps and drawing agree.</summary>
     public List<Canvas> Canvases { get; } = new();
@@ -27,6 +28,7 @@ internal sealed class SceneCollector
         Meshes.Clear();
         Sprites.Clear();
         Particles.Clear();
+        Texts.Clear();
         // Grids placed now hold for this frame's drawing, whatever the late hooks showed or hid.
         world.Ui.UpdateLayout();
         world.Ui.GetCanvasesInDrawOrder(Canvases);
@@ -73,6 +75,10 @@ internal sealed class SceneCollector
         if (obj.GetComponent<SpriteRenderer>() is { IsActiveAndEnabled: true, Sprite: not null } sprite)
         {
             Sprites.Add(sprite);
+        }
+        if (obj.GetComponent<TextMesh>() is { IsActiveAndEnabled: true, Text.Length: > 0 } text)
+        {
+            Texts.Add(text);
         }
         if (obj.GetComponent<ParticleEffect>() is { IsActiveAndEnabled: true } particles)
         {

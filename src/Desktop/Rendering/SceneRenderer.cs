@@ -9,7 +9,7 @@ namespace CardRun.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame into the game area: sky gradient, opaque meshes, blob shadows,
-/// blended meshes and sprites back to front, then particles.
+/// blended meshes, sprites and labels back to front, then particles.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,18 +23,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly LitShader _shader;
     private readonly List<TransparentItem> _transparent = new();
+    private readonly List<TextLine> _lines = new();
+    private readonly UiFont _regular;
+    private readonly UiFont _bold;
     private readonly Texture2D _blobTexture;
     private readonly Texture2D _particleTexture;
     private Raylib_cs.Material _material;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
     private float _drawDistance;
+    private EngineColor _fogColor;
+    private Vector2 _fogRange;
     private int _frame;
 
-    public SceneRenderer(MeshCache meshes, TextureCache textures)
+    /// <param name="regular">The interface's faces: labels use the same glyph atlases.</param>
+    public SceneRenderer(MeshCache meshes, TextureCache textures, UiFont regular, UiFont bold)
     {
         _meshes = meshes;
         _textures = textures;
+        _regular = regular;
+        _bold = bold;
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -63,6 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cameraPosition = camPos;
         // Past the end of the fog everything is flat fog colour: not worth a software renderer's time.
         _drawDistance = camera.FogEnd > camera.FogStart ? MathF.Min(far, camera.FogEnd) : far;
+        _fogColor = camera.FogColor;
+        _fogRange = new Vector2(camera.FogStart, camera.FogEnd);
 
         DrawSky(camera, area, camForward, view, projection);
 
@@ -84,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows(scene);
         CollectSprites(scene, camPos, camForward);
+        CollectTexts(scene, camPos, camForward);
         _transparent.Sort(BackToFront);
         DrawTransparent();
         DrawParticles(scene, camera, camPos, camRot);
@@ -224,10 +235,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void CollectTexts(SceneCollector scene, Vector3 camPos, Vector3 camForward)
+    {
+        int sequence = _transparent.Count;
+        foreach (var label in scene.Texts)
+        {
+            float height = label.Height;
+            if (height <= 0f || label.Color.A <= 0f)
+            {
+                continue;
+            }
+            var t = label.Transform;
+            var localToWorld = t.LocalToWorld;
+            float widest = TextMeshLayout.Lines(label.Text, height, label.Bold ? _bold : _regular, _lines);
+            float radius = TextMeshLayout.BoundingRadius(widest, _lines.Count, height, MathF.Max(0f, label.OutlineWidth) * height);
+            var position = t.Position;
+            if (!InView(position, radius * MaxAxisScale(localToWorld)))
+            {
+                continue;
+            }
+            _transparent.Add(new TransparentItem
+            {
+                SortDepth = TransparentItem.DepthKey(Vector3.Dot(position - camPos, camForward), label.SortingOrder),
+                SortingOrder = label.SortingOrder,
+                Sequence = sequence++,
+                Model = localToWorld,
+                Text = label,
+            });
+        }
+    }
+
     private void DrawTransparent()
     {
+        bool labelsBatched = false;
         foreach (var item in _transparent)
         {
+            if (item.Text is { } label)
+            {
+                DrawLabel(label, item.Model);
+                labelsBatched = true;
+                continue;
+            }
+            if (labelsBatched)
+            {
+                // Meshes do not go through the batch: send the labels before them so the order holds.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetTexture(0);
+                labelsBatched = false;
+            }
             if (item.Sprite is { } sprite)
             {
                 var texture = _textures.Get(sprite.Sprite!.Texture, _frame);
@@ -241,6 +296,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawParts(item.Mesh, texture, ColorBytes.Straight(material.Color), item.Model);
             }
         }
+        if (labelsBatched)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // Glyph quads from the interface's atlas, straight into Raylib's batch like particles, fogged on the CPU
+    // as one colour per label (labels are small next to the fog's range). Depth-tested, not depth-written.
+    private void DrawLabel(TextMesh label, in Matrix4x4 localToWorld)
+    {
+        float height = label.Height;
+        var font = label.Bold ? _bold : _regular;
+        TextMeshLayout.Lines(label.Text, height, font, _lines);
+        float distance = Vector3.Distance(label.Transform.Position, _cameraPosition);
+        float fog = Math.Clamp((distance - _fogRange.X) / Math.Max(_fogRange.Y - _fogRange.X, 1e-4f), 0f, 1f);
+        var quads = new LabelQuads { LocalToWorld = localToWorld, TextureId = font.TextureId };
+
+        float outline = label.OutlineWidth * height;
+        if (outline > 0f && label.OutlineColor.A > 0f)
+        {
+            var rim = label.OutlineColor.WithAlpha(label.OutlineColor.A * label.Color.A);
+            quads.Color = ColorBytes.Premultiplied(EngineColor.Lerp(rim, _fogColor.WithAlpha(rim.A), fog));
+            foreach (var direction in TextMeshLayout.OutlineDirections)
+            {
+                TextMeshLayout.Place(label.Text, _lines, height, direction * outline, font, ref quads);
+            }
+        }
+        quads.Color = ColorBytes.Premultiplied(EngineColor.Lerp(label.Color, _fogColor.WithAlpha(label.Color.A), fog));
+        TextMeshLayout.Place(label.Text, _lines, height, Vector2.Zero, font, ref quads);
     }
 
     // A soft dark disc on the ground under each caster, fading as the caster rises.
@@ -372,6 +457,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
+
+    /// <summary>A label's glyphs as textured quads in the world, straight into Raylib's batch.</summary>
+    private struct LabelQuads : IGlyphQuadSink
+    {
+        public Matrix4x4 LocalToWorld;
+        public Raylib_cs.Color Color;
+        public uint TextureId;
+
+        public readonly void Glyph(in GlyphQuad glyph, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(TextureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(Color.R, Color.G, Color.B, Color.A);
+            Corner(topLeft, glyph.U0, glyph.V0);
+            Corner(bottomLeft, glyph.U0, glyph.V1);
+            Corner(bottomRight, glyph.U1, glyph.V1);
+            Corner(topRight, glyph.U1, glyph.V0);
+            Rlgl.End();
+        }
+
+        private readonly void Corner(Vector2 local, float u, float v)
+        {
+            var p = RaylibSpace.ToRaylib(Vector3.Transform(new Vector3(local.X, local.Y, 0f), LocalToWorld));
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
 
     /// <summary>Camera-facing quads for live particles, fogged on the CPU, straight into Raylib's batch.</summary>
     private struct ParticleQuads : IParticleVisitor

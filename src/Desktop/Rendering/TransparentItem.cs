@@ -3,7 +3,7 @@ using CardRun.Engine.Graphics;
 
 namespace CardRun.Desktop.Rendering;
 
-/// <summary>A blended draw waiting for the back-to-front pass: a transparent mesh material or a sprite.</summary>
+/// <summary>A blended draw waiting for the back-to-front pass: a transparent mesh material, a sprite or a label.</summary>
 internal struct TransparentItem
 {
     public float SortDepth;
@@ -13,6 +13,9 @@ internal struct TransparentItem
     public GpuMesh Mesh;
     public Material? Material;
     public SpriteRenderer? Sprite;
+
+    /// <summary>A label; its <see cref="Model"/> is then the engine's own local-to-world matrix, for placing glyphs.</summary>
+    public TextMesh? Text;
     public bool Tiles;
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace CardRun.Desktop.Rendering;
 /// A TrueType font rasterised once at a large size into a premultiplied, mipmapped atlas and drawn
 /// scaled, so text stays smooth at any interface scale. Falls back to Raylib's built-in font.
 /// </summary>
-internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
+internal sealed unsafe class UiFont : IGlyphAtlas, IDisposable
 {
     public const int AtlasPixelSize = 96;
 
@@ -63,6 +63,36 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         float scale = fontPixels / _font.BaseSize;
         var glyph = _font.Glyphs[i];
         return (glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[i].Width) * scale;
+    }
+
+    /// <summary>The atlas, for callers that build their own quads (labels in the 3D scene).</summary>
+    public uint TextureId => _font.Texture.Id;
+
+    /// <summary>Also for world units: <paramref name="fontSize"/> is any unit the caller places glyphs in.</summary>
+    public bool TryGetGlyph(int codepoint, float fontSize, out GlyphQuad quad, out float advance)
+    {
+        int i = IndexOf(codepoint);
+        float scale = fontSize / _font.BaseSize;
+        var glyph = _font.Glyphs[i];
+        var rec = _font.Recs[i];
+        advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+        if (codepoint is ' ' or '\t' || rec.Width <= 0f || rec.Height <= 0f)
+        {
+            quad = default;
+            return false;
+        }
+        float pad = _font.GlyphPadding;
+        float w = _font.Texture.Width, h = _font.Texture.Height;
+        quad = new GlyphQuad(
+            (glyph.OffsetX - pad) * scale,
+            (glyph.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale,
+            (rec.Height + 2 * pad) * scale,
+            (rec.X - pad) / w,
+            (rec.Y - pad) / h,
+            (rec.X + rec.Width + pad) / w,
+            (rec.Y + rec.Height + pad) / h);
+        return true;
     }
 
     /// <summary>Draws one character with the top of its line at <paramref name="lineTopLeft"/> (window pixels); returns the advance.</summary>

@@ -39,6 +39,10 @@ internal sealed class UiRenderer : IDisposable
 
     public string FontSource => _regular.Source;
 
+    /// <summary>The faces, shared with the 3D labels so one atlas serves both.</summary>
+    internal UiFont RegularFont => _regular;
+    internal UiFont BoldFont => _bold;
+
     /// <summary>Draws the canvases; expects the scissor set to the game area, and leaves it so.</summary>
     public void Draw(List<Canvas> canvases, GameArea area, int frame)
     {

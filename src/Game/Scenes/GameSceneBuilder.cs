@@ -167,7 +167,7 @@ public static class GameSceneBuilder
         }
 
         // Child 3: the camera travels with the runner.
-        var cam = Child(root, "Main Camera", new Vector3(0, 11f, -15f));
+        var cam = Child(root, "Main Camera", new Vector3(0, 12.5f, -15f));
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 58f;
@@ -176,7 +176,7 @@ public static class GameSceneBuilder
         camera.SkyTop = Color.FromHex(0x63B5F6);
         camera.SkyHorizon = Color.FromHex(0xFDE6F0);
         camera.FogColor = Color.FromHex(0xF6E3EE);
-        cam.Transform.LocalEulerAngles = new Vector3(18f, 0, 0);
+        cam.Transform.LocalEulerAngles = new Vector3(23f, 0, 0);
 
         var evo = Effect(root, "EvoParticle", new Vector3(0, 6.9f, 0), Color.FromHex(0xFFE66D), Color.FromHex(0xFFFFFF, 0f), 40);
         evo.ConeAngle = 180f;

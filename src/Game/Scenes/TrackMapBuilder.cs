@@ -116,10 +116,11 @@ public static class TrackMapBuilder
         Shape(obj, "PostL", MeshBuilder.UnitCylinder, Post, new Vector3(-w / 2f, GateHeight / 2f, 0), new Vector3(0.7f, GateHeight, 0.7f), shadow: true);
         Shape(obj, "PostR", MeshBuilder.UnitCylinder, Post, new Vector3(w / 2f, GateHeight / 2f, 0), new Vector3(0.7f, GateHeight, 0.7f), shadow: true);
         Shape(obj, "Beam", MeshBuilder.Cube, color, new Vector3(0, GateHeight, 0), new Vector3(w + 0.7f, 0.6f, 0.7f));
-        // Shape as well as colour: arrows up on a good gate, down on a bad one.
-        for (int i = -1; i <= 1; i++)
+        // Shape as well as colour: arrows up on a good gate, down on a bad one, low on the panel so
+        // the chase camera never passes through them.
+        foreach (float ax in new[] { -5.6f, 5.6f })
         {
-            var arrow = Shape(obj, "Arrow", Arrow.Value, color, new Vector3(i * 4.5f, GateHeight + (positive ? 0.3f : 1.7f), 0), Vector3.One);
+            var arrow = Shape(obj, "Arrow", Arrow.Value, Color.White, new Vector3(ax, positive ? 1.2f : 2.6f, -0.3f), Vector3.One);
             if (!positive)
             {
                 arrow.Transform.LocalEulerAngles = new Vector3(180f, 0, 0);
