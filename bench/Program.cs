@@ -14,6 +14,7 @@ public static class Program
     {
         Console.WriteLine("Card Run benchmarks");
         HeadlessFrame();
+        RunnerStage();
         SqliteSave();
         ColdStart.Run();
         return 0;
@@ -42,6 +43,46 @@ public static class Program
         }
         Array.Sort(times);
         Console.WriteLine($"headless frame (game scene, {frames} frames): mean {times.Average():0.0} us, p50 {times[frames / 2]:0.0} us, p99 {times[frames * 99 / 100]:0.0} us, {allocated / (double)frames:0.0} bytes allocated per frame");
+        world.Shutdown();
+    }
+
+    /// <summary>
+    /// A whole runner stage on map 0, headless, from the start to the finish: frame time while running,
+    /// and how many frames allocate (pickups start their effect sequences; running itself should not).
+    /// </summary>
+    private static void RunnerStage()
+    {
+        var world = new World(new PlatformServices(), seed: 1);
+        world.Scenes.PrepareInline = true;
+        GameInstaller.Install(world);
+        var host = new HeadlessHost(world);
+        world.Scenes.LoadScene(GameInstaller.GameScene);
+        host.Step(30);
+        var runner = GameManager.Instance!.player;
+        runner.StartTouch();
+        host.Step(30);
+
+        var times = new List<double>();
+        long allocated = 0;
+        int allocatingFrames = 0;
+        // A finger sweeping from side to side, so the runner meets gates, gems and traps on both sides.
+        var finger = new System.Numerics.Vector2(270, 200);
+        host.TouchDown(finger);
+        for (int i = 0; runner.IsStart && i < 2000; i++)
+        {
+            finger.X += MathF.Sin(i * 0.05f) * 12f;
+            host.TouchMove(finger);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            allocatingFrames += bytes > 0 ? 1 : 0;
+        }
+        times.Sort();
+        int n = times.Count;
+        Console.WriteLine($"runner stage (map 0, {n} running frames): mean {times.Average():0.0} us, p50 {times[n / 2]:0.0} us, p99 {times[n * 99 / 100]:0.0} us; {allocatingFrames} frames allocated, {allocated / 1024.0:0.0} KiB in all");
         world.Shutdown();
     }
 
