@@ -16,6 +16,9 @@ public sealed class ParticleEffect : Behaviour
     private float _elapsed;
 
     public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Particles travel with the emitter (an effect on a running figure) instead of staying where they were born.</summary>
+    public bool FollowEmitter { get; set; }
     public bool Loop { get; set; }
     public float Duration { get; set; } = 1f;
 
@@ -75,6 +78,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Visits live particles for drawing: world position, size and colour.</summary>
     public void ForEachParticle<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IParticleVisitor
     {
+        var origin = FollowEmitter ? Transform.Position : Vector3.Zero;
         for (int i = 0; i < _particles.Length; i++)
         {
             ref var p = ref _particles[i];
@@ -85,7 +89,7 @@ public sealed class ParticleEffect : Behaviour
             float t = Math.Clamp(p.Age / p.Life, 0f, 1f);
             float size = StartSize + (EndSize - StartSize) * t;
             var color = Color.Lerp(p.Tint, EndColor.A <= 0f ? p.Tint.WithAlpha(0f) : EndColor, t);
-            visitor.Visit(p.Position, size, color, p.Spin + p.Age * 4f);
+            visitor.Visit(origin + p.Position, size, color, p.Spin + p.Age * 4f);
         }
     }
 
@@ -168,7 +172,7 @@ public sealed class ParticleEffect : Behaviour
         var offset = new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f)) * EmitRadius;
         _particles[slot] = new Particle
         {
-            Position = Transform.Position + offset,
+            Position = (FollowEmitter ? Vector3.Zero : Transform.Position) + offset,
             Velocity = dir * rng.Range(SpeedMin, SpeedMax),
             Age = 0f,
             Life = Lifetime * rng.Range(0.7f, 1.2f),

@@ -158,12 +158,14 @@ public static class GameSceneBuilder
             var flame = Effect(fire, "Flame" + i, new Vector3(MathF.Cos(angle) * 1.4f, 0.4f, MathF.Sin(angle) * 1.0f),
                 Color.FromHex(0xFFB347), Color.FromHex(0xFF4E50, 0f), 0);
             flame.Loop = true;
-            flame.Rate = 18f;
+            flame.Rate = 26f;
             flame.ConeAngle = 12f;
             flame.SpeedMin = 1.5f;
             flame.SpeedMax = 3f;
             flame.Gravity = new Vector3(0, 2f, 0);
             flame.Lifetime = 0.5f;
+            flame.StartSize = 0.8f;
+            flame.EndSize = 0.15f;
         }
 
         // Child 3: the camera travels with the runner.
@@ -179,11 +181,24 @@ public static class GameSceneBuilder
         cam.Transform.LocalEulerAngles = new Vector3(23f, 0, 0);
 
         var evo = Effect(root, "EvoParticle", new Vector3(0, 6.9f, 0), Color.FromHex(0xFFE66D), Color.FromHex(0xFFFFFF, 0f), 40);
+        evo.FollowEmitter = true;
         evo.ConeAngle = 180f;
         evo.Gravity = new Vector3(0, -2f, 0);
+        evo.StartSize = 0.8f;
+        evo.SpeedMin = 4f;
+        evo.SpeedMax = 9f;
+        evo.Lifetime = 0.9f;
+        evo.MaxParticles = 80;
+        evo.Burst = 70;
         var bad = Effect(root, "BadParticle", new Vector3(0, 6.9f, 0), Color.FromHex(0x8E7CC3), Color.FromHex(0x3A2F5B, 0f), 30);
+        bad.FollowEmitter = true;
         bad.ConeAngle = 180f;
+        bad.StartSize = 0.7f;
+        bad.SpeedMin = 3f;
+        bad.SpeedMax = 7f;
         var good = Effect(root, "GoodParticle", new Vector3(0, 3f, 0), Color.FromHex(0x7CFFB2), Color.FromHex(0xFFFFFF, 0f), 24);
+        good.FollowEmitter = true;
+        good.StartSize = 0.6f;
 
         player.mainCamera = cam;
         player.anim = anim;
