@@ -196,6 +196,7 @@ internal sealed class UiRenderer : IDisposable
             {
                 ImageFill.Horizontal => new UiRect(box.Min, new Vector2(box.Size.X * fill, box.Size.Y)),
                 ImageFill.Vertical => new UiRect(box.Min, new Vector2(box.Size.X, box.Size.Y * fill)),
+                ImageFill.HorizontalFromRight => new UiRect(box.Min + new Vector2(box.Size.X * (1f - fill), 0f), new Vector2(box.Size.X * fill, box.Size.Y)),
                 _ => box,
             };
             if (sprite is null)
@@ -209,6 +210,11 @@ internal sealed class UiRenderer : IDisposable
                 var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
                 if (image.Fill == ImageFill.Horizontal)
                 {
+                    source.Width *= fill;
+                }
+                else if (image.Fill == ImageFill.HorizontalFromRight)
+                {
+                    source.X = texture.Width * (1f - fill);
                     source.Width *= fill;
                 }
                 else if (image.Fill == ImageFill.Vertical)

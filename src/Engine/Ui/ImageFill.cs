@@ -10,4 +10,7 @@ public enum ImageFill
 
     /// <summary>Shown from the bottom up to the fill amount.</summary>
     Vertical,
+
+    /// <summary>Shown from the right, leftwards, up to the fill amount (a cover that uncovers a bar from the left).</summary>
+    HorizontalFromRight,
 }

@@ -18,6 +18,8 @@ public static class InterfaceArt
     private static readonly Lazy<Texture> s_cardPack = new(() => Icon("icon_cardpack", DrawPack));
     private static readonly Lazy<Texture> s_gem = new(() => Icon("icon_gem", DrawGem));
     private static readonly Lazy<Texture> s_play = new(() => Icon("icon_play", DrawPlay));
+    private static readonly Lazy<Texture> s_packFace = new(() => SkiaTexture.Render("pack_face", CardArt.Width, CardArt.Height, DrawPackFace));
+    private static readonly Lazy<Texture> s_cardBack = new(() => SkiaTexture.Render("card_back", CardArt.Width, CardArt.Height, DrawCardBack));
     private static readonly Lazy<Texture> s_backdrop = new(() => SkiaTexture.Render("loading_backdrop", 270, 480, DrawBackdrop));
 
     public static Texture Collection => s_collection.Value;
@@ -31,6 +33,12 @@ public static class InterfaceArt
 
     /// <summary>The "watch an ad" mark on buttons that pay with a rewarded ad.</summary>
     public static Texture Play => s_play.Value;
+
+    /// <summary>The foil front of the 3D card pack.</summary>
+    public static Texture PackFace => s_packFace.Value;
+
+    /// <summary>The back of a card, seen before it turns.</summary>
+    public static Texture CardBack => s_cardBack.Value;
 
     /// <summary>A portrait sky with drifting cards behind the loading bar.</summary>
     public static Texture LoadingBackdrop => s_backdrop.Value;
@@ -176,6 +184,60 @@ public static class InterfaceArt
         tri.Close();
         using var ink = Fill(new SKColor(0xC9, 0x4C, 0x7C));
         c.DrawPath(tri, ink);
+    }
+
+    private static void DrawPackFace(SKCanvas c)
+    {
+        var rect = new SKRect(0, 0, CardArt.Width, CardArt.Height);
+        using (var foil = new SKPaint { IsAntialias = true })
+        {
+            foil.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(CardArt.Width, CardArt.Height),
+                [new SKColor(0xFF, 0x7A, 0xA8), new SKColor(0xB0, 0x66, 0xFF), new SKColor(0x3F, 0xA7, 0xF5), new SKColor(0xFF, 0xD4, 0x5C)],
+                [0f, 0.4f, 0.75f, 1f], SKShaderTileMode.Clamp);
+            c.DrawRoundRect(rect, 18, 18, foil);
+        }
+        // Diagonal sheen bands, as on a foil wrapper.
+        using var sheen = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x38));
+        for (int i = -2; i < 6; i++)
+        {
+            using var band = new SKPath();
+            float x = i * 70;
+            band.AddPoly([new(x, 0), new(x + 26, 0), new(x + 26 - 160, CardArt.Height), new(x - 160, CardArt.Height)], close: true);
+            c.DrawPath(band, sheen);
+        }
+        using var ring = Stroke(new SKColor(0xFF, 0xFF, 0xFF, 0xD0), 6f);
+        c.DrawRoundRect(new SKRect(12, 12, CardArt.Width - 12, CardArt.Height - 12), 12, 12, ring);
+        using var star = Fill(new SKColor(0xFF, 0xF3, 0xB0));
+        using var big = StarPath(CardArt.Width / 2f, CardArt.Height * 0.42f, 70, 30);
+        c.DrawPath(big, star);
+        using var edge = Stroke(new SKColor(0xC9, 0x4C, 0x7C), 5f);
+        c.DrawPath(big, edge);
+        using var band2 = Fill(new SKColor(0x1B, 0x1F, 0x3B, 0xC0));
+        c.DrawRoundRect(new SKRect(30, 250, CardArt.Width - 30, 310), 14, 14, band2);
+        using var dots = Fill(SKColors.White);
+        for (int i = 0; i < 3; i++)
+        {
+            using var s = StarPath(CardArt.Width / 2f - 50 + i * 50, 280, 16, 7);
+            c.DrawPath(s, dots);
+        }
+    }
+
+    private static void DrawCardBack(SKCanvas c)
+    {
+        var rect = new SKRect(0, 0, CardArt.Width, CardArt.Height);
+        using var bg = Fill(new SKColor(0x2B, 0x2F, 0x5C));
+        c.DrawRoundRect(rect, CardArt.CornerRadius, CardArt.CornerRadius, bg);
+        using var grid = Stroke(new SKColor(0xFF, 0x7A, 0xA8, 0x70), 3f);
+        for (int i = -CardArt.Height; i < CardArt.Width + CardArt.Height; i += 28)
+        {
+            c.DrawLine(i, 0, i - CardArt.Height, CardArt.Height, grid);
+            c.DrawLine(i - CardArt.Height, 0, i, CardArt.Height, grid);
+        }
+        using var ring = Stroke(new SKColor(0xFF, 0xD4, 0x5C), 8f);
+        c.DrawRoundRect(new SKRect(14, 14, CardArt.Width - 14, CardArt.Height - 14), 14, 14, ring);
+        using var star = Fill(new SKColor(0xFF, 0xD4, 0x5C));
+        using var mark = StarPath(CardArt.Width / 2f, CardArt.Height / 2f, 56, 24);
+        c.DrawPath(mark, star);
     }
 
     private static void DrawBackdrop(SKCanvas c)

@@ -60,14 +60,7 @@ public static class MainInterface
             "Nice trading!", "Run the track to evolve your card.");
         ui.ReviewPanel = BuildReviewPrompt(canvas);
 
-        ui.EngindUI = HiddenScreen(canvas, "EngindUI");
-        ui.EndingUITwo = HiddenScreen(canvas, "EndingUITwo");
-        ui.CardPackButtonPannel = BuildCardPackPanel(canvas);
-
-        var gacha = Canvas(world, "GachaCanvas", GachaCanvasOrder);
-        gacha.SetActive(false);
-        ui.GachaCanvas = gacha;
-        ui.RewardPanel = HiddenScreen(gacha, "RewardPanel");
+        StageEndScreens.Build(world, canvas, ui, game);
 
         ui.adLoadFail = BuildLoadFailNotice(world);
         return ui;
@@ -170,32 +163,6 @@ public static class MainInterface
         var later = Button(card.GameObject, "LaterButton", new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
         rate.OnClick.AddListener(() => root.SetActive(false));
         later.OnClick.AddListener(() => root.SetActive(false));
-        root.SetActive(false);
-        return root;
-    }
-
-    private static GameObject BuildCardPackPanel(GameObject canvas)
-    {
-        var root = canvas.CreateChild("CardPackButtonPannel");
-        var card = Modal(root, new Vector2(860, 760), out _);
-        var title = Label(card.GameObject, "Title", "Card Pack", UiStyle.TitleSize, UiStyle.Gold);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 560, 40, 50);
-        var art = Rect(card.GameObject, "Pack", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(260, 260));
-        var pack = art.GameObject.AddComponent<Image>();
-        pack.Sprite = InterfaceArt.CardPack.AsSprite();
-        pack.PreserveAspect = true;
-        pack.Color = UiStyle.CardPack;
-        pack.RaycastTarget = false;
-        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(400, 130), UiStyle.Accent, "Close");
-        close.OnClick.AddListener(() => root.SetActive(false));
-        root.SetActive(false);
-        return root;
-    }
-
-    private static GameObject HiddenScreen(GameObject parent, string name)
-    {
-        var root = parent.CreateChild(name);
-        root.AddComponent<RectTransform>().Stretch();
         root.SetActive(false);
         return root;
     }

@@ -55,7 +55,10 @@ public sealed class MainInterfaceTests
         Assert.False(ui.CardPackButtonPannel!.ActiveSelf);
 
         ads.CompleteReward();
-        Assert.True(ui.CardPackButtonPannel.ActiveInHierarchy);
+        // The offer's panel opens the pack screen over the stage.
+        Assert.True(ui.CardPackButtonPannel.ActiveSelf);
+        Assert.True(ui.GachaCanvas!.ActiveInHierarchy);
+        Assert.False(ui.canvas!.ActiveSelf);
         Assert.False(ui.CardPackButton.ActiveSelf);
     }
 

@@ -1,0 +1,73 @@
+using System.Collections;
+using System.Globalization;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Core;
+
+namespace CardRun.Game.Collection;
+
+/// <summary>The card-pack progress gauge: a third further each time it is shown; full, it opens a pack.</summary>
+public sealed class CardPackPanel : Behaviour
+{
+    private const float StepShare = 0.333f;
+    private const float FillSeconds = 1.5f;
+    // Three steps make 0.999: anything past this is a full gauge.
+    private const float Full = 0.998f;
+
+    public GameObject? ProgressImage;
+    public float percentage;
+    public GameObject? NextBtn;
+    public GameObject? GatchaCanvas;
+    public Text? percentagetxt;
+
+    protected override void OnEnable()
+    {
+        var store = World.Platform.SaveStore;
+        if (store.HasKey(SaveKeys.Percentage))
+        {
+            percentage = store.Load<float>(SaveKeys.Percentage);
+        }
+        else
+        {
+            percentage = 0f;
+            store.Save(SaveKeys.Percentage, 0f);
+        }
+        NextBtn!.SetActive(false);
+        StartCoroutine(PercentageSequence());
+    }
+
+    /// <summary>
+    /// Fills one third over 1.5 s on the fixed step, then lands on the exact target so the saved values do
+    /// not drift with the step sums.
+    /// </summary>
+    public IEnumerator PercentageSequence()
+    {
+        var fill = ProgressImage!.GetComponent<Image>()!;
+        float timer = 0f;
+        float target = percentage + StepShare;
+        do
+        {
+            float step = World.Time.FixedDeltaTime;
+            percentage += step * StepShare / FillSeconds;
+            fill.FillAmount = 1f - percentage;
+            percentagetxt!.Content = MathF.Round(percentage * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+            timer += step;
+            yield return WaitForFixedUpdate.Instance;
+        }
+        while (timer < FillSeconds);
+
+        percentage = target;
+        var store = World.Platform.SaveStore;
+        if (percentage > Full)
+        {
+            store.Save(SaveKeys.Percentage, 0f);
+            GatchaCanvas!.SetActive(true);
+            UIManager.Instance!.canvas!.SetActive(false);
+        }
+        else
+        {
+            store.Save(SaveKeys.Percentage, percentage);
+            NextBtn!.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Collections;
+using CardRun.Engine.Animation;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+using CardRun.Game.Services;
+
+namespace CardRun.Game.Collection;
+
+/// <summary>The card-pack opening screen: spawns a 3D pack, draws its three cards and reveals them one by one.</summary>
+public sealed class GachaScript : Behaviour
+{
+    private const string OpenFlag = "Open";
+    private const string Appear2Flag = "Appear2";
+    private const string Appear3Flag = "Appear3";
+
+    // Where the pack template keeps its cards: root child 3, then child k, then the card at child 0;
+    // the card's frame is child 6 of the card's parent.
+    private const int CardsChild = 3;
+    private const int FirstCardSlot = 2;
+    private const int CardsPerPack = 3;
+    private const int FrameChild = 6;
+
+    // Per card: stars 0, 1 and 2 with 40, 30 and 30 in 100.
+    private const int OddsRange = 100;
+    private const int StarOneFrom = 40;
+    private const int StarTwoFrom = 70;
+
+    private const int LastClaim = 2;
+    private const int Closed = 3;
+
+    private static readonly WaitForSecondsRealtime OpenSeconds = new(5f);
+    private static readonly WaitForSeconds ClaimSeconds = new(2f);
+
+    public bool _isCardPackButton;
+    public Template? CardPack;
+    public GameObject? CardPackSpawnPos;
+    public GameObject? openBtn;
+    public GameObject? claimBtn;
+    public GameObject? RewardPanel;
+    public GameObject? CamPos;
+    public List<GameObject> Cards = new();
+    public GameObject? cardPack;
+    public Animator? cardPackAnim;
+    public int claimCount;
+    public int appearCount;
+
+    private ADCompleteDelegate? _extraPackHandler;
+
+    protected override void OnEnable()
+    {
+        var game = GameManager.Instance!;
+        game.CurrentMap?.SetActive(false);
+
+        var camPose = CamPos!.Transform;
+        game.player.mainCamera.Transform.SetPositionAndRotation(camPose.Position, camPose.Rotation);
+
+        if (_isCardPackButton)
+        {
+            RewardPanel!.SetActive(false);
+        }
+        else
+        {
+            game.player.GameObject.SetActive(false);
+        }
+
+        var spawn = CardPackSpawnPos!.Transform;
+        cardPack = World.Instantiate(CardPack!, spawn.Position, spawn.Rotation);
+        cardPackAnim = cardPack.GetComponent<Animator>();
+
+        openBtn!.SetActive(true);
+
+        var cards = cardPack.Transform.GetChild(CardsChild);
+        for (int k = 0; k < CardsPerPack; k++)
+        {
+            Cards.Add(cards.GetChild(FirstCardSlot + k).GetChild(0).GameObject);
+        }
+
+        ShuffleCard();
+    }
+
+    /// <summary>Draws the pack's three cards and owns their copies at once, before the pack is opened.</summary>
+    public void ShuffleCard()
+    {
+        var holder = GameManager.Instance!.cardManager;
+        int girls = holder.girlTextures.Count;
+        for (int i = 0; i < CardsPerPack; i++)
+        {
+            int r = World.Random.Range(0, OddsRange);
+            int g = World.Random.Range(0, girls);
+            var card = Cards[i];
+            var frame = card.Transform.Parent!.GetChild(FrameChild).GameObject.GetComponent<SpriteRenderer>()!;
+            int star = r < StarOneFrom ? 0 : r < StarTwoFrom ? 1 : 2;
+            card.GetComponent<MeshRenderer>()!.Material!.SetTexture(Material.MainTextureProperty, holder.girlTextures[g].levelCardTexs[star]);
+            if (star == 0)
+            {
+                frame.Enabled = false;
+            }
+            else
+            {
+                frame.Enabled = true;
+                frame.Sprite = holder.frameTexture[star].AsSprite();
+            }
+            holder.cardDBs[g].currentCardAmount[star] += 1;
+        }
+        World.Platform.SaveStore.Save(SaveKeys.CardDB, holder.cardDBs);
+    }
+
+    public void ClickOpenCardPack()
+    {
+        openBtn!.SetActive(false);
+        StartCoroutine(Open());
+    }
+
+    /// <summary>The first card is revealed by the opening; the claim control waits for it, in real time.</summary>
+    public IEnumerator Open()
+    {
+        cardPackAnim!.SetBool(OpenFlag, true);
+        claimBtn!.SetActive(false);
+        yield return OpenSeconds;
+        claimBtn.SetActive(true);
+    }
+
+    public void ClickClaim()
+    {
+        switch (claimCount)
+        {
+            case 0:
+                claimCount = 1;
+                claimBtn!.SetActive(false);
+                cardPackAnim!.SetBool(Appear2Flag, true);
+                StartCoroutine(ClaimDelay());
+                break;
+            case 1:
+                claimCount = LastClaim;
+                claimBtn!.SetActive(false);
+                cardPackAnim!.SetBool(Appear3Flag, true);
+                StartCoroutine(ClaimDelay());
+                break;
+            case LastClaim:
+                claimCount = Closed;
+                claimBtn!.SetActive(false);
+                // Hidden, not destroyed: the copy stays in the scene until the scene goes.
+                cardPack!.SetActive(false);
+                cardPack = null;
+                if (_isCardPackButton)
+                {
+                    GameManager.Instance!.StartNewStage();
+                }
+                else if (appearCount != 0)
+                {
+                    UIManager.Instance!.EngindUI!.GetComponent<EndingUI>()!.Continue();
+                }
+                else
+                {
+                    RewardPanel!.SetActive(true);
+                    appearCount += 1;
+                }
+                break;
+        }
+        if (claimCount == Closed)
+        {
+            claimCount = 0;
+            Cards.Clear();
+        }
+    }
+
+    /// <summary>Game time: the next card's reveal plays on the game clock.</summary>
+    public IEnumerator ClaimDelay()
+    {
+        claimBtn!.SetActive(false);
+        yield return ClaimSeconds;
+        claimBtn.SetActive(true);
+    }
+
+    /// <summary>The extra-pack offer's watch button: one more pack after a rewarded ad.</summary>
+    public void GetReward()
+    {
+        var game = GameManager.Instance!;
+        var ads = game.adService ?? ADMob.Instance;
+        if (ads is null)
+        {
+            World.Log.Warning("No ad service: the extra card pack cannot be offered.");
+            return;
+        }
+        // Nothing changes before the reward, so two presses while the ad is pending pay one pack.
+        ads.AddMethodOnRewardAdComplete(_extraPackHandler ??= () => StartCoroutine(CardPackReward()));
+        ads.ShowRewardedAd();
+    }
+
+    /// <summary>Opens the screen again with a new pack, and closes the offer.</summary>
+    public IEnumerator CardPackReward()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var ui = UIManager.Instance!;
+        // Hiding the canvas ends this sequence, but this step still runs to its end.
+        ui.GachaCanvas!.SetActive(false);
+        ui.GachaCanvas.SetActive(true);
+        ui.RewardPanel!.GetComponent<Nothanks>()!.NothanksBtn!.SetActive(false);
+        ui.RewardPanel.SetActive(false);
+    }
+}

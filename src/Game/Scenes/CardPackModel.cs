@@ -1,0 +1,102 @@
+using System.Numerics;
+using CardRun.Engine.Animation;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Collection;
+using CardRun.Game.Content;
+using CardRun.Game.Runner;
+using static CardRun.Game.Scenes.SceneKit;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>
+/// The 3D card pack: a foil wrapper with a lid, a glow, and three cards inside. The cards sit at
+/// child path 3 → k → 0 (k = 2, 3, 4) with their frame sprite at child 6 of the card's parent.
+/// </summary>
+public static class CardPackModel
+{
+    public const float CardWidth = 3.2f;
+    public const float CardHeight = CardWidth * CardArt.Height / CardArt.Width;
+    public const int FirstSlotChild = 2;
+    public const int FrameChild = 6;
+
+    public static Template Template { get; } = new("CardPack", Build);
+
+    private static readonly Lazy<Mesh> CardQuad = new(() => MeshBuilder.Quad(CardWidth, CardHeight, "CardFace"));
+    private static readonly Lazy<Mesh> PackQuad = new(() => MeshBuilder.Quad(3.6f, 5f, "PackFace"));
+    private static readonly Lazy<Mesh> Sparkle = new(() => MeshBuilder.Gem(0.22f, 0.12f, 0.28f, 6, "Sparkle"));
+
+    private static GameObject Build(World world)
+    {
+        var root = world.CreateObject("CardPack");
+        var anim = root.AddComponent<Animator>();
+
+        // Child 0: the wrapper.
+        var body = Child(root, "Body");
+        Shape(body, "Box", MeshBuilder.Cube, Color.FromHex(0xC94C7C), Vector3.Zero, new Vector3(3.6f, 5f, 0.7f), shadow: true);
+        var face = Child(body, "Face", new Vector3(0, 0, -0.36f));
+        var faceRenderer = face.AddComponent<MeshRenderer>();
+        faceRenderer.Mesh = PackQuad.Value;
+        faceRenderer.Material = new Material("PackFace", Color.White, InterfaceArt.PackFace) { Unlit = true };
+
+        // Child 1: the lid, hinged at the top back edge.
+        var lid = Child(root, "Lid", new Vector3(0, 2.5f, 0.35f));
+        Shape(lid, "Flap", MeshBuilder.Cube, Color.FromHex(0xFFD45C), new Vector3(0, 0.3f, -0.35f), new Vector3(3.7f, 0.6f, 0.74f), shadow: true);
+
+        // Child 2: the light that swells behind the cards as the pack opens.
+        var glow = Child(root, "Glow", new Vector3(0, 0.6f, 1.2f));
+        var halo = Shape(glow, "Halo", MeshBuilder.UnitSphere, Color.FromHex(0xFFE58A, 0.35f), Vector3.Zero, new Vector3(2.2f, 2.2f, 0.2f));
+        var haloMaterial = halo.GetComponent<MeshRenderer>()!.Material!;
+        haloMaterial.Transparent = true;
+        haloMaterial.Unlit = true;
+
+        // Child 3: the cards, slots 2 to 4 in reveal order.
+        var cards = Child(root, "Cards");
+        Child(cards, "Light");
+        Child(cards, "Tray");
+        var slots = new Transform[3];
+        for (int k = 0; k < 3; k++)
+        {
+            slots[k] = BuildSlot(cards, "Slot" + (k + 1)).Transform;
+        }
+
+        var pose = root.AddComponent<CardPackPose>();
+        pose.anim = anim;
+        pose.body = body.Transform;
+        pose.lid = lid.Transform;
+        pose.glow = glow.Transform;
+        pose.slots = slots;
+        return root;
+    }
+
+    private static GameObject BuildSlot(GameObject cards, string name)
+    {
+        var slot = Child(cards, name);
+        // Child 0: the card; its first material takes the picture.
+        var card = Child(slot, "Card");
+        var renderer = card.AddComponent<MeshRenderer>();
+        renderer.Mesh = CardQuad.Value;
+        renderer.Material = new Material("CardPicture", Color.White, InterfaceArt.CardBack) { Unlit = true };
+        // Child 1: the back, facing the other way.
+        var back = Child(slot, "Back", new Vector3(0, 0, 0.03f));
+        back.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
+        var backRenderer = back.AddComponent<MeshRenderer>();
+        backRenderer.Mesh = CardQuad.Value;
+        backRenderer.Material = new Material("CardBack", Color.White, InterfaceArt.CardBack) { Unlit = true };
+        // Children 2 to 5: an edge and sparkles round the card.
+        Shape(slot, "Edge", MeshBuilder.Cube, Color.White, new Vector3(0, 0, 0.015f), new Vector3(CardWidth + 0.12f, CardHeight + 0.12f, 0.02f));
+        var corners = new[] { new Vector3(-1.7f, 2.4f, -0.2f), new Vector3(1.7f, -2.4f, -0.2f), new Vector3(1.75f, 2.3f, -0.2f) };
+        foreach (var corner in corners)
+        {
+            var sparkle = Shape(slot, "Sparkle", Sparkle.Value, Color.FromHex(0xFFF3B0), corner, Vector3.One);
+            sparkle.AddComponent<Spin>().degreesPerSecond = 200f;
+        }
+        // Child 6: the frame, over the picture.
+        var frame = Child(slot, "Frame", new Vector3(0, 0, -0.02f));
+        var sprite = frame.AddComponent<SpriteRenderer>();
+        sprite.Size = new Vector2(CardWidth, CardHeight);
+        sprite.SortingOrder = 1;
+        sprite.Enabled = false;
+        return slot;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Collection;
+using CardRun.Game.Content;
+using CardRun.Game.Core;
+using static CardRun.Game.Scenes.SceneKit;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>
+/// The screens after a stage and the card-pack screens. The flow: a stage-end screen's Continue (or
+/// No thanks) shows the card-pack gauge; the gauge's Next runs that screen's Continue. A full gauge
+/// opens the pack screen instead; after the pack comes the one extra-pack offer, whose decline (or the
+/// extra pack's last card) runs the Continue of the full-card screen. Restart and the star-2 card
+/// leave through their rewarded ads.
+/// </summary>
+public static class StageEndScreens
+{
+    public const float CamHeight = 80f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Build(World world, GameObject canvas, UIManager ui, GameManager game)
+    {
+        var flow = ui.GameObject.AddComponent<StageEndFlow>();
+        var engind = BuildEndingScreen(canvas, "EngindUI", complete: true, flow);
+        var two = BuildEndingScreen(canvas, "EndingUITwo", complete: false, flow);
+        ui.EngindUI = engind.GameObject;
+        ui.EndingUITwo = two.GameObject;
+
+        var gacha = BuildGachaCanvas(world, engind);
+        ui.GachaCanvas = gacha.GameObject;
+        ui.RewardPanel = gacha.RewardPanel;
+        flow.progressPanel = BuildProgressPanel(canvas, flow, gacha.GameObject);
+
+        var offer = canvas.CreateChild("CardPackButtonPannel");
+        offer.AddComponent<RectTransform>().Stretch();
+        offer.AddComponent<CardPackButtonPanel>().GatchaCanvas = gacha.GameObject;
+        offer.SetActive(false);
+        ui.CardPackButtonPannel = offer;
+    }
+
+    private static EndingUI BuildEndingScreen(GameObject canvas, string name, bool complete, StageEndFlow flow)
+    {
+        var root = canvas.CreateChild(name);
+        var card = Modal(root, new Vector2(920, 1580), out _);
+        var ending = root.AddComponent<EndingUI>();
+        ending.isComplete = complete;
+
+        var title = Label(card.GameObject, "Title", complete ? "Stage clear!" : "Stage clear", 88f, UiStyle.Gold);
+        title.OutlineWidth = 4f;
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1420, 40, 40);
+        var sub = Paragraph(card.GameObject, "Subtitle", complete ? "Your card is at its best!" : "Your card can still grow: claim its ★2 copy.", 42f, 50, 1350, 50, 150);
+        sub.Color = UiStyle.TextSoft;
+
+        var picture = Rect(card.GameObject, "RewardImg", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(560, 560 * CardArt.Height / (float)CardArt.Width));
+        picture.Pivot = new Vector2(0.5f, 1f);
+        var art = picture.GameObject.AddComponent<RawImage>();
+        art.PreserveAspect = true;
+        var frame = Rect(picture.GameObject, "FrameImg", Centre, Vector2.Zero, Vector2.Zero);
+        frame.Stretch();
+        var frameArt = frame.GameObject.AddComponent<RawImage>();
+        frameArt.RaycastTarget = false;
+        frameArt.PreserveAspect = true;
+        ending.rewardImg = picture.GameObject;
+        ending.frameImg = frame.GameObject;
+        ending.img = art;
+
+        var summary = Label(card.GameObject, "Summary", "", 46f, UiStyle.TextLight);
+        summary.GameObject.GetComponent<RectTransform>()!.Stretch(40, 470, 40, 1040);
+        root.AddComponent<StageEndSummary>().txt = summary;
+
+        if (complete)
+        {
+            var go = Button(card.GameObject, "ContinueButton", Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f);
+            go.OnClick.AddListener(() => flow.ShowProgress(ending));
+            var again = AdButton(card.GameObject, "RestartButton", new Vector2(0, 80), new Vector2(520, 120), UiStyle.Ink, "Run again");
+            again.OnClick.AddListener(ending.restart);
+            // The full-card screen shows no decline; the field still names its way on.
+            ending.noThanksBtn = go.GameObject;
+        }
+        else
+        {
+            var epic = AdButton(card.GameObject, "EpicCardButton", new Vector2(0, 330), new Vector2(660, 150), UiStyle.Epic, "Get the ★2 card");
+            epic.OnClick.AddListener(ending.RequestEpicCard);
+            var again = AdButton(card.GameObject, "RestartButton", new Vector2(0, 180), new Vector2(520, 120), UiStyle.Ink, "Run again");
+            again.OnClick.AddListener(ending.restart);
+            var decline = Button(card.GameObject, "NoThanksButton", Bottom, new Vector2(0, 50), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
+            decline.OnClick.AddListener(() => flow.ShowProgress(ending));
+            ending.noThanksBtn = decline.GameObject;
+        }
+        root.SetActive(false);
+        return ending;
+    }
+
+    // A button that pays with a rewarded ad, marked with the play sign.
+    private static Button AdButton(GameObject parent, string name, Vector2 position, Vector2 size, Color color, string caption)
+    {
+        var button = Button(parent, name, Bottom, position, size, color, caption, 52f);
+        button.GameObject.AddComponent<RewardedADBtnManager>();
+        var caption0 = button.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!;
+        caption0.Stretch(size.Y * 0.9f, 0, 20, 0);
+        var mark = Rect(button.GameObject, "AdMark", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(size.Y * 0.7f, size.Y * 0.56f));
+        var icon = mark.GameObject.AddComponent<Image>();
+        icon.Sprite = InterfaceArt.Play.AsSprite();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        return button;
+    }
+
+    private static GameObject BuildProgressPanel(GameObject canvas, StageEndFlow flow, GameObject gachaCanvas)
+    {
+        var root = canvas.CreateChild("CardPackPanel");
+        var card = Modal(root, new Vector2(880, 980), out _);
+        var title = Label(card.GameObject, "Title", "Card pack", 80f, UiStyle.Gold);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 830, 40, 40);
+        Paragraph(card.GameObject, "Hint", "Every stage fills the gauge by a third. Fill it for a free pack!", 42f, 60, 700, 60, 150);
+
+        var pack = Rect(card.GameObject, "Pack", Centre, new Vector2(0, 110), new Vector2(230, 230));
+        var packIcon = pack.GameObject.AddComponent<Image>();
+        packIcon.Sprite = InterfaceArt.CardPack.AsSprite();
+        packIcon.PreserveAspect = true;
+        packIcon.Color = UiStyle.CardPack;
+        packIcon.RaycastTarget = false;
+
+        var track = Rect(card.GameObject, "Gauge", Centre, new Vector2(0, -110), new Vector2(700, 90));
+        var trackImage = Panel(track, UiStyle.Ink, 45f);
+        trackImage.OutlineWidth = 5f;
+        trackImage.OutlineColor = UiStyle.PanelEdge;
+        var bar = Rect(track.GameObject, "Bar", Centre, Vector2.Zero, Vector2.Zero);
+        bar.Stretch(10, 10, 10, 10);
+        Panel(bar, UiStyle.CardPack, 35f).RaycastTarget = false;
+        // The cover over the part still to fill; the panel sets it to 1 − progress.
+        var cover = Rect(track.GameObject, "ProgressImage", Centre, Vector2.Zero, Vector2.Zero);
+        cover.Stretch(10, 10, 10, 10);
+        var coverImage = Panel(cover, UiStyle.Ink, 35f);
+        coverImage.Fill = ImageFill.HorizontalFromRight;
+        coverImage.FillAmount = 1f;
+        coverImage.RaycastTarget = false;
+        var percent = Label(track.GameObject, "Percent", "0%", 56f, UiStyle.TextLight);
+        percent.OutlineWidth = 3f;
+
+        var next = Button(card.GameObject, "NextButton", Bottom, new Vector2(0, 80), new Vector2(520, 140), UiStyle.Accent, "Next", 60f);
+        next.OnClick.AddListener(flow.Next);
+
+        var panel = root.AddComponent<CardPackPanel>();
+        panel.ProgressImage = cover.GameObject;
+        panel.NextBtn = next.GameObject;
+        panel.GatchaCanvas = gachaCanvas;
+        panel.percentagetxt = percent;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GachaScript BuildGachaCanvas(World world, EndingUI fullCardScreen)
+    {
+        var canvas = Canvas(world, "GachaCanvas", MainInterface.GachaCanvasOrder);
+        var gacha = canvas.AddComponent<GachaScript>();
+        gacha.CardPack = CardPackModel.Template;
+
+        var camPos = world.CreateObject("GachaCamPos");
+        camPos.Transform.Position = new Vector3(0, CamHeight, -11f);
+        var spawn = world.CreateObject("CardPackSpawnPos");
+        spawn.Transform.Position = new Vector3(0, CamHeight - 0.6f, 0);
+        gacha.CamPos = camPos;
+        gacha.CardPackSpawnPos = spawn;
+
+        var title = Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 160));
+        var titleText = Label(title.GameObject, "Text", "Card Pack", 100f, UiStyle.TextLight);
+        titleText.OutlineWidth = 5f;
+        titleText.OutlineColor = UiStyle.Ink;
+
+        var open = Button(canvas, "OpenButton", Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, "Open!", 70f);
+        open.OnClick.AddListener(gacha.ClickOpenCardPack);
+        open.GameObject.AddComponent<Core.Pulse>().amount = 0.04f;
+        var claim = Button(canvas, "ClaimButton", Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.CardPack, "Claim", 70f);
+        claim.OnClick.AddListener(gacha.ClickClaim);
+        claim.GameObject.SetActive(false);
+        gacha.openBtn = open.GameObject;
+        gacha.claimBtn = claim.GameObject;
+
+        var offer = canvas.CreateChild("RewardPanel");
+        var card = Modal(offer, new Vector2(860, 760), out _);
+        var offerTitle = Label(card.GameObject, "Title", "One more pack?", 76f, UiStyle.Gold);
+        offerTitle.GameObject.GetComponent<RectTransform>()!.Stretch(40, 600, 40, 40);
+        Paragraph(card.GameObject, "Body", "Watch an ad and open another free pack of three cards.", 44f, 60, 400, 60, 170);
+        var watch = AdButton(card.GameObject, "WatchButton", new Vector2(0, 220), new Vector2(600, 140), UiStyle.Accent, "Open another");
+        watch.OnClick.AddListener(gacha.GetReward);
+        var decline = Button(card.GameObject, "NoThanksButton", Bottom, new Vector2(0, 60), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
+        decline.OnClick.AddListener(fullCardScreen.Continue);
+        offer.AddComponent<Nothanks>().NothanksBtn = decline.GameObject;
+        offer.SetActive(false);
+        gacha.RewardPanel = offer;
+
+        canvas.SetActive(false);
+        return gacha;
+    }
+}

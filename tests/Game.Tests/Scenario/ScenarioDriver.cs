@@ -1,0 +1,102 @@
+using System.Numerics;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+using CardRun.Game.Runner;
+
+namespace CardRun.Game.Tests.Scenario;
+
+/// <summary>Plays a runner stage the way a player does: the start control, then drags towards the good gates.</summary>
+public static class ScenarioDriver
+{
+    public const int MaxFrames = 3000;
+
+    /// <summary>Starts the stage of a scene that has just started (puts the stage-2 review prompt away first).</summary>
+    public static void Begin(GameSceneFixture f)
+    {
+        Assert.False(f.Runner.IsStart, "the run waits for the start control");
+        if (UIManager.Instance!.ReviewPanel is { ActiveInHierarchy: true })
+        {
+            f.Tap(f.World.Find("LaterButton")!);
+        }
+        f.Tap(f.World.Find("StartControl")!);
+        Assert.True(f.Runner.IsStart);
+    }
+
+    /// <summary>Steps until a stage-end screen opens; false if none did.</summary>
+    public static bool Play(GameSceneFixture f, Action steer)
+    {
+        var ui = UIManager.Instance!;
+        for (int i = 0; i < MaxFrames; i++)
+        {
+            if (ui.EngindUI!.ActiveSelf || ui.EndingUITwo!.ActiveSelf)
+            {
+                return true;
+            }
+            steer();
+            f.Host.Step();
+        }
+        return false;
+    }
+
+    /// <summary>Plays the whole stage through the better gate of every pair.</summary>
+    public static bool PlayCarefully(GameSceneFixture f)
+    {
+        var runner = f.Runner;
+        // Finger down low on the screen, away from every button.
+        var finger = new Vector2(270, 200);
+        f.Host.TouchDown(finger);
+        f.Host.Step();
+        bool ended = Play(f, () =>
+        {
+            float target = NextGoodGateX(runner);
+            float x = runner.follower.Offset.X;
+            // Steering moves the offset by pixels × step × 3.
+            float pixels = Math.Clamp((target - x) / (0.02f * 3f), -60f, 60f);
+            if (MathF.Abs(target - x) > 0.05f)
+            {
+                finger += new Vector2(pixels, 0);
+                f.Host.TouchMove(finger);
+            }
+        });
+        f.Host.TouchUp();
+        f.Host.Step();
+        return ended;
+    }
+
+    public static int Level(GameSceneFixture f) => f.Cards.cardDBs[f.Game.imageNum].currentCardLevel;
+
+    /// <summary>The sideways position of the better gate of the next pair ahead, or the runner's own when none is left.</summary>
+    private static float NextGoodGateX(Player runner)
+    {
+        float z = runner.Transform.Position.Z;
+        var map = GameManager.Instance!.CurrentMap!;
+        Gate? best = null;
+        float bestZ = float.MaxValue;
+        foreach (var gate in AllGates(map.Transform))
+        {
+            float gz = gate.Transform.Position.Z;
+            if (gate.isReward || !gate.isPositive || gz < z - 1f || gz > bestZ)
+            {
+                continue;
+            }
+            best = gate;
+            bestZ = gz;
+        }
+        return best?.Transform.Position.X ?? runner.follower.Offset.X;
+    }
+
+    private static IEnumerable<Gate> AllGates(Transform t)
+    {
+        if (t.GameObject.GetComponent<Gate>() is { } g)
+        {
+            yield return g;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            foreach (var child in AllGates(t.GetChild(i)))
+            {
+                yield return child;
+            }
+        }
+    }
+}
