@@ -5,7 +5,8 @@ namespace CardRun.Engine.Physics;
 
 /// <summary>
 /// The physics pass of each fixed step, run after the step's fixed hooks and sequences: path followers
-/// move, then trigger volumes report the colliders that started or stopped touching them.
+/// move, awake bodies fall, slide and land, then trigger volumes report the colliders that started or
+/// stopped touching them (so a body that lands in a trigger is reported the same step).
 /// </summary>
 /// <remarks>
 /// Colliders register while enabled on a shown object. Only colliders whose world shape changed since
@@ -22,6 +23,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _moved = new();
     private readonly List<IFixedStepMover> _movers = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Bounds> _statics = new();
     private readonly List<Pair> _pairs = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     private readonly List<Contact> _entered = new();
@@ -30,6 +33,9 @@ public sealed class PhysicsWorld
     private long _step;
 
     internal PhysicsWorld(World world) => _world = world;
+
+    /// <summary>Acceleration of every body that uses gravity, in units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the enabled colliders on shown objects that
@@ -96,16 +102,85 @@ public sealed class PhysicsWorld
 
     internal void RemoveMover(IFixedStepMover mover) => _movers.Remove(mover);
 
+    internal void AddBody(Rigidbody body)
+    {
+        if (body.Slot >= 0)
+        {
+            return;
+        }
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        int slot = body.Slot;
+        if (slot < 0)
+        {
+            return;
+        }
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.Slot = slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Slot = -1;
+    }
+
     internal void Step(float deltaTime)
     {
         _step++;
-        // Movers run no hooks, so these lists cannot change under the loops until the dispatch.
+        // Movers and bodies run no hooks, so these lists cannot change under the loops until the dispatch.
         for (int i = 0; i < _movers.Count; i++)
         {
             _movers[i].FixedMove(deltaTime);
         }
+        StepBodies(deltaTime);
         FindContacts();
         Dispatch();
+    }
+
+    private void StepBodies(float deltaTime)
+    {
+        bool any = false;
+        for (int i = 0; i < _bodies.Count && !any; i++)
+        {
+            any = _bodies[i].IsSimulated;
+        }
+        if (!any)
+        {
+            return;
+        }
+        // The surfaces, where the movers left them: solid colliders of objects without a body.
+        _statics.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger && !c.GameObject.IsDestroyRequested && !HasBody(c.GameObject))
+            {
+                _statics.Add(c.ComputeShape().Bounds);
+            }
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsSimulated)
+            {
+                BodyStepper.Step(body, deltaTime, Gravity, _statics);
+            }
+        }
+    }
+
+    private static bool HasBody(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody { IsDestroyed: false })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void FindContacts()

@@ -40,6 +40,75 @@ public static class InterfaceArt
     /// <summary>The back of a card, seen before it turns.</summary>
     public static Texture CardBack => s_cardBack.Value;
 
+    public const int EmojiFrames = 3;
+
+    /// <summary>Frame <paramref name="frame"/> of the rival's smile (true) or anger (false), growing stronger frame by frame.</summary>
+    public static Texture Emoji(bool smile, int frame)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frame);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(frame, EmojiFrames);
+        var cache = smile ? s_smiles : s_angers;
+        lock (cache)
+        {
+            return cache[frame] ??= Icon($"emoji_{(smile ? "smile" : "angry")}{frame}", c => DrawEmoji(c, smile, frame));
+        }
+    }
+
+    private static readonly Texture?[] s_smiles = new Texture?[EmojiFrames];
+    private static readonly Texture?[] s_angers = new Texture?[EmojiFrames];
+
+    private static void DrawEmoji(SKCanvas c, bool smile, int frame)
+    {
+        float grow = 1f + 0.08f * frame;
+        c.Save();
+        c.Scale(grow, grow, 64, 64);
+        using var face = Fill(smile ? new SKColor(0xFF, 0xD4, 0x5C) : new SKColor(0xFF, (byte)(0x6A - frame * 0x10), 0x4A));
+        c.DrawCircle(64, 64, 50, face);
+        using var rim = Stroke(new SKColor(0x1B, 0x1F, 0x3B), 5f);
+        c.DrawCircle(64, 64, 50, rim);
+        using var ink = Stroke(new SKColor(0x1B, 0x1F, 0x3B), 7f);
+        using var inkFill = Fill(new SKColor(0x1B, 0x1F, 0x3B));
+        if (smile)
+        {
+            // Happy eyes (arcs) and a wide smile that opens frame by frame.
+            using var eyeL = new SKPath();
+            eyeL.AddArc(new SKRect(34, 42, 56, 62), 200, 140);
+            using var eyeR = new SKPath();
+            eyeR.AddArc(new SKRect(72, 42, 94, 62), 200, 140);
+            c.DrawPath(eyeL, ink);
+            c.DrawPath(eyeR, ink);
+            using var mouth = new SKPath();
+            mouth.MoveTo(38, 74);
+            mouth.QuadTo(64, 100 + frame * 6, 90, 74);
+            mouth.Close();
+            using var red = Fill(new SKColor(0xC9, 0x3C, 0x5C));
+            c.DrawPath(mouth, red);
+            c.DrawPath(mouth, ink);
+            using var blush = Fill(new SKColor(0xFF, 0x7A, 0xA8, 0x90));
+            c.DrawOval(new SKRect(24, 66, 40, 76), blush);
+            c.DrawOval(new SKRect(88, 66, 104, 76), blush);
+        }
+        else
+        {
+            // Slanted brows, narrow eyes and a frown; steam puffs on the last frames.
+            c.DrawLine(34, 40 + frame * 2, 56, 50, ink);
+            c.DrawLine(94, 40 + frame * 2, 72, 50, ink);
+            c.DrawOval(new SKRect(40, 54, 54, 64), inkFill);
+            c.DrawOval(new SKRect(74, 54, 88, 64), inkFill);
+            using var mouth = new SKPath();
+            mouth.MoveTo(42, 92);
+            mouth.QuadTo(64, 72 - frame * 4, 86, 92);
+            c.DrawPath(mouth, ink);
+            if (frame > 0)
+            {
+                using var steam = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0xE0));
+                c.DrawCircle(16, 22, 8 + frame * 2, steam);
+                c.DrawCircle(112, 22, 8 + frame * 2, steam);
+            }
+        }
+        c.Restore();
+    }
+
     /// <summary>A portrait sky with drifting cards behind the loading bar.</summary>
     public static Texture LoadingBackdrop => s_backdrop.Value;
 

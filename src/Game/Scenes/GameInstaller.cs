@@ -14,7 +14,7 @@ public static class GameInstaller
         world.Resources.Register(LoadingScreen.Template);
         world.Scenes.Register(new SceneDefinition("Boot", BootScene.Build));
         world.Scenes.Register(new SceneDefinition(GameScene, GameSceneBuilder.Build, GameSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(TradeScene, PendingScene.Titled("Trade table")));
+        world.Scenes.Register(new SceneDefinition(TradeScene, TradeSceneBuilder.Build, TradeSceneBuilder.Prepare));
         world.Scenes.Register(new SceneDefinition(MergeScene, PendingScene.Titled("Merge board")));
     }
 }

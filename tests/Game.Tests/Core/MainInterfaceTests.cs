@@ -75,13 +75,11 @@ public sealed class MainInterfaceTests
         Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
     }
 
-    [Theory]
-    [InlineData(GameInstaller.TradeScene)]
-    [InlineData(GameInstaller.MergeScene)]
-    public void The_trade_and_merge_scenes_lead_back_to_the_runner(string scene)
+    [Fact]
+    public void The_merge_scene_leads_back_to_the_runner()
     {
         var f = new GameSceneFixture();
-        f.World.Scenes.LoadScene(scene);
+        f.World.Scenes.LoadScene(GameInstaller.MergeScene);
         f.Host.Step(2);
         f.Tap(f.World.Find("BackButton")!);
         f.Host.Step();

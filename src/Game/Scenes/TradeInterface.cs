@@ -1,0 +1,218 @@
+using System.Numerics;
+using CardRun.Engine.Animation;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Content;
+using CardRun.Game.Core;
+using CardRun.Game.Trade;
+using static CardRun.Game.Scenes.SceneKit;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>The trade table's interface: the gauge and the rival's faces at the top, the player's cards and decisions below, the result screens.</summary>
+public static class TradeInterface
+{
+    public const float PanelHeight = 700f;
+    public const float BannerClearance = 175f;
+
+    private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
+
+    public static void Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
+    {
+        var canvas = Canvas(world, "TradeCanvas", 0);
+        var ui = managers.AddComponent<UIManager>();
+        ui.canvas = canvas;
+
+        BuildGauge(canvas, managers, trade);
+        enemy.SmileEmoji = BuildEmojis(canvas, "Smile", smile: true);
+        enemy.AngryEmoji = BuildEmojis(canvas, "Angry", smile: false);
+
+        // Above the banner strip at the bottom of the screen.
+        var panel = Rect(canvas, "PlayerPanel", new Vector2(0.5f, 0f), new Vector2(0, BannerClearance), new Vector2(1080, PanelHeight));
+        panel.Pivot = new Vector2(0.5f, 0f);
+        var back = Panel(panel, UiStyle.Panel, UiStyle.PanelRadius);
+        back.OutlineWidth = 4f;
+        back.OutlineColor = UiStyle.PanelEdge;
+
+        var scrolls = new GameObject[4];
+        for (int star = 0; star < 4; star++)
+        {
+            scrolls[star] = BuildScroll(panel.GameObject, star, throwPoint, groundPoint);
+        }
+        var tabs = managers.AddComponent<TradeUIManager>();
+        tabs.OneStarScroll = scrolls[0];
+        tabs.TwoStarScroll = scrolls[1];
+        tabs.ThreeStarScroll = scrolls[2];
+        tabs.EpicScroll = scrolls[3];
+        trade.tradeUIManager = tabs;
+        Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
+        for (int i = 0; i < 4; i++)
+        {
+            var tab = Button(panel.GameObject, "Tab" + i, new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f);
+            tab.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+            tab.OnClick.AddListener(select[i]);
+        }
+        for (int star = 1; star < 4; star++)
+        {
+            scrolls[star].SetActive(false);
+        }
+
+        var scamButton = Button(panel.GameObject, "ScamButton", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f);
+        scamButton.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        var mark = Rect(scamButton.GameObject, "AdMark", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(56, 44));
+        mark.Pivot = new Vector2(0f, 1f);
+        var markImage = mark.GameObject.AddComponent<Image>();
+        markImage.Sprite = InterfaceArt.Play.AsSprite();
+        markImage.PreserveAspect = true;
+        markImage.RaycastTarget = false;
+        var scam = scamButton.GameObject.AddComponent<TradingScam>();
+        scam.SetScroll(scrolls[0]);
+        scamButton.OnClick.AddListener(scam.CallGenerateScam);
+        tabs.Scam = scam;
+
+        (string Caption, Color Color, Action Press)[] decisions =
+        [
+            ("Deny", Color.FromHex(0xFF4E6A), () => trade.Deny(playerButtons[0])),
+            ("Nego", Color.FromHex(0xF0A53C), () => trade.Nego(playerButtons[1])),
+            ("Deal", Color.FromHex(0x35C48B), () => trade.Deal(playerButtons[2])),
+        ];
+        for (int i = 0; i < decisions.Length; i++)
+        {
+            var decision = Button(panel.GameObject, decisions[i].Caption + "Button", new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f);
+            decision.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+            decision.OnClick.AddListener(decisions[i].Press);
+        }
+
+        ui.tradeEndingUI = BuildDenied(canvas, trade);
+        trade.EndingUI = BuildResult(canvas);
+    }
+
+    private static void BuildGauge(GameObject canvas, GameObject managers, TradeManager trade)
+    {
+        var box = Rect(canvas, "Gauge", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(960, 150));
+        box.Pivot = new Vector2(0.5f, 1f);
+        Panel(box, UiStyle.Panel, 40f).RaycastTarget = false;
+        var track = Rect(box.GameObject, "Track", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(880, 44));
+        track.Pivot = new Vector2(0.5f, 0f);
+        var trackImage = Panel(track, UiStyle.Ink, 22f);
+        trackImage.RaycastTarget = false;
+        var fill = Rect(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.Stretch(4, 4, 4, 4);
+        Panel(fill, UiStyle.Gold, 18f).RaycastTarget = false;
+        var mid = Rect(track.GameObject, "Even", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 60));
+        Panel(mid, Color.White, 0f).RaycastTarget = false;
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.MinValue = -10f;
+        slider.MaxValue = 10f;
+        slider.Interactable = false;
+        slider.FillRect = fill;
+        slider.Value = 0f;
+        trade.valueSlider = track.GameObject.AddComponent<ValueSlider>();
+
+        var left = Label(box.GameObject, "Worse", "← rival gains", 34f, UiStyle.TextSoft);
+        left.GameObject.GetComponent<RectTransform>()!.Stretch(40, 80, 500, 10);
+        left.Alignment = TextAlignment.MiddleLeft;
+        var right = Label(box.GameObject, "Better", "you gain →", 34f, UiStyle.TextSoft);
+        right.GameObject.GetComponent<RectTransform>()!.Stretch(500, 80, 40, 10);
+        right.Alignment = TextAlignment.MiddleRight;
+        var title = Label(box.GameObject, "Title", "Trade value", 38f, UiStyle.TextLight);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(300, 80, 300, 10);
+        _ = managers;
+    }
+
+    private static GameObject[] BuildEmojis(GameObject canvas, string name, bool smile)
+    {
+        var frames = new GameObject[InterfaceArt.EmojiFrames];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            var rect = Rect(canvas, name + i, new Vector2(0.5f, 1f), new Vector2(250, -330), new Vector2(220, 220));
+            var image = rect.GameObject.AddComponent<Image>();
+            image.Sprite = InterfaceArt.Emoji(smile, i).AsSprite();
+            image.RaycastTarget = false;
+            rect.GameObject.SetActive(false);
+            frames[i] = rect.GameObject;
+        }
+        return frames;
+    }
+
+    private static GameObject BuildScroll(GameObject panel, int star, GameObject throwPoint, GameObject groundPoint)
+    {
+        var root = Rect(panel, "Scroll" + star, new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        root.AnchorMin = new Vector2(0f, 0f);
+        root.AnchorMax = new Vector2(1f, 1f);
+        root.OffsetMin = new Vector2(30, 180);
+        root.OffsetMax = new Vector2(-30, -120);
+        var scroll = root.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+
+        var viewport = Rect(root.GameObject, "Viewport", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        viewport.Stretch();
+        viewport.GameObject.AddComponent<Image>().Color = UiStyle.Ink.WithAlpha(0.55f);
+        viewport.GameObject.AddComponent<RectMask>();
+
+        var content = Rect(viewport.GameObject, "Content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, 0));
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0, 400);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(170, 170 * CardArt.Height / (float)CardArt.Width);
+        grid.Spacing = new Vector2(24, 24);
+        grid.PaddingTop = 20;
+        grid.PaddingBottom = 20;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 5;
+        grid.FitHeightToContent = true;
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+
+        var cards = root.GameObject.AddComponent<TradePlayerScroll>();
+        cards.cardStar = star;
+        cards.Contents = content.GameObject;
+        cards.Card = TradeSceneBuilder.Card;
+        cards.Button = TradeSceneBuilder.Entry;
+        cards.ThrowPoint = throwPoint;
+        cards.GroundPoint = groundPoint;
+
+        return root.GameObject;
+    }
+
+    private static GameObject BuildDenied(GameObject canvas, TradeManager trade)
+    {
+        var root = canvas.CreateChild("TradeDenied");
+        var card = Modal(root, new Vector2(860, 620), out _);
+        var title = Label(card.GameObject, "Title", "No deal", 84f, UiStyle.Accent);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 440, 40, 40);
+        Paragraph(card.GameObject, "Body", "The trade is off. Your cards stay as they were.", 44f, 60, 230, 60, 200);
+        var back = Button(card.GameObject, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
+        back.OnClick.AddListener(trade.GoRun);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildResult(GameObject canvas)
+    {
+        var root = canvas.CreateChild("TradeResult");
+        var card = Modal(root, new Vector2(920, 1240), out _);
+        var ending = root.AddComponent<TradingEndingUI>();
+        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1080, 40, 40);
+        var sub = Label(card.GameObject, "Subtitle", "You received:", 48f, UiStyle.TextLight);
+        sub.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1000, 40, 160);
+        var content = Rect(card.GameObject, "Content", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(860, 700));
+        content.Pivot = new Vector2(0.5f, 1f);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(180, 180 * CardArt.Height / (float)CardArt.Width);
+        grid.Spacing = new Vector2(20, 20);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        ending.RewardImg = TradeSceneBuilder.Reward;
+        ending.Content = content.GameObject;
+        var back = Button(card.GameObject, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
+        back.OnClick.AddListener(ending.GoRun);
+        root.SetActive(false);
+        return root;
+    }
+}

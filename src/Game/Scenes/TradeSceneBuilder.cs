@@ -1,0 +1,240 @@
+using System.Numerics;
+using CardRun.Engine.Animation;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Physics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Content;
+using CardRun.Game.Core;
+using CardRun.Game.Trade;
+using static CardRun.Game.Scenes.SceneKit;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>
+/// Builds "TradeScene": the card table seen from the player's side, the rival behind it, both arms
+/// and their Deny/Nego/Deal buttons, the card templates, and the interface (gauge, star tabs with card
+/// scrolls, decision and scam buttons, the result screens).
+/// </summary>
+public static class TradeSceneBuilder
+{
+    public const float TableY = -30f;
+    public const float TableTop = TableY + 0.5f;
+    public const float CardWidth = 2.2f;
+    public const float CardLength = CardWidth * CardArt.Height / CardArt.Width;
+
+    private static readonly Color Wood = Color.FromHex(0x8D5B3E);
+    private static readonly Color Felt = Color.FromHex(0x2E8B6A);
+    private static readonly Color DenyRed = Color.FromHex(0xFF4E6A);
+    private static readonly Color NegoGold = Color.FromHex(0xFFC23C);
+    private static readonly Color DealGreen = Color.FromHex(0x35C48B);
+    private static readonly Lazy<Mesh> CardFace = new(() => MeshBuilder.Quad(CardWidth, CardLength, "TableCardFace"));
+
+    public static Template Card { get; } = new("TableCard", BuildCard);
+    public static Template Entry { get; } = new("ScrollEntry", BuildEntry);
+    public static Template Reward { get; } = new("ReceivedCard", BuildReward);
+
+    public static void Prepare(IProgress<float> progress, CancellationToken ct) => CardPictureSet.LoadShared(progress, ct);
+
+    public static void Build(World world)
+    {
+        var sun = world.CreateObject("Sun");
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = Color.FromHex(0xFFF4E0);
+        light.Intensity = 0.95f;
+        light.Ambient = Color.FromHex(0x7A7FA0);
+        sun.Transform.LocalEulerAngles = new Vector3(60, 20, 0);
+
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.SkyTop = Color.FromHex(0x3B2F7A);
+        camera.SkyHorizon = Color.FromHex(0xC06FA8);
+        camera.FogStart = 200f;
+        camera.FogEnd = 400f;
+        cam.Transform.Position = new Vector3(0, TableY + 23f, -16f);
+        cam.Transform.LocalEulerAngles = new Vector3(53f, 0, 0);
+
+        var managers = world.CreateObject("TradeManager");
+        var cards = managers.AddComponent<CardManager>();
+        CardContent.Fill(cards, CardPictureSet.Shared);
+        var table = BuildTable(world);
+        var trade = managers.AddComponent<TradeManager>();
+        trade.cardManager = cards;
+        trade.Table = table;
+        trade.ScamCard = Card;
+        // The rival may throw its scam card once in this trade.
+        trade.isEnemyScam = false;
+
+        var playerThrow = Point(world, "ThrowPoint", new Vector3(0, TableY + 5f, -10f));
+        var playerGround = Point(world, "GroundPoint", new Vector3(0, TableTop + 0.3f, 1f));
+        var enemyThrow = Point(world, "EnemyThrowPoint", new Vector3(0, TableY + 5f, 10f));
+        var enemyGround = Point(world, "EnemyGroundPoint", new Vector3(0, TableTop + 0.3f, 4.5f));
+        trade.ThrowPoint = playerThrow;
+        trade.GroundPoint = playerGround;
+
+        BuildRival(world);
+        var playerButtons = BuildButtons(world, "PlayerButtons", -6.6f, mirrored: false);
+        var enemyButtons = BuildButtons(world, "EnemyButtons", 8.6f, mirrored: true);
+        var playerArm = BuildArm(world, "PlayerArm", new Vector3(7f, TableY + 3f, -8f), playerButtons);
+        var enemyArm = BuildArm(world, "EnemyArm", new Vector3(-7f, TableY + 3f, 11f), enemyButtons);
+
+        var anims = managers.AddComponent<AnimManager>();
+        anims.PlayerArm = playerArm;
+        anims.EnemyArm = enemyArm;
+        anims.PlayerBtns = playerButtons;
+        anims.EnemyBtns = enemyButtons;
+        trade.animationManager = anims;
+
+        var enemy = managers.AddComponent<EnemyAI>();
+        enemy.EnemyArm = enemyArm;
+        enemy.EnemyButtons = enemyButtons;
+        enemy.ThrowPoint = enemyThrow;
+        enemy.GroundPoint = enemyGround;
+        enemy.Card = Card;
+        enemy.ScamCard = Card;
+        trade.enemy = enemy;
+
+        TradeInterface.Build(world, managers, trade, enemy, playerButtons, playerThrow, playerGround);
+    }
+
+    private static GameObject Point(World world, string name, Vector3 position)
+    {
+        var obj = world.CreateObject(name);
+        obj.Transform.Position = position;
+        return obj;
+    }
+
+    private static GameObject BuildTable(World world)
+    {
+        var floor = world.CreateObject("Floor");
+        Shape(floor, "Rug", MeshBuilder.Cylinder(30f, 0.2f, 48), Color.FromHex(0x5A3E7A), new Vector3(0, TableY - 6f, 0), Vector3.One);
+
+        // The table turns at the closing, and every staked card is its child, so the cards turn with it.
+        var table = world.CreateObject("Table");
+        table.Transform.Position = new Vector3(0, TableY, 0);
+        var top = Shape(table, "Top", MeshBuilder.Cube, Felt, Vector3.Zero, new Vector3(16f, 1f, 20f), shadow: true);
+        top.AddComponent<BoxCollider>().Size = Vector3.One;
+        Shape(table, "RimN", MeshBuilder.Cube, Wood, new Vector3(0, 0.25f, 10.2f), new Vector3(16.8f, 1.5f, 0.6f));
+        Shape(table, "RimS", MeshBuilder.Cube, Wood, new Vector3(0, 0.25f, -10.2f), new Vector3(16.8f, 1.5f, 0.6f));
+        Shape(table, "RimE", MeshBuilder.Cube, Wood, new Vector3(8.2f, 0.25f, 0), new Vector3(0.6f, 1.5f, 21f));
+        Shape(table, "RimW", MeshBuilder.Cube, Wood, new Vector3(-8.2f, 0.25f, 0), new Vector3(0.6f, 1.5f, 21f));
+        Shape(table, "Line", MeshBuilder.Cube, Color.FromHex(0xF4E9E1), new Vector3(0, 0.51f, 0), new Vector3(15f, 0.02f, 0.15f));
+        Shape(table, "Leg", MeshBuilder.UnitCylinder, Wood, new Vector3(0, -3f, 0), new Vector3(3f, 6f, 3f));
+        return table;
+    }
+
+    // The rival sits behind the far side: one of the special girls, large, facing the player.
+    private static void BuildRival(World world)
+    {
+        var rival = world.CreateObject("Rival");
+        rival.Transform.Position = new Vector3(0, TableY + 4.2f, 12.5f);
+        rival.Transform.LocalEulerAngles = new Vector3(-40f, 0, 0);
+        var sprite = rival.AddComponent<SpriteRenderer>();
+        sprite.Sprite = CardPictureSet.Shared.Specials[0][2].AsSprite();
+        sprite.Size = new Vector2(9f, 9f * CardArt.Height / CardArt.Width);
+        var frame = Child(rival, "Frame", new Vector3(0, 0, -0.02f)).AddComponent<SpriteRenderer>();
+        frame.Sprite = CardPictureSet.Shared.Frames[2].AsSprite();
+        frame.Size = sprite.Size;
+        frame.SortingOrder = 1;
+    }
+
+    /// <summary>Deny, Nego and Deal along one edge of the table, each with its own controller.</summary>
+    private static Animator[] BuildButtons(World world, string name, float z, bool mirrored)
+    {
+        var row = world.CreateObject(name);
+        (string Name, Color Color)[] kinds = [(AnimManager.DenyButtonName, DenyRed), (AnimManager.NegoButtonName, NegoGold), (AnimManager.DealButtonName, DealGreen)];
+        var result = new Animator[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 4f * (mirrored ? -1f : 1f);
+            var button = Child(row, kinds[i].Name, new Vector3(x, TableTop, z));
+            var anim = button.AddComponent<Animator>();
+            Shape(button, "Base", MeshBuilder.UnitCylinder, Color.FromHex(0x3B3F6B), new Vector3(0, 0.1f, 0), new Vector3(2.4f, 0.2f, 2.4f), shadow: true);
+            var cap = Shape(button, "Cap", MeshBuilder.UnitCylinder, kinds[i].Color, new Vector3(0, 0.35f, 0), new Vector3(1.9f, 0.35f, 1.9f));
+            var pose = button.AddComponent<ButtonPose>();
+            pose.anim = anim;
+            pose.cap = cap.Transform;
+            var label = Child(button, "Label", new Vector3(0, 1.6f, mirrored ? 0.3f : -0.3f)).AddComponent<TextMesh>();
+            label.Text = kinds[i].Name.ToUpperInvariant();
+            label.Height = 0.75f;
+            label.OutlineWidth = 0.12f;
+            label.OutlineColor = Color.FromHex(0x1B1F3B);
+            result[i] = anim;
+        }
+        return result;
+    }
+
+    private static Animator BuildArm(World world, string name, Vector3 rest, Animator[] buttons)
+    {
+        var arm = world.CreateObject(name);
+        arm.Transform.Position = rest;
+        var anim = arm.AddComponent<Animator>();
+        var skin = Color.FromHex(0xFFD7BA);
+        Shape(arm, "Sleeve", MeshBuilder.UnitCylinder, Color.FromHex(0x5B6BD6), new Vector3(0, 2.4f, 0), new Vector3(1f, 3.6f, 1f), shadow: true);
+        Shape(arm, "Hand", MeshBuilder.UnitSphere, skin, new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.9f, 1.3f), shadow: true);
+        var pose = arm.AddComponent<ArmPose>();
+        pose.anim = anim;
+        pose.rest = rest;
+        for (int i = 0; i < 3; i++)
+        {
+            var b = buttons[i].Transform.Position;
+            pose.targets[i] = b + new Vector3(0, 0.9f, 0);
+        }
+        return anim;
+    }
+
+    /// <summary>A card on the table: a body, the face (child 0) whose material takes the picture, the frame (child 1).</summary>
+    private static GameObject BuildCard(World world)
+    {
+        var card = world.CreateObject("Card");
+        card.AddComponent<Rigidbody>();
+        card.AddComponent<BoxCollider>().Size = new Vector3(CardWidth, 0.06f, CardLength);
+        var face = Child(card, "Face", new Vector3(0, 0.035f, 0));
+        face.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
+        var renderer = face.AddComponent<MeshRenderer>();
+        renderer.Mesh = CardFace.Value;
+        renderer.Material = new Material("TableCard", Color.White, InterfaceArt.CardBack) { Unlit = true };
+        var frame = Child(card, "Frame", new Vector3(0, 0.05f, 0));
+        frame.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
+        var sprite = frame.AddComponent<SpriteRenderer>();
+        sprite.Size = new Vector2(CardWidth, CardLength);
+        sprite.SortingOrder = 1;
+        sprite.Enabled = false;
+        Shape(card, "Back", MeshBuilder.Cube, Color.White, Vector3.Zero, new Vector3(CardWidth + 0.08f, 0.05f, CardLength + 0.08f));
+        return card;
+    }
+
+    /// <summary>A scroll entry: the card picture as a button, its count badge (child 0, label at its child 0) and frame (child 1).</summary>
+    private static GameObject BuildEntry(World world)
+    {
+        var root = world.CreateObject("Entry");
+        root.AddComponent<RectTransform>();
+        var picture = root.AddComponent<Image>();
+        picture.PreserveAspect = true;
+        root.AddComponent<Button>();
+        // Inside the card, clear of the frame's border, which draws after it.
+        var badge = Rect(root, "Badge", new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(76, 52));
+        var badgeImage = Panel(badge, UiStyle.Accent, 26f);
+        badgeImage.RaycastTarget = false;
+        var count = Label(badge.GameObject, "Count", "", 36f, UiStyle.TextLight);
+        count.OutlineWidth = 2f;
+        badge.GameObject.SetActive(false);
+        var frame = Rect(root, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        frame.Stretch();
+        var frameImage = frame.GameObject.AddComponent<RawImage>();
+        frameImage.PreserveAspect = true;
+        frameImage.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildReward(World world)
+    {
+        var root = world.CreateObject("Received");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<RawImage>().PreserveAspect = true;
+        return root;
+    }
+}

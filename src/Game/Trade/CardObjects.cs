@@ -1,0 +1,73 @@
+using System.Numerics;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Physics;
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Game.Trade;
+
+/// <summary>
+/// What every card object on the table shares: a physics body on the root, the face (child 0) whose first
+/// material takes the picture, and the frame sprite (child 1).
+/// </summary>
+public static class CardObjects
+{
+    public const int FaceChild = 0;
+    public const int FrameChild = 1;
+
+    /// <summary>Puts <paramref name="picture"/> on the face's first material.</summary>
+    public static void SetPicture(GameObject card, Texture picture)
+    {
+        var face = card.Transform.GetChild(FaceChild).GameObject.GetComponent<MeshRenderer>();
+        var material = face?.Materials is { Length: > 0 } materials ? materials[0] : null;
+        material?.SetTexture(Material.MainTextureProperty, picture);
+    }
+
+    /// <summary>Switches the frame on with the whole <paramref name="frame"/> texture as its sprite.</summary>
+    public static void ShowFrame(GameObject card, Texture frame)
+    {
+        var renderer = FrameRenderer(card);
+        if (renderer is null)
+        {
+            return;
+        }
+        renderer.Enabled = true;
+        renderer.Sprite = frame.AsSprite();
+    }
+
+    public static void HideFrame(GameObject card)
+    {
+        if (FrameRenderer(card) is { } renderer)
+        {
+            renderer.Enabled = false;
+        }
+    }
+
+    public static SpriteRenderer? FrameRenderer(GameObject card) =>
+        card.Transform.ChildCount > FrameChild
+            ? card.Transform.GetChild(FrameChild).GameObject.GetComponent<SpriteRenderer>()
+            : null;
+
+    /// <summary>An instant change of velocity, whatever the body's mass.</summary>
+    public static void Throw(GameObject card, Vector3 velocityChange) =>
+        card.GetComponent<Rigidbody>()?.AddForce(velocityChange, ForceMode.VelocityChange);
+
+    /// <summary>The throw of a staked card: the aim plus a sideways scatter of up to <paramref name="xSpread"/>
+    /// and a depth scatter of up to 1. The player's scroll draws the depth first, the other throws the side first;
+    /// the order is kept so that a seeded trade replays the same.</summary>
+    public static Vector3 ScatteredThrow(World world, Vector3 from, Vector3 to, float xSpread, bool depthFirst = false)
+    {
+        float x;
+        float z;
+        if (depthFirst)
+        {
+            z = world.Random.Range(-1f, 1f);
+            x = world.Random.Range(-xSpread, xSpread);
+        }
+        else
+        {
+            x = world.Random.Range(-xSpread, xSpread);
+            z = world.Random.Range(-1f, 1f);
+        }
+        return to - from + new Vector3(x, 0f, z);
+    }
+}

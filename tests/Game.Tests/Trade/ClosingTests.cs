@@ -1,0 +1,144 @@
+using System.Numerics;
+using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Core;
+using CardRun.Game.Trade;
+
+namespace CardRun.Game.Tests.Trade;
+
+public sealed class ClosingTests : TradeTests
+{
+    private static void Stake(TradeRig rig, int record, int star)
+    {
+        var card = rig.World.Instantiate(rig.Enemy.Card!);
+        card.Transform.SetParent(rig.Table.Table!.Transform);
+        rig.Table.OpponentTradingCard.Add(new TradingCard(true, record, star, TradeRig.SpecialPower(record, star)));
+        rig.Table.EnemyCards.Add(card);
+    }
+
+    private static void BothAtDeal(TradeRig rig)
+    {
+        rig.Table.playerState = TradeState.Deal;
+        rig.Table.enemyState = TradeState.Deal;
+    }
+
+    [Fact]
+    public void A_closed_trade_credits_the_opponents_cards_saves_both_lists_and_lists_them_with_their_stars()
+    {
+        var rig = new TradeRig();
+        rig.Cards.cardDBs[0].currentCardAmount[0] = 0;  // staked in this trade, in memory
+        Stake(rig, 0, 0);
+        Stake(rig, 2, 2);
+        Stake(rig, 2, 1);
+        BothAtDeal(rig);
+
+        rig.Table.StartCoroutine(rig.Table.EndOfTrade());
+        Assert.True(rig.StepUntil(() => rig.Ending.ActiveSelf));
+
+        var saved = rig.Store.Load<List<OpponentCardDB>>(SaveKeys.OpponentCardDB);
+        Assert.Equal([1, 0, 0, 0], saved[0].currentCardAmount);
+        Assert.Equal([0, 1, 1, 0], saved[2].currentCardAmount);
+        Assert.Equal(0, rig.Store.Load<List<CardDB>>(SaveKeys.CardDB)[0].currentCardAmount[0]);
+        Assert.Equal(180f, rig.Table.Table!.Transform.EulerAngles.Y, 0.01f);
+
+        var shown = Enumerable.Range(0, rig.EndingContent.Transform.ChildCount)
+            .Select(i => rig.EndingContent.Transform.GetChild(i).GameObject.GetComponent<RawImage>()!.Texture).ToList();
+        Assert.Equal([rig.SpecialPicture(0, 0), rig.SpecialPicture(2, 2), rig.SpecialPicture(2, 1)], shown);
+    }
+
+    [Fact]
+    public void Both_starters_in_the_same_frame_close_the_trade_once()
+    {
+        var rig = new TradeRig();
+        Stake(rig, 1, 1);
+        BothAtDeal(rig);
+
+        rig.Enemy.StartCoroutine(rig.Table.EndOfTrade());
+        rig.Anims.StartCoroutine(rig.Table.EndOfTrade());
+        Assert.True(rig.StepUntil(() => rig.Ending.ActiveSelf));
+        rig.Host.StepSeconds(5f);
+
+        Assert.Equal(1, rig.Cards.opponentCardDBs[1].currentCardAmount[1]);
+        Assert.Equal(1, rig.EndingContent.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_scams_are_revealed_and_give_the_player_nothing()
+    {
+        var rig = new TradeRig();
+        rig.SeatOpponent();
+        Stake(rig, 0, 1);
+        rig.Table.isPlayerScam = true;
+        rig.Table.ThrownScamCard = rig.World.Instantiate(rig.Table.ScamCard!);
+        rig.Table.ThrownScamCard.Transform.SetParent(rig.Table.Table!.Transform);
+        rig.Table.EnemyScamCard = rig.World.Instantiate(rig.Enemy.ScamCard!);
+        rig.Table.EnemyScamCard.Transform.SetParent(rig.Table.Table!.Transform);
+        BothAtDeal(rig);
+        bool angry = false;
+
+        rig.Table.StartCoroutine(rig.Table.EndOfTrade());
+        Assert.True(rig.StepUntil(() =>
+        {
+            angry |= rig.Angry[0].ActiveSelf;
+            return rig.Ending.ActiveSelf;
+        }));
+
+        Assert.True(angry);
+        Assert.Null(rig.Table.ThrownScamCard.Transform.Parent);
+        Assert.Null(rig.Table.EnemyScamCard.Transform.Parent);
+        Assert.Equal(1, rig.Cards.opponentCardDBs[0].currentCardAmount[1]);
+        Assert.Equal(1, rig.Cards.opponentCardDBs.Sum(r => r.currentCardAmount.Sum()));
+    }
+
+    [Fact]
+    public void An_opponent_scam_flag_without_a_scam_card_still_closes()
+    {
+        var rig = new TradeRig();
+        Assert.True(rig.Table.isEnemyScam);
+        Assert.Null(rig.Table.EnemyScamCard);
+        Stake(rig, 0, 0);
+        BothAtDeal(rig);
+
+        rig.Table.StartCoroutine(rig.Table.EndOfTrade());
+
+        Assert.True(rig.StepUntil(() => rig.Ending.ActiveSelf));
+        Assert.Equal(1, rig.Cards.opponentCardDBs[0].currentCardAmount[0]);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(200f)]
+    public void The_table_turns_to_exactly_half_a_turn(float startYaw)
+    {
+        var rig = new TradeRig();
+        rig.Table.Table!.Transform.EulerAngles = new Vector3(0f, startYaw, 0f);
+        BothAtDeal(rig);
+
+        rig.Table.StartCoroutine(rig.Table.EndOfTrade());
+        rig.Host.Step();
+        rig.Host.Step();
+        if (startYaw > 180f)
+        {
+            Assert.Equal(180f, rig.Table.Table.Transform.EulerAngles.Y, 0.01f);
+        }
+        Assert.True(rig.StepUntil(() => rig.Ending.ActiveSelf));
+        Assert.Equal(new Vector3(0f, 180f, 0f), rig.Table.Table.Transform.EulerAngles);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(300f)]
+    public void The_card_spin_always_ends(float pitch)
+    {
+        var rig = new TradeRig();
+        var card = rig.World.Instantiate(rig.Enemy.Card!);
+        card.Transform.EulerAngles = new Vector3(pitch, 0f, 0f);
+
+        var spin = rig.Table.StartCoroutine(rig.Table.MoveAndRotateCard(card, new Vector3(0f, -14.21f, -5.83f), 0.3f, 180f));
+
+        Assert.True(rig.StepUntil(() => spin.IsDone, 500));
+        Assert.True(Vector3.Distance(card.Transform.Position, new Vector3(0f, -14.21f, -5.83f)) <= 0.5f);
+        Assert.True(card.GetComponent<CardRun.Engine.Physics.Rigidbody>()!.IsKinematic);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using CardRun.Engine.Physics;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Trade;
+
+namespace CardRun.Game.Tests.Trade;
+
+public sealed class OpponentStakeTests : TradeTests
+{
+    private static void RunStake(TradeRig rig)
+    {
+        var stake = rig.Enemy.StartCoroutine(rig.Enemy.SpawnCard());
+        Assert.True(rig.StepUntil(() => stake.IsDone));
+    }
+
+    // draws: k, a, then for a >= 18: b and the new k.
+    [Theory]
+    [InlineData(new[] { 1, 0 }, 1, 0, -1)]
+    [InlineData(new[] { 2, 9 }, 2, 0, -1)]
+    [InlineData(new[] { 1, 10 }, 1, 1, 1)]
+    [InlineData(new[] { 0, 14 }, 0, 1, 1)]
+    [InlineData(new[] { 1, 15 }, 1, 2, 2)]
+    [InlineData(new[] { 2, 17 }, 2, 2, 2)]
+    [InlineData(new[] { 2, 18, 0, 1 }, 1, 2, 3)]
+    [InlineData(new[] { 0, 19, 1, 2 }, 2, 2, 3)]
+    public void A_stake_draws_its_card_from_the_table_of_shares(int[] draws, int record, int star, int frame)
+    {
+        var rig = new TradeRig();
+        rig.Table.enemyState = TradeState.Negotiate;
+        rig.Script().QueueInts(draws).QueueFloats(2f, -0.5f);
+
+        RunStake(rig);
+
+        var card = Assert.Single(rig.Table.OpponentTradingCard);
+        Assert.True(card.IsSpecial);
+        Assert.Equal((record, star, TradeRig.SpecialPower(record, star)), (card.Id, card.Star, card.Cost));
+        Assert.Equal(card.Cost, rig.Table.enemyCost);
+        Assert.Equal(Math.Clamp(card.Cost, -10, 10), rig.Gauge.Value);
+        Assert.Equal(TradeState.Default, rig.Table.enemyState);
+
+        var copy = Assert.Single(rig.Table.EnemyCards);
+        Assert.Same(rig.Table.Table!.Transform, copy.Transform.Parent);
+        Assert.Same(rig.SpecialPicture(record, star), TradeRig.Picture(copy));
+        var frameRenderer = TradeRig.Frame(copy);
+        Assert.Equal(frame >= 0, frameRenderer.Enabled);
+        if (frame >= 0)
+        {
+            Assert.Same(rig.Frames[frame], frameRenderer.Sprite!.Texture);
+        }
+        // The side scatter is drawn before the depth scatter.
+        var expected = TradeRig.EnemyGround - TradeRig.EnemyThrow + new Vector3(2f, 0f, -0.5f);
+        Assert.True(Vector3.Distance(expected, copy.GetComponent<Rigidbody>()!.Velocity) < 1e-3f);
+    }
+
+    [Fact]
+    public void The_scam_card_raises_the_total_but_is_never_staked()
+    {
+        var rig = new TradeRig();
+        rig.Table.isEnemyScam = false;
+        rig.Script().QueueInts(0, 18, 1, 2).QueueFloats(0f, 0f);
+
+        RunStake(rig);
+
+        Assert.Empty(rig.Table.OpponentTradingCard);
+        Assert.Empty(rig.Table.EnemyCards);
+        Assert.True(rig.Table.isEnemyScam);
+        Assert.Equal(TradeRig.SpecialPower(2, 3), rig.Table.enemyCost);
+        var scam = rig.Table.EnemyScamCard!;
+        Assert.Equal("EnemyScam", scam.Name);
+        Assert.Same(rig.SpecialPicture(0, 2), TradeRig.Picture(scam));
+        Assert.Same(rig.Frames[3], TradeRig.Frame(scam).Sprite!.Texture);
+        // The card copy spawned before the draw is gone.
+        Assert.DoesNotContain(rig.World.Scenes.ActiveScene!.RootObjects, o => o.Name == "EnemyCard" && o.IsAlive);
+    }
+
+    [Fact]
+    public void Once_the_scam_is_spent_the_same_draw_stakes_the_top_card()
+    {
+        var rig = new TradeRig();
+        Assert.True(rig.Table.isEnemyScam);
+        rig.Script().QueueInts(0, 19, 1, 1).QueueFloats(0f, 0f);
+
+        RunStake(rig);
+
+        Assert.Null(rig.Table.EnemyScamCard);
+        var card = Assert.Single(rig.Table.OpponentTradingCard);
+        Assert.Equal((1, 2), (card.Id, card.Star));
+    }
+}
