@@ -34,6 +34,13 @@ public static class TradeInterface
         var back = Panel(panel, UiStyle.Panel, UiStyle.PanelRadius);
         back.OutlineWidth = 4f;
         back.OutlineColor = UiStyle.PanelEdge;
+        var controls = panel.GameObject.AddComponent<CanvasGroup>();
+        var turn = Rect(canvas, "Turn", new Vector2(0.5f, 0f), new Vector2(0, BannerClearance + PanelHeight + 130), new Vector2(520, 80));
+        Panel(turn, UiStyle.Ink.WithAlpha(0.85f), 40f).RaycastTarget = false;
+        var turnText = Label(turn.GameObject, "Text", "", 44f, UiStyle.Gold);
+        var indicator = turn.GameObject.AddComponent<TurnIndicator>();
+        indicator.txt = turnText;
+        indicator.controls = controls;
 
         var scrolls = new GameObject[4];
         for (int star = 0; star < 4; star++)

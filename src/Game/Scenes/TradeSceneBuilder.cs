@@ -53,8 +53,9 @@ public static class TradeSceneBuilder
         camera.SkyHorizon = Color.FromHex(0xC06FA8);
         camera.FogStart = 200f;
         camera.FogEnd = 400f;
-        cam.Transform.Position = new Vector3(0, TableY + 23f, -16f);
-        cam.Transform.LocalEulerAngles = new Vector3(53f, 0, 0);
+        // High over the player's side: the whole table shows above the player's panel.
+        cam.Transform.Position = new Vector3(0, TableY + 30f, -21f);
+        cam.Transform.LocalEulerAngles = new Vector3(60f, 0, 0);
 
         var managers = world.CreateObject("TradeManager");
         var cards = managers.AddComponent<CardManager>();
@@ -67,17 +68,18 @@ public static class TradeSceneBuilder
         // The rival may throw its scam card once in this trade.
         trade.isEnemyScam = false;
 
-        var playerThrow = Point(world, "ThrowPoint", new Vector3(0, TableY + 5f, -10f));
-        var playerGround = Point(world, "GroundPoint", new Vector3(0, TableTop + 0.3f, 1f));
-        var enemyThrow = Point(world, "EnemyThrowPoint", new Vector3(0, TableY + 5f, 10f));
-        var enemyGround = Point(world, "EnemyGroundPoint", new Vector3(0, TableTop + 0.3f, 4.5f));
+        // Throws are velocity changes towards the aim point, so the two sit a short way apart.
+        var playerThrow = Point(world, "ThrowPoint", new Vector3(0, TableY + 3f, -5f));
+        var playerGround = Point(world, "GroundPoint", new Vector3(0, TableTop + 0.3f, -2f));
+        var enemyThrow = Point(world, "EnemyThrowPoint", new Vector3(0, TableY + 3f, 8f));
+        var enemyGround = Point(world, "EnemyGroundPoint", new Vector3(0, TableTop + 0.3f, 5f));
         trade.ThrowPoint = playerThrow;
         trade.GroundPoint = playerGround;
 
         BuildRival(world);
-        var playerButtons = BuildButtons(world, "PlayerButtons", -6.6f, mirrored: false);
+        var playerButtons = BuildButtons(world, "PlayerButtons", -5.4f, mirrored: false);
         var enemyButtons = BuildButtons(world, "EnemyButtons", 8.6f, mirrored: true);
-        var playerArm = BuildArm(world, "PlayerArm", new Vector3(7f, TableY + 3f, -8f), playerButtons);
+        var playerArm = BuildArm(world, "PlayerArm", new Vector3(7f, TableY + 3f, -7f), playerButtons);
         var enemyArm = BuildArm(world, "EnemyArm", new Vector3(-7f, TableY + 3f, 11f), enemyButtons);
 
         var anims = managers.AddComponent<AnimManager>();
@@ -129,8 +131,8 @@ public static class TradeSceneBuilder
     private static void BuildRival(World world)
     {
         var rival = world.CreateObject("Rival");
-        rival.Transform.Position = new Vector3(0, TableY + 4.2f, 12.5f);
-        rival.Transform.LocalEulerAngles = new Vector3(-40f, 0, 0);
+        rival.Transform.Position = new Vector3(0, TableY + 3.2f, 12.6f);
+        rival.Transform.LocalEulerAngles = new Vector3(-30f, 0, 0);
         var sprite = rival.AddComponent<SpriteRenderer>();
         sprite.Sprite = CardPictureSet.Shared.Specials[0][2].AsSprite();
         sprite.Size = new Vector2(9f, 9f * CardArt.Height / CardArt.Width);

@@ -1,0 +1,31 @@
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+
+namespace CardRun.Game.Trade;
+
+/// <summary>
+/// Tells the player whose move it is: the rival's turn dims the player's controls (presses are ignored
+/// then) and the banner says so.
+/// </summary>
+public sealed class TurnIndicator : Behaviour
+{
+    public Text txt = null!;
+    public CanvasGroup controls = null!;
+    private int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        if (TradeManager.Instance is not { } table)
+        {
+            return;
+        }
+        int state = table.IsTradeOver ? 2 : table.isPlayingAnim ? 1 : 0;
+        if (state == _shown)
+        {
+            return;
+        }
+        _shown = state;
+        txt.Content = state switch { 0 => "Your move", 1 => "Rival's turn…", _ => "Trade over" };
+        controls.Alpha = state == 0 ? 1f : 0.55f;
+    }
+}
