@@ -156,7 +156,8 @@ public static class TradeInterface
 
         var viewport = Rect(root.GameObject, "Viewport", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         viewport.Stretch();
-        viewport.GameObject.AddComponent<Image>().Color = UiStyle.Ink.WithAlpha(0.55f);
+        // Clear but still catching drags between the cards; a tinted layer here costs a full extra fill.
+        viewport.GameObject.AddComponent<Image>().Color = UiStyle.Ink.WithAlpha(0f);
         viewport.GameObject.AddComponent<RectMask>();
 
         var content = Rect(viewport.GameObject, "Content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, 0));

@@ -111,7 +111,7 @@ public static class TradeSceneBuilder
     private static GameObject BuildTable(World world)
     {
         var floor = world.CreateObject("Floor");
-        Shape(floor, "Rug", MeshBuilder.Cylinder(30f, 0.2f, 48), Color.FromHex(0x5A3E7A), new Vector3(0, TableY - 6f, 0), Vector3.One);
+        Shape(floor, "Rug", MeshBuilder.Cylinder(24f, 0.2f, 32), Color.FromHex(0x5A3E7A), new Vector3(0, TableY - 6f, 0), Vector3.One);
 
         // The table turns at the closing, and every staked card is its child, so the cards turn with it.
         var table = world.CreateObject("Table");
