@@ -111,7 +111,8 @@ public static class TradeSceneBuilder
     private static GameObject BuildTable(World world)
     {
         var floor = world.CreateObject("Floor");
-        Shape(floor, "Rug", MeshBuilder.Cylinder(24f, 0.2f, 32), Color.FromHex(0x5A3E7A), new Vector3(0, TableY - 6f, 0), Vector3.One);
+        // A plain two-triangle floor: a disc's fan of thin triangles costs several ms to fill under software rendering.
+        Shape(floor, "Floor", MeshBuilder.Plane(80f, 80f, Vector2.One), Color.FromHex(0x5A3E7A), new Vector3(0, TableY - 6f, 10f), Vector3.One);
 
         // The table turns at the closing, and every staked card is its child, so the cards turn with it.
         var table = world.CreateObject("Table");
