@@ -60,6 +60,7 @@ public static class MainInterface
             "Nice trading!", "Run the track to evolve your card.");
         ui.ReviewPanel = BuildReviewPrompt(canvas);
 
+        CollectionScreens.Build(canvas, ui);
         StageEndScreens.Build(world, canvas, ui, game);
 
         ui.adLoadFail = BuildLoadFailNotice(world);

@@ -1,0 +1,313 @@
+using System.Globalization;
+using System.Numerics;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Core;
+using CardRun.Game.Services;
+using CardDetail = CardRun.Game.Collection.ShowThree;
+
+namespace CardRun.Game.Collection;
+
+/// <summary>The level grid: three cards a page, one slot per star, locked stars bought with an ad.</summary>
+public sealed class CollectionTest : Behaviour
+{
+    private const int Columns = 3;
+    private const int TopStarRow = 3;
+    private const int LockedOverlay = 1;
+    private const int OwnedMarker = 3;
+    private const int StarFrame = 5;
+    private const int Decoration = 6;
+
+    public List<GameObject> buttons = new();
+    public List<GameObject> frames = new();
+    public List<GameObject> Images = new();
+    public List<GameObject> reward = new();
+    public GameObject? btns;
+    public int maxIndex;
+    public int index;
+    public GameObject? ShowThree;
+    public int imageCnt = 12;
+    public Text? stageText1;
+    public Text? stageText2;
+    public Text? stageText3;
+    public Text? cntText;
+    public Text? pageText;
+    public int cardCnt;
+    public GameObject? ShowCurrentCard;
+    public RawImage? img;
+
+    protected override void OnEnable()
+    {
+        var cards = CardManager.Instance!;
+        index = 0;
+        if (cardCnt == 0)
+        {
+            // A special girl's star 3 lives in the epic view, not here.
+            foreach (var record in cards.cardDBs)
+            {
+                cardCnt += record.currentCardAmount.Count;
+            }
+            foreach (var record in cards.opponentCardDBs)
+            {
+                cardCnt += record.currentCardAmount.Count - 1;
+            }
+        }
+        if (maxIndex == 0)
+        {
+            int perPage = btns!.GetComponent<GridLayoutGroup>()!.ConstraintCount;
+            int total = cards.cardDBs.Count + cards.opponentCardDBs.Count;
+            if (total % perPage != 0)
+            {
+                maxIndex += 1;
+            }
+            maxIndex += total / perPage - 1;
+        }
+        UpdateTexts();
+        UpdateButtons();
+    }
+
+    /// <summary>Owned count, page number and the stage titles of the page's girl columns.</summary>
+    public void UpdateTexts()
+    {
+        int girls = CardManager.Instance!.cardDBs.Count;
+        int p = index;
+        cntText!.Content = UpdateCardCnt() + "/" + Number(cardCnt);
+        pageText!.Content = Number(p + 1) + "/" + Number(maxIndex + 1);
+        Text?[] titles = [stageText1, stageText2, stageText3];
+        for (int j = 0; j < Columns; j++)
+        {
+            var title = titles[j]!;
+            int card = Columns * p + j;
+            title.Content = "Stage" + Number(card + 1);
+            title.GameObject.SetActive(card < girls);
+        }
+    }
+
+    /// <summary>Draws every slot of the current page: owned, locked with its reward, or empty.</summary>
+    public void UpdateButtons()
+    {
+        var cards = CardManager.Instance!;
+        int girls = cards.cardDBs.Count;
+        int specials = cards.opponentCardDBs.Count;
+        for (int i = 0; i < imageCnt; i++)
+        {
+            reward[i].SetActive(false);
+        }
+        for (int i = 0; i < imageCnt; i++)
+        {
+            int row = i / Columns;
+            int c = Columns * index + i % Columns;
+            var picture = Images[i].GetComponent<RectTransform>()!;
+            picture.OffsetMin = Vector2.Zero;
+            picture.OffsetMax = Vector2.Zero;
+            var root = Images[i].Transform.Parent!.Parent!.Parent!;
+            DecorateRow(root, row, cards);
+
+            if (c < girls)
+            {
+                if (cards.cardDBs[c].currentCardAmount[row] >= 1)
+                {
+                    DrawOwned(i, root, cards.CollectionSearchSprite(c, row));
+                }
+                else
+                {
+                    DrawLocked(i, root, c, row);
+                }
+            }
+            else if (c < girls + specials && row <= 2)
+            {
+                if (cards.opponentCardDBs[c - girls].currentCardAmount[row] >= 1)
+                {
+                    DrawOwned(i, root, cards.OpponentCollectionSearchSprite(c, girls, row));
+                }
+                else
+                {
+                    DrawLocked(i, root, c, row);
+                }
+            }
+            else
+            {
+                DrawEmpty(i);
+            }
+        }
+    }
+
+    /// <summary>The owned stars: all of a girl's, a special girl's but her star 3.</summary>
+    public string UpdateCardCnt()
+    {
+        var cards = CardManager.Instance!;
+        int owned = 0;
+        foreach (var record in cards.cardDBs)
+        {
+            foreach (int amount in record.currentCardAmount)
+            {
+                if (amount >= 1)
+                {
+                    owned++;
+                }
+            }
+        }
+        foreach (var record in cards.opponentCardDBs)
+        {
+            for (int s = 0; s < record.currentCardAmount.Count - 1; s++)
+            {
+                if (record.currentCardAmount[s] >= 1)
+                {
+                    owned++;
+                }
+            }
+        }
+        return Number(owned);
+    }
+
+    public void NextPage()
+    {
+        index = index + 1 > maxIndex ? 0 : index + 1;
+        UpdateTexts();
+        UpdateButtons();
+        World.Log.Info("page : " + index);
+    }
+
+    public void PrePage()
+    {
+        index = index == 0 ? maxIndex : index - 1;
+        UpdateTexts();
+        UpdateButtons();
+        World.Log.Info("page : " + index);
+    }
+
+    /// <summary>Opens the full-size viewer; the slot number is only carried along.</summary>
+    public void ShowImage(Texture texture, int index)
+    {
+        ShowCurrentCard!.SetActive(true);
+        img!.Texture = texture;
+        ShowCurrentCard.Transform.GetChild(1).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Asks for a rewarded ad granting one copy of star <paramref name="level"/> of card <paramref name="stageNum"/>.</summary>
+    public void RewardCardButton(int stageNum, int level)
+    {
+        var ads = GameManager.Instance?.adService ?? ADMob.Instance;
+        if (ads is null)
+        {
+            World.Log.Warning("No ad service: the star cannot be offered.");
+            return;
+        }
+        ads.AddMethodOnRewardAdComplete(() => RewardCard(stageNum, level));
+        ads.ShowRewardedAd();
+    }
+
+    /// <summary>Grants the copy, redraws at once and saves both record lists.</summary>
+    public void RewardCard(int stageNum, int level)
+    {
+        var cards = CardManager.Instance!;
+        int girls = cards.cardDBs.Count;
+        if (stageNum < girls)
+        {
+            cards.cardDBs[stageNum].currentCardAmount[level] += 1;
+        }
+        else
+        {
+            cards.opponentCardDBs[stageNum - girls].currentCardAmount[level] += 1;
+        }
+        UpdateTexts();
+        UpdateButtons();
+        var store = World.Platform.SaveStore;
+        store.Save(SaveKeys.CardDB, cards.cardDBs);
+        store.Save(SaveKeys.OpponentCardDB, cards.opponentCardDBs);
+    }
+
+    public void ShowPage(int index)
+    {
+        ShowThree!.SetActive(true);
+        ShowThree.GetComponent<CardDetail>()!.UpdateImgs(index);
+    }
+
+    public void ShowPage(int index, int dbCount)
+    {
+        ShowThree!.SetActive(true);
+        ShowThree.GetComponent<CardDetail>()!.UpdateOpponentImgs(index - dbCount);
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void DecorateRow(Transform root, int row, CardManager cards)
+    {
+        if (row == 0)
+        {
+            root.GetChild(Decoration).GameObject.SetActive(true);
+        }
+        else if (row <= TopStarRow)
+        {
+            var frame = root.GetChild(StarFrame).GameObject;
+            frame.SetActive(true);
+            if (row < TopStarRow)
+            {
+                root.GetChild(Decoration).GameObject.SetActive(true);
+            }
+            frame.GetComponent<RawImage>()!.Texture = cards.frameTexture[row];
+        }
+    }
+
+    private void DrawOwned(int slot, Transform root, Texture texture)
+    {
+        var target = buttons[slot];
+        target.SetActive(true);
+        var button = target.GetComponent<Button>()!;
+        button.Enabled = true;
+        target.GetComponent<Image>()!.Enabled = true;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => ShowImage(texture, slot));
+
+        var frame = frames[slot];
+        frame.GetComponent<Image>()!.Enabled = false;
+        frame.Transform.GetChild(LockedOverlay).GameObject.SetActive(false);
+        frame.Transform.GetChild(OwnedMarker).GameObject.SetActive(true);
+
+        Images[slot].Transform.Parent!.Parent!.GameObject.SetActive(true);
+        var picture = Images[slot].GetComponent<Image>()!;
+        picture.Enabled = true;
+        picture.Sprite = texture.AsSprite();
+        root.GetChild(StarFrame).GameObject.GetComponent<RawImage>()!.Enabled = true;
+        reward[slot].SetActive(false);
+    }
+
+    private void DrawLocked(int slot, Transform root, int card, int star)
+    {
+        var target = buttons[slot];
+        target.SetActive(false);
+        var button = target.GetComponent<Button>()!;
+        button.Enabled = false;
+        target.GetComponent<Image>()!.Enabled = false;
+        Images[slot].GetComponent<Image>()!.Enabled = false;
+        root.GetChild(StarFrame).GameObject.GetComponent<RawImage>()!.Enabled = false;
+        button.OnClick.RemoveAllListeners();
+        var grant = reward[slot].GetComponent<Button>()!.OnClick;
+        grant.RemoveAllListeners();
+
+        var frame = frames[slot];
+        frame.GetComponent<Image>()!.Enabled = true;
+        frame.Transform.GetChild(LockedOverlay).GameObject.SetActive(true);
+        frame.Transform.GetChild(OwnedMarker).GameObject.SetActive(false);
+
+        reward[slot].SetActive(true);
+        grant.AddListener(() => RewardCardButton(card, star));
+    }
+
+    private void DrawEmpty(int slot)
+    {
+        var frame = frames[slot].Transform;
+        for (int k = 0; k < frame.ChildCount; k++)
+        {
+            frame.GetChild(k).GameObject.SetActive(false);
+        }
+        frames[slot].GetComponent<Image>()!.Enabled = false;
+        if (slot >= Columns)
+        {
+            // The slot above would otherwise keep its frame edge hanging into the empty one.
+            var above = frames[slot - Columns].Transform;
+            above.GetChild(above.ChildCount - 1).GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Collection;
+using CardRun.Game.Content;
+using CardRun.Game.Core;
+using static CardRun.Game.Scenes.SceneKit;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>
+/// The collection views of the game scene: the card pages, the card detail with its replay, the level
+/// grid and the full-size picture viewer, opened from the main screen's Cards and Levels buttons.
+/// </summary>
+public static class CollectionScreens
+{
+    private const float CardAspect = CardArt.Height / (float)CardArt.Width;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Color Plate = Color.FromHex(0x1B1F3B, 0.9f);
+
+    public static void Build(GameObject canvas, UIManager ui)
+    {
+        var viewer = BuildViewer(canvas);
+        var detail = BuildDetail(canvas, viewer);
+        var pages = BuildPages(canvas, detail);
+        var grid = BuildLevelGrid(canvas, detail, viewer);
+        // The viewer and the detail open over the views that call them.
+        detail.GameObject.Transform.SetAsLastSibling();
+        viewer.Root.Transform.SetAsLastSibling();
+
+        ui.CollectionButton!.GetComponent<Button>()!.OnClick.AddListener(() => pages.SetActive(true));
+        ui.EpicCollectionButton!.GetComponent<Button>()!.OnClick.AddListener(() => grid.SetActive(true));
+    }
+
+    private sealed record Viewer(GameObject Root, RawImage Picture);
+
+    private static Viewer BuildViewer(GameObject canvas)
+    {
+        var root = canvas.CreateChild("ShowCurrentCard");
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.85f);
+        // A tap anywhere puts the picture away.
+        var close = root.AddComponent<Button>();
+        close.OnClick.AddListener(() => root.SetActive(false));
+        Child(root, "Hint");
+        var holder = Rect(root, "Holder", Centre, Vector2.Zero, new Vector2(900, 900 * CardAspect));
+        var picture = holder.GameObject.AddComponent<RawImage>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        var hint = root.Transform.GetChild(0).GameObject.AddComponent<RectTransform>();
+        hint.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 80));
+        var hintText = hint.GameObject.AddComponent<Text>();
+        hintText.Content = "Tap to close";
+        hintText.FontSize = 44f;
+        hintText.Color = UiStyle.TextSoft;
+        root.SetActive(false);
+        return new Viewer(root, picture);
+    }
+
+    private static ShowThree BuildDetail(GameObject canvas, Viewer viewer)
+    {
+        var root = canvas.CreateChild("ShowThree");
+        var card = Modal(root, new Vector2(980, 1180), out _);
+        var detail = root.AddComponent<ShowThree>();
+        var title = Rect(card.GameObject, "Title", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(700, 110));
+        var titleText = title.GameObject.AddComponent<Text>();
+        titleText.FontSize = 76f;
+        titleText.Color = UiStyle.Gold;
+        titleText.Bold = true;
+        titleText.OutlineWidth = 3f;
+        detail.Text = title.GameObject;
+
+        for (int s = 0; s < 3; s++)
+        {
+            var pic = Rect(card.GameObject, "Star" + s, new Vector2(0.5f, 0.5f), new Vector2((s - 1) * 310, 90), new Vector2(280, 280 * CardAspect));
+            var image = pic.GameObject.AddComponent<Image>();
+            image.PreserveAspect = true;
+            pic.GameObject.AddComponent<Button>();
+            // Child 0: the locked overlay; child 1: the owned decoration.
+            var locked = Rect(pic.GameObject, "Locked", Centre, Vector2.Zero, Vector2.Zero);
+            locked.Stretch();
+            LockedLook(locked, $"★{s}");
+            var owned = Rect(pic.GameObject, "Owned", new Vector2(0.5f, 0f), new Vector2(0, -36), new Vector2(160, 56));
+            var badge = Panel(owned, UiStyle.Gold, 28f);
+            badge.RaycastTarget = false;
+            Label(owned.GameObject, "Star", $"★{s}", 38f, UiStyle.Ink).OutlineWidth = 0f;
+            detail.imgs.Add(image);
+        }
+
+        var replay = Button(card.GameObject, "ReplayButton", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 140), UiStyle.Epic, "Replay stage", 52f);
+        AddAdMark(replay.GameObject, 140f);
+        detail.getButton = replay.GameObject;
+        replay.GameObject.SetActive(false);
+        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 120), UiStyle.Ink, "Close", 48f);
+        close.OnClick.AddListener(() => root.SetActive(false));
+
+        detail.ShowCurrentCard = viewer.Root;
+        detail.img = viewer.Picture;
+        root.SetActive(false);
+        return detail;
+    }
+
+    private static GameObject BuildPages(GameObject canvas, ShowThree detail)
+    {
+        var root = canvas.CreateChild("CollectionPanel");
+        var card = Modal(root, new Vector2(980, 1500), out _);
+        card.AnchoredPosition = new Vector2(0, 70);
+        var pages = root.AddComponent<Collection.Collection>();
+        pages.ShowThree = detail.GameObject;
+        var title = Label(card.GameObject, "Title", "My cards", 80f, UiStyle.Gold);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1360, 40, 30);
+
+        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 1000));
+        slots.Pivot = new Vector2(0.5f, 1f);
+        var layout = slots.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(270, 270 * CardAspect + 20);
+        layout.Spacing = new Vector2(30, 40);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        for (int i = 0; i < 6; i++)
+        {
+            var slot = slots.GameObject.CreateChild("Slot" + i);
+            slot.AddComponent<RectTransform>();
+            var frame = SlotFrame(slot, "Frame");
+            var picture = Rect(slot, "Picture", Centre, Vector2.Zero, Vector2.Zero);
+            picture.Stretch(10, 10, 10, 10);
+            var pictureImage = picture.GameObject.AddComponent<Image>();
+            pictureImage.PreserveAspect = true;
+            pictureImage.RaycastTarget = false;
+            var tap = Rect(slot, "Button", Centre, Vector2.Zero, Vector2.Zero);
+            tap.Stretch();
+            tap.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+            tap.GameObject.AddComponent<Button>();
+            pages.frames.Add(frame);
+            pages.Images.Add(picture.GameObject);
+            pages.buttons.Add(tap.GameObject);
+        }
+
+        var prev = Button(card.GameObject, "PrevButton", new Vector2(0f, 0f), new Vector2(60, 80), new Vector2(200, 130), UiStyle.Ink, "←", 70f);
+        prev.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        prev.OnClick.AddListener(pages.PrePage);
+        var next = Button(card.GameObject, "NextButton", new Vector2(1f, 0f), new Vector2(-60, 80), new Vector2(200, 130), UiStyle.Ink, "→", 70f);
+        next.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        next.OnClick.AddListener(pages.NextPage);
+        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(360, 130), UiStyle.Accent, "Close", 52f);
+        close.OnClick.AddListener(() => root.SetActive(false));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildLevelGrid(GameObject canvas, ShowThree detail, Viewer viewer)
+    {
+        var root = canvas.CreateChild("LevelGrid");
+        var card = Modal(root, new Vector2(1020, 1640), out _);
+        // Clear of the banner strip at the bottom.
+        card.AnchoredPosition = new Vector2(0, 70);
+        var grid = root.AddComponent<CollectionTest>();
+        grid.ShowThree = detail.GameObject;
+        grid.ShowCurrentCard = viewer.Root;
+        grid.img = viewer.Picture;
+        grid.imageCnt = 12;
+
+        var title = Label(card.GameObject, "Title", "Levels", 76f, UiStyle.Gold);
+        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1520, 40, 20);
+        grid.cntText = HeaderText(card.GameObject, "Count", new Vector2(0f, 1f), new Vector2(60, -150), TextAlignment.MiddleLeft);
+        grid.pageText = HeaderText(card.GameObject, "Page", new Vector2(1f, 1f), new Vector2(-60, -150), TextAlignment.MiddleRight);
+
+        const float cellW = 300f, cellH = 300f * 0.62f * CardAspect;
+        grid.stageText1 = HeaderText(card.GameObject, "Stage1", new Vector2(0.5f, 1f), new Vector2(-320, -230), TextAlignment.MiddleCenter);
+        grid.stageText2 = HeaderText(card.GameObject, "Stage2", new Vector2(0.5f, 1f), new Vector2(0, -230), TextAlignment.MiddleCenter);
+        grid.stageText3 = HeaderText(card.GameObject, "Stage3", new Vector2(0.5f, 1f), new Vector2(320, -230), TextAlignment.MiddleCenter);
+
+        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(960, 4 * cellH + 3 * 20));
+        slots.Pivot = new Vector2(0.5f, 1f);
+        var layout = slots.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(cellW, cellH);
+        layout.Spacing = new Vector2(20, 20);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        grid.btns = slots.GameObject;
+        for (int i = 0; i < 12; i++)
+        {
+            BuildGridSlot(slots.GameObject, i, grid);
+        }
+
+        var prev = Button(card.GameObject, "PrevButton", new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(200, 120), UiStyle.Ink, "←", 70f);
+        prev.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        prev.OnClick.AddListener(grid.PrePage);
+        var next = Button(card.GameObject, "NextButton", new Vector2(1f, 0f), new Vector2(-60, 50), new Vector2(200, 120), UiStyle.Ink, "→", 70f);
+        next.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        next.OnClick.AddListener(grid.NextPage);
+        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), UiStyle.Accent, "Close", 52f);
+        close.OnClick.AddListener(() => root.SetActive(false));
+        root.SetActive(false);
+        return root;
+    }
+
+    // Slot root children: 0 frame, 1 picture container (its child 0 holds the picture), 2 tap target,
+    // 3 reward control, 4 spare, 5 star frame overlay, 6 row decoration.
+    private static void BuildGridSlot(GameObject parent, int i, CollectionTest grid)
+    {
+        int row = i / 3;
+        var slot = parent.CreateChild("Slot" + i);
+        slot.AddComponent<RectTransform>();
+        grid.frames.Add(SlotFrame(slot, "Frame"));
+
+        var container = Rect(slot, "Container", Centre, Vector2.Zero, Vector2.Zero);
+        container.Stretch();
+        var holder = Rect(container.GameObject, "Holder", Centre, Vector2.Zero, Vector2.Zero);
+        holder.Stretch(8, 8, 8, 8);
+        var picture = Rect(holder.GameObject, "Picture", Centre, Vector2.Zero, Vector2.Zero);
+        picture.Stretch();
+        var pictureImage = picture.GameObject.AddComponent<Image>();
+        pictureImage.PreserveAspect = true;
+        pictureImage.RaycastTarget = false;
+        grid.Images.Add(picture.GameObject);
+
+        var tap = Rect(slot, "Button", Centre, Vector2.Zero, Vector2.Zero);
+        tap.Stretch();
+        tap.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        tap.GameObject.AddComponent<Button>();
+        grid.buttons.Add(tap.GameObject);
+
+        var reward = Button(slot, "Reward", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(190, 64), UiStyle.Accent, "+1", 36f);
+        AddAdMark(reward.GameObject, 64f);
+        reward.GameObject.SetActive(false);
+        grid.reward.Add(reward.GameObject);
+
+        Child(slot, "Spare").AddComponent<RectTransform>();
+        var starFrame = Rect(slot, "StarFrame", Centre, Vector2.Zero, Vector2.Zero);
+        starFrame.Stretch(8, 8, 8, 8);
+        var starFrameImage = starFrame.GameObject.AddComponent<RawImage>();
+        starFrameImage.PreserveAspect = true;
+        starFrameImage.RaycastTarget = false;
+        starFrame.GameObject.SetActive(false);
+        var deco = Rect(slot, "Decoration", new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44));
+        deco.Pivot = new Vector2(0f, 1f);
+        Panel(deco, UiStyle.Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
+        Label(deco.GameObject, "Star", $"★{row}", 30f, UiStyle.Gold);
+        deco.GameObject.SetActive(false);
+    }
+
+    // A slot frame: a dark plate; child 1 the locked overlay, child 3 the owned marker (a gold rim), a notch last.
+    private static GameObject SlotFrame(GameObject slot, string name)
+    {
+        var frame = Rect(slot, name, Centre, Vector2.Zero, Vector2.Zero);
+        frame.Stretch();
+        var plate = Panel(frame, Plate, 24f);
+        plate.RaycastTarget = false;
+        Child(frame.GameObject, "Inner").AddComponent<RectTransform>();
+        var locked = Rect(frame.GameObject, "Locked", Centre, Vector2.Zero, Vector2.Zero);
+        locked.Stretch();
+        LockedLook(locked, "?");
+        Child(frame.GameObject, "Spare").AddComponent<RectTransform>();
+        var owned = Rect(frame.GameObject, "Owned", Centre, Vector2.Zero, Vector2.Zero);
+        owned.Stretch();
+        var rim = Panel(owned, UiStyle.Gold.WithAlpha(0.95f), 24f);
+        rim.RaycastTarget = false;
+        owned.GameObject.SetActive(false);
+        // Last child: a notch tying the slot to the row below; the grid hides it above an empty slot.
+        var link = Rect(frame.GameObject, "Link", new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(40, 20));
+        Panel(link, UiStyle.PanelEdge, 6f).RaycastTarget = false;
+        return frame.GameObject;
+    }
+
+    private static void LockedLook(RectTransform rect, string mark)
+    {
+        var shade = Panel(rect, UiStyle.Ink.WithAlpha(0.92f), 22f);
+        shade.OutlineWidth = 4f;
+        shade.OutlineColor = UiStyle.PanelEdge;
+        shade.RaycastTarget = false;
+        var text = Label(rect.GameObject, "Mark", mark, 64f, UiStyle.TextSoft.WithAlpha(0.6f));
+        text.OutlineWidth = 0f;
+    }
+
+    private static Text HeaderText(GameObject parent, string name, Vector2 anchor, Vector2 position, TextAlignment alignment)
+    {
+        var rect = Rect(parent, name, anchor, position, new Vector2(300, 70));
+        var text = rect.GameObject.AddComponent<Text>();
+        text.FontSize = 44f;
+        text.Color = UiStyle.TextLight;
+        text.Bold = true;
+        text.Alignment = alignment;
+        return text;
+    }
+
+    private static void AddAdMark(GameObject button, float height)
+    {
+        var mark = Rect(button, "AdMark", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(height * 0.6f, height * 0.48f));
+        mark.Pivot = new Vector2(0f, 0.5f);
+        var icon = mark.GameObject.AddComponent<Image>();
+        icon.Sprite = InterfaceArt.Play.AsSprite();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+    }
+}
