@@ -63,6 +63,8 @@ public sealed class GameSceneFixture
     {
         var rect = element.GetComponent<RectTransform>() ?? throw new ArgumentException($"{element.Name} is not an interface element.");
         var canvas = element.Transform.Root.GameObject.GetComponent<Canvas>() ?? throw new ArgumentException($"{element.Name} is on no canvas.");
+        // A panel shown since the last frame has not been laid out yet.
+        World.Ui.UpdateLayout();
         var centre = rect.GetCanvasRect().Center * canvas.ScaleFactor;
         Host.TouchDown(centre);
         Host.Step();
