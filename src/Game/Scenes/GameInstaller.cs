@@ -15,6 +15,6 @@ public static class GameInstaller
         world.Scenes.Register(new SceneDefinition("Boot", BootScene.Build));
         world.Scenes.Register(new SceneDefinition(GameScene, GameSceneBuilder.Build, GameSceneBuilder.Prepare));
         world.Scenes.Register(new SceneDefinition(TradeScene, TradeSceneBuilder.Build, TradeSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(MergeScene, PendingScene.Titled("Merge board")));
+        world.Scenes.Register(new SceneDefinition(MergeScene, MergeSceneBuilder.Build, MergeSceneBuilder.Prepare));
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using CardRun.Engine.Particles;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+
+namespace CardRun.Game.Merge;
+
+/// <summary>The favor bar and its grade markers; a reached marker opens that grade's illustration.</summary>
+public sealed class FavorabilityGauge : Behaviour
+{
+    // Marker positions use a fixed favor scale, independent of the character's ceiling.
+    public const float MarkerScale = 160f;
+
+    public Slider favorSlider = null!;
+    public Transform btns = null!;
+
+    private bool _enabledOnce;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce)
+        {
+            return;
+        }
+        _enabledOnce = true;
+        InitGauge();
+    }
+
+    private static FavorabilityManager? Manager => FavorabilityManager.Instance;
+
+    private float BarWidth => favorSlider.GetComponent<RectTransform>()?.GetCanvasRect().Size.X ?? 0f;
+
+    public void InitGauge()
+    {
+        var manager = Manager;
+        if (manager is null)
+        {
+            return;
+        }
+        float width = BarWidth;
+        float favor = manager.GetFavor();
+        var targets = manager.favorGradeTargetList;
+        for (int g = 0; g < targets.Count && g < btns.ChildCount; g++)
+        {
+            var marker = btns.GetChild(g);
+            marker.GameObject.SetActive(true);
+            var button = MarkerButton(marker);
+            if (button is not null)
+            {
+                int grade = g;
+                button.OnClick.RemoveAllListeners();
+                button.OnClick.AddListener(() => FavorabilityManager.Instance?.ShowCharIllust(grade));
+                button.OnClick.AddListener(() => InactiveHightLight(marker));
+                button.Interactable = favor >= targets[g];
+            }
+            if (marker.GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                float x = targets[g] / MarkerScale * width - 0.5f * width;
+                rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
+            }
+        }
+    }
+
+    public void SetGauge(float fill)
+    {
+        favorSlider.Value = fill;
+        var manager = Manager;
+        if (manager is null)
+        {
+            return;
+        }
+        float favor = manager.GetFavor();
+        var targets = manager.favorGradeTargetList;
+        for (int g = 0; g < targets.Count && g < btns.ChildCount; g++)
+        {
+            if (MarkerButton(btns.GetChild(g)) is { } button)
+            {
+                button.Interactable = favor >= targets[g];
+            }
+        }
+    }
+
+    public void HighLightNewBtn(int _grade)
+    {
+        if (_grade < btns.ChildCount)
+        {
+            Highlight(btns.GetChild(_grade))?.Play();
+        }
+    }
+
+    public void InactiveHightLight(Transform _btn)
+    {
+        Highlight(_btn)?.Stop();
+        var manager = Manager;
+        if (manager is { newGradeUnlocked: true })
+        {
+            manager.newGradeUnlocked = false;
+            manager.ChangeNewCharImg();
+        }
+    }
+
+    private static ParticleEffect? Highlight(Transform marker) =>
+        marker.ChildCount > 0 ? marker.GetChild(0).GameObject.GetComponent<ParticleEffect>() : null;
+
+    private static Button? MarkerButton(Transform marker) =>
+        marker.ChildCount > 1 ? marker.GetChild(1).GameObject.GetComponent<Button>() : null;
+}

@@ -1,0 +1,318 @@
+using System.Collections;
+using System.Globalization;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Particles;
+using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Core;
+using CardRun.Game.Scenes;
+
+namespace CardRun.Game.Merge;
+
+/// <summary>
+/// The merge scene's controller: favor and grades per character, character switching, the scene's saved
+/// state (boards, selection, its copy of the gems), the gem and price labels and the way back.
+/// </summary>
+public sealed class FavorabilityManager : Behaviour
+{
+    private static readonly WaitForSecondsRealtime EmotionSeconds = new(2f);
+
+    public static FavorabilityManager? Instance;
+
+    public List<M_Character> charDataList = new();
+    public List<float> favorabilityList = new();
+    public List<float> favorGradeTargetList = new();
+    public List<int> favorGradetList = new();
+    public List<int> slotStateList = new();
+    public List<Sprite> backImgList = new();
+    public List<SlotState> slotstatesList = new();
+    public M_Character currentChar = null!;
+    public FavorabilityGauge fGauge = null!;
+    public Transform slots = null!;
+    public Image cur_characterImg = null!;
+    public Image backgroundImg = null!;
+    public GameObject showCurrentImg = null!;
+    public GameObject buyBtn = null!;
+    public GameObject nextCharBtn = null!;
+    public GameObject prevCharBtn = null!;
+    public Text gem_Tmp = null!;
+    public int currentCharNo;
+    public int gems;
+    public int currentGrade;
+    public int completeCount;
+    public bool newGradeUnlocked;
+
+    private bool _enabledOnce;
+
+    // The saved state and the selected character must be ready before the board and gauge wake.
+    protected override int CreationOrder => -80;
+
+    private ISaveStore Store => World.Platform.SaveStore;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LoadFavorData();
+        SetCharacter();
+        CheckCompleteChar();
+        SetBtnPrice();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce)
+        {
+            return;
+        }
+        _enabledOnce = true;
+        InitSlots();
+        SetBackground();
+        fGauge?.SetGauge(GetFavor() / currentChar.maxFavor);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void LoadFavorData()
+    {
+        if (Store.HasKey(SaveKeys.Gems))
+        {
+            gems = Store.Load<int>(SaveKeys.Gems);
+            SetGemCount();
+        }
+        favorGradetList = LoadOrWrite(SaveKeys.FavorGradetList, favorGradetList);
+        favorabilityList = LoadOrWrite(SaveKeys.FavorabilityList, favorabilityList);
+        if (Store.HasKey(SaveKeys.CurrentCharNo))
+        {
+            currentCharNo = Store.Load<int>(SaveKeys.CurrentCharNo);
+        }
+        else
+        {
+            currentCharNo = 0;
+            Store.Save(SaveKeys.CurrentCharNo, 0);
+        }
+        slotStateList = LoadOrWrite(SaveKeys.SlotStateList, slotStateList);
+        slotstatesList = LoadOrWrite(SaveKeys.SlotstatesList, slotstatesList);
+    }
+
+    private T LoadOrWrite<T>(string key, T authored)
+    {
+        if (Store.HasKey(key))
+        {
+            return Store.Load<T>(key);
+        }
+        Store.Save(key, authored);
+        return authored;
+    }
+
+    public void SaveFavorData()
+    {
+        var states = slotstatesList[currentCharNo].slotStates;
+        for (int i = 0; i < slots.ChildCount; i++)
+        {
+            var slot = slots.GetChild(i).GameObject.GetComponent<Slot>();
+            int value = slot is { IsOccupied: true } ? slot.EnsureToken().level : 0;
+            if (i < states.Count)
+            {
+                states[i] = value;
+            }
+            else
+            {
+                states.Add(value);
+            }
+        }
+        Store.Save(SaveKeys.FavorabilityList, favorabilityList);
+        Store.Save(SaveKeys.CurrentCharNo, currentCharNo);
+        Store.Save(SaveKeys.SlotStateList, slotStateList);
+        Store.Save(SaveKeys.SlotstatesList, slotstatesList);
+        Store.Save(SaveKeys.FavorGradetList, favorGradetList);
+        Store.Save(SaveKeys.Gems, gems);
+    }
+
+    /// <summary>Adds favor, raises the grade when a threshold is passed, plays the gift effect. Does not save.</summary>
+    public void GainFavor(float _value)
+    {
+        favorabilityList[currentCharNo] += _value;
+        float favor = favorabilityList[currentCharNo];
+        for (int g = 0; g < favorGradeTargetList.Count && favor >= favorGradeTargetList[g]; g++)
+        {
+            currentGrade = g;
+        }
+        if (favorGradetList[currentCharNo] < currentGrade)
+        {
+            newGradeUnlocked = true;
+            favorGradetList[currentCharNo] = currentGrade;
+            fGauge?.HighLightNewBtn(currentGrade);
+        }
+        var effect = GiftEffect;
+        if (effect is not null)
+        {
+            effect.Rate = _value * 3f + 5f;
+            effect.Play();
+        }
+        fGauge?.SetGauge(favor / currentChar.maxFavor);
+        CheckCompleteChar();
+    }
+
+    private ParticleEffect? GiftEffect =>
+        cur_characterImg is not null && cur_characterImg.Transform.ChildCount > 0
+            ? cur_characterImg.Transform.GetChild(0).GameObject.GetComponent<ParticleEffect>()
+            : null;
+
+    public float GetFavor() => favorabilityList[currentCharNo];
+
+    public void CheckCompleteChar()
+    {
+        completeCount = 0;
+        for (int i = 0; i < favorabilityList.Count; i++)
+        {
+            // Every character is measured against the selected one's ceiling.
+            if (favorabilityList[i] >= currentChar.maxFavor)
+            {
+                completeCount++;
+            }
+            else
+            {
+                break;
+            }
+        }
+        SetInteractable(nextCharBtn, completeCount != 0);
+        SetInteractable(prevCharBtn, completeCount != 0);
+    }
+
+    private static void SetInteractable(GameObject? button, bool value)
+    {
+        if (button?.GetComponent<Button>() is { } b)
+        {
+            b.Interactable = value;
+        }
+    }
+
+    public void SetCharacter()
+    {
+        currentChar = charDataList[currentCharNo];
+        ChangeNewCharImg();
+    }
+
+    public void SetBackground()
+    {
+        if (backgroundImg is not null && currentCharNo < backImgList.Count)
+        {
+            backgroundImg.Sprite = backImgList[currentCharNo];
+        }
+    }
+
+    public void InitSlots() => InitSlots(currentCharNo);
+
+    public void InitSlots(int _charNo)
+    {
+        var states = slotstatesList[_charNo].slotStates;
+        for (int i = 0; i < states.Count && i < slots.ChildCount; i++)
+        {
+            slots.GetChild(i).GameObject.GetComponent<Slot>()?.SetSlot(states[i]);
+        }
+    }
+
+    public void ChangeSlot() => InitSlots(currentCharNo);
+
+    public void ChangeNextChar()
+    {
+        currentCharNo = currentCharNo + 1 > completeCount ? 0 : currentCharNo + 1;
+        AfterSwitch();
+    }
+
+    public void ChangePrevChar()
+    {
+        currentCharNo = currentCharNo - 1 < 0 ? completeCount : currentCharNo - 1;
+        currentGrade = favorGradetList[currentCharNo];
+        AfterSwitch();
+    }
+
+    private void AfterSwitch()
+    {
+        // With every character complete the cycle would step past the last one; wrap instead.
+        if (currentCharNo >= charDataList.Count)
+        {
+            currentCharNo = 0;
+        }
+        SetCharacter();
+        fGauge?.SetGauge(GetFavor() / currentChar.maxFavor);
+        SetBackground();
+        ChangeSlot();
+    }
+
+    public void ShowCharIllust(int index)
+    {
+        showCurrentImg.SetActive(true);
+        var picture = showCurrentImg.Transform.GetChild(1).GameObject;
+        if (picture.GetComponent<RawImage>() is { } raw)
+        {
+            raw.Texture = currentChar.charIllustList[index].Texture;
+        }
+        if (picture.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
+    }
+
+    public void ChangeNewCharImg()
+    {
+        int grade = favorGradetList[currentCharNo];
+        if (cur_characterImg is not null && grade < currentChar.charImgList.Count)
+        {
+            cur_characterImg.Sprite = currentChar.charImgList[grade];
+        }
+    }
+
+    public void SetGemCount()
+    {
+        if (gem_Tmp is not null)
+        {
+            gem_Tmp.Content = gems.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The price reads "1" in white while a token is affordable; otherwise it only turns red.</summary>
+    public void SetBtnPrice()
+    {
+        if (buyBtn is null || buyBtn.Transform.ChildCount == 0)
+        {
+            return;
+        }
+        var label = buyBtn.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        if (label is null)
+        {
+            return;
+        }
+        if (gems >= 1)
+        {
+            label.Content = "1";
+            label.Color = new Color(1f, 1f, 1f, 1f);
+        }
+        else
+        {
+            label.Color = new Color(1f, 0f, 0f, 1f);
+        }
+    }
+
+    public void BackToMain() => World.Scenes.LoadScene(GameInstaller.GameScene);
+
+    public IEnumerator CharEmotion()
+    {
+        if (currentChar.charImgList.Count > 1)
+        {
+            cur_characterImg.Sprite = currentChar.charImgList[World.Random.Range(1, currentChar.charImgList.Count)];
+        }
+        yield return EmotionSeconds;
+        if (currentChar.charImgList.Count > 0)
+        {
+            cur_characterImg.Sprite = currentChar.charImgList[0];
+        }
+    }
+}

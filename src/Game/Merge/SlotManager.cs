@@ -1,0 +1,38 @@
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Game.Merge;
+
+/// <summary>The board's slots, in the order the random spawn draws from.</summary>
+public sealed class SlotManager : Behaviour
+{
+    public static SlotManager? Instance;
+
+    public List<Slot> slots = new();
+
+    private readonly List<Slot> _free = new();
+
+    protected override void Awake() => Instance = this;
+
+    public Slot? FindEmptySlot()
+    {
+        _free.Clear();
+        foreach (var slot in slots)
+        {
+            if (!slot.isLocked && !slot.IsOccupied)
+            {
+                _free.Add(slot);
+            }
+        }
+        return _free.Count == 0 ? null : _free[World.Random.Range(0, _free.Count)];
+    }
+
+    /// <summary>Empties the board and restarts it with one level-1 token.</summary>
+    public void ClearSlots()
+    {
+        foreach (var slot in slots)
+        {
+            slot.EnsureToken().BeDisabled(false);
+        }
+        TokenSpawner.GenerateToken();
+    }
+}

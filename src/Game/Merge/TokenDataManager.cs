@@ -1,0 +1,70 @@
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Game.Merge;
+
+/// <summary>The token sets of every character and the token price; lives for the whole run.</summary>
+public sealed class TokenDataManager : Behaviour
+{
+    public static TokenDataManager? instance;
+
+    public List<FavorItem> ItemSetList = new();
+    public List<int> spawnCosts = new();
+
+    /// <summary>The registered table, or null when none is alive; <see cref="For"/> finds or makes one.</summary>
+    public static TokenDataManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The registered table; else one found in the loaded scenes; else a fresh, empty one.</summary>
+    public static TokenDataManager For(World world)
+    {
+        if (Instance is { } live && live.World == world)
+        {
+            return live;
+        }
+        var found = world.FindObjectOfType<TokenDataManager>();
+        if (found is not null)
+        {
+            instance = found;
+            return found;
+        }
+        var made = world.CreateObject("TokenDataManager").AddComponent<TokenDataManager>();
+        instance = made;
+        return made;
+    }
+
+    protected override int CreationOrder => -90;
+
+    protected override void Awake()
+    {
+        if (Instance is { } live && live != this && live.World == World)
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad();
+    }
+
+    private List<TokenData> CurrentSet
+    {
+        get
+        {
+            int charNo = FavorabilityManager.Instance?.currentCharNo ?? 0;
+            return charNo >= 0 && charNo < ItemSetList.Count ? ItemSetList[charNo].ItemSet : [];
+        }
+    }
+
+    public TokenData? GetTokenData(int level)
+    {
+        foreach (var data in CurrentSet)
+        {
+            if (data.level == level)
+            {
+                return data;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True while a token of this level can still merge into a higher one.</summary>
+    public bool CheckNextToken(int level) => level < CurrentSet.Count;
+}

@@ -1,0 +1,46 @@
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Game.Merge;
+
+/// <summary>Buys level-1 tokens with gems; sits on the buy button.</summary>
+public sealed class TokenSpawner : Behaviour
+{
+    /// <summary>Places a level-1 token in a random free unlocked slot and saves; false when the board is full.</summary>
+    public static bool GenerateToken()
+    {
+        var slot = SlotManager.Instance?.FindEmptySlot();
+        if (slot is null)
+        {
+            return false;
+        }
+        var token = slot.EnsureToken();
+        token.level = 1;
+        token.tokenData = TokenDataManager.For(slot.World).GetTokenData(1);
+        token.UpdateToken();
+        token.GameObject.SetActive(true);
+        slot.IsOccupied = true;
+        token.UpdateToken();
+        FavorabilityManager.Instance?.SaveFavorData();
+        return true;
+    }
+
+    public void SpawnTokenInRandomSlot()
+    {
+        var manager = FavorabilityManager.Instance;
+        var costs = TokenDataManager.For(World).spawnCosts;
+        if (manager is null || costs.Count < 2)
+        {
+            return;
+        }
+        int price = costs[1];
+        if (manager.gems < price || !GenerateToken())
+        {
+            return;
+        }
+        manager.gems -= price;
+        manager.SetGemCount();
+        manager.SetBtnPrice();
+        // The board was saved before the charge; save again so the spent gems cannot come back.
+        manager.SaveFavorData();
+    }
+}

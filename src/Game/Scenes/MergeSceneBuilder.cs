@@ -1,0 +1,248 @@
+using System.Numerics;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Content;
+using CardRun.Game.Merge;
+using static CardRun.Game.Scenes.SceneKit;
+
+namespace CardRun.Game.Scenes;
+
+/// <summary>
+/// Builds "MergeScene": the selected character over her background, the favor gauge with its grade
+/// markers, the 4 × 4 board (two slots locked), the buy, reset and switch controls and the way back.
+/// </summary>
+public static class MergeSceneBuilder
+{
+    public const int BoardSize = 16;
+    public const float MaxFavor = 160f;
+    public static readonly float[] GradeTargets = [0f, 40f, 90f, 160f];
+    public static readonly int[] FavorValues = [2, 4, 7, 11, 16, 22, 30, 40];
+    private static readonly int[] LockedSlots = [12, 15];
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Prepare(IProgress<float> progress, CancellationToken ct) => CardPictureSet.LoadShared(progress, ct);
+
+    public static void Build(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>();
+
+        BuildTokenTable(world);
+
+        var canvas = Canvas(world, "MergeCanvas", 0);
+        var back = Rect(canvas, "Background", Centre, Vector2.Zero, Vector2.Zero);
+        back.Stretch();
+        var backImage = back.GameObject.AddComponent<Image>();
+        backImage.RaycastTarget = false;
+
+        var managerObj = world.CreateObject("FavorabilityManager");
+        var manager = managerObj.AddComponent<FavorabilityManager>();
+        manager.backgroundImg = backImage;
+        manager.favorGradeTargetList.AddRange(GradeTargets);
+        // The state a first visit starts from (and saves): no favor, grade 0, empty boards.
+        for (int c = 0; c < MergeArt.Characters; c++)
+        {
+            manager.favorabilityList.Add(0f);
+            manager.favorGradetList.Add(0);
+            manager.slotstatesList.Add(new SlotState { slotStates = [.. new int[BoardSize]] });
+        }
+        manager.slotStateList.AddRange(new int[BoardSize]);
+        var pictures = CardPictureSet.Shared;
+        for (int c = 0; c < MergeArt.Characters; c++)
+        {
+            var data = new M_Character { charNo = c, maxFavor = MaxFavor };
+            for (int g = 0; g < GradeTargets.Length; g++)
+            {
+                data.charImgList.Add(pictures.Specials[c][g].AsSprite());
+                data.charIllustList.Add(pictures.Specials[c][Math.Min(g + 1, 3)].AsSprite());
+            }
+            manager.charDataList.Add(data);
+            manager.backImgList.Add(MergeArt.Background(c).AsSprite());
+        }
+
+        // The character: a drop target tagged "Character"; her first child holds the favor sparkle.
+        var character = Rect(canvas, "Character", new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Height / (float)CardArt.Width));
+        character.Pivot = new Vector2(0.5f, 1f);
+        character.GameObject.Tag = MergableUI.CharacterTag;
+        var characterImage = character.GameObject.AddComponent<Image>();
+        characterImage.PreserveAspect = true;
+        var sparkle = Child(character.GameObject, "Sparkle").AddComponent<Engine.Particles.ParticleEffect>();
+        sparkle.PlayOnEnable = false;
+        sparkle.Burst = 30;
+        manager.cur_characterImg = characterImage;
+
+        manager.fGauge = BuildGauge(canvas);
+        var board = BuildBoard(canvas, managerObj);
+        manager.slots = board.Transform;
+
+        var backBtn = Button(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f);
+        backBtn.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        backBtn.OnClick.AddListener(manager.BackToMain);
+        var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100));
+        gemBox.Pivot = new Vector2(1f, 1f);
+        Panel(gemBox, UiStyle.Panel, 50f).RaycastTarget = false;
+        var gemIcon = Rect(gemBox.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70));
+        gemIcon.Pivot = new Vector2(0f, 0.5f);
+        var gemImage = gemIcon.GameObject.AddComponent<Image>();
+        gemImage.Sprite = InterfaceArt.Gem.AsSprite();
+        gemImage.RaycastTarget = false;
+        var gemText = Label(gemBox.GameObject, "Count", "0", 50f, UiStyle.TextLight);
+        gemText.GameObject.GetComponent<RectTransform>()!.Stretch(90, 0, 20, 0);
+        manager.gem_Tmp = gemText;
+
+        var prev = Button(canvas, "PrevCharButton", new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, "←", 64f);
+        prev.OnClick.AddListener(manager.ChangePrevChar);
+        var next = Button(canvas, "NextCharButton", new Vector2(1f, 1f), new Vector2(-150, -480), new Vector2(110, 130), UiStyle.Ink, "→", 64f);
+        next.OnClick.AddListener(manager.ChangeNextChar);
+        manager.prevCharBtn = prev.GameObject;
+        manager.nextCharBtn = next.GameObject;
+
+        // The buy button: its first child is the price label.
+        var buyRect = Rect(canvas, "BuyButton", new Vector2(0.5f, 0f), new Vector2(-150, 210), new Vector2(380, 140));
+        var buyImage = Panel(buyRect, UiStyle.CardPack, 60f);
+        buyImage.OutlineWidth = 4f;
+        buyImage.OutlineColor = UiStyle.PanelEdge;
+        var buy = buyRect.GameObject.AddComponent<Button>();
+        var price = Label(buyRect.GameObject, "Price", "1", 56f, UiStyle.TextLight);
+        price.GameObject.GetComponent<RectTransform>()!.Stretch(210, 0, 30, 0);
+        var buyCaption = Label(buyRect.GameObject, "Caption", "Buy", 56f, UiStyle.TextLight);
+        buyCaption.GameObject.GetComponent<RectTransform>()!.Stretch(30, 0, 190, 0);
+        var priceGem = Rect(buyRect.GameObject, "Gem", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(56, 56));
+        var priceGemImage = priceGem.GameObject.AddComponent<Image>();
+        priceGemImage.Sprite = InterfaceArt.Gem.AsSprite();
+        priceGemImage.RaycastTarget = false;
+        var spawner = managerObj.AddComponent<TokenSpawner>();
+        buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
+        manager.buyBtn = buyRect.GameObject;
+
+        var reset = Button(canvas, "ResetButton", new Vector2(0.5f, 0f), new Vector2(230, 210), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
+        reset.OnClick.AddListener(() =>
+        {
+            SlotManager.Instance?.ClearSlots();
+            FavorabilityManager.Instance?.SaveFavorData();
+        });
+
+        manager.showCurrentImg = BuildIllustrationViewer(canvas);
+    }
+
+    private static void BuildTokenTable(World world)
+    {
+        var tableObj = world.CreateObject("TokenDataManager");
+        var table = tableObj.AddComponent<TokenDataManager>();
+        for (int c = 0; c < MergeArt.Characters; c++)
+        {
+            var set = new FavorItem();
+            for (int level = 1; level <= MergeArt.TokenLevels; level++)
+            {
+                set.ItemSet.Add(new TokenData { level = level, sprite = MergeArt.Token(c, level).AsSprite(), favorValue = FavorValues[level - 1] });
+            }
+            table.ItemSetList.Add(set);
+        }
+        // Element 1 is the price of one token, shown as "1" on the buy button.
+        table.spawnCosts.AddRange([0, 1]);
+    }
+
+    private static FavorabilityGauge BuildGauge(GameObject canvas)
+    {
+        var box = Rect(canvas, "Gauge", new Vector2(0.5f, 0f), new Vector2(0, 1085), new Vector2(900, 120));
+        var track = Rect(box.GameObject, "Track", Centre, new Vector2(0, -10), new Vector2(800, 40));
+        var trackImage = Panel(track, UiStyle.Ink, 20f);
+        trackImage.OutlineWidth = 4f;
+        trackImage.OutlineColor = UiStyle.PanelEdge;
+        trackImage.RaycastTarget = false;
+        var fill = Rect(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.Stretch(4, 4, 4, 4);
+        Panel(fill, UiStyle.Favor, 16f).RaycastTarget = false;
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill;
+        var gauge = box.GameObject.AddComponent<FavorabilityGauge>();
+        gauge.favorSlider = slider;
+
+        // Markers: child 0 a highlight effect, child 1 the button that opens the grade's illustration.
+        var markers = Rect(box.GameObject, "Markers", Centre, new Vector2(0, 40), new Vector2(800, 80));
+        for (int g = 0; g < GradeTargets.Length; g++)
+        {
+            var marker = Rect(markers.GameObject, "Marker" + g, Centre, Vector2.Zero, new Vector2(84, 84));
+            Child(marker.GameObject, "Highlight").AddComponent<Engine.Particles.ParticleEffect>().PlayOnEnable = false;
+            var buttonRect = Rect(marker.GameObject, "Button", Centre, Vector2.Zero, Vector2.Zero);
+            buttonRect.Stretch();
+            var heart = buttonRect.GameObject.AddComponent<Image>();
+            heart.Sprite = InterfaceArt.Favor.AsSprite();
+            heart.Color = UiStyle.Favor;
+            buttonRect.GameObject.AddComponent<Button>();
+        }
+        gauge.btns = markers.Transform;
+        return gauge;
+    }
+
+    private static GameObject BuildBoard(GameObject canvas, GameObject managerObj)
+    {
+        var board = Rect(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(0, 318), new Vector2(690, 690));
+        board.Pivot = new Vector2(0.5f, 0f);
+        var plate = Panel(board, UiStyle.Panel, UiStyle.PanelRadius);
+        plate.RaycastTarget = false;
+        var layout = board.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(158, 158);
+        layout.Spacing = new Vector2(14, 14);
+        layout.PaddingTop = 12;
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 4;
+        var slots = managerObj.AddComponent<SlotManager>();
+        for (int i = 0; i < BoardSize; i++)
+        {
+            bool locked = Array.IndexOf(LockedSlots, i) >= 0;
+            var slotObj = board.GameObject.CreateChild("Slot" + i);
+            slotObj.AddComponent<RectTransform>();
+            var back = slotObj.AddComponent<Image>();
+            back.Color = locked ? UiStyle.Ink.WithAlpha(0.9f) : Color.White.WithAlpha(0.22f);
+            back.CornerRadius = 26f;
+            back.OutlineWidth = 3f;
+            back.OutlineColor = locked ? UiStyle.Gold.WithAlpha(0.6f) : UiStyle.PanelEdge;
+
+            // Child 0: the token, dragged with its slot's data.
+            var tokenObj = slotObj.CreateChild("Token");
+            tokenObj.AddComponent<RectTransform>().Stretch(8, 8, 8, 8);
+            var tokenImage = tokenObj.AddComponent<Image>();
+            tokenImage.PreserveAspect = true;
+            tokenObj.AddComponent<CanvasGroup>();
+            var token = tokenObj.AddComponent<Token>();
+            token.tokenImage = tokenImage;
+            var level = Rect(tokenObj, "Level", new Vector2(1f, 0f), new Vector2(-6, 6), new Vector2(56, 44));
+            level.Pivot = new Vector2(1f, 0f);
+            Panel(level, UiStyle.Ink.WithAlpha(0.85f), 20f).RaycastTarget = false;
+            token.levelText = Label(level.GameObject, "Text", "1", 32f, UiStyle.Gold);
+            tokenObj.AddComponent<MergableUI>().thisToken = token;
+            tokenObj.SetActive(false);
+
+            if (locked)
+            {
+                Label(slotObj, "Lock", "LOCK", 28f, UiStyle.Gold.WithAlpha(0.7f));
+            }
+            var slot = slotObj.AddComponent<Slot>();
+            slot.slotID = i;
+            slot.isLocked = locked;
+            slots.slots.Add(slot);
+        }
+        return board.GameObject;
+    }
+
+    // Child 1 carries the picture; a tap anywhere closes it.
+    private static GameObject BuildIllustrationViewer(GameObject canvas)
+    {
+        var root = canvas.CreateChild("Illustration");
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.88f);
+        root.AddComponent<Button>().OnClick.AddListener(() => root.SetActive(false));
+        var hint = Label(root, "Hint", "Tap to close", 44f, UiStyle.TextSoft);
+        hint.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(900, 80));
+        var picture = Rect(root, "Picture", Centre, Vector2.Zero, new Vector2(900, 900 * CardArt.Height / (float)CardArt.Width));
+        var raw = picture.GameObject.AddComponent<RawImage>();
+        raw.PreserveAspect = true;
+        raw.RaycastTarget = false;
+        root.SetActive(false);
+        return root;
+    }
+}

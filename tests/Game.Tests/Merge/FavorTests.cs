@@ -1,0 +1,114 @@
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Particles;
+using CardRun.Engine.Platform;
+using CardRun.Engine.Ui;
+using CardRun.Game.Merge;
+using Xunit;
+
+namespace CardRun.Game.Tests.Merge;
+
+public sealed class FavorTests
+{
+    [Fact]
+    public void First_start_writes_the_authored_lists_and_no_gems()
+    {
+        var fx = new MergeBoardFixture([1, 0, 0, 0]);
+        Assert.False(fx.Store.HasKey("gems"));
+        Assert.Equal(0, fx.Store.Load<int>("currentCharNo"));
+        Assert.Equal([0, 0, 0], fx.Store.Load<List<int>>("favorGradetList"));
+        Assert.Equal([1, 0, 0, 0], fx.SavedBoard());
+    }
+
+    [Theory]
+    [InlineData(1, "1", 1f, 1f)]
+    [InlineData(0, "", 0f, 0f)]
+    public void Price_label_reads_one_in_white_or_turns_red(int gems, string text, float g, float b)
+    {
+        var fx = new MergeBoardFixture([0, 0, 0, 0], gems);
+        Assert.Equal(text, fx.PriceLabel.Content);
+        Assert.Equal(new Color(1f, g, b, 1f), fx.PriceLabel.Color);
+    }
+
+    [Fact]
+    public void A_gift_past_two_thresholds_raises_the_grade_to_the_higher_one()
+    {
+        var fx = new MergeBoardFixture([0, 0, 0, 0]);
+        var markers = fx.Manager.fGauge.btns;
+        fx.Manager.GainFavor(60f);
+
+        Assert.Equal(2, fx.Manager.favorGradetList[0]);
+        Assert.True(fx.Manager.newGradeUnlocked);
+        Assert.True(markers.GetChild(2).GetChild(0).GameObject.GetComponent<ParticleEffect>()!.IsPlaying);
+        Assert.False(markers.GetChild(1).GetChild(0).GameObject.GetComponent<ParticleEffect>()!.IsPlaying);
+        var effect = fx.Manager.cur_characterImg.Transform.GetChild(0).GameObject.GetComponent<ParticleEffect>()!;
+        Assert.Equal(185f, effect.Rate);
+        // The new picture waits for a marker press.
+        Assert.Equal("c0-g0", fx.Manager.cur_characterImg.Sprite!.Name);
+        markers.GetChild(2).GetChild(1).GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal("c0-g2", fx.Manager.cur_characterImg.Sprite!.Name);
+        Assert.False(fx.Manager.newGradeUnlocked);
+        Assert.Equal("i0-2", fx.Manager.showCurrentImg.Transform.GetChild(1).GameObject.GetComponent<RawImage>()!.Texture!.Name);
+
+        fx.Manager.SaveFavorData();
+        Assert.Equal([2, 0, 0], fx.Store.Load<List<int>>("favorGradetList"));
+    }
+
+    [Fact]
+    public void Favor_beyond_the_ceiling_is_kept_and_markers_open_only_when_reached()
+    {
+        var fx = new MergeBoardFixture([0, 0, 0, 0]);
+        var markers = fx.Manager.fGauge.btns;
+        fx.Manager.GainFavor(30f);
+        Assert.True(markers.GetChild(1).GetChild(1).GameObject.GetComponent<Button>()!.Interactable);
+        Assert.False(markers.GetChild(2).GetChild(1).GameObject.GetComponent<Button>()!.Interactable);
+        fx.Manager.GainFavor(100f);
+        Assert.Equal(130f, fx.Manager.GetFavor());
+        Assert.Equal(1.3f, fx.Manager.fGauge.favorSlider.Value, 3);
+    }
+
+    [Fact]
+    public void With_no_complete_character_the_switch_buttons_are_off()
+    {
+        var fx = new MergeBoardFixture([0, 0, 0, 0]);
+        Assert.Equal(0, fx.Manager.completeCount);
+        Assert.False(fx.Manager.nextCharBtn.GetComponent<Button>()!.Interactable);
+        Assert.False(fx.Manager.prevCharBtn.GetComponent<Button>()!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { 1, 2, 0 })]
+    [InlineData(false, new[] { 2, 1, 0 })]
+    public void Switching_cycles_over_complete_characters_and_the_next_one(bool forward, int[] visits)
+    {
+        var fx = new MergeBoardFixture([1, 0, 0, 0], favor: [100f, 120f, 0f]);
+        Assert.Equal(2, fx.Manager.completeCount);
+        foreach (int expected in visits)
+        {
+            if (forward)
+            {
+                fx.Manager.ChangeNextChar();
+            }
+            else
+            {
+                fx.Manager.ChangePrevChar();
+            }
+            Assert.Equal(expected, fx.Manager.currentCharNo);
+            Assert.Equal($"back{expected}", fx.Manager.backgroundImg.Sprite!.Name);
+        }
+        // Back on character 0, its own board shows again.
+        Assert.Equal([1, 0, 0, 0], fx.Board);
+    }
+
+    [Fact]
+    public void A_switched_board_uses_that_characters_tokens()
+    {
+        var fx = new MergeBoardFixture([1, 0, 0, 0], favor: [100f, 0f, 0f]);
+        fx.Manager.ChangeNextChar();
+        Assert.Equal([0, 0, 0, 0], fx.Board);
+        fx.Random.QueueInts(0);
+        Assert.True(TokenSpawner.GenerateToken());
+        Assert.Equal("c1-lv1", fx.Slots[0].token.tokenImage.Sprite!.Name);
+        Assert.Equal([1, 0, 0, 0], fx.SavedBoard(1));
+        Assert.Equal([1, 0, 0, 0], fx.SavedBoard(0));
+    }
+}
