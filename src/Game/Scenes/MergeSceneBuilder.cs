@@ -100,7 +100,7 @@ public static class MergeSceneBuilder
         manager.nextCharBtn = next.GameObject;
 
         // The buy button: its first child is the price label.
-        var buyRect = Rect(canvas, "BuyButton", new Vector2(0.5f, 0f), new Vector2(-150, 210), new Vector2(380, 140));
+        var buyRect = Rect(canvas, "BuyButton", new Vector2(0.5f, 0f), new Vector2(-150, 178), new Vector2(380, 140));
         var buyImage = Panel(buyRect, UiStyle.CardPack, 60f);
         buyImage.OutlineWidth = 4f;
         buyImage.OutlineColor = UiStyle.PanelEdge;
@@ -117,7 +117,7 @@ public static class MergeSceneBuilder
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
         manager.buyBtn = buyRect.GameObject;
 
-        var reset = Button(canvas, "ResetButton", new Vector2(0.5f, 0f), new Vector2(230, 210), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
+        var reset = Button(canvas, "ResetButton", new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
         reset.OnClick.AddListener(() =>
         {
             SlotManager.Instance?.ClearSlots();
@@ -180,12 +180,12 @@ public static class MergeSceneBuilder
 
     private static GameObject BuildBoard(GameObject canvas, GameObject managerObj)
     {
-        var board = Rect(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(0, 318), new Vector2(690, 690));
+        var board = Rect(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(680, 680));
         board.Pivot = new Vector2(0.5f, 0f);
         var plate = Panel(board, UiStyle.Panel, UiStyle.PanelRadius);
         plate.RaycastTarget = false;
         var layout = board.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(158, 158);
+        layout.CellSize = new Vector2(156, 156);
         layout.Spacing = new Vector2(14, 14);
         layout.PaddingTop = 12;
         layout.Constraint = GridConstraint.FixedColumnCount;
