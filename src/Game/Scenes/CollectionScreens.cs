@@ -137,14 +137,7 @@ public static class CollectionScreens
             pages.buttons.Add(tap.GameObject);
         }
 
-        var prev = Button(card.GameObject, "PrevButton", new Vector2(0f, 0f), new Vector2(60, 80), new Vector2(200, 130), UiStyle.Ink, "←", 70f);
-        prev.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
-        prev.OnClick.AddListener(pages.PrePage);
-        var next = Button(card.GameObject, "NextButton", new Vector2(1f, 0f), new Vector2(-60, 80), new Vector2(200, 130), UiStyle.Ink, "→", 70f);
-        next.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
-        next.OnClick.AddListener(pages.NextPage);
-        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(360, 130), UiStyle.Accent, "Close", 52f);
-        close.OnClick.AddListener(() => root.SetActive(false));
+        PageControls(card.GameObject, root, 80f, pages.PrePage, pages.NextPage);
         root.SetActive(false);
         return root;
     }
@@ -184,16 +177,22 @@ public static class CollectionScreens
             BuildGridSlot(slots.GameObject, i, grid);
         }
 
-        var prev = Button(card.GameObject, "PrevButton", new Vector2(0f, 0f), new Vector2(60, 50), new Vector2(200, 120), UiStyle.Ink, "←", 70f);
-        prev.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
-        prev.OnClick.AddListener(grid.PrePage);
-        var next = Button(card.GameObject, "NextButton", new Vector2(1f, 0f), new Vector2(-60, 50), new Vector2(200, 120), UiStyle.Ink, "→", 70f);
-        next.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
-        next.OnClick.AddListener(grid.NextPage);
-        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(360, 120), UiStyle.Accent, "Close", 52f);
-        close.OnClick.AddListener(() => root.SetActive(false));
+        PageControls(card.GameObject, root, 50f, grid.PrePage, grid.NextPage);
         root.SetActive(false);
         return root;
+    }
+
+    // ← and → page the view and Close hides it, in a row y units above the bottom of the card.
+    private static void PageControls(GameObject card, GameObject view, float y, Action previous, Action next)
+    {
+        var prev = Button(card, "PrevButton", new Vector2(0f, 0f), new Vector2(60, y), new Vector2(200, 125), UiStyle.Ink, "←", 70f);
+        prev.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        prev.OnClick.AddListener(previous);
+        var nextButton = Button(card, "NextButton", new Vector2(1f, 0f), new Vector2(-60, y), new Vector2(200, 125), UiStyle.Ink, "→", 70f);
+        nextButton.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        nextButton.OnClick.AddListener(next);
+        var close = Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(360, 125), UiStyle.Accent, "Close", 52f);
+        close.OnClick.AddListener(() => view.SetActive(false));
     }
 
     // Slot root children: 0 frame, 1 picture container (its child 0 holds the picture), 2 tap target,

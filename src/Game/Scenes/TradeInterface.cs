@@ -24,7 +24,7 @@ public static class TradeInterface
         var ui = managers.AddComponent<UIManager>();
         ui.canvas = canvas;
 
-        BuildGauge(canvas, managers, trade);
+        BuildGauge(canvas, trade);
         enemy.SmileEmoji = BuildEmojis(canvas, "Smile", smile: true);
         enemy.AngryEmoji = BuildEmojis(canvas, "Angry", smile: false);
 
@@ -95,7 +95,7 @@ public static class TradeInterface
         trade.EndingUI = BuildResult(canvas);
     }
 
-    private static void BuildGauge(GameObject canvas, GameObject managers, TradeManager trade)
+    private static void BuildGauge(GameObject canvas, TradeManager trade)
     {
         var box = Rect(canvas, "Gauge", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(960, 150));
         box.Pivot = new Vector2(0.5f, 1f);
@@ -125,7 +125,6 @@ public static class TradeInterface
         right.Alignment = TextAlignment.MiddleRight;
         var title = Label(box.GameObject, "Title", "Trade value", 38f, UiStyle.TextLight);
         title.GameObject.GetComponent<RectTransform>()!.Stretch(300, 80, 300, 10);
-        _ = managers;
     }
 
     private static GameObject[] BuildEmojis(GameObject canvas, string name, bool smile)
