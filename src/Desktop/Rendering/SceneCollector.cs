@@ -80,7 +80,8 @@ internal sealed class SceneCollector
         {
             Texts.Add(text);
         }
-        if (obj.GetComponent<ParticleEffect>() is { IsActiveAndEnabled: true } particles)
+        // Effects on interface elements are drawn with the interface.
+        if (obj.GetComponent<ParticleEffect>() is { IsActiveAndEnabled: true } particles && obj.GetComponent<Engine.Ui.RectTransform>() is null)
         {
             Particles.Add(particles);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRun.Engine.Particles;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using Raylib_cs;
@@ -131,6 +132,39 @@ internal sealed class UiRenderer : IDisposable
         if (obj.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
             DrawText(text, e.Pixels, scale, e.Alpha);
+        }
+        if (obj.GetComponent<ParticleEffect>() is { IsActiveAndEnabled: true, AliveCount: > 0 } particles)
+        {
+            var centre = ToWindow(e.Pixels);
+            var dots = new UiParticleDots
+            {
+                Origin = particles.Transform.Position,
+                Centre = new Vector2(centre.X + centre.Width * 0.5f, centre.Y + centre.Height * 0.5f),
+                PixelsPerUnit = UiParticleUnit * MathF.Abs(scale.Y),
+                Alpha = e.Alpha,
+            };
+            particles.ForEachParticle(ref dots);
+        }
+    }
+
+    /// <summary>Canvas units per world unit for effects on interface elements.</summary>
+    public const float UiParticleUnit = 60f;
+
+    // Effects on interface elements are drawn as round dots in the element's plane, about its centre.
+    private struct UiParticleDots : IParticleVisitor
+    {
+        public Vector3 Origin;
+        public Vector2 Centre;
+        public float PixelsPerUnit;
+        public float Alpha;
+
+        public readonly void Visit(Vector3 position, float size, CardRun.Engine.Graphics.Color color, float spin)
+        {
+            var offset = position - Origin;
+            // Canvas y grows upwards, the window's downwards.
+            var at = Centre + new Vector2(offset.X, -offset.Y) * PixelsPerUnit;
+            float radius = MathF.Max(1f, size * PixelsPerUnit * 0.5f);
+            Raylib.DrawCircleV(at, radius, ColorBytes.Premultiplied(color.WithAlpha(color.A * Alpha)));
         }
     }
 

@@ -68,9 +68,20 @@ public static class MergeSceneBuilder
         character.GameObject.Tag = MergableUI.CharacterTag;
         var characterImage = character.GameObject.AddComponent<Image>();
         characterImage.PreserveAspect = true;
-        var sparkle = Child(character.GameObject, "Sparkle").AddComponent<Engine.Particles.ParticleEffect>();
+        var sparkleObj = Child(character.GameObject, "Sparkle");
+        sparkleObj.AddComponent<RectTransform>().Stretch();
+        var sparkle = sparkleObj.AddComponent<Engine.Particles.ParticleEffect>();
         sparkle.PlayOnEnable = false;
-        sparkle.Burst = 30;
+        sparkle.Burst = 36;
+        sparkle.ConeAngle = 180f;
+        sparkle.SpeedMin = 3f;
+        sparkle.SpeedMax = 7f;
+        sparkle.Gravity = new Vector3(0, -5f, 0);
+        sparkle.Lifetime = 1.1f;
+        sparkle.StartSize = 0.45f;
+        sparkle.EndSize = 0.1f;
+        sparkle.MaxParticles = 120;
+        sparkle.Palette = [UiStyle.Favor, UiStyle.Gold, Color.White, UiStyle.Accent];
         manager.cur_characterImg = characterImage;
 
         manager.fGauge = BuildGauge(canvas);
@@ -166,7 +177,22 @@ public static class MergeSceneBuilder
         for (int g = 0; g < GradeTargets.Length; g++)
         {
             var marker = Rect(markers.GameObject, "Marker" + g, Centre, Vector2.Zero, new Vector2(84, 84));
-            Child(marker.GameObject, "Highlight").AddComponent<Engine.Particles.ParticleEffect>().PlayOnEnable = false;
+            // Child 0: a sparkle that circles a newly unlocked marker until it is pressed.
+            var glowObj = Child(marker.GameObject, "Highlight");
+            glowObj.AddComponent<RectTransform>().Stretch();
+            var glow = glowObj.AddComponent<Engine.Particles.ParticleEffect>();
+            glow.PlayOnEnable = false;
+            glow.Loop = true;
+            glow.Burst = 6;
+            glow.Rate = 14f;
+            glow.ConeAngle = 180f;
+            glow.SpeedMin = 0.6f;
+            glow.SpeedMax = 1.4f;
+            glow.Gravity = Vector3.Zero;
+            glow.Lifetime = 0.8f;
+            glow.EmitRadius = 0.5f;
+            glow.StartSize = 0.3f;
+            glow.StartColor = UiStyle.Gold;
             var buttonRect = Rect(marker.GameObject, "Button", Centre, Vector2.Zero, Vector2.Zero);
             buttonRect.Stretch();
             var heart = buttonRect.GameObject.AddComponent<Image>();
