@@ -48,6 +48,8 @@ public static class CollectionScreens
         var picture = holder.GameObject.AddComponent<RawImage>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
+        // Two fingers (a right-button drag on the desktop) zoom and pan the picture.
+        root.AddComponent<Runner.PinchToZoom>()._zoomTargetRt = holder;
         var hint = root.Transform.GetChild(0).GameObject.AddComponent<RectTransform>();
         hint.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 80));
         var hintText = hint.GameObject.AddComponent<Text>();

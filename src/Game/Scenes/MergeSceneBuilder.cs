@@ -268,6 +268,7 @@ public static class MergeSceneBuilder
         var raw = picture.GameObject.AddComponent<RawImage>();
         raw.PreserveAspect = true;
         raw.RaycastTarget = false;
+        root.AddComponent<Runner.PinchToZoom>()._zoomTargetRt = picture;
         root.SetActive(false);
         return root;
     }
