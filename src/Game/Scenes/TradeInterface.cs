@@ -34,7 +34,11 @@ public static class TradeInterface
         var back = Panel(panel, UiStyle.Panel, UiStyle.PanelRadius);
         back.OutlineWidth = 4f;
         back.OutlineColor = UiStyle.PanelEdge;
-        var controls = panel.GameObject.AddComponent<CanvasGroup>();
+        // The controls dim during the rival's turn; the panel behind them stays solid.
+        var controlsRect = Rect(panel.GameObject, "Controls", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        controlsRect.Stretch();
+        var controlsObj = controlsRect.GameObject;
+        var controls = controlsObj.AddComponent<CanvasGroup>();
         var turn = Rect(canvas, "Turn", new Vector2(0.5f, 0f), new Vector2(0, BannerClearance + PanelHeight + 130), new Vector2(520, 80));
         Panel(turn, UiStyle.Ink.WithAlpha(0.85f), 40f).RaycastTarget = false;
         var turnText = Label(turn.GameObject, "Text", "", 44f, UiStyle.Gold);
@@ -45,7 +49,7 @@ public static class TradeInterface
         var scrolls = new GameObject[4];
         for (int star = 0; star < 4; star++)
         {
-            scrolls[star] = BuildScroll(panel.GameObject, star, throwPoint, groundPoint);
+            scrolls[star] = BuildScroll(controlsObj, star, throwPoint, groundPoint);
         }
         var tabs = managers.AddComponent<TradeUIManager>();
         tabs.OneStarScroll = scrolls[0];
@@ -56,7 +60,7 @@ public static class TradeInterface
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
         for (int i = 0; i < 4; i++)
         {
-            var tab = Button(panel.GameObject, "Tab" + i, new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f);
+            var tab = Button(controlsObj, "Tab" + i, new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f);
             tab.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
             tab.OnClick.AddListener(select[i]);
         }
@@ -65,7 +69,7 @@ public static class TradeInterface
             scrolls[star].SetActive(false);
         }
 
-        var scamButton = Button(panel.GameObject, "ScamButton", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f);
+        var scamButton = Button(controlsObj, "ScamButton", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f);
         scamButton.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         var mark = Rect(scamButton.GameObject, "AdMark", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(56, 44));
         mark.Pivot = new Vector2(0f, 1f);
@@ -86,7 +90,7 @@ public static class TradeInterface
         ];
         for (int i = 0; i < decisions.Length; i++)
         {
-            var decision = Button(panel.GameObject, decisions[i].Caption + "Button", new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f);
+            var decision = Button(controlsObj, decisions[i].Caption + "Button", new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f);
             decision.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
             decision.OnClick.AddListener(decisions[i].Press);
         }
