@@ -27,7 +27,6 @@ public sealed record TrackMap(string Name, float Length, IReadOnlyList<TrackItem
 /// </summary>
 public static class TrackMaps
 {
-    public const float RunSpeedUnitsPerSecond = 48f;
     public const float GateHalfWidth = 9f;
     public const float LaneX = 9f;
 

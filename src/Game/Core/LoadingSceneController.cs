@@ -50,8 +50,6 @@ public sealed class LoadingSceneController : Behaviour
         return found;
     }
 
-    public string LoadingSceneName => loadSceneName;
-
     private IAdService? Ads => adService ?? ADMob.Instance;
 
     protected override void Awake()

@@ -288,11 +288,6 @@ public static class CollectionScreens
 
     private static void AddAdMark(GameObject button, float height)
     {
-        var mark = Rect(button, "AdMark", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(height * 0.6f, height * 0.48f));
-        mark.Pivot = new Vector2(0f, 0.5f);
-        var icon = mark.GameObject.AddComponent<Image>();
-        icon.Sprite = InterfaceArt.Play.AsSprite();
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
+        Icon(button, "AdMark", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(height * 0.6f, height * 0.48f), InterfaceArt.Play);
     }
 }

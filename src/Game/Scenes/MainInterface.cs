@@ -86,11 +86,7 @@ public static class MainInterface
         pill.OutlineWidth = 4f;
         pill.OutlineColor = UiStyle.PanelEdge;
         pill.RaycastTarget = false;
-        var gem = Rect(box.GameObject, "Gem", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(76, 76));
-        var mark = gem.GameObject.AddComponent<Image>();
-        mark.Sprite = InterfaceArt.Gem.AsSprite();
-        mark.PreserveAspect = true;
-        mark.RaycastTarget = false;
+        Icon(box.GameObject, "Gem", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(76, 76), InterfaceArt.Gem);
         var text = Label(box.GameObject, "Count", "0", 52f, UiStyle.TextLight);
         text.GameObject.GetComponent<RectTransform>()!.Stretch(92, 0, 20, 0);
         text.Alignment = TextAlignment.MiddleLeft;
@@ -127,12 +123,7 @@ public static class MainInterface
 
     private static void AddAdBadge(GameObject button)
     {
-        var badge = Rect(button, "AdBadge", new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(78, 60));
-        var image = badge.GameObject.AddComponent<Image>();
-        image.Sprite = InterfaceArt.Play.AsSprite();
-        image.PreserveAspect = true;
-        image.Color = UiStyle.AccentDark;
-        image.RaycastTarget = false;
+        Icon(button, "AdBadge", new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(78, 60), InterfaceArt.Play).Color = UiStyle.AccentDark;
     }
 
     private static GameObject BuildTutorial(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, string title, string body)

@@ -94,11 +94,7 @@ public static class MergeSceneBuilder
         var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100));
         gemBox.Pivot = new Vector2(1f, 1f);
         Panel(gemBox, UiStyle.Panel, 50f).RaycastTarget = false;
-        var gemIcon = Rect(gemBox.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70));
-        gemIcon.Pivot = new Vector2(0f, 0.5f);
-        var gemImage = gemIcon.GameObject.AddComponent<Image>();
-        gemImage.Sprite = InterfaceArt.Gem.AsSprite();
-        gemImage.RaycastTarget = false;
+        Icon(gemBox.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70), InterfaceArt.Gem);
         var gemText = Label(gemBox.GameObject, "Count", "0", 50f, UiStyle.TextLight);
         gemText.GameObject.GetComponent<RectTransform>()!.Stretch(90, 0, 20, 0);
         manager.gem_Tmp = gemText;
@@ -120,10 +116,7 @@ public static class MergeSceneBuilder
         price.GameObject.GetComponent<RectTransform>()!.Stretch(210, 0, 30, 0);
         var buyCaption = Label(buyRect.GameObject, "Caption", "Buy", 56f, UiStyle.TextLight);
         buyCaption.GameObject.GetComponent<RectTransform>()!.Stretch(30, 0, 190, 0);
-        var priceGem = Rect(buyRect.GameObject, "Gem", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(56, 56));
-        var priceGemImage = priceGem.GameObject.AddComponent<Image>();
-        priceGemImage.Sprite = InterfaceArt.Gem.AsSprite();
-        priceGemImage.RaycastTarget = false;
+        Icon(buyRect.GameObject, "Gem", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(56, 56), InterfaceArt.Gem);
         var spawner = managerObj.AddComponent<TokenSpawner>();
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
         manager.buyBtn = buyRect.GameObject;

@@ -138,4 +138,14 @@ public static class SceneKit
         text.GameObject.GetComponent<RectTransform>()!.Stretch(left, bottom, right, top);
         return text;
     }
+
+    /// <summary>A picture that shows a texture whole and lets taps through, pinned at one point of its parent.</summary>
+    public static Image Icon(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Texture texture)
+    {
+        var image = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
+        image.Sprite = texture.AsSprite();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
 }

@@ -103,11 +103,7 @@ public static class StageEndScreens
         button.GameObject.AddComponent<RewardedADBtnManager>();
         var caption0 = button.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!;
         caption0.Stretch(size.Y * 0.9f, 0, 20, 0);
-        var mark = Rect(button.GameObject, "AdMark", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(size.Y * 0.7f, size.Y * 0.56f));
-        var icon = mark.GameObject.AddComponent<Image>();
-        icon.Sprite = InterfaceArt.Play.AsSprite();
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
+        Icon(button.GameObject, "AdMark", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(size.Y * 0.7f, size.Y * 0.56f), InterfaceArt.Play);
         return button;
     }
 
@@ -119,12 +115,7 @@ public static class StageEndScreens
         title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 830, 40, 40);
         Paragraph(card.GameObject, "Hint", "Every stage fills the gauge by a third. Fill it for a free pack!", 42f, 60, 700, 60, 150);
 
-        var pack = Rect(card.GameObject, "Pack", Centre, new Vector2(0, 110), new Vector2(230, 230));
-        var packIcon = pack.GameObject.AddComponent<Image>();
-        packIcon.Sprite = InterfaceArt.CardPack.AsSprite();
-        packIcon.PreserveAspect = true;
-        packIcon.Color = UiStyle.CardPack;
-        packIcon.RaycastTarget = false;
+        Icon(card.GameObject, "Pack", Centre, new Vector2(0, 110), new Vector2(230, 230), InterfaceArt.CardPack).Color = UiStyle.CardPack;
 
         var track = Rect(card.GameObject, "Gauge", Centre, new Vector2(0, -110), new Vector2(700, 90));
         var trackImage = Panel(track, UiStyle.Ink, 45f);

@@ -71,12 +71,7 @@ public static class TradeInterface
 
         var scamButton = Button(controlsObj, "ScamButton", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f);
         scamButton.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
-        var mark = Rect(scamButton.GameObject, "AdMark", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(56, 44));
-        mark.Pivot = new Vector2(0f, 1f);
-        var markImage = mark.GameObject.AddComponent<Image>();
-        markImage.Sprite = InterfaceArt.Play.AsSprite();
-        markImage.PreserveAspect = true;
-        markImage.RaycastTarget = false;
+        Icon(scamButton.GameObject, "AdMark", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(56, 44), InterfaceArt.Play);
         var scam = scamButton.GameObject.AddComponent<TradingScam>();
         scam.SetScroll(scrolls[0]);
         scamButton.OnClick.AddListener(scam.CallGenerateScam);
