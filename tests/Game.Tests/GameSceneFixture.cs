@@ -1,4 +1,6 @@
 using CardRun.Engine.Platform;
+using CardRun.Engine.Platform.Network;
+using CardRun.Engine.Platform.Review;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
@@ -22,7 +24,7 @@ public sealed class GameSceneFixture
         s_current = this;
         Store = store ?? new InMemorySaveStore();
         Haptics = new CountingHaptics();
-        World = new World(new PlatformServices { SaveStore = Store, Haptics = Haptics }, seed: 1)
+        World = new World(new PlatformServices { SaveStore = Store, Haptics = Haptics, Reachability = Reachability, Review = Review, UrlOpener = Opener }, seed: 1)
         {
             RethrowHookExceptions = true,
         };
@@ -34,6 +36,9 @@ public sealed class GameSceneFixture
 
     public InMemorySaveStore Store { get; }
     public CountingHaptics Haptics { get; }
+    public ReachabilitySwitch Reachability { get; } = new();
+    public RecordingReview Review { get; } = new();
+    public RecordingUrlOpener Opener { get; } = new();
     public World World { get; }
     public HeadlessHost Host { get; }
     public MemoryLogSink Log { get; } = new();

@@ -1,4 +1,8 @@
 using CardRun.Engine.Platform.Ads;
+using CardRun.Engine.Platform.Analytics;
+using CardRun.Engine.Platform.Consent;
+using CardRun.Engine.Platform.Network;
+using CardRun.Engine.Platform.Review;
 
 namespace CardRun.Engine.Platform;
 
@@ -13,4 +17,17 @@ public sealed class PlatformServices
 
     /// <summary>The ad network. The default serves nothing until a test completes its loads.</summary>
     public IAdSdk Ads { get; init; } = new ScriptedAdSdk();
+
+    /// <summary>Analytics and push messages. The default's dependency check waits for a test to complete it.</summary>
+    public IAnalyticsService Analytics { get; init; } = new RecordingAnalytics();
+
+    /// <summary>The consent service. The default answers nothing until a test does.</summary>
+    public IConsentService Consent { get; init; } = new ScriptedConsent();
+
+    public IReviewService Review { get; init; } = new RecordingReview();
+
+    public IUrlOpener UrlOpener { get; init; } = new RecordingUrlOpener();
+
+    /// <summary>Internet reachability; the default is online.</summary>
+    public IReachability Reachability { get; init; } = new ReachabilitySwitch();
 }

@@ -18,6 +18,7 @@ public static class InterfaceArt
     private static readonly Lazy<Texture> s_cardPack = new(() => Icon("icon_cardpack", DrawPack));
     private static readonly Lazy<Texture> s_gem = new(() => Icon("icon_gem", DrawGem));
     private static readonly Lazy<Texture> s_play = new(() => Icon("icon_play", DrawPlay));
+    private static readonly Lazy<Texture> s_noSignal = new(() => Icon("icon_no_signal", DrawNoSignal));
     private static readonly Lazy<Texture> s_packFace = new(() => SkiaTexture.Render("pack_face", CardArt.Width, CardArt.Height, DrawPackFace));
     private static readonly Lazy<Texture> s_cardBack = new(() => SkiaTexture.Render("card_back", CardArt.Width, CardArt.Height, DrawCardBack));
     private static readonly Lazy<Texture> s_backdrop = new(() => SkiaTexture.Render("loading_backdrop", 270, 480, DrawBackdrop));
@@ -33,6 +34,9 @@ public static class InterfaceArt
 
     /// <summary>The "watch an ad" mark on buttons that pay with a rewarded ad.</summary>
     public static Texture Play => s_play.Value;
+
+    /// <summary>Signal arcs struck through: the device is offline.</summary>
+    public static Texture NoSignal => s_noSignal.Value;
 
     /// <summary>The foil front of the 3D card pack.</summary>
     public static Texture PackFace => s_packFace.Value;
@@ -139,6 +143,21 @@ public static class InterfaceArt
         using var star = Fill(new SKColor(0xFF, 0x7A, 0xA8));
         using var mark = StarPath(64, 56, 15, 7);
         c.DrawPath(mark, star);
+    }
+
+    private static void DrawNoSignal(SKCanvas c)
+    {
+        using var arc = Stroke(White, 11f);
+        arc.StrokeCap = SKStrokeCap.Round;
+        float[] radii = [24f, 46f, 68f];
+        foreach (float r in radii)
+        {
+            c.DrawArc(new SKRect(64 - r, 100 - r, 64 + r, 100 + r), 225, 90, false, arc);
+        }
+        using var dot = Fill(White);
+        c.DrawCircle(64, 100, 9, dot);
+        using var slash = Stroke(new SKColor(0xFF, 0x5C, 0x7A), 12f);
+        c.DrawLine(24, 22, 104, 110, slash);
     }
 
     private static void DrawCrown(SKCanvas c)

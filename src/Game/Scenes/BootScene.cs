@@ -6,8 +6,8 @@ using CardRun.Game.Services;
 namespace CardRun.Game.Scenes;
 
 /// <summary>
-/// The first scene of the build: the app-wide services and the scene loader, over the sky the
-/// loading screen fades in on.
+/// The first scene of the build: the app-wide services (ads, consent, analytics, the connection watch)
+/// and the scene loader, over the sky the loading screen fades in on.
 /// </summary>
 public static class BootScene
 {
@@ -24,6 +24,11 @@ public static class BootScene
 
         var ads = world.CreateObject("ADMob");
         ads.AddComponent<ADMob>().isTestAD = UseTestAds;
+
+        // After the ad service, so the consent answer finds it to mark the form's pause as its own.
+        world.CreateObject("GDPR").AddComponent<GDPR>();
+        world.CreateObject("FirebaseManager").AddComponent<FirebaseManager>();
+        ConnectionPanel.Build(world);
 
         world.CreateObject("SceneLoader").AddComponent<SceneLoader>();
     }

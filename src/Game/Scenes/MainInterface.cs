@@ -4,6 +4,7 @@ using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
 using CardRun.Game.Runner;
+using CardRun.Game.Services;
 using static CardRun.Game.Scenes.SceneKit;
 
 namespace CardRun.Game.Scenes;
@@ -153,7 +154,13 @@ public static class MainInterface
         Paragraph(card.GameObject, "Body", "A quick rating helps us make more stages and cards.", UiStyle.BodySize, 60, 220, 60, 200);
         var rate = Button(card.GameObject, "RateButton", new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, "Rate");
         var later = Button(card.GameObject, "LaterButton", new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
-        rate.OnClick.AddListener(() => root.SetActive(false));
+        // The review flow, or the store page when the store offers none.
+        canvas.AddComponent<GooglePlayManager>();
+        rate.OnClick.AddListener(() =>
+        {
+            root.SetActive(false);
+            GooglePlayManager.Instance?.LaunchReview();
+        });
         later.OnClick.AddListener(() => root.SetActive(false));
         root.SetActive(false);
         return root;

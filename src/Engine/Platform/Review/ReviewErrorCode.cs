@@ -1,0 +1,9 @@
+namespace CardRun.Engine.Platform.Review;
+
+public enum ReviewErrorCode
+{
+    NoError,
+    ServiceUnavailable,
+    NetworkError,
+    InternalError,
+}
