@@ -2,6 +2,7 @@ using CardRun.Desktop.Ads;
 using CardRun.Desktop.Host;
 using CardRun.Desktop.Logging;
 using CardRun.Desktop.Options;
+using CardRun.Desktop.Services;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
@@ -60,6 +61,7 @@ public static class Program
         World? world = null;
         SqliteSaveStore? store = null;
         var adThread = new AdThread();
+        DeviceServices? device = null;
         try
         {
             if (!options.Headless)
@@ -73,7 +75,26 @@ public static class Program
             var adPresenter = new AdPresenter(closesItself: options.Headless);
             var ads = new LocalAdNetwork(options.Ads with { Seed = seed },
                 adClock ?? (IAdClock)new RealTimeAdClock(adThread), adThread, adPresenter);
-            world = new World(new PlatformServices { SaveStore = store, Ads = ads }, seed);
+            // The device's services report through the game's log, which exists only once the world does.
+            Log? serviceLog = null;
+            void Warn(string text) => serviceLog?.Warning(text);
+            void Note(string text) => serviceLog?.Info(text);
+            var dialogs = new DialogPresenter(answersItself: options.Headless);
+            var analytics = new LocalAnalytics(SavePaths.BesideSave(savePath, "analytics.jsonl"), Warn);
+            var consent = new LocalConsentService(SavePaths.BesideSave(savePath, "consent.json"), dialogs, Warn, options.ConsentAnswer);
+            device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn), analytics);
+            world = new World(new PlatformServices
+            {
+                SaveStore = store,
+                Ads = ads,
+                Analytics = analytics,
+                Consent = consent,
+                Review = new LocalReviewService(dialogs, Note, options.ReviewUnavailable),
+                UrlOpener = new SystemUrlOpener(Note, Warn),
+                Reachability = device.Reachability,
+            }, seed);
+            serviceLog = world.Log;
+            consent.Dispatch = world.MainThread.Enqueue;
             var gameLog = world.Log;
             adThread.CallbackFailed += e => gameLog.Exception(e, "Ad network callback failed");
             foreach (var sink in log)
@@ -92,12 +113,20 @@ public static class Program
                 }
             }
             world.Log.Info($"Card Run starting: save \"{store.FilePath}\", seed {seed}{(options.Headless ? ", headless" : "")}.");
+            if (options.Offline)
+            {
+                world.Log.Info("Network forced offline (--offline).");
+            }
+            if (options.PushMessage is { } push)
+            {
+                analytics.InjectPush(LocalAnalytics.ParsePush(push));
+            }
             GameInstaller.Install(world);
 
             var stats = options.PrintStats && host is null ? new FrameStats() : null;
             int code = host is null
-                ? HeadlessRunner.Run(world, options, stats, adClock, adPresenter)
-                : host.Run(world, adPresenter);
+                ? HeadlessRunner.Run(world, options, stats, adClock, adPresenter, dialogs)
+                : host.Run(world, adPresenter, device);
             stats = host?.Stats ?? stats;
             if (stats is not null)
             {
@@ -125,6 +154,7 @@ public static class Program
         finally
         {
             world?.Shutdown();
+            device?.Dispose();
             adThread.Dispose();
             host?.Dispose();
             (store ?? TryResult(storeTask))?.Dispose();

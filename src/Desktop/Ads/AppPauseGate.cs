@@ -3,17 +3,18 @@ using CardRun.Engine.Runtime;
 namespace CardRun.Desktop.Ads;
 
 /// <summary>
-/// Pauses the world while the app is away (window minimised) or a full-screen ad covers it, and resumes
-/// it when neither holds: one pause and one resume however the two overlap, as a phone reports them.
+/// Pauses the world while the app is away (window minimised) or something covers it (a full-screen ad,
+/// the consent form), and resumes it when neither holds: one pause and one resume however the two
+/// overlap, as a phone reports them.
 /// </summary>
 public sealed class AppPauseGate(World world)
 {
     public bool IsPaused { get; private set; }
 
     /// <summary>Brings the world's pause in line; true when this call paused it.</summary>
-    public bool Update(bool away, bool adShowing)
+    public bool Update(bool away, bool covered)
     {
-        bool paused = away || adShowing;
+        bool paused = away || covered;
         if (paused == IsPaused)
         {
             return false;

@@ -3,6 +3,7 @@ using CardRun.Desktop.Ads;
 using CardRun.Desktop.Audio;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Rendering;
+using CardRun.Desktop.Services;
 using CardRun.Engine.Runtime;
 using Raylib_cs;
 
@@ -31,7 +32,13 @@ public sealed class DesktopHost : IDisposable
     private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
+    private OverlayFonts? _overlayFonts;
+    private DialogRenderer? _dialogRenderer;
     private AdPresenter _ads = new();
+    private DeviceServices? _device;
+    private int _dialogPressed = -1;
+    private int _dialogPressedLook = -1;
+    private int _dialogHover;
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
@@ -83,13 +90,17 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
     /// <param name="ads">What the ad network puts on screen; none when the game runs without one.</param>
-    public int Run(World world, AdPresenter? ads = null)
+    /// <param name="device">The device's services the host serves: their dialogs and developer keys.</param>
+    public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null)
     {
         _world = world;
         _ads = ads ?? new AdPresenter();
+        _device = device;
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
-        _adOverlay = new AdOverlayRenderer(world.Log);
+        _overlayFonts = new OverlayFonts(world.Log);
+        _adOverlay = new AdOverlayRenderer(_overlayFonts);
+        _dialogRenderer = new DialogRenderer(_overlayFonts);
         var pause = new AppPauseGate(world);
         world.Drawing += OnDrawing;
         world.Scenes.LoadFirstScene();
@@ -116,9 +127,15 @@ public sealed class DesktopHost : IDisposable
                 if (!away)
                 {
                     HandleFullScreenAdMouse(layout);
+                    HandleDeveloperKeys(world.Log);
                 }
                 bool adUp = _ads.IsShowingFullScreen;
-                if (pause.Update(away, adUp))
+                var dialog = _device?.Dialogs.Current;
+                if (!away && !adUp)
+                {
+                    HandleDialogMouse(dialog);
+                }
+                if (pause.Update(away, adUp || dialog is { PausesApp: true }))
                 {
                     // A finger on the glass when the app loses the screen is cancelled, as on a phone.
                     _mouse.Cancel();
@@ -134,7 +151,7 @@ public sealed class DesktopHost : IDisposable
                 long workStart = Stopwatch.GetTimestamp();
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                if (adUp)
+                if (adUp || dialog is { PausesApp: true })
                 {
                     // The game stands still under the ad; its last frame stays on screen beneath it.
                     OnDrawing();
@@ -142,7 +159,12 @@ public sealed class DesktopHost : IDisposable
                 }
                 else
                 {
-                    if (!ClickedBanner(layout))
+                    if (dialog is not null)
+                    {
+                        // The dialog has the mouse; a finger that was down when it opened is let go.
+                        _mouse.Cancel();
+                    }
+                    else if (!ClickedBanner(layout))
                     {
                         _mouse.Gather(_area);
                     }
@@ -204,8 +226,10 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        _adOverlay?.Dispose();
         _adOverlay = null;
+        _dialogRenderer = null;
+        _overlayFonts?.Dispose();
+        _overlayFonts = null;
         _renderer?.Dispose();
         _renderer = null;
         _audio.Dispose();
@@ -220,6 +244,63 @@ public sealed class DesktopHost : IDisposable
         _drawnThisFrame = true;
         _renderer!.Draw(_world!, _area);
         _adOverlay!.Draw(_ads, _area, _closePressedLook, _frameSeconds);
+        if (_device?.Dialogs.Current is { } dialog)
+        {
+            _dialogRenderer!.Draw(dialog, _area, _dialogPressedLook, _dialogHover);
+        }
+    }
+
+    /// <summary>
+    /// A service dialog takes the mouse: a star is picked on press, a button answers on release over the
+    /// same button (a press that slides off is let go), anywhere else does nothing.
+    /// </summary>
+    private void HandleDialogMouse(SystemDialog? dialog)
+    {
+        if (dialog is null)
+        {
+            _dialogPressed = _dialogPressedLook = -1;
+            _dialogHover = 0;
+            return;
+        }
+        var layout = new DialogLayout(_area, dialog);
+        var mouse = Raylib.GetMousePosition();
+        _dialogHover = layout.StarAt(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            int star = layout.StarAt(mouse);
+            if (star > 0)
+            {
+                dialog.PickStars(star);
+            }
+            _dialogPressed = layout.ButtonAt(mouse);
+        }
+        if (_dialogPressed >= 0 && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            int released = layout.ButtonAt(mouse);
+            if (released == _dialogPressed)
+            {
+                dialog.Choose(released);
+            }
+            _dialogPressed = -1;
+        }
+        // Shown unpressed while the pointer is off it, as a button on the glass.
+        _dialogPressedLook = _dialogPressed >= 0 && layout.ButtonAt(mouse) == _dialogPressed ? _dialogPressed : -1;
+    }
+
+    private void HandleDeveloperKeys(Log log)
+    {
+        if (_device is null)
+        {
+            return;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F8))
+        {
+            _device.ToggleOffline(log);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F9))
+        {
+            _device.SendDebugPush();
+        }
     }
 
     /// <summary>

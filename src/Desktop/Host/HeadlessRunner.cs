@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CardRun.Desktop.Ads;
 using CardRun.Desktop.Options;
+using CardRun.Desktop.Services;
 using CardRun.Engine.Audio;
 using CardRun.Engine.Runtime;
 
@@ -17,7 +18,7 @@ public static class HeadlessRunner
     /// <param name="adClock">The ad network's clock, advanced by each frame's time.</param>
     /// <param name="ads">What the ad network shows; it must close its ads itself.</param>
     public static int Run(World world, DesktopOptions options, FrameStats? stats = null,
-        SteppedAdClock? adClock = null, AdPresenter? ads = null)
+        SteppedAdClock? adClock = null, AdPresenter? ads = null, DialogPresenter? dialogs = null)
     {
         world.Scenes.PrepareInline = true;
         var host = new HeadlessHost(world);
@@ -29,7 +30,7 @@ public static class HeadlessRunner
         {
             long workStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            StepFrame(host, pause, adClock, ads);
+            StepFrame(host, pause, adClock, ads, dialogs);
             // Nobody listens, but unplayed requests must not pile up.
             world.Audio.Drain(sounds);
             sounds.Clear();
@@ -49,15 +50,18 @@ public static class HeadlessRunner
     /// <summary>
     /// One frame: ad answers that fell due, then either the shown ad's countdown (the world paused) or
     /// a world step. An ad shown during a step pauses the world from the next frame, and the world
-    /// resumes the frame after the ad has closed, so its closed event always comes first.
+    /// resumes the frame after the ad has closed, so its closed event always comes first. A service
+    /// dialog that pauses the app (the consent form) holds the world the same way until it answers itself.
     /// </summary>
-    public static void StepFrame(HeadlessHost host, AppPauseGate pause, SteppedAdClock? adClock, AdPresenter? ads)
+    public static void StepFrame(HeadlessHost host, AppPauseGate pause, SteppedAdClock? adClock, AdPresenter? ads,
+        DialogPresenter? dialogs = null)
     {
         adClock?.Advance(host.FrameSeconds);
-        if (ads is not null)
+        if (ads is not null || dialogs is not null)
         {
-            pause.Update(away: false, ads.IsShowingFullScreen);
-            ads.Step(host.FrameSeconds);
+            pause.Update(away: false, (ads?.IsShowingFullScreen ?? false) || (dialogs?.PausesApp ?? false));
+            ads?.Step(host.FrameSeconds);
+            dialogs?.Step(host.FrameSeconds);
         }
         if (!pause.IsPaused)
         {

@@ -37,6 +37,14 @@ public sealed class DesktopOptions
             (o, v) => o.Ads = o.Ads with { FailLoads = ParseFormats("--ad-fail", v) }),
         new("--ad-fail-open", "FORMATS", "ad formats that load but fail to open when shown",
             (o, v) => o.Ads = o.Ads with { FailOpens = ParseFormats("--ad-fail-open", v) }),
+        new("--offline", null, "play as if the device had no network (F8 in the window flips it)",
+            (o, _) => o.Offline = true),
+        new("--push", "\"TITLE|BODY\"", "deliver this push message once the analytics service is up (F9 sends one)",
+            (o, v) => o.PushMessage = v),
+        new("--consent", "yes|no", "answer the consent form ahead, for unattended runs",
+            (o, v) => o.ConsentAnswer = ParseYesNo("--consent", v)),
+        new("--review-unavailable", null, "the store offers no review flow, so Rate opens the store page",
+            (o, _) => o.ReviewUnavailable = true),
         new("--help", null, "show this help and exit",
             (o, _) => o.ShowHelp = true),
     ];
@@ -61,6 +69,16 @@ public sealed class DesktopOptions
 
     /// <summary>How the local ad network behaves; its seed is the program's to choose.</summary>
     public AdNetworkSettings Ads { get; private set; } = new();
+
+    public bool Offline { get; private set; }
+
+    /// <summary>"title|body" of a push message to inject, or null.</summary>
+    public string? PushMessage { get; private set; }
+
+    /// <summary>"yes" or "no" to answer the consent form ahead, or null to ask the player.</summary>
+    public string? ConsentAnswer { get; private set; }
+
+    public bool ReviewUnavailable { get; private set; }
 
     public bool PrintStats { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -158,6 +176,13 @@ public sealed class DesktopOptions
         }
         return value;
     }
+
+    private static string ParseYesNo(string option, string text) => text.ToLowerInvariant() switch
+    {
+        "yes" or "y" => "yes",
+        "no" or "n" => "no",
+        _ => throw new OptionException($"{option} needs yes or no, not \"{text}\""),
+    };
 
     private static double ParseShare(string option, string text)
     {

@@ -3,6 +3,7 @@ using CardRun.Desktop.Ads;
 using CardRun.Engine.Runtime;
 using Raylib_cs;
 using static CardRun.Desktop.Rendering.AdArtRenderer;
+using static CardRun.Desktop.Rendering.OverlayText;
 
 namespace CardRun.Desktop.Rendering;
 
@@ -11,7 +12,7 @@ namespace CardRun.Desktop.Rendering;
 /// covering the whole game area with its picture, badges, countdown and close button. Call it after the
 /// frame renderer, inside BeginDrawing/EndDrawing.
 /// </summary>
-internal sealed class AdOverlayRenderer : IDisposable
+internal sealed class AdOverlayRenderer
 {
     /// <summary>How long the "opening the advertiser" note stays after a click on the ad.</summary>
     public const float ClickNoteSeconds = 1.4f;
@@ -22,14 +23,10 @@ internal sealed class AdOverlayRenderer : IDisposable
     private const uint Gold = 0xFFD45C;
     private const uint White = 0xFFFFFF;
     private const int MaxCachedSeconds = 100;
-    private const string Extra = "★✓›×·…";
 
-    private readonly Log _log;
-    private readonly Task<LoadedFonts> _fontTask;
+    private readonly OverlayFonts _fonts;
     private readonly string?[] _numbers = new string?[MaxCachedSeconds];
     private readonly string?[] _rewardIn = new string?[MaxCachedSeconds];
-    private UiFont? _bold;
-    private UiFont? _regular;
     private float _time;
     private float _clickNote;
     private string? _clickText;
@@ -37,12 +34,8 @@ internal sealed class AdOverlayRenderer : IDisposable
     private string _ratingText = "";
     private int _ratingTenths = -1;
 
-    public AdOverlayRenderer(Log log)
-    {
-        _log = log;
-        // Rasterised off the main thread; nothing shows an ad before the network's first answer.
-        _fontTask = Task.Run(LoadFonts);
-    }
+    // Nothing shows an ad before the network's first answer, so the fonts are ready by then.
+    public AdOverlayRenderer(OverlayFonts fonts) => _fonts = fonts;
 
     /// <summary>The viewer clicked the ad: a phone would open the advertiser's page; say so briefly.</summary>
     public void NoteClick(AdCreative creative)
@@ -69,7 +62,6 @@ internal sealed class AdOverlayRenderer : IDisposable
         }
         _time += frameSeconds;
         _clickNote = MathF.Max(0f, _clickNote - frameSeconds);
-        EnsureFonts();
 
         var layout = new AdScreenLayout(area);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -85,16 +77,6 @@ internal sealed class AdOverlayRenderer : IDisposable
         }
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
-    }
-
-    public void Dispose()
-    {
-        if (_regular is not null && _regular != _bold)
-        {
-            _regular.Dispose();
-        }
-        _bold?.Dispose();
-        _bold = _regular = null;
     }
 
     private void DrawFullScreen(AdPresenter presenter, LocalFullScreenAd ad, AdScreenLayout layout, bool closePressed)
@@ -131,8 +113,8 @@ internal sealed class AdOverlayRenderer : IDisposable
         Raylib.DrawRectangleRounded(new Rectangle(center.X - side * 0.56f, center.Y - side * 0.56f, side * 1.12f, side * 1.12f), 0.12f, 12, Rgb(White, 0.14f));
         AdArtRenderer.Draw(c.Art, center, side, c, _time);
 
-        var bold = _bold!;
-        var regular = _regular!;
+        var bold = _fonts.Bold;
+        var regular = _fonts.Regular;
         float nameTop = y + 0.65f * h;
         Shadowed(bold, c.Product, x + w / 2f, nameTop, 9f * u, 0.9f * w, Rgb(White));
         TextCentered(regular, c.Tagline, x + w / 2f, nameTop + 13f * u, 4.6f * u, 0.9f * w, Rgb(White, 0.92f));
@@ -168,8 +150,8 @@ internal sealed class AdOverlayRenderer : IDisposable
         Raylib.DrawRectangleRounded(iconBox, 0.25f, 8, Rgb(White, 0.22f));
         AdArtRenderer.Draw(c.Art, new Vector2(iconBox.X + icon / 2f, iconBox.Y + icon / 2f), icon * 0.92f, c, _time);
 
-        var bold = _bold!;
-        var regular = _regular!;
+        var bold = _fonts.Bold;
+        var regular = _fonts.Regular;
         float ctaPx = bh * 0.24f;
         float ctaWidth = Width(bold, c.CallToAction, ctaPx) + bh * 0.5f;
         var cta = new Rectangle(r.Right - pad - ctaWidth, r.Y + bh * 0.27f, ctaWidth, bh * 0.46f);
@@ -187,7 +169,7 @@ internal sealed class AdOverlayRenderer : IDisposable
 
     private void RewardStatus(AdPresenter presenter, Vector2 center, float u)
     {
-        var bold = _bold!;
+        var bold = _fonts.Bold;
         bool earned = presenter.RewardEarned;
         string text = earned ? "Reward earned ✓" : RewardIn(presenter.RemainingSeconds);
         float px = 4.6f * u;
@@ -207,7 +189,7 @@ internal sealed class AdOverlayRenderer : IDisposable
         TextLeft(bold, text, textX, center.Y - px * 0.55f, px, float.MaxValue, Rgb(White));
         if (!earned)
         {
-            TextCentered(_regular!, "Closing now forfeits the reward", center.X, pill.Y + pill.Height + 3.2f * u, 3.2f * u, 70f * u, Rgb(White, 0.85f));
+            TextCentered(_fonts.Regular, "Closing now forfeits the reward", center.X, pill.Y + pill.Height + 3.2f * u, 3.2f * u, 70f * u, Rgb(White, 0.85f));
         }
     }
 
@@ -232,7 +214,7 @@ internal sealed class AdOverlayRenderer : IDisposable
         Raylib.DrawCircleV(center, radius, Rgb(Ink, 0.65f));
         Raylib.DrawRing(center, radius * 0.8f, radius, 0f, 360f, 40, Rgb(White, 0.25f));
         Raylib.DrawRing(center, radius * 0.8f, radius, -90f, -90f + 360f * Fraction(presenter), 40, Rgb(White));
-        TextCentered(_bold!, Seconds(presenter.RemainingSeconds), center.X, center.Y, radius * 0.95f, radius * 1.5f, Rgb(White));
+        TextCentered(_fonts.Bold, Seconds(presenter.RemainingSeconds), center.X, center.Y, radius * 0.95f, radius * 1.5f, Rgb(White));
     }
 
     private void Rating(AdCreative c, Vector2 center, float u)
@@ -248,12 +230,12 @@ internal sealed class AdOverlayRenderer : IDisposable
             var at = new Vector2(left + i * step + step / 2f, center.Y);
             Star(at, starR, Rgb(i < 4 || tenths >= 48 ? Gold : White, i < 4 || tenths >= 48 ? 1f : 0.4f));
         }
-        TextLeft(_bold!, RatingText(tenths), left + 5f * step + 1.2f * u, center.Y - 3.6f * u * 0.55f, 3.6f * u, float.MaxValue, Rgb(White, 0.92f));
+        TextLeft(_fonts.Bold, RatingText(tenths), left + 5f * step + 1.2f * u, center.Y - 3.6f * u * 0.55f, 3.6f * u, float.MaxValue, Rgb(White, 0.92f));
     }
 
     private void Badge(string text, Vector2 topLeft, float height, uint color)
     {
-        var bold = _bold!;
+        var bold = _fonts.Bold;
         float px = height * 0.62f;
         float width = Width(bold, text, px) + height * 0.8f;
         Raylib.DrawRectangleRounded(new Rectangle(topLeft.X, topLeft.Y, width, height), 0.45f, 10, Rgb(color));
@@ -291,88 +273,4 @@ internal sealed class AdOverlayRenderer : IDisposable
     private static bool IsLight(uint rgb) =>
         (0.299f * ((rgb >> 16) & 0xFF) + 0.587f * ((rgb >> 8) & 0xFF) + 0.114f * (rgb & 0xFF)) / 255f > 0.62f;
 
-    private static void Shadowed(UiFont font, string text, float centerX, float top, float px, float maxWidth, Color color)
-    {
-        TextCentered(font, text, centerX, top + px * 0.5f + px * 0.06f, px, maxWidth, Rgb(0x000000, 0.3f));
-        TextCentered(font, text, centerX, top + px * 0.5f, px, maxWidth, color);
-    }
-
-    /// <summary>One line centred on a point, shrunk to fit <paramref name="maxWidth"/>.</summary>
-    private static void TextCentered(UiFont font, string text, float centerX, float centerY, float px, float maxWidth, Color color)
-    {
-        float width = Width(font, text, px);
-        if (width > maxWidth && width > 0f)
-        {
-            px *= maxWidth / width;
-            width = maxWidth;
-        }
-        Line(font, text, MathF.Round(centerX - width / 2f), MathF.Round(centerY - px * 0.55f), px, color);
-    }
-
-    /// <summary>One line from its top-left corner, shrunk to fit <paramref name="maxWidth"/>.</summary>
-    private static void TextLeft(UiFont font, string text, float x, float top, float px, float maxWidth, Color color)
-    {
-        float width = Width(font, text, px);
-        if (width > maxWidth && width > 0f)
-        {
-            float shrunk = px * maxWidth / width;
-            top += (px - shrunk) * 0.5f;
-            px = shrunk;
-        }
-        Line(font, text, MathF.Round(x), MathF.Round(top), px, color);
-    }
-
-    private static float Width(UiFont font, string text, float px)
-    {
-        float width = 0f;
-        for (int i = 0; i < text.Length;)
-        {
-            width += font.Advance(TextLayout.CodepointAt(text, i, out int units), px);
-            i += units;
-        }
-        return width;
-    }
-
-    private static void Line(UiFont font, string text, float x, float top, float px, Color color)
-    {
-        float pen = x;
-        for (int i = 0; i < text.Length;)
-        {
-            pen += font.DrawGlyph(TextLayout.CodepointAt(text, i, out int units), new Vector2(pen, top), px, color);
-            i += units;
-        }
-    }
-
-    private void EnsureFonts()
-    {
-        if (_bold is not null)
-        {
-            return;
-        }
-        var loaded = _fontTask.GetAwaiter().GetResult();
-        _bold = UiFont.Create(loaded.Bold, loaded.BoldPath, loaded.BoldProblem, _log);
-        _regular = loaded.Regular is not null ? UiFont.Create(loaded.Regular, loaded.RegularPath, null, _log) : _bold;
-    }
-
-    private static LoadedFonts LoadFonts()
-    {
-        var codepoints = new List<int>();
-        for (int cp = 32; cp < 127; cp++)
-        {
-            codepoints.Add(cp);
-        }
-        foreach (char ch in Extra)
-        {
-            codepoints.Add(ch);
-        }
-        int[] cps = [.. codepoints];
-        string? boldPath = FontLocator.FindBold() ?? FontLocator.FindRegular();
-        string? regularPath = FontLocator.FindRegular();
-        string? boldProblem = null;
-        var bold = boldPath is null ? null : FontAtlas.TryBuild(boldPath, UiFont.AtlasPixelSize, cps, out boldProblem);
-        var regular = regularPath is null || regularPath == boldPath ? null : FontAtlas.TryBuild(regularPath, UiFont.AtlasPixelSize, cps, out _);
-        return new LoadedFonts(bold, boldPath, boldProblem, regular, regularPath);
-    }
-
-    private sealed record LoadedFonts(FontAtlas? Bold, string? BoldPath, string? BoldProblem, FontAtlas? Regular, string? RegularPath);
 }

@@ -12,6 +12,13 @@ public static class SavePaths
 
     public static string LogFile => Path.Combine(DataFolder, "game.log");
 
+    /// <summary>
+    /// A file the device's services keep beside a save (the consent answer, the analytics events), named
+    /// after it, so a fresh save starts with fresh services and the game's keys hold none of theirs.
+    /// </summary>
+    public static string BesideSave(string savePath, string suffix) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath)) ?? ".", Path.GetFileNameWithoutExtension(savePath) + "." + suffix);
+
     private static string UserDataRoot()
     {
         if (OperatingSystem.IsWindows())

@@ -27,7 +27,7 @@ public static class ConnectionPanel
         dimmer.Color = UiStyle.Dim.WithAlpha(0.8f);
         var badge = Rect(card.GameObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(170, 170));
         badge.Pivot = new Vector2(0.5f, 1f);
-        Panel(badge, UiStyle.Accent, 85f).RaycastTarget = false;
+        Panel(badge, UiStyle.Ink, 85f).RaycastTarget = false;
         Icon(badge.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120), InterfaceArt.NoSignal);
         var title = Label(card.GameObject, "Title", "No connection", UiStyle.TitleSize, UiStyle.Gold);
         title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 300, 40, 230);

@@ -82,11 +82,11 @@ public sealed class AdPauseTests : IDisposable
     {
         _f.Record("start");
 
-        _gate.Update(away: false, adShowing: true);
-        _gate.Update(away: true, adShowing: true);
-        _gate.Update(away: true, adShowing: false);
-        _gate.Update(away: false, adShowing: false);
-        _gate.Update(away: false, adShowing: false);
+        _gate.Update(away: false, covered: true);
+        _gate.Update(away: true, covered: true);
+        _gate.Update(away: true, covered: false);
+        _gate.Update(away: false, covered: false);
+        _gate.Update(away: false, covered: false);
 
         Assert.Equal(["start", "pause True", "pause False"], _f.Events);
     }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using CardRun.Desktop.Services;
+using Raylib_cs;
+using static CardRun.Desktop.Rendering.AdArtRenderer;
+using static CardRun.Desktop.Rendering.OverlayText;
+
+namespace CardRun.Desktop.Rendering;
+
+/// <summary>
+/// Draws the service dialog on screen over everything else: the game dimmed, a light card with the
+/// title, the wrapped text, the stars of a review and the buttons with their pressed and disabled looks.
+/// A system dialog, so it looks like the device's rather than the game's.
+/// </summary>
+internal sealed class DialogRenderer(OverlayFonts fonts)
+{
+    private const uint Sheet = 0xF7F5FB;
+    private const uint Ink = 0x1B1F3B;
+    private const uint Soft = 0x5A5F7D;
+    private const uint Primary = 0x4B57D6;
+    private const uint Gold = 0xFFB93C;
+
+    private SystemDialog? _wrappedFor;
+    private float _wrappedWidth;
+    private List<string> _lines = new();
+
+    /// <param name="pressed">The button held down under the pointer, or -1.</param>
+    /// <param name="hoverStars">The stars under the pointer (a preview of the pick), or 0.</param>
+    public void Draw(SystemDialog dialog, GameArea area, int pressed, int hoverStars)
+    {
+        var layout = new DialogLayout(area, dialog);
+        float u = layout.Unit;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+
+        Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Rgb(0x000000, 0.55f));
+        var card = layout.Card;
+        var rect = new Rectangle(card.X, card.Y, card.Width, card.Height);
+        Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y + 1.2f * u, rect.Width, rect.Height), 0.08f, 12, Rgb(0x000000, 0.3f));
+        Raylib.DrawRectangleRounded(rect, 0.08f, 12, Rgb(Sheet));
+
+        var bold = fonts.Bold;
+        var regular = fonts.Regular;
+        TextCentered(bold, dialog.Title, card.X + card.Width / 2f, layout.TitleCenterY, 6.4f * u, card.Width - 2f * layout.Padding, Rgb(Ink));
+
+        var body = layout.BodyBox;
+        float px = 4.3f * u;
+        if (!ReferenceEquals(_wrappedFor, dialog) || _wrappedWidth != body.Width)
+        {
+            _wrappedFor = dialog;
+            _wrappedWidth = body.Width;
+            _lines = Wrap(regular, dialog.Body, px, body.Width);
+        }
+        float lineHeight = px * 1.38f;
+        float y = body.Y + px * 0.5f;
+        foreach (var line in _lines)
+        {
+            TextCentered(regular, line, body.X + body.Width / 2f, y, px, body.Width, Rgb(Soft));
+            y += lineHeight;
+        }
+
+        if (dialog.WithStars)
+        {
+            int shown = hoverStars > 0 ? hoverStars : dialog.Stars;
+            for (int i = 0; i < SystemDialog.MaxStars; i++)
+            {
+                bool lit = i < shown;
+                Star(layout.StarCenter(i), layout.StarRadius, lit ? Rgb(Gold) : Rgb(Soft, 0.3f));
+            }
+        }
+
+        for (int i = 0; i < dialog.Buttons.Count; i++)
+        {
+            var b = layout.Button(i);
+            bool primary = i == 0;
+            bool enabled = dialog.IsEnabled(i);
+            bool down = pressed == i && enabled;
+            var r = new Rectangle(b.X, b.Y, b.Width, b.Height);
+            if (down)
+            {
+                float k = 0.04f;
+                r = new Rectangle(r.X + r.Width * k / 2f, r.Y + r.Height * k / 2f, r.Width * (1f - k), r.Height * (1f - k));
+            }
+            float alpha = enabled ? 1f : 0.4f;
+            uint fill = primary ? Primary : 0xE4E2EE;
+            Raylib.DrawRectangleRounded(r, 0.5f, 12, Rgb(down ? Darker(fill) : fill, alpha));
+            TextCentered(bold, dialog.Buttons[i], r.X + r.Width / 2f, r.Y + r.Height / 2f, 4.4f * u, r.Width * 0.88f,
+                Rgb(primary ? 0xFFFFFF : Ink, alpha));
+        }
+
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+    }
+
+    private static uint Darker(uint rgb)
+    {
+        uint r = ((rgb >> 16) & 0xFF) * 4 / 5, g = ((rgb >> 8) & 0xFF) * 4 / 5, b = (rgb & 0xFF) * 4 / 5;
+        return (r << 16) | (g << 8) | b;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using CardRun.Engine.Platform.Analytics;
+
+namespace CardRun.Desktop.Services;
+
+/// <summary>
+/// The analytics and push service on the desktop: events become JSON lines appended to a file in the
+/// data folder, and push messages are whatever the developer injects (an option or a key). Like a
+/// phone's service, it answers on worker threads.
+/// </summary>
+public sealed class LocalAnalytics : IAnalyticsService
+{
+    public const string PushSender = "/topics/cardrun";
+
+    private readonly string _path;
+    private readonly object _lock = new();
+    private readonly List<PushMessage> _heldMessages = new();
+    private readonly string _session = Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
+    private readonly Action<string> _warn;
+    private EventHandler<TokenReceivedEventArgs>? _tokenReceived;
+    private EventHandler<MessageReceivedEventArgs>? _messageReceived;
+    private bool _writeFailed;
+
+    public LocalAnalytics(string path, Action<string> warn)
+    {
+        _path = path;
+        _warn = warn;
+    }
+
+    public string FilePath => _path;
+
+    public IAnalyticsApp DefaultInstance { get; } = new LocalApp("[DEFAULT]");
+
+    /// <summary>A device's push token arrives a moment after someone listens for it, on a worker thread.</summary>
+    public event EventHandler<TokenReceivedEventArgs>? TokenReceived
+    {
+        add
+        {
+            lock (_lock)
+            {
+                _tokenReceived += value;
+            }
+            if (value is not null)
+            {
+                string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+                Task.Run(() => value(this, new TokenReceivedEventArgs(token)));
+            }
+        }
+        remove
+        {
+            lock (_lock)
+            {
+                _tokenReceived -= value;
+            }
+        }
+    }
+
+    /// <summary>Messages injected before anyone listened are delivered to the first listener.</summary>
+    public event EventHandler<MessageReceivedEventArgs>? MessageReceived
+    {
+        add
+        {
+            PushMessage[] held;
+            lock (_lock)
+            {
+                _messageReceived += value;
+                held = _heldMessages.ToArray();
+                _heldMessages.Clear();
+            }
+            foreach (var message in held)
+            {
+                Deliver(message);
+            }
+        }
+        remove
+        {
+            lock (_lock)
+            {
+                _messageReceived -= value;
+            }
+        }
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    {
+        // What the service needs here is a folder it can write its events to.
+        try
+        {
+            var folder = Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using (new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            return DependencyStatus.Available;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return DependencyStatus.UnavailablePermission;
+        }
+        catch (IOException)
+        {
+            return DependencyStatus.UnavailableOther;
+        }
+    });
+
+    public void LogEvent(string name)
+    {
+        var line = JsonSerializer.Serialize(new AnalyticsEvent(DateTimeOffset.UtcNow, _session, name), AnalyticsJson.Default.AnalyticsEvent);
+        lock (_lock)
+        {
+            try
+            {
+                File.AppendAllText(_path, line + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_writeFailed)
+                {
+                    _writeFailed = true;
+                    _warn($"Analytics event could not be written to \"{_path}\": {e.Message}");
+                }
+            }
+        }
+    }
+
+    /// <summary>Injects a push message, as the push service would deliver one: on a worker thread.</summary>
+    public void InjectPush(PushMessage message)
+    {
+        lock (_lock)
+        {
+            if (_messageReceived is null)
+            {
+                _heldMessages.Add(message);
+                return;
+            }
+        }
+        Deliver(message);
+    }
+
+    /// <summary>Reads "title|body" (the body may be empty) as a message with a notification part.</summary>
+    public static PushMessage ParsePush(string text)
+    {
+        int bar = text.IndexOf('|', StringComparison.Ordinal);
+        string title = bar < 0 ? text : text[..bar];
+        string body = bar < 0 ? "" : text[(bar + 1)..];
+        return new PushMessage(PushSender, new PushNotification(title.Trim(), body.Trim()));
+    }
+
+    private void Deliver(PushMessage message)
+    {
+        EventHandler<MessageReceivedEventArgs>? handlers;
+        lock (_lock)
+        {
+            handlers = _messageReceived;
+        }
+        if (handlers is not null)
+        {
+            Task.Run(() => handlers(this, new MessageReceivedEventArgs(message)));
+        }
+    }
+
+    private sealed record LocalApp(string Name) : IAnalyticsApp;
+}
+
+internal sealed record AnalyticsEvent(DateTimeOffset Time, string Session, string Name);
+
+[JsonSerializable(typeof(AnalyticsEvent))]
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+internal sealed partial class AnalyticsJson : JsonSerializerContext;

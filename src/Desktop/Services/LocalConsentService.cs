@@ -1,0 +1,85 @@
+using CardRun.Engine.Platform.Consent;
+
+namespace CardRun.Desktop.Services;
+
+/// <summary>
+/// The consent service on the desktop: it keeps the player's answer in a file of its own beside the
+/// save (never among the game's keys) and shows its form as a dialog over the game while no answer is
+/// kept. Callbacks arrive on the main thread, through <see cref="Dispatch"/>.
+/// </summary>
+public sealed class LocalConsentService : IConsentService
+{
+    public const string FormTitle = "Your data, your choice";
+    public const string FormBody =
+        "Card Run shows ads to stay free. With your consent, the ad network may use data from this device " +
+        "to choose ads that suit you; without it you still get ads, just less personal ones.";
+    public const string ConsentButton = "Consent";
+    public const string DeclineButton = "Do not consent";
+
+    private readonly string _path;
+    private readonly DialogPresenter _dialogs;
+    private readonly Action<string> _warn;
+    private readonly string? _presetAnswer;
+    private volatile bool _required = true;
+
+    /// <param name="presetAnswer">"yes" or "no" to answer the form ahead (an unattended run), or null to ask.</param>
+    public LocalConsentService(string path, DialogPresenter dialogs, Action<string> warn, string? presetAnswer = null)
+    {
+        _path = path;
+        _dialogs = dialogs;
+        _warn = warn;
+        _presetAnswer = presetAnswer;
+    }
+
+    /// <summary>Where callbacks are delivered; the program points it at the game's main-thread queue.</summary>
+    public Action<Action> Dispatch { get; set; } = action => action();
+
+    public string FilePath => _path;
+
+    /// <summary>The kept answer: true for consent, false for none, null when the player has not answered.</summary>
+    public bool? KeptAnswer => ConsentFile.Read(_path, _warn);
+
+    public void RequestConsentInfoUpdate(ConsentRequestParameters parameters, Action<ConsentError?> onUpdated)
+    {
+        ArgumentNullException.ThrowIfNull(onUpdated);
+        // Reading the answer is file work: off the main thread, with the answer delivered back on it.
+        Task.Run(() =>
+        {
+            _required = KeptAnswer is null;
+            Dispatch(() => onUpdated(null));
+        });
+    }
+
+    public void LoadAndShowConsentFormIfRequired(Action<ConsentError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        if (!_required)
+        {
+            Dispatch(() => onDismissed(null));
+            return;
+        }
+        if (_presetAnswer is not null)
+        {
+            Keep(_presetAnswer == "yes", onDismissed);
+            return;
+        }
+        _dialogs.Show(new SystemDialog(FormTitle, FormBody, [ConsentButton, DeclineButton], withStars: false, pausesApp: true,
+            (button, _) => Keep(button == 0, onDismissed)));
+    }
+
+    private void Keep(bool consent, Action<ConsentError?> onDismissed)
+    {
+        ConsentError? error = null;
+        try
+        {
+            ConsentFile.Write(_path, consent);
+            _required = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The answer counts for this run; the form comes back next time.
+            error = new ConsentError(1, $"The consent answer could not be kept in \"{_path}\": {e.Message}");
+        }
+        Dispatch(() => onDismissed(error));
+    }
+}

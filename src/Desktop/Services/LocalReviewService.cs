@@ -1,0 +1,52 @@
+using CardRun.Engine.Platform.Review;
+
+namespace CardRun.Desktop.Services;
+
+/// <summary>
+/// The store's review service on the desktop: a request comes back a moment later on a worker thread,
+/// and launching the flow shows a rating dialog in the window. Whatever the player picks stays with
+/// the "store" (the log); the game is told nothing.
+/// </summary>
+public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> note, bool unavailable = false) : IReviewService
+{
+    public const string Title = "Rate Card Run";
+    public const string Body = "Tap a star to rate the game on the store.";
+    public const string SubmitButton = "Submit";
+    public const string LaterButton = "Not now";
+
+    private readonly DialogPresenter _dialogs = dialogs;
+    private readonly Action<string> _note = note;
+    private int _requests;
+
+    /// <summary>The store answers every request with an error, so the game falls back to its listing page.</summary>
+    public bool Unavailable { get; } = unavailable;
+
+    public IReviewClient CreateClient() => new Client(this);
+
+    private sealed class Client(LocalReviewService owner) : IReviewClient
+    {
+        public Task<ReviewFlowResult> RequestReviewFlowAsync() => Task.Run(async () =>
+        {
+            await Task.Delay(150).ConfigureAwait(false);
+            int n = Interlocked.Increment(ref owner._requests);
+            return owner.Unavailable
+                ? new ReviewFlowResult(ReviewErrorCode.ServiceUnavailable, null)
+                : new ReviewFlowResult(ReviewErrorCode.NoError, new ReviewInfo($"local-review-{n}"));
+        });
+
+        public Task LaunchReviewFlowAsync(ReviewInfo info)
+        {
+            var done = new TaskCompletionSource();
+            owner._dialogs.Show(new SystemDialog(Title, Body, [SubmitButton, LaterButton], withStars: true, pausesApp: false,
+                (button, stars) =>
+                {
+                    owner._note(button == 0 ? $"Review submitted to the store: {stars} of 5 stars." : "Review dialog put away.");
+                    done.TrySetResult();
+                })
+            {
+                UnattendedButton = 1,
+            });
+            return done.Task;
+        }
+    }
+}
