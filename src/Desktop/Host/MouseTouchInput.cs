@@ -8,7 +8,8 @@ namespace CardRun.Desktop.Host;
 /// <summary>
 /// The mouse as a phone's fingers, in game screen pixels. Left button: finger 0 (pressed inside the
 /// game area: began; held: moved or stationary; released: ended). Right button drag: two fingers side by
-/// side moving together, a two-finger pan. The wheel scrolls (the game's pinch).
+/// side moving together, a two-finger pan. The wheel: two fingers about the pointer moving apart (up)
+/// or together (down), a pinch, lifted a moment after the wheel stops; it also scrolls a scroll view.
 /// </summary>
 internal sealed class MouseTouchInput
 {
@@ -18,6 +19,7 @@ internal sealed class MouseTouchInput
     private readonly TouchTracker _tracker;
     private bool _leftDown;
     private bool _panning;
+    private readonly WheelPinchGesture _wheel = new();
 
     public MouseTouchInput(TouchTracker tracker) => _tracker = tracker;
 
@@ -27,8 +29,15 @@ internal sealed class MouseTouchInput
         var screen = area.WindowToScreen(window);
         var held = area.ClampScreen(screen);
         bool inside = area.ContainsWindowPoint(window);
+        bool leftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool rightPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        if (_wheel.IsActive && inside && (leftPressed || rightPressed))
+        {
+            // A button press ends the wheel's pinch at once, so the click is not lost.
+            _wheel.End(_tracker);
+        }
 
-        if (!_panning && !_leftDown && inside && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!_panning && !_leftDown && !_wheel.IsActive && inside && leftPressed)
         {
             _tracker.Press(0, screen);
             _leftDown = true;
@@ -39,7 +48,7 @@ internal sealed class MouseTouchInput
             _tracker.Move(0, held);
         }
 
-        if (!_panning && !_leftDown && inside && Raylib.IsMouseButtonPressed(MouseButton.Right))
+        if (!_panning && !_leftDown && !_wheel.IsActive && inside && rightPressed)
         {
             _tracker.Press(0, screen - new Vector2(PanFingerSpread, 0f));
             _tracker.Press(1, screen + new Vector2(PanFingerSpread, 0f));
@@ -64,9 +73,9 @@ internal sealed class MouseTouchInput
             _panning = false;
         }
 
-        _tracker.MovePointer(_leftDown || _panning ? held : screen);
-
         float wheel = Raylib.GetMouseWheelMove();
+        _wheel.Update(_tracker, wheel, canStart: inside && !_leftDown && !_panning, held);
+        _tracker.MovePointer(_leftDown || _panning || _wheel.IsActive ? held : screen);
         if (wheel != 0f)
         {
             _tracker.Scroll(wheel);
@@ -79,5 +88,6 @@ internal sealed class MouseTouchInput
         _tracker.CancelAll();
         _leftDown = false;
         _panning = false;
+        _wheel.Reset();
     }
 }

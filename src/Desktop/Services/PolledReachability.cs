@@ -69,7 +69,7 @@ public sealed class PolledReachability : IReachability, IDisposable
 
     /// <summary>
     /// Reachable when some interface that is up, not the loopback and not a tunnel has an address
-    /// beyond its own link (an interface whose state the system cannot tell counts as up); through the carrier when every such interface is a mobile or dial-up link.
+    /// beyond its own link; through the carrier when every such interface is a mobile or dial-up link.
     /// </summary>
     public static NetworkReachability Classify(IReadOnlyList<InterfaceFacts> interfaces)
     {
@@ -116,6 +116,7 @@ public sealed class PolledReachability : IReachability, IDisposable
             {
                 addresses.Add(unicast.Address);
             }
+            // Virtual interfaces often report no state at all; those count as up.
             list.Add(new InterfaceFacts(nic.NetworkInterfaceType, nic.OperationalStatus is OperationalStatus.Up or OperationalStatus.Unknown, addresses));
         }
         return list;

@@ -233,11 +233,34 @@ public sealed class EventSystem
             }
         }
         // A finger that vanished without a lift is cancelled, as a phone does.
+        int down = 0;
         for (int i = 0; i < _pointers.Count; i++)
         {
             if (_pointers[i].IsDown && _pointers[i].SeenFrame != frame)
             {
                 Release(_pointers[i], allowClick: false);
+            }
+            if (_pointers[i].IsDown)
+            {
+                down++;
+            }
+        }
+        // Fingers down together on one element pinch or pan it: lifting them is not a tap. Fingers on
+        // different buttons still tap each.
+        if (down >= 2)
+        {
+            for (int i = 0; i < _pointers.Count; i++)
+            {
+                var a = _pointers[i];
+                for (int j = i + 1; a.IsDown && j < _pointers.Count; j++)
+                {
+                    var b = _pointers[j];
+                    if (b.IsDown && a.ClickTarget is { } target && target == b.ClickTarget)
+                    {
+                        a.EligibleForClick = false;
+                        b.EligibleForClick = false;
+                    }
+                }
             }
         }
 

@@ -250,14 +250,14 @@ public sealed class FavorabilityManager : Behaviour
     public void ShowCharIllust(int index)
     {
         showCurrentImg.SetActive(true);
-        var picture = showCurrentImg.Transform.GetChild(1).GameObject;
-        if (picture.GetComponent<RawImage>() is { } raw)
+        // Child 1 holds the picture (inside the frame that zooms it).
+        if (showCurrentImg.Transform.GetChild(1).GameObject.GetComponentInChildren<RawImage>() is { } raw)
         {
             raw.Texture = currentChar.charIllustList[index].Texture;
-        }
-        if (picture.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+            if (raw.GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+            }
         }
     }
 

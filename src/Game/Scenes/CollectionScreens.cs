@@ -44,12 +44,7 @@ public static class CollectionScreens
         var close = root.AddComponent<Button>();
         close.OnClick.AddListener(() => root.SetActive(false));
         Child(root, "Hint");
-        var holder = Rect(root, "Holder", Centre, Vector2.Zero, new Vector2(900, 900 * CardAspect));
-        var picture = holder.GameObject.AddComponent<RawImage>();
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        // Two fingers (a right-button drag on the desktop) zoom and pan the picture.
-        root.AddComponent<Runner.PinchToZoom>()._zoomTargetRt = holder;
+        var picture = PictureViewer.AddPicture(root, new Vector2(900, 900 * CardAspect));
         var hint = root.Transform.GetChild(0).GameObject.AddComponent<RectTransform>();
         hint.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 80));
         var hintText = hint.GameObject.AddComponent<Text>();

@@ -257,11 +257,7 @@ public static class MergeSceneBuilder
         root.AddComponent<Button>().OnClick.AddListener(() => root.SetActive(false));
         var hint = Label(root, "Hint", "Tap to close", 44f, UiStyle.TextSoft);
         hint.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(900, 80));
-        var picture = Rect(root, "Picture", Centre, Vector2.Zero, new Vector2(900, 900 * CardArt.Height / (float)CardArt.Width));
-        var raw = picture.GameObject.AddComponent<RawImage>();
-        raw.PreserveAspect = true;
-        raw.RaycastTarget = false;
-        root.AddComponent<Runner.PinchToZoom>()._zoomTargetRt = picture;
+        PictureViewer.AddPicture(root, new Vector2(900, 900 * CardArt.Height / (float)CardArt.Width));
         root.SetActive(false);
         return root;
     }

@@ -64,6 +64,17 @@ public class DesktopOptionsTests
         Assert.True(o.PrintStats);
     }
 
+    [Theory]
+    [InlineData(new string[0], false, null, null, false)]
+    [InlineData(new[] { "--offline", "--review-unavailable" }, true, null, null, true)]
+    [InlineData(new[] { "--push", "New cards|Stage 7 is out", "--consent", "YES" }, false, "New cards|Stage 7 is out", "yes", false)]
+    [InlineData(new[] { "--push=Hi", "--consent=n" }, false, "Hi", "no", false)]
+    public void Device_service_switches_set_their_values(string[] args, bool offline, string? push, string? consent, bool noReview)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal((offline, push, consent, noReview), (o.Offline, o.PushMessage, o.ConsentAnswer, o.ReviewUnavailable));
+    }
+
     // Each row: a command line, then the fill rate, latency and failing formats it must produce.
     public static TheoryData<string[], double, double, AdFormat[], AdFormat[]> AdSettings => new()
     {
@@ -121,6 +132,10 @@ public class DesktopOptionsTests
     [InlineData("--fullscreen", new[] { "--fullscreen" })]
     [InlineData("--fullscreen", new[] { "--fullscreen=1" })]
     [InlineData("stray", new[] { "stray" })]
+    [InlineData("--consent", new[] { "--consent", "maybe" })]
+    [InlineData("--consent", new[] { "--consent" })]
+    [InlineData("--push", new[] { "--push" })]
+    [InlineData("--offline", new[] { "--offline=1" })]
     [InlineData("--ad-fill", new[] { "--ad-fill", "1.5" })]
     [InlineData("--ad-fill", new[] { "--ad-fill", "-0.1" })]
     [InlineData("--ad-fill", new[] { "--ad-fill", "half" })]

@@ -40,6 +40,26 @@ public class ButtonTests
         Assert.Equal(Color.White, _button.GetComponent<Image>()!.DrawColor);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Fingers_down_together_on_one_button_click_nothing_when_lifted_whichever_lifts_first(int firstUp)
+    {
+        _f.Host.TouchDown(OnButton, finger: 0);
+        _f.Host.Step();
+        _f.Host.TouchDown(OnButton + new Vector2(20, 0), finger: 1);
+        _f.Host.Step();
+        _f.Host.TouchUp(firstUp);
+        _f.Host.Step();
+        _f.Host.TouchUp(1 - firstUp);
+        _f.Host.Step(2);
+        Assert.Equal(0, _clicks);
+
+        // A single tap afterwards is a tap again.
+        _f.Tap(OnButton);
+        Assert.Equal(1, _clicks);
+    }
+
     public enum Blocker
     {
         OwnFlag,

@@ -63,7 +63,7 @@ public sealed class ReviewTests
         f.Host.Step(3);
         Assert.Empty(f.Opener.Opened);
 
-        Task.Run(f.Review.ReleaseRequests).Wait();
+        Services.AdServiceFixture.OnNetworkThread(f.Review.ReleaseRequests);
         Assert.Empty(f.Opener.Opened);
         f.Host.Step();
         Assert.Equal([Listing], f.Opener.Opened);
