@@ -90,7 +90,7 @@ public static class Program
                 Analytics = analytics,
                 Consent = consent,
                 Review = new LocalReviewService(dialogs, Note, options.ReviewUnavailable),
-                UrlOpener = new SystemUrlOpener(Note, Warn),
+                UrlOpener = new SystemUrlOpener(Note, Warn, onScreen: dialogs.ShowNotice),
                 Reachability = device.Reachability,
             }, seed);
             serviceLog = world.Log;

@@ -135,6 +135,7 @@ public sealed class DesktopHost : IDisposable
                 {
                     HandleDialogMouse(dialog);
                 }
+                _device?.Dialogs.Step(_frameSeconds);
                 if (pause.Update(away, adUp || dialog is { PausesApp: true }))
                 {
                     // A finger on the glass when the app loses the screen is cancelled, as on a phone.
@@ -244,9 +245,16 @@ public sealed class DesktopHost : IDisposable
         _drawnThisFrame = true;
         _renderer!.Draw(_world!, _area);
         _adOverlay!.Draw(_ads, _area, _closePressedLook, _frameSeconds);
-        if (_device?.Dialogs.Current is { } dialog)
+        if (_device?.Dialogs is { } dialogs)
         {
-            _dialogRenderer!.Draw(dialog, _area, _dialogPressedLook, _dialogHover);
+            if (dialogs.Current is { } dialog)
+            {
+                _dialogRenderer!.Draw(dialog, _area, _dialogPressedLook, _dialogHover);
+            }
+            if (dialogs.Notice is { } notice)
+            {
+                _dialogRenderer!.DrawNotice(notice, dialogs.NoticeFade, _area);
+            }
         }
     }
 

@@ -92,6 +92,20 @@ internal sealed class DialogRenderer(OverlayFonts fonts)
         Raylib.EndBlendMode();
     }
 
+    /// <summary>A dark pill low on the screen, above where a banner sits.</summary>
+    public void DrawNotice(string text, float fade, GameArea area)
+    {
+        float u = area.Width / 100f;
+        var bold = fonts.Bold;
+        float px = 4f * u;
+        float width = MathF.Min(Width(bold, text, px) + 10f * u, area.Width * 0.92f);
+        var pill = new Rectangle(area.X + (area.Width - width) / 2f, area.Y + area.Height * 0.78f, width, 10f * u);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawRectangleRounded(pill, 0.5f, 12, Rgb(Ink, 0.9f * fade));
+        TextCentered(bold, text, pill.X + pill.Width / 2f, pill.Y + pill.Height / 2f, px, pill.Width - 6f * u, Rgb(0xFFFFFF, fade));
+        Raylib.EndBlendMode();
+    }
+
     private static uint Darker(uint rgb)
     {
         uint r = ((rgb >> 16) & 0xFF) * 4 / 5, g = ((rgb >> 8) & 0xFF) * 4 / 5, b = (rgb & 0xFF) * 4 / 5;

@@ -12,6 +12,8 @@ public sealed class DialogPresenter(bool answersItself = false)
     private readonly object _lock = new();
     private readonly Queue<SystemDialog> _waiting = new();
     private double _shownFor;
+    private string? _notice;
+    private double _noticeLeft;
 
     public bool AnswersItself { get; } = answersItself;
 
@@ -30,6 +32,41 @@ public sealed class DialogPresenter(bool answersItself = false)
 
     public bool PausesApp => Current is { PausesApp: true };
 
+    public const double NoticeSeconds = 2.5;
+
+    /// <summary>A short line from the device over the game (a browser opening), or null.</summary>
+    public string? Notice
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _noticeLeft > 0.0 ? _notice : null;
+            }
+        }
+    }
+
+    /// <summary>How far the notice is through its time, 0 to 1 (for its fade).</summary>
+    public float NoticeFade
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return (float)Math.Clamp(_noticeLeft / 0.4, 0.0, 1.0);
+            }
+        }
+    }
+
+    public void ShowNotice(string text)
+    {
+        lock (_lock)
+        {
+            _notice = text;
+            _noticeLeft = NoticeSeconds;
+        }
+    }
+
     public void Show(SystemDialog dialog)
     {
         lock (_lock)
@@ -41,6 +78,10 @@ public sealed class DialogPresenter(bool answersItself = false)
     /// <summary>Real (or stepped) time passing while the dialog is up.</summary>
     public void Step(double seconds)
     {
+        lock (_lock)
+        {
+            _noticeLeft = Math.Max(0.0, _noticeLeft - seconds);
+        }
         var dialog = Current;
         if (dialog is null)
         {

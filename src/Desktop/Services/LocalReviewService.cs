@@ -10,7 +10,7 @@ namespace CardRun.Desktop.Services;
 public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> note, bool unavailable = false) : IReviewService
 {
     public const string Title = "Rate Card Run";
-    public const string Body = "Tap a star to rate the game on the store.";
+    public const string Body = "How do you like it? Tap a star.";
     public const string SubmitButton = "Submit";
     public const string LaterButton = "Not now";
 

@@ -7,8 +7,12 @@ namespace CardRun.Desktop.Services;
 /// Opens an address with the system's opener. Only absolute https addresses are passed on, as one
 /// argument with no shell in between, so an address can never become a command or a local file.
 /// </summary>
-public sealed class SystemUrlOpener(Action<string> info, Action<string> warn, Func<ProcessStartInfo, Process?>? start = null) : IUrlOpener
+public sealed class SystemUrlOpener(Action<string> info, Action<string> warn, Func<ProcessStartInfo, Process?>? start = null,
+    Action<string>? onScreen = null) : IUrlOpener
 {
+    public const string OpeningNotice = "Opening the store page in your browser…";
+    public const string FailedNotice = "The store page could not be opened.";
+
     private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
 
     public static bool IsAllowed(string url, out Uri? uri) =>
@@ -22,6 +26,7 @@ public sealed class SystemUrlOpener(Action<string> info, Action<string> warn, Fu
         if (!IsAllowed(url, out var uri))
         {
             warn($"Refused to open \"{url}\": only https addresses are opened.");
+            onScreen?.Invoke(FailedNotice);
             return;
         }
         var psi = Opener(uri!.AbsoluteUri);
@@ -29,10 +34,12 @@ public sealed class SystemUrlOpener(Action<string> info, Action<string> warn, Fu
         {
             using var process = _start(psi);
             info($"Opening \"{uri.AbsoluteUri}\" in the browser.");
+            onScreen?.Invoke(OpeningNotice);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             warn($"Could not open \"{uri.AbsoluteUri}\": {e.Message}");
+            onScreen?.Invoke(FailedNotice);
         }
     }
 

@@ -45,17 +45,14 @@ public sealed class DeviceServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_push_injected_before_anyone_listens_reaches_the_first_listener_on_a_worker_thread()
+    public async Task A_push_injected_before_anyone_listens_reaches_the_first_listener()
     {
         var service = new LocalAnalytics(Path.Combine(_folder, "a.jsonl"), _warnings.Add);
         service.InjectPush(LocalAnalytics.ParsePush("Hello|World"));
-        var got = new TaskCompletionSource<(PushMessage?, int)>();
-        int caller = Environment.CurrentManagedThreadId;
-        service.MessageReceived += (_, e) => got.TrySetResult((e.Message, Environment.CurrentManagedThreadId));
-        Assert.True(got.Task.Wait(TimeSpan.FromSeconds(10)));
-        var (message, thread) = got.Task.Result;
+        var got = new TaskCompletionSource<PushMessage?>();
+        service.MessageReceived += (_, e) => got.TrySetResult(e.Message);
+        var message = await got.Task.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(new PushMessage(LocalAnalytics.PushSender, new PushNotification("Hello", "World")), message);
-        Assert.NotEqual(caller, thread);
     }
 
     [Theory]

@@ -268,6 +268,13 @@ public sealed class SqliteSaveStoreTests : IDisposable
         Assert.Contains(_file, logged, StringComparison.Ordinal);
         Assert.Contains(kept, logged, StringComparison.Ordinal);
         Assert.Equal(1L, Scalar("SELECT COUNT(*) FROM kv"));
+
+        // The replacement is a proper save: it reopens without complaint and keeps what was saved into it.
+        using var reopened = OpenStore(new FixedClock(1_700_000_001));
+        Assert.Equal(2, reopened.Load<int>("StageNum"));
+        Assert.Single(_errors);
+        Assert.Equal([kept], CorruptFiles());
+        Assert.Equal(original, File.ReadAllBytes(kept));
     }
 
     [Fact]

@@ -83,6 +83,34 @@ public sealed class PictureGestureTests
         Assert.Equal(Vector2.Zero, r.Target.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(1.5f, 20f, true)]
+    [InlineData(1.95f, 300f, false)]
+    public void The_point_under_the_pointer_holds_still_unless_the_step_hit_a_limit(float startScale, float spreadStep, bool corrected)
+    {
+        var r = Build();
+        r.Target.Transform.LocalScale = new Vector3(startScale);
+        // Fingers either side of a point left of the centre; the pointer is the first finger.
+        var p0 = new Vector2(200, 960);
+        var p1 = new Vector2(400, 960);
+        r.Host.TouchDown(p0, 0);
+        r.Host.TouchDown(p1, 1);
+        r.Host.Step();
+        r.Host.TouchMove(p0 - new Vector2(spreadStep, 0), 0);
+        r.Host.TouchMove(p1 + new Vector2(spreadStep, 0), 1);
+        r.Host.Step();
+
+        float scale = r.Target.Transform.LocalScale.X;
+        Assert.True(scale > startScale);
+        // Left of the centre zooming in: the picture shifts right to keep that point put.
+        Assert.Equal(corrected, r.Target.AnchoredPosition.X > 1f);
+        if (!corrected)
+        {
+            Assert.Equal(2f, scale);
+            Assert.Equal(Vector2.Zero, r.Target.AnchoredPosition);
+        }
+    }
+
     [Fact]
     public void At_twice_the_size_the_picture_pans_to_half_a_screen_each_way_and_no_further()
     {

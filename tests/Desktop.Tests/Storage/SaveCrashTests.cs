@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CardRun.Desktop.Storage;
+using CardRun.Game.Core;
+using CardRun.SaveCrashChild;
+using Xunit.Abstractions;
+
+namespace CardRun.Desktop.Tests.Storage;
+
+/// <summary>
+/// Kills a process that is saving the game's keys as fast as it can, at random moments, and checks after each
+/// kill that the file still opens cleanly and holds exactly what the saves that had returned wrote.
+/// </summary>
+public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Kills = 200;
+    private const int Seed = 61_117;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cardrun-save-crash", Guid.NewGuid().ToString("N"));
+
+    private string DbPath => Path.Combine(_folder, "save.db");
+
+    private string ProgressPath => Path.Combine(_folder, "progress");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Crash_rounds_write_every_key_of_the_game_as_its_declared_type()
+    {
+        // Otherwise a key added to the game would silently go untested by the kills below.
+        Assert.Equal(
+            SaveKeys.Schema.Keys.Order(StringComparer.Ordinal),
+            CrashRounds.Keys.Select(key => key.Name).Order(StringComparer.Ordinal));
+        Assert.All(CrashRounds.Keys, key => Assert.Equal(SaveKeys.Schema.TypeOf(key.Name), key.Type));
+        Assert.Equal(SaveKeys.StageNum, CrashRounds.Keys[^1].Name);
+        // The check after a kill splits the keys into "this round" and "the round before" by value.
+        Assert.All(CrashRounds.Keys, key => Assert.All(
+            Enumerable.Range(0, 60),
+            round => Assert.NotEqual(key.Expected(round), key.Expected(round + 1))));
+    }
+
+    [Fact]
+    public async Task Killing_the_game_mid_save_loses_nothing_that_was_saved()
+    {
+        Directory.CreateDirectory(_folder);
+        var random = new Random(Seed);
+        var clock = Stopwatch.StartNew();
+        int stage = 0, highest = 0;
+        int midRound = 0, betweenRounds = 0, beforeOpen = 0, freshFiles = 0;
+
+        for (var kill = 1; kill <= Kills; kill++)
+        {
+            // Now and then a first launch, so kills also land while the file is being created.
+            var fresh = kill == 1 || random.Next(25) == 0;
+            if (fresh)
+            {
+                DeleteSaveFiles();
+                stage = 0;
+                freshFiles++;
+            }
+            // Mostly timed from the store being open, sometimes from launch so some land inside the open itself.
+            var fromOpen = !fresh && random.Next(8) != 0;
+            var delay = TimeSpan.FromMilliseconds(fromOpen ? random.Next(200) : random.Next(250));
+            var context = $"kill {kill} (seed {Seed}, {delay.TotalMilliseconds} ms after {(fromOpen ? "open" : "launch")})";
+
+            var opened = await RunChildAndKill(fromOpen, delay, context);
+            if (!opened)
+            {
+                beforeOpen++;
+            }
+
+            var completed = ReadProgress();
+            var (stored, written) = CheckStore(completed, stage, context);
+            stage = stored;
+            highest = Math.Max(highest, stage);
+            if (written > 0)
+            {
+                midRound++;
+            }
+            else
+            {
+                betweenRounds++;
+            }
+        }
+
+        output.WriteLine(
+            $"{Kills} kills survived in {clock.Elapsed.TotalSeconds:F1} s: {midRound} mid-round, {betweenRounds} between rounds, "
+            + $"{beforeOpen} before the child had the store open, {freshFiles} on a new file; stage counter reached {highest}.");
+    }
+
+    /// <summary>Starts the child, kills it after <paramref name="delay"/>; returns whether it had reported the store open.</summary>
+    private async Task<bool> RunChildAndKill(bool fromOpen, TimeSpan delay, string context)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaveCrashChild.dll"));
+        start.ArgumentList.Add(DbPath);
+        start.ArgumentList.Add(ProgressPath);
+
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The crash child did not start.");
+        var errors = new StringBuilder();
+        child.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (errors)
+                {
+                    errors.AppendLine(e.Data);
+                }
+            }
+        };
+        child.BeginErrorReadLine();
+        var openLine = child.StandardOutput.ReadLineAsync();
+
+        try
+        {
+            if (fromOpen)
+            {
+                var line = await openLine.WaitAsync(TimeSpan.FromSeconds(60));
+                Assert.True(line is not null, $"{context}: the child ended before opening the store: {Errors()}");
+            }
+            await Task.Delay(delay);
+            Assert.False(child.HasExited, $"{context}: the child stopped on its own: {Errors()}");
+        }
+        finally
+        {
+            // SIGKILL on Unix, TerminateProcess on Windows: no handler, finalizer or flush runs in the child.
+            child.Kill();
+            child.WaitForExit();
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.True(child.ExitCode == 128 + 9, $"{context}: the child exited with {child.ExitCode}, not by the kill: {Errors()}");
+        }
+        // The child logs through the store's error callback, so a file it found damaged shows here too.
+        Assert.True(Errors().Length == 0, $"{context}: the child reported: {Errors()}");
+        return openLine.IsCompletedSuccessfully && await openLine is not null;
+
+        string Errors()
+        {
+            lock (errors)
+            {
+                return errors.ToString();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reopens the save as the game would and checks it against what the child can have written. Returns the
+    /// stored stage counter and how many keys of the next round were already saved.
+    /// </summary>
+    private (int Stage, int Written) CheckStore(int completed, int stageBefore, string context)
+    {
+        var errors = new List<string>();
+        using var store = SqliteSaveStore.Open(DbPath, SaveKeys.Schema, errors.Add);
+        Assert.True(errors.Count == 0, $"{context}: reopening logged: {string.Join(" | ", errors)}");
+        Assert.True(
+            Directory.GetFiles(_folder, "*.corrupt-*").Length == 0,
+            $"{context}: a save file was set aside as corrupt.");
+        Assert.Equal("ok", store.ReadPragma("integrity_check"));
+
+        var keys = CrashRounds.Keys;
+        // Loading each key as its declared type is the type check; a mismatch throws here.
+        var stored = keys.Select(key => key.Read(store)).ToArray();
+        var stage = store.HasKey(SaveKeys.StageNum) ? store.Load<int>(SaveKeys.StageNum) : 0;
+
+        // Saves land in order and the stage counter is written last, so the keys must read as: some leading
+        // keys from round stage + 1, whose saves had returned before the kill, and all others from round stage.
+        var written = 0;
+        while (written < keys.Count - 1 && stored[written] == keys[written].Expected(stage + 1))
+        {
+            written++;
+        }
+        for (var i = written; i < keys.Count; i++)
+        {
+            if (stored[i] != keys[i].Expected(stage))
+            {
+                Assert.Fail($"{context}: the save does not read as rounds {stage} and {stage + 1}:\n{Describe(stored, stage)}");
+            }
+        }
+
+        // Nothing older than the last round the child saw completed, and nothing newer than the one after the
+        // last that can have completed: the child resumes one past the counter it found.
+        var floor = Math.Max(completed, stageBefore);
+        Assert.True(
+            stage >= floor && stage <= floor + 1,
+            $"{context}: stage {stage} is outside {floor}..{floor + 1} (progress {completed}, stage before {stageBefore}).");
+        return (stage, written);
+    }
+
+    private static string Describe(string?[] stored, int stage)
+    {
+        var lines = new StringBuilder();
+        for (var i = 0; i < stored.Length; i++)
+        {
+            var key = CrashRounds.Keys[i];
+            var state = stored[i] is null ? "absent"
+                : stored[i] == key.Expected(stage + 1) ? $"round {stage + 1}"
+                : stored[i] == key.Expected(stage) ? $"round {stage}"
+                : "neither: " + Shorten(stored[i]!);
+            lines.AppendLine(CultureInfo.InvariantCulture, $"  {key.Name}: {state}");
+        }
+        return lines.ToString();
+    }
+
+    private static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "...";
+
+    private int ReadProgress() =>
+        File.Exists(ProgressPath) ? int.Parse(File.ReadAllText(ProgressPath), CultureInfo.InvariantCulture) : 0;
+
+    private void DeleteSaveFiles()
+    {
+        foreach (var path in new[] { DbPath, DbPath + "-wal", DbPath + "-shm", DbPath + "-journal", ProgressPath, ProgressPath + ".tmp" })
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>The dotnet host running these tests, so the child gets the same runtime; else whatever is on PATH.</summary>
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+        var current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            ? current
+            : "dotnet";
+    }
+}
