@@ -2,6 +2,7 @@ using CardRun.Desktop.Ads;
 using CardRun.Desktop.Host;
 using CardRun.Desktop.Logging;
 using CardRun.Desktop.Options;
+using CardRun.Desktop.Play;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
@@ -123,10 +124,19 @@ public static class Program
             }
             GameInstaller.Install(world);
 
+            IPlayDriver? driver = options.Autoplay ? new AutoPlayer(seed, world.Log) : null;
             var stats = options.PrintStats && host is null ? new FrameStats() : null;
             int code = host is null
-                ? HeadlessRunner.Run(world, options, stats, adClock, adPresenter, dialogs)
-                : host.Run(world, adPresenter, device);
+                ? HeadlessRunner.Run(world, options, stats, adClock, adPresenter, dialogs, driver)
+                : host.Run(world, adPresenter, device, driver);
+            if (driver?.Failure is { } failure)
+            {
+                Console.Error.WriteLine(failure);
+            }
+            if (driver?.Summary is { } summary)
+            {
+                Console.Out.WriteLine(summary);
+            }
             stats = host?.Stats ?? stats;
             if (stats is not null)
             {

@@ -36,14 +36,11 @@ public sealed class DesktopHost : IDisposable
     private DialogRenderer? _dialogRenderer;
     private AdPresenter _ads = new();
     private DeviceServices? _device;
-    private int _dialogPressed = -1;
-    private int _dialogPressedLook = -1;
-    private int _dialogHover;
+    private readonly OverlayInput _overlays = new();
+    private IPlayDriver _driver = new RaylibMouse();
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
-    private bool _closeHeld;
-    private bool _closePressedLook;
     private float _frameSeconds;
 
     private DesktopHost(DesktopOptions options, FontLoad fonts)
@@ -91,16 +88,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
     /// <param name="ads">What the ad network puts on screen; none when the game runs without one.</param>
     /// <param name="device">The device's services the host serves: their dialogs and developer keys.</param>
-    public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null)
+    /// <param name="driver">Who plays: the mouse unless a bot is given.</param>
+    public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null, IPlayDriver? driver = null)
     {
         _world = world;
         _ads = ads ?? new AdPresenter();
         _device = device;
+        _driver = driver ?? new RaylibMouse();
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
         _overlayFonts = new OverlayFonts(world.Log);
         _adOverlay = new AdOverlayRenderer(_overlayFonts);
         _dialogRenderer = new DialogRenderer(_overlayFonts);
+        _overlays.AdClicked += _adOverlay.NoteClick;
         var pause = new AppPauseGate(world);
         world.Drawing += OnDrawing;
         world.Scenes.LoadFirstScene();
@@ -120,22 +120,24 @@ public sealed class DesktopHost : IDisposable
                     targetFps = wanted;
                 }
 
-                bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
                 _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _frameSeconds = Raylib.GetFrameTime();
-                var layout = new AdScreenLayout(_area);
+                var dialogs = _device?.Dialogs;
+                var context = new PlayContext(world, _area, _ads, dialogs, frames);
+                var pointer = _driver.Next(context);
+                bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || _driver.Away;
                 if (!away)
                 {
-                    HandleFullScreenAdMouse(layout);
+                    _overlays.HandleFullScreenAd(pointer, _area, _ads);
                     HandleDeveloperKeys(world.Log);
                 }
                 bool adUp = _ads.IsShowingFullScreen;
-                var dialog = _device?.Dialogs.Current;
+                var dialog = dialogs?.Current;
                 if (!away && !adUp)
                 {
-                    HandleDialogMouse(dialog);
+                    _overlays.HandleDialog(pointer, _area, dialog);
                 }
-                _device?.Dialogs.Step(_frameSeconds);
+                dialogs?.Step(_frameSeconds);
                 if (pause.Update(away, adUp || dialog is { PausesApp: true }))
                 {
                     // A finger on the glass when the app loses the screen is cancelled, as on a phone.
@@ -165,9 +167,9 @@ public sealed class DesktopHost : IDisposable
                         // The dialog has the mouse; a finger that was down when it opened is let go.
                         _mouse.Cancel();
                     }
-                    else if (!ClickedBanner(layout))
+                    else if (!OverlayInput.ClickedBanner(pointer, _area, _ads))
                     {
-                        _mouse.Gather(_area);
+                        _mouse.Gather(_area, pointer);
                     }
                     _touches.Deliver(world.Input);
                     world.Screen.Resize(_area.Width, _area.Height);
@@ -181,6 +183,12 @@ public sealed class DesktopHost : IDisposable
                 }
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+                _driver.AfterFrame(context, workMs);
+                if (_driver.Failure is not null)
+                {
+                    Raylib.EndDrawing();
+                    return 1;
+                }
 
                 frames++;
                 bool last = _options.Frames is { } limit && frames >= limit;
@@ -244,56 +252,24 @@ public sealed class DesktopHost : IDisposable
     {
         _drawnThisFrame = true;
         _renderer!.Draw(_world!, _area);
-        _adOverlay!.Draw(_ads, _area, _closePressedLook, _frameSeconds);
+        _adOverlay!.Draw(_ads, _area, _overlays.ClosePressedLook, _frameSeconds);
         if (_device?.Dialogs is { } dialogs)
         {
             if (dialogs.Current is { } dialog)
             {
-                _dialogRenderer!.Draw(dialog, _area, _dialogPressedLook, _dialogHover);
+                _dialogRenderer!.Draw(dialog, _area, _overlays.DialogPressedLook, _overlays.DialogHover);
             }
             if (dialogs.Notice is { } notice)
             {
                 _dialogRenderer!.DrawNotice(notice, dialogs.NoticeFade, _area);
             }
         }
+        if (_driver.Badge is { } badge)
+        {
+            _dialogRenderer!.DrawBadge(badge, _area);
+        }
     }
 
-    /// <summary>
-    /// A service dialog takes the mouse: a star is picked on press, a button answers on release over the
-    /// same button (a press that slides off is let go), anywhere else does nothing.
-    /// </summary>
-    private void HandleDialogMouse(SystemDialog? dialog)
-    {
-        if (dialog is null)
-        {
-            _dialogPressed = _dialogPressedLook = -1;
-            _dialogHover = 0;
-            return;
-        }
-        var layout = new DialogLayout(_area, dialog);
-        var mouse = Raylib.GetMousePosition();
-        _dialogHover = layout.StarAt(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            int star = layout.StarAt(mouse);
-            if (star > 0)
-            {
-                dialog.PickStars(star);
-            }
-            _dialogPressed = layout.ButtonAt(mouse);
-        }
-        if (_dialogPressed >= 0 && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            int released = layout.ButtonAt(mouse);
-            if (released == _dialogPressed)
-            {
-                dialog.Choose(released);
-            }
-            _dialogPressed = -1;
-        }
-        // Shown unpressed while the pointer is off it, as a button on the glass.
-        _dialogPressedLook = _dialogPressed >= 0 && layout.ButtonAt(mouse) == _dialogPressed ? _dialogPressed : -1;
-    }
 
     private void HandleDeveloperKeys(Log log)
     {
@@ -311,56 +287,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>
-    /// While a full-screen ad is up the mouse is the ad's: the close button closes it on release (a
-    /// press that slides off is let go), anywhere else is a click on the ad.
-    /// </summary>
-    private void HandleFullScreenAdMouse(AdScreenLayout layout)
-    {
-        var ad = _ads.FullScreenAd;
-        if (ad is null)
-        {
-            _closeHeld = _closePressedLook = false;
-            return;
-        }
-        var mouse = Raylib.GetMousePosition();
-        bool onClose = layout.IsOnClose(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && _area.ContainsWindowPoint(mouse))
-        {
-            if (onClose)
-            {
-                _closeHeld = _ads.OffersClose;
-            }
-            else if (_ads.Click())
-            {
-                _adOverlay!.NoteClick(ad.Creative);
-            }
-        }
-        if (_closeHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            _closeHeld = false;
-            if (onClose && _ads.OffersClose)
-            {
-                _ads.Close();
-            }
-        }
-        _closePressedLook = _closeHeld && onClose;
-    }
 
-    /// <summary>A press on the banner is the banner's click and never becomes a touch.</summary>
-    private bool ClickedBanner(AdScreenLayout layout)
-    {
-        if (!Raylib.IsMouseButtonPressed(MouseButton.Left) || _ads.VisibleBanner is not { } banner)
-        {
-            return false;
-        }
-        if (!layout.IsOnBanner(banner, Raylib.GetMousePosition()))
-        {
-            return false;
-        }
-        _ads.ClickBanner();
-        return true;
-    }
 
     private static bool SaveScreenshot(string path, Log log)
     {

@@ -18,11 +18,12 @@ public static class HeadlessRunner
     /// <param name="adClock">The ad network's clock, advanced by each frame's time.</param>
     /// <param name="ads">What the ad network shows; it must close its ads itself.</param>
     public static int Run(World world, DesktopOptions options, FrameStats? stats = null,
-        SteppedAdClock? adClock = null, AdPresenter? ads = null, DialogPresenter? dialogs = null)
+        SteppedAdClock? adClock = null, AdPresenter? ads = null, DialogPresenter? dialogs = null, IPlayDriver? driver = null)
     {
         world.Scenes.PrepareInline = true;
         var host = new HeadlessHost(world);
         var pause = new AppPauseGate(world);
+        var player = driver is null ? null : new DrivenInput(driver, host, ads ?? new AdPresenter(closesItself: true), dialogs);
         world.Scenes.LoadFirstScene();
         var sounds = new List<SoundRequest>();
         long frameStart = Stopwatch.GetTimestamp();
@@ -30,11 +31,16 @@ public static class HeadlessRunner
         {
             long workStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            StepFrame(host, pause, adClock, ads, dialogs);
+            bool away = player?.Gather(frame, pause) ?? false;
+            StepFrame(host, pause, adClock, ads, dialogs, away);
             // Nobody listens, but unplayed requests must not pile up.
             world.Audio.Drain(sounds);
             sounds.Clear();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (player is not null && player.AfterFrame(frame, Stopwatch.GetElapsedTime(workStart).TotalMilliseconds))
+            {
+                return 1;
+            }
             if (stats is not null)
             {
                 long now = Stopwatch.GetTimestamp();
@@ -53,13 +59,18 @@ public static class HeadlessRunner
     /// resumes the frame after the ad has closed, so its closed event always comes first. A service
     /// dialog that pauses the app (the consent form) holds the world the same way until it answers itself.
     /// </summary>
+    /// <param name="away">The player has put the app in the background this frame.</param>
     public static void StepFrame(HeadlessHost host, AppPauseGate pause, SteppedAdClock? adClock, AdPresenter? ads,
-        DialogPresenter? dialogs = null)
+        DialogPresenter? dialogs = null, bool away = false)
     {
         adClock?.Advance(host.FrameSeconds);
-        if (ads is not null || dialogs is not null)
+        if (ads is not null || dialogs is not null || away)
         {
-            pause.Update(away: false, (ads?.IsShowingFullScreen ?? false) || (dialogs?.PausesApp ?? false));
+            if (pause.Update(away, (ads?.IsShowingFullScreen ?? false) || (dialogs?.PausesApp ?? false)))
+            {
+                // A finger on the glass when the app loses the screen is cancelled, as on a phone.
+                host.Touches.CancelAll();
+            }
             ads?.Step(host.FrameSeconds);
             dialogs?.Step(host.FrameSeconds);
         }

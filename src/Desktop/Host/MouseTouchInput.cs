@@ -1,12 +1,11 @@
 using System.Numerics;
 using CardRun.Desktop.Rendering;
 using CardRun.Engine.Runtime;
-using Raylib_cs;
 
 namespace CardRun.Desktop.Host;
 
 /// <summary>
-/// The mouse as a phone's fingers, in game screen pixels. Left button: finger 0 (pressed inside the
+/// The pointer (the mouse, or a driver playing through it) as a phone's fingers, in game screen pixels. Left button: finger 0 (pressed inside the
 /// game area: began; held: moved or stationary; released: ended). Right button drag: two fingers side by
 /// side moving together, a two-finger pan. The wheel: two fingers about the pointer moving apart (up)
 /// or together (down), a pinch, lifted a moment after the wheel stops; it also scrolls a scroll view.
@@ -23,14 +22,14 @@ internal sealed class MouseTouchInput
 
     public MouseTouchInput(TouchTracker tracker) => _tracker = tracker;
 
-    public void Gather(GameArea area)
+    public void Gather(GameArea area, in PointerState pointer)
     {
-        var window = Raylib.GetMousePosition();
+        var window = pointer.Position;
         var screen = area.WindowToScreen(window);
         var held = area.ClampScreen(screen);
         bool inside = area.ContainsWindowPoint(window);
-        bool leftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool rightPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        bool leftPressed = pointer.LeftPressed;
+        bool rightPressed = pointer.RightPressed;
         if (_wheel.IsActive && inside && (leftPressed || rightPressed))
         {
             // A button press ends the wheel's pinch at once, so the click is not lost.
@@ -61,19 +60,19 @@ internal sealed class MouseTouchInput
         }
 
         // Checked by state as well as by event, so a release outside the window still lifts the finger.
-        if (_leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (_leftDown && !pointer.LeftDown)
         {
             _tracker.Release(0);
             _leftDown = false;
         }
-        if (_panning && !Raylib.IsMouseButtonDown(MouseButton.Right))
+        if (_panning && !pointer.RightDown)
         {
             _tracker.Release(0);
             _tracker.Release(1);
             _panning = false;
         }
 
-        float wheel = Raylib.GetMouseWheelMove();
+        float wheel = pointer.Wheel;
         _wheel.Update(_tracker, wheel, canStart: inside && !_leftDown && !_panning, held);
         _tracker.MovePointer(_leftDown || _panning || _wheel.IsActive ? held : screen);
         if (wheel != 0f)

@@ -45,6 +45,8 @@ public sealed class DesktopOptions
             (o, v) => o.ConsentAnswer = ParseYesNo("--consent", v)),
         new("--review-unavailable", null, "the store offers no review flow, so Rate opens the store page",
             (o, _) => o.ReviewUnavailable = true),
+        new("--autoplay", null, "the game plays itself through its own controls (with --frames N it stops after N frames)",
+            (o, _) => o.Autoplay = true),
         new("--help", null, "show this help and exit",
             (o, _) => o.ShowHelp = true),
     ];
@@ -79,6 +81,8 @@ public sealed class DesktopOptions
     public string? ConsentAnswer { get; private set; }
 
     public bool ReviewUnavailable { get; private set; }
+
+    public bool Autoplay { get; private set; }
 
     public bool PrintStats { get; private set; }
     public bool ShowHelp { get; private set; }

@@ -106,6 +106,20 @@ internal sealed class DialogRenderer(OverlayFonts fonts)
         Raylib.EndBlendMode();
     }
 
+    /// <summary>A bright tag in the top corner, over everything: who is playing when it is not you.</summary>
+    public void DrawBadge(string text, GameArea area)
+    {
+        float u = area.Width / 100f;
+        var bold = fonts.Bold;
+        float px = 3.4f * u;
+        float width = Width(bold, text, px) + 5f * u;
+        var pill = new Rectangle(area.X + area.Width - width - 2.5f * u, area.Y + 19f * u, width, 6.5f * u);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawRectangleRounded(pill, 0.5f, 12, Rgb(Gold));
+        TextCentered(bold, text, pill.X + pill.Width / 2f, pill.Y + pill.Height / 2f, px, pill.Width, Rgb(Ink));
+        Raylib.EndBlendMode();
+    }
+
     private static uint Darker(uint rgb)
     {
         uint r = ((rgb >> 16) & 0xFF) * 4 / 5, g = ((rgb >> 8) & 0xFF) * 4 / 5, b = (rgb & 0xFF) * 4 / 5;
