@@ -1,14 +1,11 @@
-using CardRun.Desktop.Ads;
 using CardRun.Desktop.Host;
 using CardRun.Desktop.Logging;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Play;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Storage;
-using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop;
 
@@ -59,10 +56,9 @@ public static class Program
         }));
 
         DesktopHost? host = null;
+        GameSession? session = null;
         World? world = null;
         SqliteSaveStore? store = null;
-        var adThread = new AdThread();
-        DeviceServices? device = null;
         try
         {
             if (!options.Headless)
@@ -71,33 +67,8 @@ public static class Program
             }
             store = storeTask.GetAwaiter().GetResult();
             int seed = options.Seed ?? Random.Shared.Next();
-            // Headless runs step the network's time with the frames, so a seeded run serves the same ads.
-            var adClock = options.Headless ? new SteppedAdClock(adThread) : null;
-            var adPresenter = new AdPresenter(closesItself: options.Headless);
-            var ads = new LocalAdNetwork(options.Ads with { Seed = seed },
-                adClock ?? (IAdClock)new RealTimeAdClock(adThread), adThread, adPresenter);
-            // The device's services report through the game's log, which exists only once the world does.
-            Log? serviceLog = null;
-            void Warn(string text) => serviceLog?.Warning(text);
-            void Note(string text) => serviceLog?.Info(text);
-            var dialogs = new DialogPresenter(answersItself: options.Headless);
-            var analytics = new LocalAnalytics(SavePaths.BesideSave(savePath, "analytics.jsonl"), Warn);
-            var consent = new LocalConsentService(SavePaths.BesideSave(savePath, "consent.json"), dialogs, Warn, options.ConsentAnswer);
-            device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn), analytics);
-            world = new World(new PlatformServices
-            {
-                SaveStore = store,
-                Ads = ads,
-                Analytics = analytics,
-                Consent = consent,
-                Review = new LocalReviewService(dialogs, Note, options.ReviewUnavailable),
-                UrlOpener = new SystemUrlOpener(Note, Warn, onScreen: dialogs.ShowNotice),
-                Reachability = device.Reachability,
-            }, seed);
-            serviceLog = world.Log;
-            consent.Dispatch = world.MainThread.Enqueue;
-            var gameLog = world.Log;
-            adThread.CallbackFailed += e => gameLog.Exception(e, "Ad network callback failed");
+            session = GameSession.Create(options, store, savePath, seed);
+            world = session.World;
             foreach (var sink in log)
             {
                 world.Log.AddSink(sink);
@@ -120,15 +91,14 @@ public static class Program
             }
             if (options.PushMessage is { } push)
             {
-                analytics.InjectPush(LocalAnalytics.ParsePush(push));
+                session.Analytics.InjectPush(LocalAnalytics.ParsePush(push));
             }
-            GameInstaller.Install(world);
 
             IPlayDriver? driver = options.Autoplay ? new AutoPlayer(seed, world.Log) : null;
             var stats = options.PrintStats && host is null ? new FrameStats() : null;
             int code = host is null
-                ? HeadlessRunner.Run(world, options, stats, adClock, adPresenter, dialogs, driver)
-                : host.Run(world, adPresenter, device, driver);
+                ? session.RunHeadless(options, driver, stats)
+                : host.Run(world, session.Ads, session.Device, driver);
             if (driver?.Failure is { } failure)
             {
                 Console.Error.WriteLine(failure);
@@ -163,9 +133,7 @@ public static class Program
         }
         finally
         {
-            world?.Shutdown();
-            device?.Dispose();
-            adThread.Dispose();
+            session?.Dispose();
             host?.Dispose();
             (store ?? TryResult(storeTask))?.Dispose();
             fileSink?.Dispose();

@@ -1,0 +1,87 @@
+using CardRun.Desktop.Ads;
+using CardRun.Desktop.Host;
+using CardRun.Desktop.Options;
+using CardRun.Desktop.Services;
+using CardRun.Desktop.Storage;
+using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Scenes;
+
+namespace CardRun.Desktop;
+
+/// <summary>
+/// The game put together with the desktop's stand-ins for the phone's parts (the local ad network, the
+/// consent, analytics, review and reachability services, their dialogs), ready for a window or a
+/// headless run. Tests build it the same way the program does.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(World world, AdThread adThread, SteppedAdClock? adClock, AdPresenter ads, DialogPresenter dialogs,
+        DeviceServices device, LocalAnalytics analytics)
+    {
+        World = world;
+        AdThread = adThread;
+        AdClock = adClock;
+        Ads = ads;
+        Dialogs = dialogs;
+        Device = device;
+        Analytics = analytics;
+    }
+
+    public World World { get; }
+    public AdThread AdThread { get; }
+
+    /// <summary>The ad network's clock in a headless run (stepped with the frames), or null in a window.</summary>
+    public SteppedAdClock? AdClock { get; }
+
+    public AdPresenter Ads { get; }
+    public DialogPresenter Dialogs { get; }
+    public DeviceServices Device { get; }
+    public LocalAnalytics Analytics { get; }
+
+    /// <param name="savePath">The save file; the services keep their own files beside it.</param>
+    public static GameSession Create(DesktopOptions options, ISaveStore store, string savePath, int seed)
+    {
+        var adThread = new AdThread();
+        // Headless runs step the network's time with the frames, so a seeded run serves the same ads.
+        var adClock = options.Headless ? new SteppedAdClock(adThread) : null;
+        var ads = new AdPresenter(closesItself: options.Headless);
+        var network = new LocalAdNetwork(options.Ads with { Seed = seed },
+            adClock ?? (IAdClock)new RealTimeAdClock(adThread), adThread, ads);
+        // The device's services report through the game's log, which exists only once the world does.
+        Log? serviceLog = null;
+        void Warn(string text) => serviceLog?.Warning(text);
+        void Note(string text) => serviceLog?.Info(text);
+        var dialogs = new DialogPresenter(answersItself: options.Headless);
+        var analytics = new LocalAnalytics(SavePaths.BesideSave(savePath, "analytics.jsonl"), Warn);
+        var consent = new LocalConsentService(SavePaths.BesideSave(savePath, "consent.json"), dialogs, Warn, options.ConsentAnswer);
+        var device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn), analytics);
+        var world = new World(new PlatformServices
+        {
+            SaveStore = store,
+            Ads = network,
+            Analytics = analytics,
+            Consent = consent,
+            Review = new LocalReviewService(dialogs, Note, options.ReviewUnavailable),
+            UrlOpener = new SystemUrlOpener(Note, Warn, onScreen: dialogs.ShowNotice),
+            Reachability = device.Reachability,
+        }, seed);
+        serviceLog = world.Log;
+        consent.Dispatch = world.MainThread.Enqueue;
+        var gameLog = world.Log;
+        adThread.CallbackFailed += e => gameLog.Exception(e, "Ad network callback failed");
+        GameInstaller.Install(world);
+        return new GameSession(world, adThread, adClock, ads, dialogs, device, analytics);
+    }
+
+    /// <summary>Runs headless until the options' frame count (or the driver's break); returns the exit code.</summary>
+    public int RunHeadless(DesktopOptions options, IPlayDriver? driver = null, FrameStats? stats = null) =>
+        HeadlessRunner.Run(World, options, stats, AdClock, Ads, Dialogs, driver);
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        Device.Dispose();
+        AdThread.Dispose();
+    }
+}

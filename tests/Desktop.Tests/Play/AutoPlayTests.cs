@@ -1,0 +1,35 @@
+using CardRun.Desktop.Options;
+using CardRun.Desktop.Play;
+using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
+
+namespace CardRun.Desktop.Tests.Play;
+
+/// <summary>The bot plays a fresh game headless through the pointer alone, as the --autoplay option does.</summary>
+public sealed class AutoPlayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void From_an_empty_save_it_reaches_stage_six_by_way_of_the_trade_table_and_the_merge_board()
+    {
+        const int seed = 7;
+        var store = new InMemorySaveStore();
+        var options = DesktopOptions.Parse(["--headless", "--autoplay", "--frames", "60000"]);
+        using var session = GameSession.Create(options, store, Path.Combine(_folder, "save.db"), seed);
+        var log = new MemoryLogSink();
+        session.World.Log.AddSink(log);
+        var bot = new AutoPlayer(seed, session.World.Log);
+
+        Assert.Equal(0, session.RunHeadless(options, bot));
+
+        Assert.True(store.Load<int>(SaveKeys.StageNum) >= 6, bot.Summary);
+        Assert.True(bot.TradeVisits >= 1 && bot.MergeVisits >= 1, bot.Summary);
+        Assert.Empty(log.Lines(LogLevel.Error));
+        // The bot stakes, deals and gives tokens: all of it shows in the save.
+        Assert.Contains(store.Load<List<float>>(SaveKeys.FavorabilityList), f => f > 0f);
+    }
+}
