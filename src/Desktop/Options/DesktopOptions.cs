@@ -241,7 +241,7 @@ public sealed class DesktopOptions
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: {ProgramName} [options]");
         sb.AppendLine();
-        sb.AppendLine("Card Run: play with the mouse (left button is your finger, the wheel scrolls).");
+        sb.AppendLine("Card Run: play with the mouse (left button is your finger; the wheel pinches, the right button pans with two).");
         sb.AppendLine();
         sb.AppendLine("Options:");
         int width = Definitions.Max(d => Left(d).Length);
