@@ -16,8 +16,28 @@ public static class Program
         HeadlessFrame();
         RunnerStage();
         SqliteSave();
+        ReachabilityPoll();
         ColdStart.Run();
         return 0;
+    }
+
+    /// <summary>
+    /// One look at the network interfaces, as the reachability poll makes every two seconds on its timer
+    /// thread: what it would cost the frame if it ran on the main thread.
+    /// </summary>
+    private static void ReachabilityPoll()
+    {
+        using var reachability = new CardRun.Desktop.Services.PolledReachability(false, _ => { });
+        const int polls = 200;
+        var times = new double[polls];
+        for (int i = 0; i < polls; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            reachability.Poll();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"reachability poll ({polls} polls, answer {reachability.Polled}): mean {times.Average():0} us, p50 {times[polls / 2]:0} us, p99 {times[polls * 99 / 100]:0} us");
     }
 
     /// <summary>One steady-state headless frame of the game scene: time and managed allocation.</summary>
