@@ -4,6 +4,7 @@ using CardRun.Desktop.Options;
 using CardRun.Desktop.Play;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Storage;
+using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
 
@@ -66,8 +67,10 @@ public static class Program
                 host = DesktopHost.Open(options);
             }
             store = storeTask.GetAwaiter().GetResult();
-            int seed = options.Seed ?? Random.Shared.Next();
-            session = GameSession.Create(options, store, savePath, seed);
+            int seed = options.Seed ?? options.MonkeySeed ?? Random.Shared.Next();
+            // The monkey's checks see every save as it is made.
+            var probe = options.MonkeySeed is null ? null : new SoakSaveStoreProbe(store);
+            session = GameSession.Create(options, probe ?? (ISaveStore)store, savePath, seed);
             world = session.World;
             foreach (var sink in log)
             {
@@ -95,6 +98,12 @@ public static class Program
             }
 
             IPlayDriver? driver = options.Autoplay ? new AutoPlayer(seed, world.Log) : null;
+            if (probe is not null && options.MonkeySeed is { } monkeySeed)
+            {
+                var checks = new SoakChecks(probe);
+                checks.Attach(world.Log);
+                driver = new MonkeyPlayer(monkeySeed, checks);
+            }
             var stats = options.PrintStats && host is null ? new FrameStats() : null;
             int code = host is null
                 ? session.RunHeadless(options, driver, stats)

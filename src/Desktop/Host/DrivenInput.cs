@@ -17,7 +17,7 @@ internal sealed class DrivenInput(IPlayDriver driver, HeadlessHost host, AdPrese
     private GameArea Area => new(0, 0, host.World.Screen.Width, host.World.Screen.Height);
 
     /// <summary>Takes the driver's pointer for this frame; true when the player is away.</summary>
-    public bool Gather(int frame, AppPauseGate pause)
+    public bool Gather(int frame)
     {
         var area = Area;
         var pointer = driver.Next(new PlayContext(host.World, area, ads, dialogs, frame));
@@ -32,7 +32,8 @@ internal sealed class DrivenInput(IPlayDriver driver, HeadlessHost host, AdPrese
         {
             _overlays.HandleDialog(pointer, area, dialog);
         }
-        if (ads.IsShowingFullScreen || dialog is not null || pause.IsPaused)
+        // Back from the background: the gate reopens this frame, so the press counts.
+        if (ads.IsShowingFullScreen || dialog is not null)
         {
             _mouse.Cancel();
         }

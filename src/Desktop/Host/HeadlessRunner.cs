@@ -31,7 +31,7 @@ public static class HeadlessRunner
         {
             long workStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            bool away = player?.Gather(frame, pause) ?? false;
+            bool away = player?.Gather(frame) ?? false;
             StepFrame(host, pause, adClock, ads, dialogs, away);
             // Nobody listens, but unplayed requests must not pile up.
             world.Audio.Drain(sounds);
@@ -64,7 +64,7 @@ public static class HeadlessRunner
         DialogPresenter? dialogs = null, bool away = false)
     {
         adClock?.Advance(host.FrameSeconds);
-        if (ads is not null || dialogs is not null || away)
+        if (ads is not null || dialogs is not null || away || pause.IsPaused)
         {
             if (pause.Update(away, (ads?.IsShowingFullScreen ?? false) || (dialogs?.PausesApp ?? false)))
             {

@@ -47,6 +47,8 @@ public sealed class DesktopOptions
             (o, _) => o.ReviewUnavailable = true),
         new("--autoplay", null, "the game plays itself through its own controls (with --frames N it stops after N frames)",
             (o, _) => o.Autoplay = true),
+        new("--monkey", "SEED", "random taps, drags, pinches and pauses from this seed, checking the game after every frame; exits 1 on a break",
+            (o, v) => o.MonkeySeed = ParseInt("--monkey", v, int.MinValue)),
         new("--help", null, "show this help and exit",
             (o, _) => o.ShowHelp = true),
     ];
@@ -83,6 +85,9 @@ public sealed class DesktopOptions
     public bool ReviewUnavailable { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The random player's seed, or null when no monkey plays.</summary>
+    public int? MonkeySeed { get; private set; }
 
     public bool PrintStats { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -149,6 +154,10 @@ public sealed class DesktopOptions
             definition.Apply(options, value);
         }
 
+        if (options.Autoplay && options.MonkeySeed is not null)
+        {
+            throw new OptionException("--autoplay and --monkey both want to play: choose one");
+        }
         if (options.Headless && options.ScreenshotPath is not null)
         {
             throw new OptionException("--screenshot needs a window, so it cannot be used with --headless");

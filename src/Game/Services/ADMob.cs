@@ -54,6 +54,13 @@ public sealed class ADMob : Behaviour, IAdService
     private readonly Dictionary<AdType, int> _retryCount = new();
     private readonly object _retryLock = new();
 
+    // Formats whose retry streak ran out: the next time one is asked for, loading starts over.
+    private readonly HashSet<AdType> _gaveUp = new();
+
+    // Seeded from the world, so a seeded run retries at the same moments; its own stream, so retries
+    // never shift the game's draws.
+    private Random _jitter = new(0);
+
     private readonly string _bannerAdTestUnitId;
     private readonly string _rewardedAdTestUnitId;
     private readonly string _appOpenadTestUnitId;
@@ -107,6 +114,7 @@ public sealed class ADMob : Behaviour, IAdService
         }
         instance = this;
         GameObject.DontDestroyOnLoad();
+        _jitter = new Random(World.CosmeticRandom.Range(int.MinValue, int.MaxValue));
     }
 
     protected override void Start()
@@ -228,6 +236,7 @@ public sealed class ADMob : Behaviour, IAdService
         if (ad is null || !ad.CanShowAd())
         {
             Log.Error("Interstitial ad is not ready yet.");
+            LoadAgainIfGaveUp(AdType.Interstitial);
             return;
         }
         isADShowing = true;
@@ -241,6 +250,7 @@ public sealed class ADMob : Behaviour, IAdService
         if (ad is null || !ad.CanShowAd())
         {
             Log.Error("App open ad is not ready yet.");
+            LoadAgainIfGaveUp(AdType.AppOpen);
             return;
         }
         Log.Info("Showing app open ad.");
@@ -259,10 +269,20 @@ public sealed class ADMob : Behaviour, IAdService
             {
                 StartCoroutine(ui.ShowLoadFail());
             }
+            LoadAgainIfGaveUp(AdType.Rewarded);
             return;
         }
         isADShowing = true;
-        ad.Show(_ => World.MainThread.Enqueue(() => StartCoroutine(InvokeRewardAdComplete())));
+        // This ad pays the control that asked for it, once, whatever registers while it plays.
+        var handler = OnRewardAdComplete;
+        int paid = 0;
+        ad.Show(_ =>
+        {
+            if (Interlocked.Exchange(ref paid, 1) == 0)
+            {
+                World.MainThread.Enqueue(() => StartCoroutine(InvokeRewardAdComplete(handler)));
+            }
+        });
     }
 
     public void ShowRewardedInterstitialAd()
@@ -273,7 +293,15 @@ public sealed class ADMob : Behaviour, IAdService
             return;
         }
         isADShowing = true;
-        ad.Show(_ => World.MainThread.Enqueue(() => StartCoroutine(InvokeRewardedInterstitialAdComplete())));
+        var handler = OnRewardedInterstitialAdComplete;
+        int paid = 0;
+        ad.Show(_ =>
+        {
+            if (Interlocked.Exchange(ref paid, 1) == 0)
+            {
+                World.MainThread.Enqueue(() => StartCoroutine(InvokeRewardedInterstitialAdComplete(handler)));
+            }
+        });
     }
 
     /// <summary>Makes <paramref name="newMethod"/> the only pending reward handler of rewarded ads.</summary>
@@ -382,14 +410,40 @@ public sealed class ADMob : Behaviour, IAdService
             _retryCount.TryAdd(type, 0);
             if (_retryCount[type] >= MaxRetries)
             {
+                _gaveUp.Add(type);
                 return;
             }
             n = ++_retryCount[type];
         }
         // Jitter keeps many players' retries from arriving at the network together.
-        float delay = RetryDelaySeconds(n, new Random().NextDouble());
+        float delay = RetryDelaySeconds(n, _jitter.NextDouble());
         StartCoroutine(RetryCoroutine(delay, type));
     });
+
+    /// <summary>After an outage longer than the retries, a request for the ad is what starts loading again.</summary>
+    private void LoadAgainIfGaveUp(AdType type)
+    {
+        lock (_retryLock)
+        {
+            if (!_gaveUp.Remove(type))
+            {
+                return;
+            }
+            _retryCount[type] = 0;
+        }
+        switch (type)
+        {
+            case AdType.Rewarded:
+                LoadRewardedAd();
+                break;
+            case AdType.Interstitial:
+                LoadInterstitialAd();
+                break;
+            case AdType.AppOpen:
+                LoadAppOpenAd();
+                break;
+        }
+    }
 
     /// <summary>2^n × 0.5 s stretched by up to as much again: 1–2 s, 2–4 s, 4–8 s.</summary>
     private static float RetryDelaySeconds(int n, double r)
@@ -416,30 +470,37 @@ public sealed class ADMob : Behaviour, IAdService
         }
     }
 
-    private IEnumerator InvokeRewardAdComplete()
+    private IEnumerator InvokeRewardAdComplete(ADCompleteDelegate? handler)
     {
         yield return null;
-        // Cleared even when the handler throws, so a faulty handler cannot be paid twice.
+        // Cleared even when the handler throws, so a faulty handler cannot be paid twice; a handler that
+        // registered while this ad played waits for its own ad.
         try
         {
-            OnRewardAdComplete?.Invoke();
+            handler?.Invoke();
         }
         finally
         {
-            OnRewardAdComplete = null;
+            if (OnRewardAdComplete == handler)
+            {
+                OnRewardAdComplete = null;
+            }
         }
     }
 
-    private IEnumerator InvokeRewardedInterstitialAdComplete()
+    private IEnumerator InvokeRewardedInterstitialAdComplete(ADCompleteDelegate? handler)
     {
         yield return null;
         try
         {
-            OnRewardedInterstitialAdComplete?.Invoke();
+            handler?.Invoke();
         }
         finally
         {
-            OnRewardedInterstitialAdComplete = null;
+            if (OnRewardedInterstitialAdComplete == handler)
+            {
+                OnRewardedInterstitialAdComplete = null;
+            }
         }
     }
 
@@ -454,6 +515,8 @@ public sealed class ADMob : Behaviour, IAdService
         ad.OnAdFullScreenContentFailed += error =>
         {
             Log.Error(name + FailedToOpenText + error);
+            // Nothing is on screen after all, so the next return to the game is a real one.
+            World.MainThread.Enqueue(() => isADShowing = false);
             reload();
         };
     }
@@ -472,6 +535,7 @@ public sealed class ADMob : Behaviour, IAdService
         ad.OnAdFullScreenContentFailed += error =>
         {
             Log.Error(RewardedInterstitialName + FailedToOpenText + error);
+            World.MainThread.Enqueue(() => isADShowing = false);
             LoadRewardedInterstitialAd();
         };
     }

@@ -90,11 +90,40 @@ public sealed class ADMobRewardTests
         f.Host.Step(2);
         Assert.Equal(1, faulty);
 
+        // The next control's own ad pays it.
+        AdServiceFixture.OnNetworkThread(ad.Close);
+        f.Host.Step();
+        var next = f.Fill(AdFormat.Rewarded);
         int good = 0;
         f.Ads.AddMethodOnRewardAdComplete(() => good++);
-        AdServiceFixture.OnNetworkThread(() => ad.EarnReward());
+        f.Ads.ShowRewardedAd();
+        AdServiceFixture.OnNetworkThread(() => next.EarnReward());
         f.Host.Step(2);
         Assert.Equal(1, good);
+    }
+
+    [Fact]
+    public void A_reward_pays_the_handler_of_its_own_show_not_one_registered_while_it_plays()
+    {
+        using var f = new AdServiceFixture().Boot();
+        var ad = f.Fill(AdFormat.Rewarded);
+        var paid = new List<string>();
+        f.Ads.AddMethodOnRewardAdComplete(() => paid.Add("watched"));
+        f.Ads.ShowRewardedAd();
+        // Another control asks while the ad plays; its own ad is not ready.
+        f.Ads.AddMethodOnRewardAdComplete(() => paid.Add("asked later"));
+        AdServiceFixture.OnNetworkThread(() => ad.EarnReward());
+        f.Host.Step(2);
+        Assert.Equal(["watched"], paid);
+
+        // The later registration is still waiting for an ad of its own.
+        AdServiceFixture.OnNetworkThread(ad.Close);
+        f.Host.Step();
+        var next = f.Fill(AdFormat.Rewarded);
+        f.Ads.ShowRewardedAd();
+        AdServiceFixture.OnNetworkThread(() => next.EarnReward());
+        f.Host.Step(2);
+        Assert.Equal(["watched", "asked later"], paid);
     }
 
     [Fact]
