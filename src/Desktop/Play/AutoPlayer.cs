@@ -96,7 +96,7 @@ public sealed class AutoPlayer : IPlayDriver
         if (_wait > 0)
         {
             _wait--;
-            return Release(context.Area);
+            return Release();
         }
         if (Steer(context) is { } steering)
         {
@@ -111,10 +111,10 @@ public sealed class AutoPlayer : IPlayDriver
                 var area = context.Area;
                 Tap(new Vector2(area.Width / 2f, area.Height / 2f));
             }
-            return Release(context.Area);
+            return Release();
         }
         _idleFrames = 0;
-        return _moves.Count > 0 ? Emit(_moves.Dequeue(), context.Area) : Release(context.Area);
+        return _moves.Count > 0 ? Emit(_moves.Dequeue(), context.Area) : Release();
     }
 
     public void AfterFrame(PlayContext context, double workMs) => _frames++;
@@ -284,7 +284,7 @@ public sealed class AutoPlayer : IPlayDriver
             if (_steering)
             {
                 _steering = false;
-                return Release(area);
+                return Release();
             }
             return null;
         }
@@ -308,7 +308,7 @@ public sealed class AutoPlayer : IPlayDriver
         {
             // At the edge of the glass: lift and put the finger back in the middle.
             _steering = false;
-            return Release(area);
+            return Release();
         }
         _finger = next;
         return Hold(_finger, area);
@@ -503,6 +503,6 @@ public sealed class AutoPlayer : IPlayDriver
     private PointerState Hold(Vector2 screen, Rendering.GameArea area) =>
         _last = PointerState.Next(_last, area.ScreenToWindow(screen), left: true);
 
-    private PointerState Release(Rendering.GameArea area) =>
+    private PointerState Release() =>
         _last = PointerState.Next(_last, _last.Position, left: false);
 }

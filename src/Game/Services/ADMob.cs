@@ -431,6 +431,11 @@ public sealed class ADMob : Behaviour, IAdService
             }
             _retryCount[type] = 0;
         }
+        Load(type);
+    }
+
+    private void Load(AdType type)
+    {
         switch (type)
         {
             case AdType.Rewarded:
@@ -456,18 +461,7 @@ public sealed class ADMob : Behaviour, IAdService
     private IEnumerator RetryCoroutine(float delay, AdType type)
     {
         yield return new WaitForSeconds(delay);
-        switch (type)
-        {
-            case AdType.Rewarded:
-                LoadRewardedAd();
-                break;
-            case AdType.Interstitial:
-                LoadInterstitialAd();
-                break;
-            case AdType.AppOpen:
-                LoadAppOpenAd();
-                break;
-        }
+        Load(type);
     }
 
     private IEnumerator InvokeRewardAdComplete(ADCompleteDelegate? handler)
