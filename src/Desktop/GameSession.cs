@@ -56,6 +56,7 @@ public sealed class GameSession : IDisposable
         var analytics = new LocalAnalytics(SavePaths.BesideSave(savePath, "analytics.jsonl"), Warn);
         var consent = new LocalConsentService(SavePaths.BesideSave(savePath, "consent.json"), dialogs, Warn, options.ConsentAnswer);
         var device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn), analytics);
+        network.Reachability = device.Reachability;
         var world = new World(new PlatformServices
         {
             SaveStore = store,

@@ -9,6 +9,9 @@ public static class AdErrorCodes
     /// <summary>The request cannot be served as asked (no unit, wrong format).</summary>
     public const int InvalidRequest = 1;
 
+    /// <summary>The device is offline.</summary>
+    public const int NetworkError = 2;
+
     public const int NoFill = 3;
 
     /// <summary>The ad was shown or destroyed before.</summary>

@@ -1,4 +1,5 @@
 using CardRun.Engine.Platform.Ads;
+using CardRun.Engine.Platform.Network;
 
 namespace CardRun.Desktop.Ads;
 
@@ -27,6 +28,9 @@ public sealed class LocalAdNetwork : IAdSdk
     }
 
     public AdNetworkSettings Settings { get; }
+
+    /// <summary>The device's reachability: offline, every request fails as a phone's would. None: always online.</summary>
+    public IReachability? Reachability { get; set; }
     public AdPresenter Presenter { get; }
     public bool IsInitialized => _initialized;
 
@@ -79,6 +83,10 @@ public sealed class LocalAdNetwork : IAdSdk
         if (string.IsNullOrWhiteSpace(adUnitId))
         {
             return Refuse(new AdError(AdErrorCodes.InvalidRequest, "The ad unit id is empty."));
+        }
+        if (Reachability?.InternetReachability == NetworkReachability.NotReachable)
+        {
+            return Refuse(new AdError(AdErrorCodes.NetworkError, "Network error: the device is offline."));
         }
         if (Settings.FailLoads.Contains(format))
         {

@@ -109,6 +109,32 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void Offline_every_request_fails_with_a_network_error_and_back_online_they_fill_again()
+    {
+        using var f = new AdNetworkFixture();
+        var reachability = new CardRun.Engine.Platform.Network.ReachabilitySwitch { Online = false };
+        f.Network.Reachability = reachability;
+        var bannerErrors = new List<AdError>();
+        var banner = f.Network.CreateBannerView(SampleAdUnits.Banner, AdSize.Banner, AdPosition.Bottom);
+        banner.OnBannerAdLoadFailed += bannerErrors.Add;
+        banner.LoadAd(new AdRequest());
+
+        foreach (var format in FullScreen)
+        {
+            var (ad, error) = f.Load(format, AdNetworkFixture.SampleUnit(format));
+            Assert.Null(ad);
+            Assert.Equal(AdErrorCodes.NetworkError, error!.Code);
+        }
+        Assert.Equal(AdErrorCodes.NetworkError, Assert.Single(bannerErrors).Code);
+
+        reachability.Online = true;
+        foreach (var format in FullScreen)
+        {
+            Assert.NotNull(f.Load(format, AdNetworkFixture.SampleUnit(format)).Ad);
+        }
+    }
+
+    [Fact]
     public void A_partial_fill_rate_is_a_seeded_draw_that_replays_the_same_way()
     {
         static List<bool> Fills(int seed)
