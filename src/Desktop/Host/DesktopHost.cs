@@ -251,7 +251,15 @@ public sealed class DesktopHost : IDisposable
     private void OnDrawing()
     {
         _drawnThisFrame = true;
-        _renderer!.Draw(_world!, _area);
+        if (_ads.IsShowingFullScreen)
+        {
+            // The ad covers the whole game area; drawing the paused game beneath it is wasted work.
+            FrameRenderer.DrawBackgroundOnly();
+        }
+        else
+        {
+            _renderer!.Draw(_world!, _area);
+        }
         _adOverlay!.Draw(_ads, _area, _overlays.ClosePressedLook, _frameSeconds);
         if (_device?.Dialogs is { } dialogs)
         {

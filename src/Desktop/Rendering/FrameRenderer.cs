@@ -54,6 +54,9 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
+    /// <summary>The window's background only: for frames where something opaque covers the whole game area.</summary>
+    public static void DrawBackgroundOnly() => Raylib.ClearBackground(LetterboxColor);
+
     public void Dispose()
     {
         _uiRenderer.Dispose();
