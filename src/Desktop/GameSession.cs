@@ -4,6 +4,7 @@ using CardRun.Desktop.Options;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
+using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Scenes;
 
@@ -40,13 +41,14 @@ public sealed class GameSession : IDisposable
     public LocalAnalytics Analytics { get; }
 
     /// <param name="savePath">The save file; the services keep their own files beside it.</param>
-    public static GameSession Create(DesktopOptions options, ISaveStore store, string savePath, int seed)
+    /// <param name="network">Reachability to use instead of the machine's interfaces (tests that must not depend on them).</param>
+    public static GameSession Create(DesktopOptions options, ISaveStore store, string savePath, int seed, IReachability? network = null)
     {
         var adThread = new AdThread();
         // Headless runs step the network's time with the frames, so a seeded run serves the same ads.
         var adClock = options.Headless ? new SteppedAdClock(adThread) : null;
         var ads = new AdPresenter(closesItself: options.Headless);
-        var network = new LocalAdNetwork(options.Ads with { Seed = seed },
+        var adNetwork = new LocalAdNetwork(options.Ads with { Seed = seed },
             adClock ?? (IAdClock)new RealTimeAdClock(adThread), adThread, ads);
         // The device's services report through the game's log, which exists only once the world does.
         Log? serviceLog = null;
@@ -56,16 +58,17 @@ public sealed class GameSession : IDisposable
         var analytics = new LocalAnalytics(SavePaths.BesideSave(savePath, "analytics.jsonl"), Warn);
         var consent = new LocalConsentService(SavePaths.BesideSave(savePath, "consent.json"), dialogs, Warn, options.ConsentAnswer);
         var device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn), analytics);
-        network.Reachability = device.Reachability;
+        IReachability reachability = network ?? device.Reachability;
+        adNetwork.Reachability = reachability;
         var world = new World(new PlatformServices
         {
             SaveStore = store,
-            Ads = network,
+            Ads = adNetwork,
             Analytics = analytics,
             Consent = consent,
             Review = new LocalReviewService(dialogs, Note, options.ReviewUnavailable),
             UrlOpener = new SystemUrlOpener(Note, Warn, onScreen: dialogs.ShowNotice),
-            Reachability = device.Reachability,
+            Reachability = reachability,
         }, seed);
         serviceLog = world.Log;
         consent.Dispatch = world.MainThread.Enqueue;

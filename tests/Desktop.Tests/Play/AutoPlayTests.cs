@@ -1,6 +1,7 @@
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Play;
 using CardRun.Engine.Platform;
+using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
 
@@ -19,7 +20,8 @@ public sealed class AutoPlayTests : IDisposable
         const int seed = 7;
         var store = new InMemorySaveStore();
         var options = DesktopOptions.Parse(["--headless", "--autoplay", "--frames", "60000"]);
-        using var session = GameSession.Create(options, store, Path.Combine(_folder, "save.db"), seed);
+        // Online whatever this machine's interfaces say: the bot is under test, not the network.
+        using var session = GameSession.Create(options, store, Path.Combine(_folder, "save.db"), seed, new ReachabilitySwitch());
         var log = new MemoryLogSink();
         session.World.Log.AddSink(log);
         var bot = new AutoPlayer(seed, session.World.Log);
