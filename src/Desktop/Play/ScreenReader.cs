@@ -11,6 +11,8 @@ namespace CardRun.Desktop.Play;
 internal sealed class ScreenReader
 {
     private readonly List<(string Name, Vector2 Centre)> _buttons = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiElement> _elements = new();
     private World? _world;
 
     public int Count => _buttons.Count;
@@ -19,9 +21,26 @@ internal sealed class ScreenReader
     {
         _world = world;
         _buttons.Clear();
-        world.Ui.UpdateLayout();
-        Walk(world.Scenes.ActiveScene);
-        Walk(world.PersistentScene);
+        // The elements as drawn and hit-tested this frame, every scale above them applied.
+        var ui = world.Ui;
+        ui.UpdateLayout();
+        ui.GetCanvasesInDrawOrder(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            _elements.Clear();
+            CanvasWalk.Collect(canvas, _elements, pressedLook: false);
+            foreach (var element in _elements)
+            {
+                var obj = element.GameObject;
+                var centre = element.Pixels.Center;
+                if (element.BlocksRaycasts && obj.GetComponent<Button>() is { IsActiveAndEnabled: true, IsInteractable: true }
+                    && Reaches(world, centre, obj))
+                {
+                    _buttons.Add((obj.Name, centre));
+                }
+            }
+        }
+        _elements.Clear();
     }
 
     /// <summary>The centre of the tappable button of that name, or null.</summary>
@@ -51,34 +70,6 @@ internal sealed class ScreenReader
             return null;
         }
         return centre;
-    }
-
-    private void Walk(Scene? scene)
-    {
-        if (scene is null)
-        {
-            return;
-        }
-        foreach (var root in scene.RootObjects)
-        {
-            Visit(root);
-        }
-    }
-
-    private void Visit(GameObject obj)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-        if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true, IsInteractable: true } && CentreOf(obj) is { } centre)
-        {
-            _buttons.Add((obj.Name, centre));
-        }
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            Visit(obj.Transform.GetChild(i).GameObject);
-        }
     }
 
     /// <summary>A tap at that point lands on the element or on something inside it.</summary>
