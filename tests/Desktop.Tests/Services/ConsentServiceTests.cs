@@ -8,6 +8,8 @@ using CardRun.Game.Services;
 
 namespace CardRun.Desktop.Tests.Services;
 
+// The headless case boots the ad service, an app-wide singleton: it must not overlap other game runs.
+[Collection(Play.SoakCollection.Name)]
 public sealed class ConsentServiceTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-consent-").FullName;
