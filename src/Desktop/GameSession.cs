@@ -17,20 +17,20 @@ namespace CardRun.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly AdThread _adThread;
+
     private GameSession(World world, AdThread adThread, SteppedAdClock? adClock, AdPresenter ads, DialogPresenter dialogs,
-        DeviceServices device, LocalAnalytics analytics)
+        DeviceServices device)
     {
         World = world;
-        AdThread = adThread;
+        _adThread = adThread;
         AdClock = adClock;
         Ads = ads;
         Dialogs = dialogs;
         Device = device;
-        Analytics = analytics;
     }
 
     public World World { get; }
-    public AdThread AdThread { get; }
 
     /// <summary>The ad network's clock in a headless run (stepped with the frames), or null in a window.</summary>
     public SteppedAdClock? AdClock { get; }
@@ -38,7 +38,6 @@ public sealed class GameSession : IDisposable
     public AdPresenter Ads { get; }
     public DialogPresenter Dialogs { get; }
     public DeviceServices Device { get; }
-    public LocalAnalytics Analytics { get; }
 
     /// <param name="savePath">The save file; the services keep their own files beside it.</param>
     /// <param name="network">Reachability to use instead of the machine's interfaces (tests that must not depend on them).</param>
@@ -72,10 +71,9 @@ public sealed class GameSession : IDisposable
         }, seed);
         serviceLog = world.Log;
         consent.Dispatch = world.MainThread.Enqueue;
-        var gameLog = world.Log;
-        adThread.CallbackFailed += e => gameLog.Exception(e, "Ad network callback failed");
+        adThread.CallbackFailed += e => world.Log.Exception(e, "Ad network callback failed");
         GameInstaller.Install(world);
-        return new GameSession(world, adThread, adClock, ads, dialogs, device, analytics);
+        return new GameSession(world, adThread, adClock, ads, dialogs, device);
     }
 
     /// <summary>Runs headless until the options' frame count (or the driver's break); returns the exit code.</summary>
@@ -86,6 +84,6 @@ public sealed class GameSession : IDisposable
     {
         World.Shutdown();
         Device.Dispose();
-        AdThread.Dispose();
+        _adThread.Dispose();
     }
 }

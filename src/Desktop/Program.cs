@@ -94,7 +94,7 @@ public static class Program
             }
             if (options.PushMessage is { } push)
             {
-                session.Analytics.InjectPush(LocalAnalytics.ParsePush(push));
+                session.Device.Analytics.InjectPush(LocalAnalytics.ParsePush(push));
             }
 
             IPlayDriver? driver = options.Autoplay ? new AutoPlayer(seed, world.Log) : null;

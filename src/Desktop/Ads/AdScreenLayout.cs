@@ -17,8 +17,7 @@ public readonly record struct AdScreenLayout(GameArea Area)
     /// <summary>A banner never covers more than this share of the game area's height.</summary>
     public const float MaxBannerShare = 0.12f;
 
-    /// <summary>One hundredth of the area's width: the overlay is measured in it so it scales with the window.</summary>
-    public float Unit => Area.Width / 100f;
+    public float Unit => Area.OverlayUnit;
 
     public Vector2 CloseCenter => new(Area.X + Area.Width - 9f * Unit, Area.Y + 9f * Unit);
 

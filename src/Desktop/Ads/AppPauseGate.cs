@@ -9,18 +9,15 @@ namespace CardRun.Desktop.Ads;
 /// </summary>
 public sealed class AppPauseGate(World world)
 {
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => world.IsPaused;
 
     /// <summary>Brings the world's pause in line; true when this call paused it.</summary>
     public bool Update(bool away, bool covered)
     {
         bool paused = away || covered;
-        if (paused == IsPaused)
-        {
-            return false;
-        }
-        IsPaused = paused;
+        bool was = world.IsPaused;
+        // The world ignores a repeat, so only a change reaches the game's pause hooks.
         world.SetApplicationPaused(paused);
-        return paused;
+        return paused && !was;
     }
 }

@@ -3,18 +3,27 @@ using CardRun.Engine.Platform.Ads;
 namespace CardRun.Desktop.Ads;
 
 /// <summary>
-/// The events every local ad raises, always on the ad thread. Each is raised and waited for, so the
-/// order a viewer caused them in is the order the game hears them.
+/// What every local ad has: its unit, and the events it raises, always on the ad thread. Each is raised
+/// and waited for, so the order a viewer caused them in is the order the game hears them.
 /// </summary>
 public abstract class LocalAdEvents : IAdEvents
 {
-    private protected LocalAdEvents(AdThread thread) => AdThread = thread;
+    private protected LocalAdEvents(AdThread thread, string adUnitId)
+    {
+        AdThread = thread;
+        AdUnitId = adUnitId;
+    }
 
     public event Action<AdValue>? OnAdPaid;
     public event Action? OnAdImpressionRecorded;
     public event Action? OnAdClicked;
     public event Action? OnAdFullScreenContentOpened;
     public event Action? OnAdFullScreenContentClosed;
+
+    public string AdUnitId { get; }
+
+    /// <summary>Served from a sample unit: labelled as a test and earns nothing.</summary>
+    public bool IsTestAd => SampleAdUnits.IsSample(AdUnitId);
 
     private protected AdThread AdThread { get; }
 

@@ -99,7 +99,7 @@ public sealed class LocalAdNetwork : IAdSdk
         var candidates = AdCreatives.Matching(request.Keywords);
         var creative = candidates[creativeDraw % candidates.Count];
         string test = SampleAdUnits.IsSample(adUnitId) ? ", test ad" : "";
-        return new ServedAd(response, creative,
+        return new ServedAd(creative,
             $"Local ad network response #{response}: {name} ad for unit \"{adUnitId}\", creative \"{creative.Product}\"{test}.",
             null);
     }
@@ -116,5 +116,5 @@ public sealed class LocalAdNetwork : IAdSdk
         },
         Currency);
 
-    private static ServedAd Refuse(AdError error) => new(0, null, "", error);
+    private static ServedAd Refuse(AdError error) => new(null, "", error);
 }

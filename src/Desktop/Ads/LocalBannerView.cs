@@ -16,10 +16,9 @@ public sealed class LocalBannerView : LocalAdEvents, IBannerView
     private bool _impressed;
 
     internal LocalBannerView(LocalAdNetwork network, string adUnitId, AdSize size, AdPosition position)
-        : base(network.Thread)
+        : base(network.Thread, adUnitId)
     {
         _network = network;
-        AdUnitId = adUnitId;
         Size = size;
         Position = position;
     }
@@ -27,10 +26,8 @@ public sealed class LocalBannerView : LocalAdEvents, IBannerView
     public event Action<string>? OnBannerAdLoaded;
     public event Action<AdError>? OnBannerAdLoadFailed;
 
-    public string AdUnitId { get; }
     public AdSize Size { get; }
     public AdPosition Position { get; }
-    public bool IsTestAd => SampleAdUnits.IsSample(AdUnitId);
 
     /// <summary>The ad loaded into the view, or null before the first successful load.</summary>
     public AdCreative? Creative

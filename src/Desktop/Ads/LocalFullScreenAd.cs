@@ -19,11 +19,10 @@ public sealed class LocalFullScreenAd : LocalAdEvents, IFullScreenAd
     private Action<AdReward>? _onReward;
 
     internal LocalFullScreenAd(LocalAdNetwork network, AdFormat format, string adUnitId, AdCreative creative, string responseInfo)
-        : base(network.Thread)
+        : base(network.Thread, adUnitId)
     {
         _network = network;
         Format = format;
-        AdUnitId = adUnitId;
         Creative = creative;
         _responseInfo = responseInfo;
     }
@@ -38,11 +37,7 @@ public sealed class LocalFullScreenAd : LocalAdEvents, IFullScreenAd
     }
 
     public AdFormat Format { get; }
-    public string AdUnitId { get; }
     public AdCreative Creative { get; }
-
-    /// <summary>Served from a sample unit: labelled as a test and earns nothing.</summary>
-    public bool IsTestAd => SampleAdUnits.IsSample(AdUnitId);
 
     public bool IsRewarded => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
 

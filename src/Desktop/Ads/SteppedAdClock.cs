@@ -8,20 +8,9 @@ namespace CardRun.Desktop.Ads;
 public sealed class SteppedAdClock(AdThread thread) : IAdClock
 {
     private readonly object _lock = new();
-    private readonly List<Entry> _pending = new();
+    private readonly PriorityQueue<Action, (double Due, long Order)> _pending = new();
     private double _now;
     private long _scheduled;
-
-    public double Now
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return _now;
-            }
-        }
-    }
 
     public int PendingCount
     {
@@ -38,7 +27,7 @@ public sealed class SteppedAdClock(AdThread thread) : IAdClock
     {
         lock (_lock)
         {
-            _pending.Add(new Entry(_now + Math.Max(0.0, delaySeconds), _scheduled++, callback));
+            _pending.Enqueue(callback, (_now + Math.Max(0.0, delaySeconds), _scheduled++));
         }
     }
 
@@ -59,25 +48,7 @@ public sealed class SteppedAdClock(AdThread thread) : IAdClock
     {
         lock (_lock)
         {
-            int best = -1;
-            for (int i = 0; i < _pending.Count; i++)
-            {
-                var e = _pending[i];
-                if (e.Due <= _now && (best < 0 || e.Due < _pending[best].Due
-                    || (e.Due == _pending[best].Due && e.Order < _pending[best].Order)))
-                {
-                    best = i;
-                }
-            }
-            if (best < 0)
-            {
-                return null;
-            }
-            var callback = _pending[best].Callback;
-            _pending.RemoveAt(best);
-            return callback;
+            return _pending.TryPeek(out _, out var key) && key.Due <= _now ? _pending.Dequeue() : null;
         }
     }
-
-    private readonly record struct Entry(double Due, long Order, Action Callback);
 }

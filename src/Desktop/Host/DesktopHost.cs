@@ -32,12 +32,12 @@ public sealed class DesktopHost : IDisposable
     private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
-    private OverlayFonts? _overlayFonts;
     private DialogRenderer? _dialogRenderer;
-    private AdPresenter _ads = new();
+    // Run sets these two before anything reads them.
+    private AdPresenter _ads = null!;
+    private IPlayDriver _driver = null!;
     private DeviceServices? _device;
     private readonly OverlayInput _overlays = new();
-    private IPlayDriver _driver = new RaylibMouse();
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
@@ -97,9 +97,8 @@ public sealed class DesktopHost : IDisposable
         _driver = driver ?? new RaylibMouse();
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
-        _overlayFonts = new OverlayFonts(world.Log);
-        _adOverlay = new AdOverlayRenderer(_overlayFonts);
-        _dialogRenderer = new DialogRenderer(_overlayFonts);
+        _adOverlay = new AdOverlayRenderer(_renderer.BoldFont, _renderer.RegularFont);
+        _dialogRenderer = new DialogRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _overlays.AdClicked += _adOverlay.NoteClick;
         var pause = new AppPauseGate(world);
         world.Drawing += OnDrawing;
@@ -237,8 +236,6 @@ public sealed class DesktopHost : IDisposable
     {
         _adOverlay = null;
         _dialogRenderer = null;
-        _overlayFonts?.Dispose();
-        _overlayFonts = null;
         _renderer?.Dispose();
         _renderer = null;
         _audio.Dispose();

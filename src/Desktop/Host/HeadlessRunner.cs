@@ -64,16 +64,13 @@ public static class HeadlessRunner
         DialogPresenter? dialogs = null, bool away = false)
     {
         adClock?.Advance(host.FrameSeconds);
-        if (ads is not null || dialogs is not null || away || pause.IsPaused)
+        if (pause.Update(away, (ads?.IsShowingFullScreen ?? false) || (dialogs?.PausesApp ?? false)))
         {
-            if (pause.Update(away, (ads?.IsShowingFullScreen ?? false) || (dialogs?.PausesApp ?? false)))
-            {
-                // A finger on the glass when the app loses the screen is cancelled, as on a phone.
-                host.Touches.CancelAll();
-            }
-            ads?.Step(host.FrameSeconds);
-            dialogs?.Step(host.FrameSeconds);
+            // A finger on the glass when the app loses the screen is cancelled, as on a phone.
+            host.Touches.CancelAll();
         }
+        ads?.Step(host.FrameSeconds);
+        dialogs?.Step(host.FrameSeconds);
         if (!pause.IsPaused)
         {
             host.Step();

@@ -68,28 +68,28 @@ public sealed class OverlayInput
             DialogHover = 0;
             return;
         }
+        // The layout hangs only on the area and the dialog's fixed parts, so one look serves the whole frame.
         var layout = new DialogLayout(area, dialog);
-        var at = pointer.Position;
-        DialogHover = layout.StarAt(at);
+        int star = layout.StarAt(pointer.Position);
+        int button = layout.ButtonAt(pointer.Position);
+        DialogHover = star;
         if (pointer.LeftPressed)
         {
-            int star = layout.StarAt(at);
             if (star > 0)
             {
                 dialog.PickStars(star);
             }
-            _dialogPressed = layout.ButtonAt(at);
+            _dialogPressed = button;
         }
         if (_dialogPressed >= 0 && !pointer.LeftDown)
         {
-            int released = layout.ButtonAt(at);
-            if (released == _dialogPressed)
+            if (button == _dialogPressed)
             {
-                dialog.Choose(released);
+                dialog.Choose(button);
             }
             _dialogPressed = -1;
         }
-        DialogPressedLook = _dialogPressed >= 0 && layout.ButtonAt(at) == _dialogPressed ? _dialogPressed : -1;
+        DialogPressedLook = _dialogPressed >= 0 && button == _dialogPressed ? _dialogPressed : -1;
     }
 
     /// <summary>A press on the banner is the banner's click and never becomes a touch.</summary>

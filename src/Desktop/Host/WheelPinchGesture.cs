@@ -26,9 +26,6 @@ internal sealed class WheelPinchGesture
 
     public bool IsActive { get; private set; }
 
-    /// <summary>Half the gap between the fingers now.</summary>
-    public float Spread => _spread;
-
     /// <param name="wheel">Wheel notches this frame (up positive).</param>
     /// <param name="canStart">No button holds the fingers and the pointer is over the game.</param>
     /// <param name="center">The pointer, in screen pixels: the pinch is about it.</param>

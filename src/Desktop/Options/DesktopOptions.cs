@@ -79,8 +79,8 @@ public sealed class DesktopOptions
     /// <summary>"title|body" of a push message to inject, or null.</summary>
     public string? PushMessage { get; private set; }
 
-    /// <summary>"yes" or "no" to answer the consent form ahead, or null to ask the player.</summary>
-    public string? ConsentAnswer { get; private set; }
+    /// <summary>True (yes) or false (no) to answer the consent form ahead, or null to ask the player.</summary>
+    public bool? ConsentAnswer { get; private set; }
 
     public bool ReviewUnavailable { get; private set; }
 
@@ -190,10 +190,10 @@ public sealed class DesktopOptions
         return value;
     }
 
-    private static string ParseYesNo(string option, string text) => text.ToLowerInvariant() switch
+    private static bool ParseYesNo(string option, string text) => text.ToLowerInvariant() switch
     {
-        "yes" or "y" => "yes",
-        "no" or "n" => "no",
+        "yes" or "y" => true,
+        "no" or "n" => false,
         _ => throw new OptionException($"{option} needs yes or no, not \"{text}\""),
     };
 

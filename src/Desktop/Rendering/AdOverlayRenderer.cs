@@ -12,7 +12,7 @@ namespace CardRun.Desktop.Rendering;
 /// covering the whole game area with its picture, badges, countdown and close button. Call it after the
 /// frame renderer, inside BeginDrawing/EndDrawing.
 /// </summary>
-internal sealed class AdOverlayRenderer
+internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
 {
     /// <summary>How long the "opening the advertiser" note stays after a click on the ad.</summary>
     public const float ClickNoteSeconds = 1.4f;
@@ -24,7 +24,6 @@ internal sealed class AdOverlayRenderer
     private const uint White = 0xFFFFFF;
     private const int MaxCachedSeconds = 100;
 
-    private readonly OverlayFonts _fonts;
     private readonly string?[] _numbers = new string?[MaxCachedSeconds];
     private readonly string?[] _rewardIn = new string?[MaxCachedSeconds];
     private float _time;
@@ -33,9 +32,6 @@ internal sealed class AdOverlayRenderer
     private AdCreative? _clickCreative;
     private string _ratingText = "";
     private int _ratingTenths = -1;
-
-    // Nothing shows an ad before the network's first answer, so the fonts are ready by then.
-    public AdOverlayRenderer(OverlayFonts fonts) => _fonts = fonts;
 
     /// <summary>The viewer clicked the ad: a phone would open the advertiser's page; say so briefly.</summary>
     public void NoteClick(AdCreative creative)
@@ -113,8 +109,6 @@ internal sealed class AdOverlayRenderer
         Raylib.DrawRectangleRounded(new Rectangle(center.X - side * 0.56f, center.Y - side * 0.56f, side * 1.12f, side * 1.12f), 0.12f, 12, Rgb(White, 0.14f));
         AdArtRenderer.Draw(c.Art, center, side, c, _time);
 
-        var bold = _fonts.Bold;
-        var regular = _fonts.Regular;
         float nameTop = y + 0.65f * h;
         Shadowed(bold, c.Product, x + w / 2f, nameTop, 9f * u, 0.9f * w, Rgb(White));
         TextCentered(regular, c.Tagline, x + w / 2f, nameTop + 13f * u, 4.6f * u, 0.9f * w, Rgb(White, 0.92f));
@@ -150,8 +144,6 @@ internal sealed class AdOverlayRenderer
         Raylib.DrawRectangleRounded(iconBox, 0.25f, 8, Rgb(White, 0.22f));
         AdArtRenderer.Draw(c.Art, new Vector2(iconBox.X + icon / 2f, iconBox.Y + icon / 2f), icon * 0.92f, c, _time);
 
-        var bold = _fonts.Bold;
-        var regular = _fonts.Regular;
         float ctaPx = bh * 0.24f;
         float ctaWidth = Width(bold, c.CallToAction, ctaPx) + bh * 0.5f;
         var cta = new Rectangle(r.Right - pad - ctaWidth, r.Y + bh * 0.27f, ctaWidth, bh * 0.46f);
@@ -169,7 +161,6 @@ internal sealed class AdOverlayRenderer
 
     private void RewardStatus(AdPresenter presenter, Vector2 center, float u)
     {
-        var bold = _fonts.Bold;
         bool earned = presenter.RewardEarned;
         string text = earned ? "Reward earned ✓" : RewardIn(presenter.RemainingSeconds);
         float px = 4.6f * u;
@@ -189,7 +180,7 @@ internal sealed class AdOverlayRenderer
         TextLeft(bold, text, textX, center.Y - px * 0.55f, px, float.MaxValue, Rgb(White));
         if (!earned)
         {
-            TextCentered(_fonts.Regular, "Closing now forfeits the reward", center.X, pill.Y + pill.Height + 3.2f * u, 3.2f * u, 70f * u, Rgb(White, 0.85f));
+            TextCentered(regular, "Closing now forfeits the reward", center.X, pill.Y + pill.Height + 3.2f * u, 3.2f * u, 70f * u, Rgb(White, 0.85f));
         }
     }
 
@@ -214,7 +205,7 @@ internal sealed class AdOverlayRenderer
         Raylib.DrawCircleV(center, radius, Rgb(Ink, 0.65f));
         Raylib.DrawRing(center, radius * 0.8f, radius, 0f, 360f, 40, Rgb(White, 0.25f));
         Raylib.DrawRing(center, radius * 0.8f, radius, -90f, -90f + 360f * Fraction(presenter), 40, Rgb(White));
-        TextCentered(_fonts.Bold, Seconds(presenter.RemainingSeconds), center.X, center.Y, radius * 0.95f, radius * 1.5f, Rgb(White));
+        TextCentered(bold, Seconds(presenter.RemainingSeconds), center.X, center.Y, radius * 0.95f, radius * 1.5f, Rgb(White));
     }
 
     private void Rating(AdCreative c, Vector2 center, float u)
@@ -230,12 +221,11 @@ internal sealed class AdOverlayRenderer
             var at = new Vector2(left + i * step + step / 2f, center.Y);
             Star(at, starR, Rgb(i < 4 || tenths >= 48 ? Gold : White, i < 4 || tenths >= 48 ? 1f : 0.4f));
         }
-        TextLeft(_fonts.Bold, RatingText(tenths), left + 5f * step + 1.2f * u, center.Y - 3.6f * u * 0.55f, 3.6f * u, float.MaxValue, Rgb(White, 0.92f));
+        TextLeft(bold, RatingText(tenths), left + 5f * step + 1.2f * u, center.Y - 3.6f * u * 0.55f, 3.6f * u, float.MaxValue, Rgb(White, 0.92f));
     }
 
     private void Badge(string text, Vector2 topLeft, float height, uint color)
     {
-        var bold = _fonts.Bold;
         float px = height * 0.62f;
         float width = Width(bold, text, px) + height * 0.8f;
         Raylib.DrawRectangleRounded(new Rectangle(topLeft.X, topLeft.Y, width, height), 0.45f, 10, Rgb(color));

@@ -11,7 +11,7 @@ namespace CardRun.Desktop.Rendering;
 /// title, the wrapped text, the stars of a review and the buttons with their pressed and disabled looks.
 /// A system dialog, so it looks like the device's rather than the game's.
 /// </summary>
-internal sealed class DialogRenderer(OverlayFonts fonts)
+internal sealed class DialogRenderer(UiFont bold, UiFont regular)
 {
     private const uint Sheet = 0xF7F5FB;
     private const uint Ink = 0x1B1F3B;
@@ -39,8 +39,6 @@ internal sealed class DialogRenderer(OverlayFonts fonts)
         Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y + 1.2f * u, rect.Width, rect.Height), 0.08f, 12, Rgb(0x000000, 0.3f));
         Raylib.DrawRectangleRounded(rect, 0.08f, 12, Rgb(Sheet));
 
-        var bold = fonts.Bold;
-        var regular = fonts.Regular;
         TextCentered(bold, dialog.Title, card.X + card.Width / 2f, layout.TitleCenterY, 6.4f * u, card.Width - 2f * layout.Padding, Rgb(Ink));
 
         var body = layout.BodyBox;
@@ -95,8 +93,7 @@ internal sealed class DialogRenderer(OverlayFonts fonts)
     /// <summary>A dark pill low on the screen, above where a banner sits.</summary>
     public void DrawNotice(string text, float fade, GameArea area)
     {
-        float u = area.Width / 100f;
-        var bold = fonts.Bold;
+        float u = area.OverlayUnit;
         float px = 4f * u;
         float width = MathF.Min(Width(bold, text, px) + 10f * u, area.Width * 0.92f);
         var pill = new Rectangle(area.X + (area.Width - width) / 2f, area.Y + area.Height * 0.78f, width, 10f * u);
@@ -109,8 +106,7 @@ internal sealed class DialogRenderer(OverlayFonts fonts)
     /// <summary>A bright tag in the top corner, over everything: who is playing when it is not you.</summary>
     public void DrawBadge(string text, GameArea area)
     {
-        float u = area.Width / 100f;
-        var bold = fonts.Bold;
+        float u = area.OverlayUnit;
         float px = 3.4f * u;
         float width = Width(bold, text, px) + 5f * u;
         var pill = new Rectangle(area.X + area.Width - width - 2.5f * u, area.Y + 19f * u, width, 6.5f * u);

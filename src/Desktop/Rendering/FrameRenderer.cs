@@ -29,6 +29,10 @@ public sealed class FrameRenderer : IDisposable
         log.Info($"Interface font: {_uiRenderer.FontSource}");
     }
 
+    /// <summary>The interface's faces, for the host's overlays: one atlas each serves everything drawn.</summary>
+    internal UiFont RegularFont => _uiRenderer.RegularFont;
+    internal UiFont BoldFont => _uiRenderer.BoldFont;
+
     public int CachedMeshes => _meshes.Count;
     public int CachedTextures => _textures.Count;
 

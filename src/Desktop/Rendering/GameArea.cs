@@ -32,6 +32,9 @@ public readonly record struct GameArea(int X, int Y, int Width, int Height)
     /// <summary>A game screen position (origin lower-left) as window pixels.</summary>
     public Vector2 ScreenToWindow(Vector2 screen) => new(X + screen.X, Y + Height - screen.Y);
 
+    /// <summary>One hundredth of the area's width: the host's overlays are measured in it so they scale with the window.</summary>
+    public float OverlayUnit => Width / 100f;
+
     public bool ContainsWindowPoint(Vector2 window) =>
         window.X >= X && window.X < X + Width && window.Y >= Y && window.Y < Y + Height;
 

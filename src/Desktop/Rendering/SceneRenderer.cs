@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Particles;
 using Raylib_cs;
@@ -24,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<TextLine> _lines = new();
+    // Every drawn label's lines this frame, laid out once when collected and placed from here.
+    private readonly List<TextLine> _labelLines = new();
     private readonly UiFont _regular;
     private readonly UiFont _bold;
     private readonly Texture2D _blobTexture;
@@ -90,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetLighting(scene.Light, camera, camPos);
         _transparent.Clear();
+        _labelLines.Clear();
         DrawOpaque(scene, camPos, camForward);
         Rlgl.DisableDepthMask();
         DrawShadows(scene);
@@ -261,7 +265,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Sequence = sequence++,
                 Model = localToWorld,
                 Text = label,
+                FirstLine = _labelLines.Count,
+                LineCount = _lines.Count,
             });
+            _labelLines.AddRange(_lines);
         }
     }
 
@@ -272,7 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (item.Text is { } label)
             {
-                DrawLabel(label, item.Model);
+                DrawLabel(label, item.Model, CollectionsMarshal.AsSpan(_labelLines).Slice(item.FirstLine, item.LineCount));
                 labelsBatched = true;
                 continue;
             }
@@ -305,13 +312,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Glyph quads from the interface's atlas, straight into Raylib's batch like particles, fogged on the CPU
     // as one colour per label (labels are small next to the fog's range). Depth-tested, not depth-written.
-    private void DrawLabel(TextMesh label, in Matrix4x4 localToWorld)
+    private void DrawLabel(TextMesh label, in Matrix4x4 localToWorld, ReadOnlySpan<TextLine> lines)
     {
         float height = label.Height;
         var font = label.Bold ? _bold : _regular;
-        TextMeshLayout.Lines(label.Text, height, font, _lines);
-        float distance = Vector3.Distance(label.Transform.Position, _cameraPosition);
-        float fog = Math.Clamp((distance - _fogRange.X) / Math.Max(_fogRange.Y - _fogRange.X, 1e-4f), 0f, 1f);
+        float fog = FogFactor(label.Transform.Position, _cameraPosition, _fogRange.X, _fogRange.Y);
         var quads = new LabelQuads { LocalToWorld = localToWorld, TextureId = font.TextureId };
 
         float outline = label.OutlineWidth * height;
@@ -321,11 +326,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             quads.Color = ColorBytes.Premultiplied(EngineColor.Lerp(rim, _fogColor.WithAlpha(rim.A), fog));
             foreach (var direction in TextMeshLayout.OutlineDirections)
             {
-                TextMeshLayout.Place(label.Text, _lines, height, direction * outline, font, ref quads);
+                TextMeshLayout.Place(label.Text, lines, height, direction * outline, font, ref quads);
             }
         }
         quads.Color = ColorBytes.Premultiplied(EngineColor.Lerp(label.Color, _fogColor.WithAlpha(label.Color.A), fog));
-        TextMeshLayout.Place(label.Text, _lines, height, Vector2.Zero, font, ref quads);
+        TextMeshLayout.Place(label.Text, lines, height, Vector2.Zero, font, ref quads);
     }
 
     // A soft dark disc on the ground under each caster, fading as the caster rises.
@@ -455,6 +460,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
+    /// <summary>How far into the fog a point is: 0 before its start, 1 past its end.</summary>
+    private static float FogFactor(Vector3 position, Vector3 camera, float start, float end) =>
+        Math.Clamp((Vector3.Distance(position, camera) - start) / Math.Max(end - start, 1e-4f), 0f, 1f);
+
     private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
 
@@ -503,8 +512,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 return;
             }
-            float distance = Vector3.Distance(position, CameraPosition);
-            float fog = Math.Clamp((distance - FogStart) / Math.Max(FogEnd - FogStart, 1e-4f), 0f, 1f);
+            float fog = FogFactor(position, CameraPosition, FogStart, FogEnd);
             var c = ColorBytes.Premultiplied(EngineColor.Lerp(color, FogColor.WithAlpha(color.A), fog));
             float h = size * 0.5f;
             float cos = MathF.Cos(spin), sin = MathF.Sin(spin);

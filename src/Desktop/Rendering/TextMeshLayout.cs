@@ -37,14 +37,14 @@ internal static class TextMeshLayout
         new(-width * 0.5f, count * height * 0.5f - index * height);
 
     /// <summary>Hands every visible glyph of the laid-out <paramref name="lines"/> to <paramref name="sink"/>, the whole block moved by <paramref name="shift"/>.</summary>
-    public static void Place<TFont, TSink>(string text, List<TextLine> lines, float height, Vector2 shift, TFont font, ref TSink sink)
+    public static void Place<TFont, TSink>(string text, ReadOnlySpan<TextLine> lines, float height, Vector2 shift, TFont font, ref TSink sink)
         where TFont : IGlyphAtlas
         where TSink : struct, IGlyphQuadSink
     {
-        for (int l = 0; l < lines.Count; l++)
+        for (int l = 0; l < lines.Length; l++)
         {
             var line = lines[l];
-            var pen = LineOrigin(l, lines.Count, line.Width, height) + shift;
+            var pen = LineOrigin(l, lines.Length, line.Width, height) + shift;
             int end = line.Start + line.Length;
             for (int i = line.Start; i < end;)
             {

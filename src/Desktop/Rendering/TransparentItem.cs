@@ -16,6 +16,10 @@ internal struct TransparentItem
 
     /// <summary>A label; its <see cref="Model"/> is then the engine's own local-to-world matrix, for placing glyphs.</summary>
     public TextMesh? Text;
+
+    /// <summary>Where a label's lines sit in the renderer's list of this frame's label lines.</summary>
+    public int FirstLine;
+    public int LineCount;
     public bool Tiles;
 
     /// <summary>

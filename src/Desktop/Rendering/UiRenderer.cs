@@ -15,7 +15,6 @@ namespace CardRun.Desktop.Rendering;
 internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly List<Canvas> _sorted = new();
     private readonly List<UiElement> _elements = new();
     private readonly List<TextLine> _lines = new();
     private readonly UiFont _regular;
@@ -44,24 +43,13 @@ internal sealed class UiRenderer : IDisposable
     internal UiFont RegularFont => _regular;
     internal UiFont BoldFont => _bold;
 
-    /// <summary>Draws the canvases; expects the scissor set to the game area, and leaves it so.</summary>
+    /// <summary>Draws the canvases, given in drawing order; expects the scissor set to the game area, and leaves it so.</summary>
     public void Draw(List<Canvas> canvases, GameArea area, int frame)
     {
         _area = area;
         _frame = frame;
         _clipped = false;
-        _sorted.Clear();
         foreach (var canvas in canvases)
-        {
-            // Insertion keeps canvases of equal order in the order they were given.
-            int at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].SortingOrder > canvas.SortingOrder)
-            {
-                at--;
-            }
-            _sorted.Insert(at, canvas);
-        }
-        foreach (var canvas in _sorted)
         {
             _elements.Clear();
             CanvasWalk.Collect(canvas, _elements, pressedLook: true);
@@ -359,20 +347,14 @@ internal sealed class UiRenderer : IDisposable
             var origin = new Vector2(MathF.Round(x), MathF.Round(top + l * lineHeight));
             if (outline >= 0.5f && text.OutlineColor.A > 0f)
             {
-                for (int k = 0; k < OutlineOffsets.Length; k++)
+                foreach (var direction in TextMeshLayout.OutlineDirections)
                 {
-                    DrawLine(font, content, line, origin + OutlineOffsets[k] * outline, fontPixels, outlineColor);
+                    DrawLine(font, content, line, origin + direction * outline, fontPixels, outlineColor);
                 }
             }
             DrawLine(font, content, line, origin, fontPixels, color);
         }
     }
-
-    private static readonly Vector2[] OutlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
 
     private static void DrawLine(UiFont font, string content, TextLine line, Vector2 origin, float fontPixels, Raylib_cs.Color color)
     {

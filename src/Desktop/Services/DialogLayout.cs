@@ -11,7 +11,7 @@ namespace CardRun.Desktop.Services;
 /// </summary>
 public readonly record struct DialogLayout(GameArea Area, SystemDialog Dialog)
 {
-    public float Unit => Area.Width / 100f;
+    public float Unit => Area.OverlayUnit;
 
     public RectangleF Card
     {

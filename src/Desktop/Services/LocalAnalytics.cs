@@ -29,8 +29,6 @@ public sealed class LocalAnalytics : IAnalyticsService
         _warn = warn;
     }
 
-    public string FilePath => _path;
-
     public IAnalyticsApp DefaultInstance { get; } = new LocalApp("[DEFAULT]");
 
     /// <summary>A device's push token arrives a moment after someone listens for it, on a worker thread.</summary>

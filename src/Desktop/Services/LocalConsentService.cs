@@ -19,11 +19,11 @@ public sealed class LocalConsentService : IConsentService
     private readonly string _path;
     private readonly DialogPresenter _dialogs;
     private readonly Action<string> _warn;
-    private readonly string? _presetAnswer;
+    private readonly bool? _presetAnswer;
     private volatile bool _required = true;
 
-    /// <param name="presetAnswer">"yes" or "no" to answer the form ahead (an unattended run), or null to ask.</param>
-    public LocalConsentService(string path, DialogPresenter dialogs, Action<string> warn, string? presetAnswer = null)
+    /// <param name="presetAnswer">Consent (true) or none (false) to answer the form ahead (an unattended run), or null to ask.</param>
+    public LocalConsentService(string path, DialogPresenter dialogs, Action<string> warn, bool? presetAnswer = null)
     {
         _path = path;
         _dialogs = dialogs;
@@ -33,8 +33,6 @@ public sealed class LocalConsentService : IConsentService
 
     /// <summary>Where callbacks are delivered; the program points it at the game's main-thread queue.</summary>
     public Action<Action> Dispatch { get; set; } = action => action();
-
-    public string FilePath => _path;
 
     /// <summary>The kept answer: true for consent, false for none, null when the player has not answered.</summary>
     public bool? KeptAnswer => ConsentFile.Read(_path, _warn);
@@ -58,9 +56,9 @@ public sealed class LocalConsentService : IConsentService
             Dispatch(() => onDismissed(null));
             return;
         }
-        if (_presetAnswer is not null)
+        if (_presetAnswer is { } preset)
         {
-            Keep(_presetAnswer == "yes", onDismissed);
+            Keep(preset, onDismissed);
             return;
         }
         _dialogs.Show(new SystemDialog(FormTitle, FormBody, [ConsentButton, DeclineButton], withStars: false, pausesApp: true,

@@ -67,9 +67,9 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData(new string[0], false, null, null, false)]
     [InlineData(new[] { "--offline", "--review-unavailable" }, true, null, null, true)]
-    [InlineData(new[] { "--push", "New cards|Stage 7 is out", "--consent", "YES" }, false, "New cards|Stage 7 is out", "yes", false)]
-    [InlineData(new[] { "--push=Hi", "--consent=n" }, false, "Hi", "no", false)]
-    public void Device_service_switches_set_their_values(string[] args, bool offline, string? push, string? consent, bool noReview)
+    [InlineData(new[] { "--push", "New cards|Stage 7 is out", "--consent", "YES" }, false, "New cards|Stage 7 is out", true, false)]
+    [InlineData(new[] { "--push=Hi", "--consent=n" }, false, "Hi", false, false)]
+    public void Device_service_switches_set_their_values(string[] args, bool offline, string? push, bool? consent, bool noReview)
     {
         var o = DesktopOptions.Parse(args);
         Assert.Equal((offline, push, consent, noReview), (o.Offline, o.PushMessage, o.ConsentAnswer, o.ReviewUnavailable));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CardRun.Desktop.Rendering;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
@@ -34,7 +35,7 @@ public class TextMeshLayoutTests
         var lines = new List<TextLine>();
         TextMeshLayout.Lines(text, height, new CellFont(), lines);
         var sink = new Collect { Quads = new List<Vector2[]>() };
-        TextMeshLayout.Place(text, lines, height, shift, new CellFont(), ref sink);
+        TextMeshLayout.Place(text, CollectionsMarshal.AsSpan(lines), height, shift, new CellFont(), ref sink);
         return sink.Quads;
     }
 

@@ -19,7 +19,7 @@ public sealed class ConsentServiceTests : IDisposable
 
     private string FilePath => Path.Combine(_folder, "save.consent.json");
 
-    private LocalConsentService Service(DialogPresenter dialogs, string? preset = null) =>
+    private LocalConsentService Service(DialogPresenter dialogs, bool? preset = null) =>
         new(FilePath, dialogs, _warnings.Add, preset);
 
     /// <summary>Runs the game's consent flow against the service and returns what the form reported.</summary>
@@ -76,7 +76,7 @@ public sealed class ConsentServiceTests : IDisposable
     public void A_preset_answer_is_kept_without_a_form()
     {
         var dialogs = new DialogPresenter();
-        Assert.Null(Flow(Service(dialogs, preset: "no"), () => Assert.Null(dialogs.Current)));
+        Assert.Null(Flow(Service(dialogs, preset: false), () => Assert.Null(dialogs.Current)));
         Assert.False(Service(dialogs).KeptAnswer);
     }
 
