@@ -4,6 +4,7 @@ using CardRun.Desktop.Ads;
 using CardRun.Desktop.Host;
 using CardRun.Desktop.Services;
 using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
 using CardRun.Game.Core;
 using CardRun.Game.Merge;
 using CardRun.Game.Runner;
@@ -65,10 +66,8 @@ public sealed class AutoPlayer : IPlayDriver
     public string? Badge => BadgeText;
     public string? Failure => null;
 
-    public int HighestStage => _highestStage;
     public int TradeVisits => _tradeVisits;
     public int MergeVisits => _mergeVisits;
-    public int StagesStarted => _stagesStarted;
 
     public string Summary => string.Create(CultureInfo.InvariantCulture,
         $"Autoplay: {_frames} frames, {_stagesStarted} stages started, reached stage {_highestStage}, {_tradeVisits} trade tables, {_mergeVisits} merge boards, {_adsSeen} full-screen ads watched ({_adsClosed} closed by hand).");
@@ -360,9 +359,9 @@ public sealed class AutoPlayer : IPlayDriver
     /// <summary>Taps a card in the shown scroll, or the tab of a star the player has cards of.</summary>
     private bool StakeACard(World world)
     {
-        for (int star = 0; star < 4; star++)
+        for (int star = 0; star < ScrollNames.Length; star++)
         {
-            var content = world.Find("Scroll" + star)?.Transform.Find("Viewport/Content");
+            var content = world.Find(ScrollNames[star])?.GetComponent<ScrollRect>()?.Content?.Transform;
             if (content is null || content.ChildCount == 0)
             {
                 continue;
@@ -376,9 +375,9 @@ public sealed class AutoPlayer : IPlayDriver
                 }
             }
         }
-        for (int star = 0; star < 4; star++)
+        for (int star = 0; star < TabNames.Length; star++)
         {
-            if (_screen.Find("Tab" + star) is { } tab && _random.Next(2) == 0)
+            if (_screen.Find(TabNames[star]) is { } tab && _random.Next(2) == 0)
             {
                 Tap(tab);
                 return true;
@@ -386,6 +385,10 @@ public sealed class AutoPlayer : IPlayDriver
         }
         return false;
     }
+
+    // One scroll of cards and one tab per star, 0 to 3.
+    private static readonly string[] ScrollNames = ["Scroll0", "Scroll1", "Scroll2", "Scroll3"];
+    private static readonly string[] TabNames = ["Tab0", "Tab1", "Tab2", "Tab3"];
 
     private bool PlanMerge(World world)
     {

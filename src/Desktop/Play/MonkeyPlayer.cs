@@ -35,9 +35,8 @@ public sealed class MonkeyPlayer : IPlayDriver
     private readonly SoakChecks? _checks;
     private readonly int[] _counts = new int[s_kinds.Length];
     private readonly List<string> _scenes = new();
-    private readonly List<Canvas> _canvases = new();
     private readonly List<UiElement> _elements = new();
-    private readonly List<UiRect> _buttons = new();
+    private readonly List<UiElement> _buttons = new();
 
     private bool _playing;
     private MonkeyGesture _gesture;
@@ -72,8 +71,6 @@ public sealed class MonkeyPlayer : IPlayDriver
         _random = new Random(seed);
         _checks = checks;
     }
-
-    public int Seed => _seed;
 
     /// <summary>Pointer states handed out so far, away frames included.</summary>
     public int Frames => _frames;
@@ -353,38 +350,28 @@ public sealed class MonkeyPlayer : IPlayDriver
     /// <summary>A point on a shown button that a tap there would reach (nothing drawn over it).</summary>
     private bool TryButtonPoint(PlayContext context, out Vector2 window)
     {
-        var ui = context.World.Ui;
-        ui.UpdateLayout();
-        ui.GetCanvasesInDrawOrder(_canvases);
-        _buttons.Clear();
-        for (int c = 0; c < _canvases.Count; c++)
-        {
-            _elements.Clear();
-            CanvasWalk.Collect(_canvases[c], _elements, pressedLook: false);
-            for (int i = 0; i < _elements.Count; i++)
-            {
-                var element = _elements[i];
-                if (element.BlocksRaycasts && element.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true })
-                {
-                    _buttons.Add(element.Pixels);
-                }
-            }
-        }
-        _elements.Clear();
+        ScreenReader.CollectShownButtons(context.World.Ui, _elements, _buttons);
+        bool found = false;
+        window = default;
         for (int attempt = 0; attempt < 3 && _buttons.Count > 0; attempt++)
         {
             int pick = _random.Next(_buttons.Count);
-            var rect = _buttons[pick];
+            var rect = _buttons[pick].Pixels;
             var screen = rect.Center + new Vector2(RandomSigned(rect.Size.X * 0.35f), RandomSigned(rect.Size.Y * 0.35f));
-            window = context.Area.ScreenToWindow(screen);
-            if (context.Area.ContainsWindowPoint(window) && ReachesButton(ui.Raycast(screen)))
+            var point = context.Area.ScreenToWindow(screen);
+            // Nothing moves while the monkey aims, so the walk's list serves its hit-tests.
+            if (context.Area.ContainsWindowPoint(point) && ReachesButton(EventSystem.TopmostTarget(_elements, screen)))
             {
-                return true;
+                window = point;
+                found = true;
+                break;
             }
             _buttons.RemoveAt(pick);
         }
-        window = default;
-        return false;
+        // Holds no objects between frames.
+        _elements.Clear();
+        _buttons.Clear();
+        return found;
     }
 
     private static bool ReachesButton(GameObject? hit)

@@ -11,36 +11,45 @@ namespace CardRun.Desktop.Play;
 internal sealed class ScreenReader
 {
     private readonly List<(string Name, Vector2 Centre)> _buttons = new();
-    private readonly List<Canvas> _canvases = new();
     private readonly List<UiElement> _elements = new();
-    private World? _world;
+    private readonly List<UiElement> _shown = new();
 
     public int Count => _buttons.Count;
 
     public void Read(World world)
     {
-        _world = world;
         _buttons.Clear();
-        // The elements as drawn and hit-tested this frame, every scale above them applied.
-        var ui = world.Ui;
-        ui.UpdateLayout();
-        ui.GetCanvasesInDrawOrder(_canvases);
-        foreach (var canvas in _canvases)
+        CollectShownButtons(world.Ui, _elements, _shown);
+        foreach (var element in _shown)
         {
-            _elements.Clear();
-            CanvasWalk.Collect(canvas, _elements, pressedLook: false);
-            foreach (var element in _elements)
+            var obj = element.GameObject;
+            var centre = element.Pixels.Center;
+            // Nothing moves between the walk and these checks, so its list serves every hit-test.
+            if (obj.GetComponent<Button>() is { IsInteractable: true } && Reaches(EventSystem.TopmostTarget(_elements, centre), obj))
             {
-                var obj = element.GameObject;
-                var centre = element.Pixels.Center;
-                if (element.BlocksRaycasts && obj.GetComponent<Button>() is { IsActiveAndEnabled: true, IsInteractable: true }
-                    && Reaches(world, centre, obj))
-                {
-                    _buttons.Add((obj.Name, centre));
-                }
+                _buttons.Add((obj.Name, centre));
             }
         }
-        _elements.Clear();
+        // The walk stays for CentreOf until the next read.
+        _shown.Clear();
+    }
+
+    /// <summary>
+    /// Walks the screen once into <paramref name="elements"/> (every shown element, as drawn and hit-tested
+    /// this frame, every scale above it applied) and lists in <paramref name="buttons"/>, in draw order,
+    /// those with an enabled button that take taps. The bot and the monkey both pick from this list.
+    /// </summary>
+    internal static void CollectShownButtons(EventSystem ui, List<UiElement> elements, List<UiElement> buttons)
+    {
+        ui.GetElementsInDrawOrder(elements);
+        buttons.Clear();
+        foreach (var element in elements)
+        {
+            if (element.BlocksRaycasts && element.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true })
+            {
+                buttons.Add(element);
+            }
+        }
     }
 
     /// <summary>The centre of the tappable button of that name, or null.</summary>
@@ -56,26 +65,31 @@ internal sealed class ScreenReader
         return null;
     }
 
-    /// <summary>The centre of an element; with <paramref name="mustBeOnTop"/>, only if a tap there reaches it.</summary>
+    /// <summary>
+    /// The centre of an element as the last <see cref="Read"/> saw it drawn, every scale above it applied;
+    /// with <paramref name="mustBeOnTop"/>, only if a tap there reaches it.
+    /// </summary>
     public Vector2? CentreOf(GameObject? element, bool mustBeOnTop = true)
     {
-        if (_world is null || element is null || !element.ActiveInHierarchy || element.GetComponent<RectTransform>() is not { } rect
-            || element.Transform.Root.GameObject.GetComponent<Canvas>() is not { } canvas)
+        if (element is null || element.GetComponent<RectTransform>() is null)
         {
             return null;
         }
-        var centre = rect.GetCanvasRect().Center * canvas.ScaleFactor;
-        if (mustBeOnTop && !Reaches(_world, centre, element))
+        for (int i = 0; i < _elements.Count; i++)
         {
-            return null;
+            if (_elements[i].GameObject == element)
+            {
+                var centre = _elements[i].Pixels.Center;
+                return !mustBeOnTop || Reaches(EventSystem.TopmostTarget(_elements, centre), element) ? centre : null;
+            }
         }
-        return centre;
+        return null;
     }
 
-    /// <summary>A tap at that point lands on the element or on something inside it.</summary>
-    private static bool Reaches(World world, Vector2 screen, GameObject element)
+    /// <summary>A tap that hit <paramref name="hit"/> lands on the element or on something inside it.</summary>
+    private static bool Reaches(GameObject? hit, GameObject element)
     {
-        for (var t = world.Ui.Raycast(screen)?.Transform; t is not null; t = t.Parent)
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (t.GameObject == element)
             {

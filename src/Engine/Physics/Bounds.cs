@@ -9,8 +9,6 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public Vector3 Max => Center + Extents;
     public Vector3 Size => Extents * 2f;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
-
     public bool Contains(Vector3 point)
     {
         var d = Vector3.Abs(point - Center);
@@ -24,7 +22,4 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
         var e = Extents + other.Extents;
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
-
-    /// <summary>The smallest box holding both.</summary>
-    public Bounds Union(Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 }

@@ -74,7 +74,7 @@ public static class CanvasWalk
             inherited = inherited with { IsClipped = true, Clip = clip };
         }
 
-        results.Add(new UiElement(obj, rect, toPixels, pixels, inherited.Alpha, inherited.BlocksRaycasts, inherited.IsClipped, inherited.Clip));
+        results.Add(new UiElement(obj, toPixels, pixels, inherited.Alpha, inherited.BlocksRaycasts, inherited.IsClipped, inherited.Clip));
 
         var childInherited = childAlpha == 1f ? inherited : inherited with { Alpha = inherited.Alpha * childAlpha };
         var t = obj.Transform;

@@ -26,9 +26,6 @@ public sealed class EventSystem
 
     internal EventSystem(World world) => _world = world;
 
-    /// <summary>Enabled canvases, in the order they were enabled.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
-
     /// <summary>The drag threshold in screen pixels at the current screen width.</summary>
     public float DragThresholdPixels => DragThresholdReference * _world.Screen.Width / Canvas.ReferenceWidth;
 
@@ -102,45 +99,53 @@ public sealed class EventSystem
         }
     }
 
-    /// <summary>The topmost shown tap target under a screen point (pixels, origin lower-left), or null.</summary>
-    public GameObject? Raycast(Vector2 screen)
+    /// <summary>
+    /// Lays out once, then lists the shown elements of every top-level canvas in draw order, as hit-tests
+    /// see them (held buttons at full size). The list is cleared first; reuse it and nothing is allocated.
+    /// </summary>
+    public void GetElementsInDrawOrder(List<UiElement> results)
     {
         UpdateLayout();
         GetCanvasesInDrawOrder(_sorted);
-        for (int c = _sorted.Count - 1; c >= 0; c--)
+        results.Clear();
+        for (int c = 0; c < _sorted.Count; c++)
         {
-            _elements.Clear();
-            CanvasWalk.Collect(_sorted[c], _elements, pressedLook: false);
-            for (int i = _elements.Count - 1; i >= 0; i--)
+            CanvasWalk.Collect(_sorted[c], results, pressedLook: false);
+        }
+    }
+
+    /// <summary>The topmost tap target under a screen point in a list from <see cref="GetElementsInDrawOrder"/>, or null.</summary>
+    public static GameObject? TopmostTarget(List<UiElement> elements, Vector2 screen)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            if (elements[i].IsTargetAt(screen))
             {
-                if (IsTarget(_elements[i], screen))
-                {
-                    var hit = _elements[i].GameObject;
-                    _elements.Clear();
-                    return hit;
-                }
+                return elements[i].GameObject;
             }
         }
-        _elements.Clear();
         return null;
+    }
+
+    /// <summary>The topmost shown tap target under a screen point (pixels, origin lower-left), or null.</summary>
+    public GameObject? Raycast(Vector2 screen)
+    {
+        GetElementsInDrawOrder(_elements);
+        var hit = TopmostTarget(_elements, screen);
+        _elements.Clear();
+        return hit;
     }
 
     /// <summary>Every shown tap target under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screen, List<GameObject> results)
     {
         results.Clear();
-        UpdateLayout();
-        GetCanvasesInDrawOrder(_sorted);
-        for (int c = _sorted.Count - 1; c >= 0; c--)
+        GetElementsInDrawOrder(_elements);
+        for (int i = _elements.Count - 1; i >= 0; i--)
         {
-            _elements.Clear();
-            CanvasWalk.Collect(_sorted[c], _elements, pressedLook: false);
-            for (int i = _elements.Count - 1; i >= 0; i--)
+            if (_elements[i].IsTargetAt(screen))
             {
-                if (IsTarget(_elements[i], screen))
-                {
-                    results.Add(_elements[i].GameObject);
-                }
+                results.Add(_elements[i].GameObject);
             }
         }
         _elements.Clear();
@@ -308,7 +313,8 @@ public sealed class EventSystem
                 return;
             }
             data.Dragging = true;
-            data.Hit = Raycast(position);
+            // Drag handlers read laid-out rectangles (a scroll view's content sized by its grid).
+            UpdateLayout();
             if (data.PointerPress is { } press && press != drag)
             {
                 // The drag went to something else (a scroll view around a button): the press is over, no tap.
@@ -323,7 +329,7 @@ public sealed class EventSystem
             }
             return;
         }
-        data.Hit = Raycast(position);
+        UpdateLayout();
         Send(drag, data, Events.Drag);
     }
 
@@ -382,23 +388,6 @@ public sealed class EventSystem
             }
         }
         return null;
-    }
-
-    private static bool IsTarget(in UiElement element, Vector2 screen)
-    {
-        if (!element.BlocksRaycasts || !element.Covers(screen))
-        {
-            return false;
-        }
-        var components = element.GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>The first object from <paramref name="start"/> up its parents with an enabled <typeparamref name="T"/>.</summary>

@@ -21,7 +21,11 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; set; }
 
-    /// <summary>The topmost tap target under the pointer when this event was made.</summary>
+    /// <summary>
+    /// The topmost tap target under the pointer when it went down, then when it was lifted (an end-drag
+    /// handler sees where it was dropped); drag frames leave it alone, as no drag handler reads it. A wheel
+    /// event's is the target under the pointer.
+    /// </summary>
     public GameObject? Hit { get; set; }
 
     /// <summary>The topmost tap target under the pointer when it went down.</summary>

@@ -56,35 +56,23 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         set
         {
             World.Ui.UpdateLayout();
-            if (!TryGetRects(out var view, out var content))
-            {
-                return;
-            }
-            var hidden = Vector2.Max(content.Size - view.Size, Vector2.Zero);
-            var target = new Vector2(
-                view.Min.X - Math.Clamp(value.X, 0f, 1f) * hidden.X,
-                view.Min.Y - Math.Clamp(value.Y, 0f, 1f) * hidden.Y);
-            MoveContent(target - content.Min);
+            MoveTo(value);
         }
     }
 
     public float VerticalNormalizedPosition
     {
         get => NormalizedPosition.Y;
-        set => NormalizedPosition = NormalizedPosition with { Y = value };
-    }
-
-    public float HorizontalNormalizedPosition
-    {
-        get => NormalizedPosition.X;
-        set => NormalizedPosition = NormalizedPosition with { X = value };
+        set
+        {
+            // One layout pass for the read and the move.
+            World.Ui.UpdateLayout();
+            MoveTo(CurrentPosition() with { Y = value });
+        }
     }
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content moves.</summary>
     public event Action<Vector2>? OnValueChanged;
-
-    /// <summary>Stops a glide where it is.</summary>
-    public void StopMovement() => Velocity = Vector2.Zero;
 
     /// <summary>Puts the content back inside its edges (after its size changed); the layout pass calls it.</summary>
     public void Clamp() => MoveContent(Vector2.Zero);
@@ -197,6 +185,19 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             perUnit.Y != 0f ? move.Y / perUnit.Y : 0f);
         OnValueChanged?.Invoke(CurrentPosition());
         return move;
+    }
+
+    private void MoveTo(Vector2 position)
+    {
+        if (!TryGetRects(out var view, out var content))
+        {
+            return;
+        }
+        var hidden = Vector2.Max(content.Size - view.Size, Vector2.Zero);
+        var target = new Vector2(
+            view.Min.X - Math.Clamp(position.X, 0f, 1f) * hidden.X,
+            view.Min.Y - Math.Clamp(position.Y, 0f, 1f) * hidden.Y);
+        MoveContent(target - content.Min);
     }
 
     private Vector2 CurrentPosition()
