@@ -43,11 +43,7 @@ public static class Program
     /// <summary>One steady-state headless frame of the game scene: time and managed allocation.</summary>
     private static void HeadlessFrame()
     {
-        var world = new World(new PlatformServices(), seed: 1);
-        world.Scenes.PrepareInline = true;
-        GameInstaller.Install(world);
-        var host = new HeadlessHost(world);
-        world.Scenes.LoadScene(GameInstaller.GameScene);
+        var (world, host) = BootGameScene();
         host.Step(120);
 
         const int frames = 5000;
@@ -72,38 +68,47 @@ public static class Program
     /// </summary>
     private static void RunnerStage()
     {
-        var world = new World(new PlatformServices(), seed: 1);
-        world.Scenes.PrepareInline = true;
-        GameInstaller.Install(world);
-        var host = new HeadlessHost(world);
-        world.Scenes.LoadScene(GameInstaller.GameScene);
+        var (world, host) = BootGameScene();
         host.Step(30);
         var runner = GameManager.Instance!.player;
         runner.StartTouch();
         host.Step(30);
 
-        var times = new List<double>();
+        // Sized up front: growing a list inside the measured span would count as the frame's allocation.
+        const int maxFrames = 2000;
+        var times = new double[maxFrames];
+        int n = 0;
         long allocated = 0;
         int allocatingFrames = 0;
         // A finger sweeping from side to side, so the runner meets gates, gems and traps on both sides.
         var finger = new System.Numerics.Vector2(270, 200);
         host.TouchDown(finger);
-        for (int i = 0; runner.IsStart && i < 2000; i++)
+        for (int i = 0; runner.IsStart && i < maxFrames; i++)
         {
             finger.X += MathF.Sin(i * 0.05f) * 12f;
             host.TouchMove(finger);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            times[n++] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             allocated += bytes;
             allocatingFrames += bytes > 0 ? 1 : 0;
         }
-        times.Sort();
-        int n = times.Count;
-        Console.WriteLine($"runner stage (map 0, {n} running frames): mean {times.Average():0.0} us, p50 {times[n / 2]:0.0} us, p99 {times[n * 99 / 100]:0.0} us; {allocatingFrames} frames allocated, {allocated / 1024.0:0.0} KiB in all");
+        Array.Sort(times, 0, n);
+        Console.WriteLine($"runner stage (map 0, {n} running frames): mean {times.Take(n).Average():0.0} us, p50 {times[n / 2]:0.0} us, p99 {times[n * 99 / 100]:0.0} us; {allocatingFrames} frames allocated, {allocated / 1024.0:0.0} KiB in all");
         world.Shutdown();
+    }
+
+    /// <summary>A world with the game installed and its game scene loaded, headless, as both frame benchmarks start.</summary>
+    private static (World World, HeadlessHost Host) BootGameScene()
+    {
+        var world = new World(new PlatformServices(), seed: 1);
+        world.Scenes.PrepareInline = true;
+        GameInstaller.Install(world);
+        var host = new HeadlessHost(world);
+        world.Scenes.LoadScene(GameInstaller.GameScene);
+        return (world, host);
     }
 
     /// <summary>Saving the girls' records (20 entries) to the SQLite store, each save its own durable transaction.</summary>

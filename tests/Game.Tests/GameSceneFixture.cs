@@ -1,3 +1,4 @@
+using System.Numerics;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Platform.Review;
@@ -63,15 +64,20 @@ public sealed class GameSceneFixture
         return this;
     }
 
-    /// <summary>Presses and releases finger 0 on the centre of an interface element, a frame each.</summary>
-    public void Tap(GameObject element)
+    /// <summary>The centre of an interface element in screen pixels, where a finger would press it.</summary>
+    public Vector2 ScreenCentre(GameObject element)
     {
         var rect = element.GetComponent<RectTransform>() ?? throw new ArgumentException($"{element.Name} is not an interface element.");
         var canvas = element.Transform.Root.GameObject.GetComponent<Canvas>() ?? throw new ArgumentException($"{element.Name} is on no canvas.");
         // A panel shown since the last frame has not been laid out yet.
         World.Ui.UpdateLayout();
-        var centre = rect.GetCanvasRect().Center * canvas.ScaleFactor;
-        Host.TouchDown(centre);
+        return rect.GetCanvasRect().Center * canvas.ScaleFactor;
+    }
+
+    /// <summary>Presses and releases finger 0 on the centre of an interface element, a frame each.</summary>
+    public void Tap(GameObject element)
+    {
+        Host.TouchDown(ScreenCentre(element));
         Host.Step();
         Host.TouchUp();
         Host.Step();

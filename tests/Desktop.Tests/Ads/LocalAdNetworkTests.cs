@@ -14,6 +14,16 @@ public sealed class LocalAdNetworkTests : IDisposable
 
     public static TheoryData<AdFormat> FullScreenFormats => new(FullScreen);
 
+    /// <summary>Asks for a bottom banner; its load failures, as they arrive.</summary>
+    private static List<AdError> LoadBanner(AdNetworkFixture f)
+    {
+        var errors = new List<AdError>();
+        var banner = f.Network.CreateBannerView(SampleAdUnits.Banner, AdSize.Banner, AdPosition.Bottom);
+        banner.OnBannerAdLoadFailed += errors.Add;
+        banner.LoadAd(new AdRequest());
+        return errors;
+    }
+
     [Fact]
     public void Initialise_and_loads_answer_once_the_latency_has_passed_and_not_before()
     {
@@ -89,10 +99,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     public void A_zero_fill_rate_fails_every_load_with_no_fill()
     {
         using var f = new AdNetworkFixture(new AdNetworkSettings { FillRate = 0, LatencySeconds = 0.5 });
-        var bannerErrors = new List<AdError>();
-        var banner = f.Network.CreateBannerView(SampleAdUnits.Banner, AdSize.Banner, AdPosition.Bottom);
-        banner.OnBannerAdLoadFailed += bannerErrors.Add;
-        banner.LoadAd(new AdRequest());
+        var bannerErrors = LoadBanner(f);
 
         foreach (var format in FullScreen)
         {
@@ -111,17 +118,13 @@ public sealed class LocalAdNetworkTests : IDisposable
     [Fact]
     public void Offline_every_request_fails_with_a_network_error_and_back_online_they_fill_again()
     {
-        using var f = new AdNetworkFixture();
         var reachability = new CardRun.Engine.Platform.Network.ReachabilitySwitch { Online = false };
-        f.Network.Reachability = reachability;
-        var bannerErrors = new List<AdError>();
-        var banner = f.Network.CreateBannerView(SampleAdUnits.Banner, AdSize.Banner, AdPosition.Bottom);
-        banner.OnBannerAdLoadFailed += bannerErrors.Add;
-        banner.LoadAd(new AdRequest());
+        _f.Network.Reachability = reachability;
+        var bannerErrors = LoadBanner(_f);
 
         foreach (var format in FullScreen)
         {
-            var (ad, error) = f.Load(format, AdNetworkFixture.SampleUnit(format));
+            var (ad, error) = _f.Load(format, AdNetworkFixture.SampleUnit(format));
             Assert.Null(ad);
             Assert.Equal(AdErrorCodes.NetworkError, error!.Code);
         }
@@ -130,7 +133,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         reachability.Online = true;
         foreach (var format in FullScreen)
         {
-            Assert.NotNull(f.Load(format, AdNetworkFixture.SampleUnit(format)).Ad);
+            Assert.NotNull(_f.Load(format, AdNetworkFixture.SampleUnit(format)).Ad);
         }
     }
 

@@ -13,16 +13,6 @@ using CardRun.Game.Services;
 namespace CardRun.Desktop.Tests.Faults;
 
 /// <summary>
-/// The game's services and singletons are app-wide statics: worlds that boot the whole game must not
-/// overlap with each other or with any other test that makes an ad service.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BootedGameCollection
-{
-    public const string Name = "Booted game";
-}
-
-/// <summary>
 /// The whole game as the headless desktop runs it: the boot scene, the local ad network on a stepped
 /// clock with its own thread, a presenter that closes its ads, a reachability switch, and frames stepped
 /// through <see cref="HeadlessRunner.StepFrame"/>. Saves and ad-thread failures are recorded.

@@ -6,11 +6,12 @@ using CardRun.Desktop.Play;
 using CardRun.Desktop.Services;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Play;
 
 /// <summary>How the monkey moves: it lets go of what it presses, replays a seed exactly, and its button taps land.</summary>
-[Collection(SoakCollection.Name)]
+[Collection(GameRunCollection.Name)]
 public sealed class MonkeyPlayerTests
 {
     [Theory]
@@ -72,9 +73,7 @@ public sealed class MonkeyPlayerTests
         int clicks = 0;
         world.Scenes.Register(new SceneDefinition("Buttons", w =>
         {
-            var canvas = w.CreateObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>();
+            var canvas = SceneKit.Canvas(w, "Canvas", 0);
             // Small and near the top left, so a tap aimed upside down or at random misses it.
             AddButton(canvas, "Shown", new Vector2(80, 1700), new Vector2(80, 80)).OnClick.AddListener(() => clicks++);
             AddButton(canvas, "Covered", new Vector2(500, 200), new Vector2(500, 400));
@@ -139,9 +138,7 @@ public sealed class MonkeyPlayerTests
         int clicks = 0;
         world.Scenes.Register(new SceneDefinition("Button", w =>
         {
-            var canvas = w.CreateObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>();
+            var canvas = SceneKit.Canvas(w, "Canvas", 0);
             AddButton(canvas, "Button", new Vector2(0, 0), new Vector2(1080, 1920)).OnClick.AddListener(() => clicks++);
         }));
         var at = new Vector2(270, 480);

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace CardRun.Desktop.Tests.Play;
 
 /// <summary>The monkey plays the whole game headless, on the SQLite save, with every check after every frame.</summary>
-[Collection(SoakCollection.Name)]
+[Collection(GameRunCollection.Name)]
 public sealed class MonkeySoakTests(ITestOutputHelper output)
 {
     [Theory]

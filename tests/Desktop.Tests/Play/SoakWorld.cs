@@ -13,13 +13,6 @@ using CardRun.Game.Services;
 
 namespace CardRun.Desktop.Tests.Play;
 
-/// <summary>The game's singletons are app-wide: whole-game runs never overlap each other or other tests.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SoakCollection
-{
-    public const string Name = "Monkey soak";
-}
-
 /// <summary>
 /// The whole game headless, saving through the soak probe with the checks attached. <see cref="Desktop"/> is
 /// the program's own session on a SQLite save in a temporary folder; <see cref="Scripted"/> swaps the

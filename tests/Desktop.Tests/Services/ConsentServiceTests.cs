@@ -9,7 +9,7 @@ using CardRun.Game.Services;
 namespace CardRun.Desktop.Tests.Services;
 
 // The headless case boots the ad service, an app-wide singleton: it must not overlap other game runs.
-[Collection(Play.SoakCollection.Name)]
+[Collection(GameRunCollection.Name)]
 public sealed class ConsentServiceTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-consent-").FullName;

@@ -3,6 +3,7 @@ using CardRun.Desktop.Host;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Runner;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Services;
 
@@ -18,9 +19,7 @@ public sealed class WheelPinchTests : IDisposable
     {
         _world.Scenes.Register(new SceneDefinition("Main", w =>
         {
-            var canvas = w.CreateObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>();
+            var canvas = SceneKit.Canvas(w, "Canvas", 0);
             var picture = canvas.CreateChild("Picture");
             _target = picture.AddComponent<RectTransform>();
             _target.Stretch();

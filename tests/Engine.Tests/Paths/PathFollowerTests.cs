@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Tests.Runtime;
+using static CardRun.Engine.Tests.Runtime.VectorAsserts;
 
 namespace CardRun.Engine.Tests.Paths;
 
@@ -173,7 +174,4 @@ public class PathFollowerTests
 
         protected internal override void FixedUpdate() => GetComponent<PathFollower>()!.Speed = SpeedToSet;
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance, string what) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
 }

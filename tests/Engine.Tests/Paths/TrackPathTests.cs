@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Tests.Runtime;
+using static CardRun.Engine.Tests.Runtime.VectorAsserts;
 
 namespace CardRun.Engine.Tests.Paths;
 
@@ -174,7 +175,4 @@ public class TrackPathTests
         AssertNear(Vector3.UnitZ, path.GetDirection(10f), 1e-4f, "direction at the end");
         Assert.Throws<ArgumentException>(() => path.SetControlPoints([Vector3.One]));
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance, string what) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
 }

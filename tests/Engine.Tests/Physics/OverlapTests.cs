@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Tests.Runtime;
+using static CardRun.Engine.Tests.Runtime.VectorAsserts;
 
 namespace CardRun.Engine.Tests.Physics;
 
@@ -27,8 +28,8 @@ public class OverlapTests
 
         var bounds = box.Bounds;
 
-        AssertNear(new Vector3(5f, scale, 5f), bounds.Center, "centre");
-        AssertNear(new Vector3(sx, sy, sz), bounds.Size, "size");
+        AssertNear(new Vector3(5f, scale, 5f), bounds.Center, 1e-3f, "centre");
+        AssertNear(new Vector3(sx, sy, sz), bounds.Size, 1e-3f, "size");
     }
 
     [Fact]
@@ -85,7 +86,4 @@ public class OverlapTests
         Assert.Equal(0, f.World.Physics.OverlapSphere(Vector3.Zero, 1f, results));
         Assert.Equal(1, f.World.Physics.OverlapSphere(new Vector3(0f, 0f, 30f), 1f, results));
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, string what) =>
-        Assert.True(Vector3.Distance(expected, actual) <= 1e-3f, $"{what}: expected {expected}, got {actual}");
 }

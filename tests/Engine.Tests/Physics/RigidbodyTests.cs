@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Tests.Runtime;
+using static CardRun.Engine.Tests.Runtime.VectorAsserts;
 
 namespace CardRun.Engine.Tests.Physics;
 
@@ -36,9 +37,6 @@ public class RigidbodyTests
         });
 
     private static Rigidbody Rb(GameObject o) => o.GetComponent<Rigidbody>()!;
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance, string what) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
 
     [Fact]
     public void A_falling_body_covers_half_g_t_squared()

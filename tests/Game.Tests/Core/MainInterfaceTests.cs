@@ -23,22 +23,17 @@ public sealed class MainInterfaceTests
         Assert.Null(ui.tradeEndingUI);
     }
 
-    [Fact]
-    public void The_trade_button_opens_the_trade_table()
+    [Theory]
+    // The trade button opens the trade table; the favor button the merge board.
+    [InlineData(nameof(UIManager.TradeButton), GameInstaller.TradeScene)]
+    [InlineData(nameof(UIManager.favorBtn), GameInstaller.MergeScene)]
+    public void A_main_screen_button_opens_its_scene(string button, string scene)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(4)).Start();
-        f.Tap(UIManager.Instance!.TradeButton!);
+        var ui = UIManager.Instance!;
+        f.Tap(button == nameof(UIManager.TradeButton) ? ui.TradeButton! : ui.favorBtn!);
         f.Host.Step();
-        Assert.Equal(GameInstaller.TradeScene, f.World.Scenes.ActiveScene!.Name);
-    }
-
-    [Fact]
-    public void The_favor_button_opens_the_merge_board()
-    {
-        var f = new GameSceneFixture(GameSceneFixture.SavedGame(4)).Start();
-        f.Tap(UIManager.Instance!.favorBtn!);
-        f.Host.Step();
-        Assert.Equal(GameInstaller.MergeScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(scene, f.World.Scenes.ActiveScene!.Name);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Merge;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Tests.Merge;
 
@@ -81,9 +82,7 @@ public sealed class MergeBoardFixture
             table.ItemSetList.Add(set);
         }
 
-        var canvas = w.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>();
+        var canvas = SceneKit.Canvas(w, "Canvas", 0);
 
         var manager = canvas.CreateChild("Favor").AddComponent<FavorabilityManager>();
         manager.favorGradeTargetList.AddRange([0f, 20f, 50f]);
@@ -169,12 +168,9 @@ public sealed class MergeBoardFixture
         manager.fGauge = gauge;
     }
 
-    private static RectTransform Rect(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = parent.CreateChild(name).AddComponent<RectTransform>();
-        rect.Place(new Vector2(0.5f, 0.5f), position, size);
-        return rect;
-    }
+    // Everything on this board is placed by the centre of its parent.
+    private static RectTransform Rect(GameObject parent, string name, Vector2 position, Vector2 size) =>
+        SceneKit.Rect(parent, name, new Vector2(0.5f, 0.5f), position, size);
 
     private static Sprite Pixel(string name) => new Texture(name, 1, 1).AsSprite();
 }

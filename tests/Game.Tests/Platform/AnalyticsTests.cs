@@ -2,6 +2,7 @@ using CardRun.Engine.Platform;
 using CardRun.Engine.Platform.Analytics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Services;
+using static CardRun.Game.Tests.Services.AdServiceFixture;
 
 namespace CardRun.Game.Tests.Platform;
 
@@ -26,15 +27,13 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => _world.Shutdown();
 
-    private static void OnWorker(Action action) => Task.Run(action).Wait();
-
     [Fact]
     public void Available_dependencies_record_the_event_once_and_subscribe_to_push_from_the_worker_thread()
     {
         Assert.Equal(1, _service.DependencyChecks);
         Assert.Empty(_service.Events);
 
-        OnWorker(() => _service.CompleteDependencyCheck(DependencyStatus.Available));
+        OnNetworkThread(() => _service.CompleteDependencyCheck(DependencyStatus.Available));
 
         Assert.Equal([FirebaseManager.AnalyticsEvent], _service.Events);
         Assert.Equal((1, 1), (_service.TokenSubscribers, _service.MessageSubscribers));
@@ -47,7 +46,7 @@ public sealed class AnalyticsTests : IDisposable
     [InlineData(DependencyStatus.UnavailableUpdaterequired)]
     public void Missing_dependencies_log_the_error_and_nothing_else_happens(DependencyStatus status)
     {
-        OnWorker(() => _service.CompleteDependencyCheck(status));
+        OnNetworkThread(() => _service.CompleteDependencyCheck(status));
 
         Assert.Equal(["[FIREBASE] Could not resolve all dependecies: " + status], _log.Lines(LogLevel.Error));
         Assert.Empty(_service.Events);
@@ -59,10 +58,10 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Push_messages_with_a_notification_are_logged_and_others_are_ignored()
     {
-        OnWorker(() => _service.CompleteDependencyCheck(DependencyStatus.Available));
+        OnNetworkThread(() => _service.CompleteDependencyCheck(DependencyStatus.Available));
         _log.Clear();
 
-        OnWorker(() =>
+        OnNetworkThread(() =>
         {
             _service.RaiseMessage(new PushMessage("/topics/news", new PushNotification("New cards", "Stage 7 is out")));
             _service.RaiseMessage(new PushMessage("/topics/data", Notification: null));
@@ -75,11 +74,11 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void A_push_token_is_noted_but_its_value_never_reaches_the_log()
     {
-        OnWorker(() => _service.CompleteDependencyCheck(DependencyStatus.Available));
+        OnNetworkThread(() => _service.CompleteDependencyCheck(DependencyStatus.Available));
         _log.Clear();
         const string token = "fcm-token-7f3a9c";
 
-        OnWorker(() => _service.RaiseToken(token));
+        OnNetworkThread(() => _service.RaiseToken(token));
 
         var line = Assert.Single(_log.Lines(LogLevel.Info));
         Assert.DoesNotContain(token, line);

@@ -23,7 +23,6 @@ public sealed class MapSpawnerTests
             own.Enabled = false;
         }
         var runner = f.Runner;
-        runner.follower ??= runner.GameObject.GetComponent<PathFollower>() ?? runner.GameObject.AddComponent<PathFollower>();
         runner.follower.Path = null;
         var spawner = f.World.CreateObject("MapSpawner").AddComponent<MapSpawner>();
         spawner.Maps = Enumerable.Range(0, 5).Select(FakeMap).ToList();

@@ -3,6 +3,7 @@ using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Runner;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Tests.Runner;
 
@@ -20,9 +21,7 @@ public sealed class PictureGestureTests
         Transform image = null!;
         world.Scenes.Register(new SceneDefinition("Gestures", w =>
         {
-            var canvas = w.CreateObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<RectTransform>();
+            var canvas = SceneKit.Canvas(w, "Canvas", 0);
             var viewer = canvas.CreateChild("Viewer");
             target = viewer.AddComponent<RectTransform>();
             target.Stretch();

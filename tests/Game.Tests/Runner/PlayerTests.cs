@@ -43,7 +43,7 @@ public sealed class PlayerTests
     {
         var f = new GameSceneFixture().Start();
         var runner = f.Runner;
-        var follower = runner.follower ??= runner.GameObject.GetComponent<PathFollower>() ?? runner.GameObject.AddComponent<PathFollower>();
+        var follower = runner.follower;
         follower.Path = null;
         f.Game.spline = null;
         runner.IsStart = true;

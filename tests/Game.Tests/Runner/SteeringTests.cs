@@ -28,7 +28,7 @@ public sealed class SteeringTests
         Assert.Equal(new Vector3(0, 0, -after), rig.Follower.RotationOffset);
         var euler = rig.Camera.LocalEulerAngles;
         Assert.Equal(RunnerRig.CameraPitch, euler.X, 3);
-        Assert.Equal(Wrap(after), euler.Z, 3);
+        Assert.Equal(Angles.Wrap(after), euler.Z, 3);
     }
 
     [Fact]
@@ -152,6 +152,4 @@ public sealed class SteeringTests
         Assert.Equal(0f, rig.Follower.Offset.X);
         Assert.Equal(Player.RunSpeed, rig.Follower.Speed);
     }
-
-    private static float Wrap(float degrees) => (degrees % 360f + 360f) % 360f;
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using CardRun.Engine.Animation;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Particles;
-using CardRun.Engine.Paths;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
@@ -23,8 +22,6 @@ public sealed class TrackRig
     public TrackRig(int stage = 0)
     {
         Fixture = new GameSceneFixture(stage == 0 ? null : GameSceneFixture.SavedGame(stage)).Start();
-        var runner = Fixture.Runner;
-        runner.follower ??= runner.GameObject.GetComponent<PathFollower>() ?? runner.GameObject.AddComponent<PathFollower>();
         Fixture.Game.adService = Ads;
     }
 

@@ -20,13 +20,6 @@ public sealed class MergeSceneTests
         return f;
     }
 
-    private static Vector2 ScreenCentre(GameSceneFixture f, GameObject element)
-    {
-        f.World.Ui.UpdateLayout();
-        var canvas = element.Transform.Root.GameObject.GetComponent<Canvas>()!;
-        return element.GetComponent<RectTransform>()!.GetCanvasRect().Center * canvas.ScaleFactor;
-    }
-
     private static void Drag(GameSceneFixture f, Vector2 from, Vector2 to)
     {
         f.Host.TouchDown(from);
@@ -75,7 +68,7 @@ public sealed class MergeSceneTests
                 _ => character,
             };
             int level = board[from];
-            Drag(f, ScreenCentre(f, slots[from].GameObject), ScreenCentre(f, target));
+            Drag(f, f.ScreenCentre(slots[from].GameObject), f.ScreenCentre(target));
 
             var after = Shown(slots);
             Assert.Equal(after, f.Store.Load<List<SlotState>>(SaveKeys.SlotstatesList)[manager.currentCharNo].slotStates.Take(after.Length).ToArray());

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
 using CardRun.Game.Runner;
 
@@ -42,16 +41,21 @@ public static class ScenarioDriver
     public static bool PlayCarefully(GameSceneFixture f)
     {
         var runner = f.Runner;
+        // The map's gates are all built with it when the scene starts and none is added or removed in play,
+        // so one walk of the map serves the whole stage.
+        var gates = new List<Gate>();
+        f.Game.CurrentMap!.GetComponentsInChildren(gates, includeInactive: true);
+        // Steering moves the offset by pixels × frame × touch speed.
+        float offsetPerPixel = f.Host.FrameSeconds * runner.TouchSpeed;
         // Finger down low on the screen, away from every button.
         var finger = new Vector2(270, 200);
         f.Host.TouchDown(finger);
         f.Host.Step();
         bool ended = Play(f, () =>
         {
-            float target = NextGoodGateX(runner);
+            float target = NextGoodGateX(runner, gates);
             float x = runner.follower.Offset.X;
-            // Steering moves the offset by pixels × step × 3.
-            float pixels = Math.Clamp((target - x) / (0.02f * 3f), -60f, 60f);
+            float pixels = Math.Clamp((target - x) / offsetPerPixel, -60f, 60f);
             if (MathF.Abs(target - x) > 0.05f)
             {
                 finger += new Vector2(pixels, 0);
@@ -66,13 +70,12 @@ public static class ScenarioDriver
     public static int Level(GameSceneFixture f) => f.Cards.cardDBs[f.Game.imageNum].currentCardLevel;
 
     /// <summary>The sideways position of the better gate of the next pair ahead, or the runner's own when none is left.</summary>
-    private static float NextGoodGateX(Player runner)
+    private static float NextGoodGateX(Player runner, List<Gate> gates)
     {
         float z = runner.Transform.Position.Z;
-        var map = GameManager.Instance!.CurrentMap!;
         Gate? best = null;
         float bestZ = float.MaxValue;
-        foreach (var gate in AllGates(map.Transform))
+        foreach (var gate in gates)
         {
             float gz = gate.Transform.Position.Z;
             if (gate.isReward || !gate.isPositive || gz < z - 1f || gz > bestZ)
@@ -83,20 +86,5 @@ public static class ScenarioDriver
             bestZ = gz;
         }
         return best?.Transform.Position.X ?? runner.follower.Offset.X;
-    }
-
-    private static IEnumerable<Gate> AllGates(Transform t)
-    {
-        if (t.GameObject.GetComponent<Gate>() is { } g)
-        {
-            yield return g;
-        }
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            foreach (var child in AllGates(t.GetChild(i)))
-            {
-                yield return child;
-            }
-        }
     }
 }
