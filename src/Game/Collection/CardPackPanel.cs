@@ -22,16 +22,7 @@ public sealed class CardPackPanel : Behaviour
 
     protected override void OnEnable()
     {
-        var store = World.Platform.SaveStore;
-        if (store.HasKey(SaveKeys.Percentage))
-        {
-            percentage = store.Load<float>(SaveKeys.Percentage);
-        }
-        else
-        {
-            percentage = 0f;
-            store.Save(SaveKeys.Percentage, 0f);
-        }
+        percentage = World.Platform.SaveStore.LoadOrWrite(SaveKeys.Percentage, 0f);
         NextBtn!.SetActive(false);
         StartCoroutine(PercentageSequence());
     }
@@ -45,12 +36,19 @@ public sealed class CardPackPanel : Behaviour
         var fill = ProgressImage!.GetComponent<Image>()!;
         float timer = 0f;
         float target = percentage + StepShare;
+        // A whole percent takes two or three steps: the label is rewritten only when it changes.
+        int shown = int.MinValue;
         do
         {
             float step = World.Time.FixedDeltaTime;
             percentage += step * StepShare / FillSeconds;
             fill.FillAmount = 1f - percentage;
-            percentagetxt!.Content = MathF.Round(percentage * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+            int whole = (int)MathF.Round(percentage * 100f);
+            if (whole != shown)
+            {
+                shown = whole;
+                percentagetxt!.Content = whole.ToString(CultureInfo.InvariantCulture) + "%";
+            }
             timer += step;
             yield return WaitForFixedUpdate.Instance;
         }

@@ -4,7 +4,6 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 using CardDetail = CardRun.Game.Collection.ShowThree;
 
 namespace CardRun.Game.Collection;
@@ -188,14 +187,7 @@ public sealed class CollectionTest : Behaviour
     /// <summary>Asks for a rewarded ad granting one copy of star <paramref name="level"/> of card <paramref name="stageNum"/>.</summary>
     public void RewardCardButton(int stageNum, int level)
     {
-        var ads = GameManager.Instance?.adService ?? ADMob.Instance;
-        if (ads is null)
-        {
-            World.Log.Warning("No ad service: the star cannot be offered.");
-            return;
-        }
-        ads.AddMethodOnRewardAdComplete(() => RewardCard(stageNum, level));
-        ads.ShowRewardedAd();
+        GameManager.Instance!.OfferRewarded(() => RewardCard(stageNum, level), "No ad service: the star cannot be offered.");
     }
 
     /// <summary>Grants the copy, redraws at once and saves both record lists.</summary>
@@ -213,9 +205,7 @@ public sealed class CollectionTest : Behaviour
         }
         UpdateTexts();
         UpdateButtons();
-        var store = World.Platform.SaveStore;
-        store.Save(SaveKeys.CardDB, cards.cardDBs);
-        store.Save(SaveKeys.OpponentCardDB, cards.opponentCardDBs);
+        cards.SaveRecords();
     }
 
     public void ShowPage(int index)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
@@ -14,14 +13,7 @@ public sealed class EndingUI : Behaviour
 {
     private const int TopStar = 3;
     private const int HighestPlainStar = 2;
-
-    private static readonly WaitForSecondsRealtime NoThanksDelay = new(2f);
-
-    // Runs whose copies were added, keyed by the run's game manager (one per game scene). The flow hides
-    // and shows the main canvas, and with it this screen; a second enable for the same run must not
-    // pay the copies again. Weak keys, so a finished scene is not kept alive.
-    private static readonly ConditionalWeakTable<GameManager, object> CountedRuns = new();
-    private static readonly object Counted = new();
+    private const string NoRewardLine = "No ad service: the reward cannot be offered.";
 
     // The handlers capture nothing: one of each, made on first use, serves every screen and scene.
     private static ADCompleteDelegate? s_restartHandler;
@@ -40,8 +32,11 @@ public sealed class EndingUI : Behaviour
         img = rewardImg!.GetComponent<RawImage>();
 
         int girl = game.TmpStageNum != 0 ? game.TmpStageNum : game.imageNum;
-        if (CountedRuns.TryAdd(game, Counted))
+        // The flow hides and shows the main canvas, and with it this screen; a second enable for the
+        // same run must not pay the copies again.
+        if (!game.runCopiesAdded)
         {
+            game.runCopiesAdded = true;
             var record = cards.cardDBs[girl];
             for (int s = 0; s <= record.currentCardLevel; s++)
             {
@@ -66,63 +61,44 @@ public sealed class EndingUI : Behaviour
         var game = GameManager.Instance!;
         var canvas = UIManager.Instance!.canvas!;
         var store = World.Platform.SaveStore;
-        if (game.TmpStageNum != 0)
+        bool replay = game.TmpStageNum != 0;
+        if (replay)
         {
             game.TmpStageNum = 0;
             store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
-            store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
-            store.Save(SaveKeys.IsCardPackOpened, false);
-            canvas.SetActive(false);
         }
         else
         {
             game.StageNum += 1;
             store.Save(SaveKeys.StageNum, game.StageNum);
-            store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
-            store.Save(SaveKeys.IsCardPackOpened, false);
-            canvas.SetActive(false);
+        }
+        store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
+        store.Save(SaveKeys.IsCardPackOpened, false);
+        canvas.SetActive(false);
+        if (!replay)
+        {
             if (game.StageNum == 1)
             {
                 World.Log.Info("trade");
                 World.Scenes.LoadScene(GameInstaller.TradeScene);
-                Ads(game)?.ShowInterstitialAd();
+                game.Ads?.ShowInterstitialAd();
                 return;
             }
             World.Log.Info("again");
         }
         canvas.SetActive(true);
         game.StartNewStage();
-        Ads(game)?.ShowInterstitialAd();
+        game.Ads?.ShowInterstitialAd();
     }
 
     /// <summary>The same stage again with the girl back at level 0, after a rewarded ad.</summary>
-    public void restart() => ShowRewarded(s_restartHandler ??= RestartReward);
+    public void restart() => GameManager.Instance!.OfferRewarded(s_restartHandler ??= RestartReward, NoRewardLine);
 
     /// <summary>The copies up to star 2 and on to the next stage, after a rewarded ad.</summary>
-    public void RequestEpicCard() => ShowRewarded(s_epicCardHandler ??= EpicCardReward);
+    public void RequestEpicCard() => GameManager.Instance!.OfferRewarded(s_epicCardHandler ??= EpicCardReward, NoRewardLine);
 
     /// <summary>Holds the decline button back for 2 real-time seconds, whatever the game's time scale.</summary>
-    public IEnumerator SpawnNothanks()
-    {
-        noThanksBtn!.SetActive(false);
-        yield return NoThanksDelay;
-        noThanksBtn.SetActive(true);
-    }
-
-    private void ShowRewarded(ADCompleteDelegate handler)
-    {
-        // Nothing changes here: the reward is paid by the handler alone, once.
-        var ads = Ads(GameManager.Instance!);
-        if (ads is null)
-        {
-            World.Log.Warning("No ad service: the reward cannot be offered.");
-            return;
-        }
-        ads.AddMethodOnRewardAdComplete(handler);
-        ads.ShowRewardedAd();
-    }
-
-    private static IAdService? Ads(GameManager game) => game.adService ?? ADMob.Instance;
+    public IEnumerator SpawnNothanks() => Nothanks.HoldBack(noThanksBtn!);
 
     private static void RestartReward()
     {

@@ -10,10 +10,6 @@ namespace CardRun.Game.Collection;
 /// <summary>The card-pack opening screen: spawns a 3D pack, draws its three cards and reveals them one by one.</summary>
 public sealed class GachaScript : Behaviour
 {
-    private const string OpenFlag = "Open";
-    private const string Appear2Flag = "Appear2";
-    private const string Appear3Flag = "Appear3";
-
     // Where the pack template keeps its cards: root child 3, then child k, then the card at child 0;
     // the card's frame is child 6 of the card's parent.
     private const int CardsChild = 3;
@@ -91,7 +87,7 @@ public sealed class GachaScript : Behaviour
             var card = Cards[i];
             var frame = card.Transform.Parent!.GetChild(FrameChild).GameObject.GetComponent<SpriteRenderer>()!;
             int star = r < StarOneFrom ? 0 : r < StarTwoFrom ? 1 : 2;
-            card.GetComponent<MeshRenderer>()!.Material!.SetTexture(Material.MainTextureProperty, holder.girlTextures[g].levelCardTexs[star]);
+            card.GetComponent<MeshRenderer>()!.Material!.MainTexture = holder.girlTextures[g].levelCardTexs[star];
             if (star == 0)
             {
                 frame.Enabled = false;
@@ -115,7 +111,7 @@ public sealed class GachaScript : Behaviour
     /// <summary>The first card is revealed by the opening; the claim control waits for it, in real time.</summary>
     public IEnumerator Open()
     {
-        cardPackAnim!.SetBool(OpenFlag, true);
+        cardPackAnim!.SetBool(CardPackPose.OpenFlag, true);
         claimBtn!.SetActive(false);
         yield return OpenSeconds;
         claimBtn.SetActive(true);
@@ -128,13 +124,13 @@ public sealed class GachaScript : Behaviour
             case 0:
                 claimCount = 1;
                 claimBtn!.SetActive(false);
-                cardPackAnim!.SetBool(Appear2Flag, true);
+                cardPackAnim!.SetBool(CardPackPose.Appear2Flag, true);
                 StartCoroutine(ClaimDelay());
                 break;
             case 1:
                 claimCount = LastClaim;
                 claimBtn!.SetActive(false);
-                cardPackAnim!.SetBool(Appear3Flag, true);
+                cardPackAnim!.SetBool(CardPackPose.Appear3Flag, true);
                 StartCoroutine(ClaimDelay());
                 break;
             case LastClaim:
@@ -176,16 +172,9 @@ public sealed class GachaScript : Behaviour
     /// <summary>The extra-pack offer's watch button: one more pack after a rewarded ad.</summary>
     public void GetReward()
     {
-        var game = GameManager.Instance!;
-        var ads = game.adService ?? ADMob.Instance;
-        if (ads is null)
-        {
-            World.Log.Warning("No ad service: the extra card pack cannot be offered.");
-            return;
-        }
         // Nothing changes before the reward, so two presses while the ad is pending pay one pack.
-        ads.AddMethodOnRewardAdComplete(_extraPackHandler ??= () => StartCoroutine(CardPackReward()));
-        ads.ShowRewardedAd();
+        GameManager.Instance!.OfferRewarded(_extraPackHandler ??= () => StartCoroutine(CardPackReward()),
+            "No ad service: the extra card pack cannot be offered.");
     }
 
     /// <summary>Opens the screen again with a new pack, and closes the offer.</summary>

@@ -13,10 +13,13 @@ public sealed class Nothanks : Behaviour
     protected override void OnEnable() => StartCoroutine(AppearNoThx());
 
     /// <summary>Real time, so a paused or slowed game clock cannot keep the way out hidden.</summary>
-    public IEnumerator AppearNoThx()
+    public IEnumerator AppearNoThx() => HoldBack(NothanksBtn!);
+
+    /// <summary>Hides <paramref name="button"/> for 2 real-time seconds; the stage-end screen's decline waits the same way.</summary>
+    internal static IEnumerator HoldBack(GameObject button)
     {
-        NothanksBtn!.SetActive(false);
+        button.SetActive(false);
         yield return AppearDelay;
-        NothanksBtn.SetActive(true);
+        button.SetActive(true);
     }
 }

@@ -3,7 +3,6 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 using Label = CardRun.Engine.Ui.Text;
 
 namespace CardRun.Game.Collection;
@@ -112,15 +111,7 @@ public sealed class ShowThree : Behaviour
     public void GotoStage(int index)
     {
         // The replay index is set by the reward alone: a failed ad must leave the next stage untouched.
-        var game = GameManager.Instance!;
-        var ads = game.adService ?? ADMob.Instance;
-        if (ads is null)
-        {
-            World.Log.Warning("No ad service: the replay cannot be offered.");
-            return;
-        }
-        ads.AddMethodOnRewardAdComplete(() => StartReplay(index));
-        ads.ShowRewardedAd();
+        GameManager.Instance!.OfferRewarded(() => StartReplay(index), "No ad service: the replay cannot be offered.");
     }
 
     /// <summary>The replay's reward for a girl already set as the replay index.</summary>

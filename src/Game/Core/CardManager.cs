@@ -42,6 +42,26 @@ public sealed class CardManager : Behaviour
 
     public Texture CollectionSearchSprite(int stageNum, int level) => girlTextures[stageNum].levelCardTexs[level];
 
+    /// <summary>The star pictures of girl <paramref name="id"/>, or of special girl <paramref name="id"/>.</summary>
+    public List<Texture> CardPictures(bool isSpecial, int id) =>
+        isSpecial ? specialGirlTextures[id].levelCardTexs : girlTextures[id].levelCardTexs;
+
+    /// <summary>The copies per star of girl <paramref name="id"/>, or of special girl <paramref name="id"/>.</summary>
+    public List<int> CardAmounts(bool isSpecial, int id) =>
+        isSpecial ? opponentCardDBs[id].currentCardAmount : cardDBs[id].currentCardAmount;
+
+    /// <summary>The power per star of girl <paramref name="id"/>, or of special girl <paramref name="id"/>.</summary>
+    public List<int> CardPowers(bool isSpecial, int id) =>
+        isSpecial ? opponentCardDBs[id].currentCardPower : cardDBs[id].currentCardPower;
+
+    /// <summary>Saves both record lists, the girls' first.</summary>
+    public void SaveRecords()
+    {
+        var store = World.Platform.SaveStore;
+        store.Save(SaveKeys.CardDB, cardDBs);
+        store.Save(SaveKeys.OpponentCardDB, opponentCardDBs);
+    }
+
     public Texture OpponentCollectionSearchSprite(int stageNum, int dbCount, int level) =>
         specialGirlTextures[stageNum - dbCount].levelCardTexs[level];
 

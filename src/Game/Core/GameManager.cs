@@ -19,8 +19,6 @@ public sealed class GameManager : Behaviour
     public const int EvolutionStepPoints = 20;
     public const int HighestGemLevel = 2;
 
-    private static readonly WaitForSecondsRealtime EffectFlagSeconds = new(0.1f);
-    private static readonly WaitForSecondsRealtime EffectTailSeconds = new(0.9f);
     private static GameManager? instance;
 
     public int StageNum;
@@ -39,12 +37,18 @@ public sealed class GameManager : Behaviour
     /// <summary>The track path of the spawned map; the runner's follower picks it up.</summary>
     public TrackPath? spline;
 
-    /// <summary>The ad service the card-pack button asks for a rewarded ad; null uses the app's one.</summary>
+    /// <summary>The ad service this stage's offers and interstitials go to; null uses the app's one.</summary>
     public IAdService? adService;
+
+    /// <summary>Whether the stage-end screen has added this run's copies; each stage is a fresh scene, so one manager is one run.</summary>
+    public bool runCopiesAdded;
 
     private ADCompleteDelegate? _cardPackReward;
 
     public static GameManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The ad service in use: the given one, else the app's.</summary>
+    public IAdService? Ads => adService ?? ADMob.Instance;
 
     // The saved state must be in memory before any other behaviour of the scene is created.
     protected override int CreationOrder => -100;
@@ -132,15 +136,22 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The card-pack button: the pack opens after a rewarded ad.</summary>
-    public void CardPackButton()
+    public void CardPackButton() =>
+        OfferRewarded(_cardPackReward ??= CardPack, "No ad service: the card pack cannot be offered.");
+
+    /// <summary>
+    /// Shows a rewarded ad that pays <paramref name="reward"/> when watched; without an ad service it
+    /// logs <paramref name="noServiceLine"/> and offers nothing. Nothing changes before the reward.
+    /// </summary>
+    public void OfferRewarded(ADCompleteDelegate reward, string noServiceLine)
     {
-        var ads = adService ?? ADMob.Instance;
+        var ads = Ads;
         if (ads is null)
         {
-            World.Log.Warning("No ad service: the card pack cannot be offered.");
+            World.Log.Warning(noServiceLine);
             return;
         }
-        ads.AddMethodOnRewardAdComplete(_cardPackReward ??= CardPack);
+        ads.AddMethodOnRewardAdComplete(reward);
         ads.ShowRewardedAd();
     }
 
@@ -197,15 +208,7 @@ public sealed class GameManager : Behaviour
             store.Save(SaveKeys.IsTradeUI, 0);
         }
 
-        if (store.HasKey(SaveKeys.Gems))
-        {
-            gems = store.Load<int>(SaveKeys.Gems);
-        }
-        else
-        {
-            gems = 0;
-            store.Save(SaveKeys.Gems, 0);
-        }
+        gems = store.LoadOrWrite(SaveKeys.Gems, 0);
     }
 
     private void CardPack()
@@ -232,29 +235,10 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    private IEnumerator EvoEffect()
-    {
-        player.anim.SetBool(Player.EvolutionFlag, true);
-        player.audio.Play(player.upSound);
-        player.evoParticle.GameObject.SetActive(true);
-        player.evoParticle.Play();
-        World.Platform.Haptics.LightImpact();
-        yield return EffectFlagSeconds;
-        player.anim.SetBool(Player.EvolutionFlag, false);
-        yield return EffectTailSeconds;
-        player.evoParticle.GameObject.SetActive(false);
-    }
+    private IEnumerator EvoEffect() =>
+        player.PickupFlash(player.upSound, player.evoParticle, haptic: true, restart: true);
 
-    private IEnumerator BadEffect()
-    {
-        player.anim.SetBool(Player.EvolutionFlag, true);
-        player.audio.Play(player.downSound);
-        // Shown only: the effect starts itself when its object is shown.
-        player.badParticle.GameObject.SetActive(true);
-        World.Platform.Haptics.LightImpact();
-        yield return EffectFlagSeconds;
-        player.anim.SetBool(Player.EvolutionFlag, false);
-        yield return EffectTailSeconds;
-        player.badParticle.GameObject.SetActive(false);
-    }
+    // Shown only: the effect starts itself when its object is shown.
+    private IEnumerator BadEffect() =>
+        player.PickupFlash(player.downSound, player.badParticle, haptic: true, restart: false);
 }

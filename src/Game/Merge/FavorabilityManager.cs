@@ -86,29 +86,11 @@ public sealed class FavorabilityManager : Behaviour
             gems = Store.Load<int>(SaveKeys.Gems);
             SetGemCount();
         }
-        favorGradetList = LoadOrWrite(SaveKeys.FavorGradetList, favorGradetList);
-        favorabilityList = LoadOrWrite(SaveKeys.FavorabilityList, favorabilityList);
-        if (Store.HasKey(SaveKeys.CurrentCharNo))
-        {
-            currentCharNo = Store.Load<int>(SaveKeys.CurrentCharNo);
-        }
-        else
-        {
-            currentCharNo = 0;
-            Store.Save(SaveKeys.CurrentCharNo, 0);
-        }
-        slotStateList = LoadOrWrite(SaveKeys.SlotStateList, slotStateList);
-        slotstatesList = LoadOrWrite(SaveKeys.SlotstatesList, slotstatesList);
-    }
-
-    private T LoadOrWrite<T>(string key, T authored)
-    {
-        if (Store.HasKey(key))
-        {
-            return Store.Load<T>(key);
-        }
-        Store.Save(key, authored);
-        return authored;
+        favorGradetList = Store.LoadOrWrite(SaveKeys.FavorGradetList, favorGradetList);
+        favorabilityList = Store.LoadOrWrite(SaveKeys.FavorabilityList, favorabilityList);
+        currentCharNo = Store.LoadOrWrite(SaveKeys.CurrentCharNo, 0);
+        slotStateList = Store.LoadOrWrite(SaveKeys.SlotStateList, slotStateList);
+        slotstatesList = Store.LoadOrWrite(SaveKeys.SlotstatesList, slotstatesList);
     }
 
     public void SaveFavorData()

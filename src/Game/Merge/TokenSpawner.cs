@@ -1,4 +1,5 @@
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Merge;
 
@@ -40,7 +41,7 @@ public sealed class TokenSpawner : Behaviour
         manager.gems -= price;
         manager.SetGemCount();
         manager.SetBtnPrice();
-        // The board was saved before the charge; save again so the spent gems cannot come back.
-        manager.SaveFavorData();
+        // The board was saved before the charge and only the gems changed since: save them so they cannot come back.
+        World.Platform.SaveStore.Save(SaveKeys.Gems, manager.gems);
     }
 }

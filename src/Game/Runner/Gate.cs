@@ -4,7 +4,6 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Runner;
 
@@ -118,23 +117,12 @@ public sealed class Gate : Behaviour
             ActualImage(body);
             return;
         }
-        var ads = game.adService ?? ADMob.Instance;
-        if (ads is null)
-        {
-            World.Log.Warning("No ad service: the reward gate pays nothing.");
-            return;
-        }
-        ads.AddMethodOnRewardAdComplete(() => ActualImage(body));
-        ads.ShowRewardedAd();
+        game.OfferRewarded(() => ActualImage(body), "No ad service: the reward gate pays nothing.");
     }
 
-    private IEnumerator GoodEffect(Player runner)
-    {
-        yield return runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false);
-    }
+    private static IEnumerator GoodEffect(Player runner) =>
+        runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false);
 
-    private IEnumerator BadEffect(Player runner)
-    {
-        yield return runner.PickupFlash(runner.downSound, runner.badParticle, haptic: true, restart: false);
-    }
+    private static IEnumerator BadEffect(Player runner) =>
+        runner.PickupFlash(runner.downSound, runner.badParticle, haptic: true, restart: false);
 }

@@ -213,9 +213,9 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>
-    /// What a track object plays on the runner when it is passed: the card pulses for a tenth of a second,
+    /// What a track object or a level change plays on the runner: the card pulses for a tenth of a second,
     /// a sound, and an effect shown for a second. Real-time waits, so a paused clock does not stretch it.
-    /// The track object runs it, so it ends with that object.
+    /// Whoever starts it hosts it, so it ends with that object.
     /// </summary>
     internal IEnumerator PickupFlash(AudioClip clip, ParticleEffect particle, bool haptic, bool restart)
     {

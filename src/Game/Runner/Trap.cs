@@ -23,9 +23,7 @@ public sealed class Trap : Behaviour
         }
     }
 
-    private IEnumerator BadEffect(Player runner)
-    {
-        // No haptic impact here: the level drop that may follow gives its own.
-        yield return runner.PickupFlash(runner.downSound, runner.badParticle, haptic: false, restart: true);
-    }
+    // No haptic impact here: the level drop that may follow gives its own.
+    private static IEnumerator BadEffect(Player runner) =>
+        runner.PickupFlash(runner.downSound, runner.badParticle, haptic: false, restart: true);
 }

@@ -17,7 +17,7 @@ public sealed class ArmPose : Behaviour
     public Vector3[] targets = new Vector3[3];
     public Vector3 rest;
 
-    private static readonly string[] Flags = ["isDeny", "isNego", "isDeal"];
+    private static readonly string[] Flags = [AnimManager.ArmDeny, AnimManager.ArmNego, AnimManager.ArmDeal];
     private int _last;
     private float _reach;
 

@@ -12,8 +12,8 @@ public sealed class ButtonPose : Behaviour
 
     protected override void Update()
     {
-        bool pushed = anim.GetBool("Push");
-        float since = anim.SecondsSinceChange("Push");
+        bool pushed = anim.GetBool(AnimManager.ButtonPush);
+        float since = anim.SecondsSinceChange(AnimManager.ButtonPush);
         // Down a little after the arm arrives, back up at once on reset.
         float down = pushed ? Math.Clamp((since - 0.25f) / 0.1f, 0f, 1f) : 0f;
         var p = cap.LocalPosition;

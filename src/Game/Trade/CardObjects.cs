@@ -17,9 +17,10 @@ public static class CardObjects
     /// <summary>Puts <paramref name="picture"/> on the face's first material.</summary>
     public static void SetPicture(GameObject card, Texture picture)
     {
-        var face = card.Transform.GetChild(FaceChild).GameObject.GetComponent<MeshRenderer>();
-        var material = face?.Materials is { Length: > 0 } materials ? materials[0] : null;
-        material?.SetTexture(Material.MainTextureProperty, picture);
+        if (card.Transform.GetChild(FaceChild).GameObject.GetComponent<MeshRenderer>()?.Material is { } material)
+        {
+            material.MainTexture = picture;
+        }
     }
 
     /// <summary>Switches the frame on with the whole <paramref name="frame"/> texture as its sprite.</summary>

@@ -160,7 +160,6 @@ public sealed class TradeManager : Behaviour
     {
         if (!IgnoresInput)
         {
-            isPlayingAnim = true;
             playerState = TradeState.Negotiate;
             PushPlayerButton(nego);
             StartEnemyTurn();
@@ -173,7 +172,6 @@ public sealed class TradeManager : Behaviour
     {
         if (!IgnoresInput)
         {
-            isPlayingAnim = true;
             playerState = TradeState.Deal;
             PushPlayerButton(deal);
             if (enemyState == TradeState.Deal)
@@ -314,13 +312,10 @@ public sealed class TradeManager : Behaviour
                 CardObjects.Throw(cardObject, toPlayer);
             }
             var c = OpponentTradingCard[i];
-            var amounts = c.IsSpecial ? cards.opponentCardDBs[c.Id].currentCardAmount : cards.cardDBs[c.Id].currentCardAmount;
-            amounts[c.Star] += 1;
+            cards.CardAmounts(c.IsSpecial, c.Id)[c.Star] += 1;
         }
 
-        var store = World.Platform.SaveStore;
-        store.Save(SaveKeys.CardDB, cards.cardDBs);
-        store.Save(SaveKeys.OpponentCardDB, cards.opponentCardDBs);
+        cards.SaveRecords();
 
         yield return OneSecond;
         EndingUI?.SetActive(true);
@@ -395,19 +390,11 @@ public sealed class TradeManager : Behaviour
         if (store.HasKey(SaveKeys.CardDB))
         {
             cards.cardDBs = store.Load<List<CardDB>>(SaveKeys.CardDB);
-            if (store.HasKey(SaveKeys.OpponentCardDB))
-            {
-                cards.opponentCardDBs = store.Load<List<OpponentCardDB>>(SaveKeys.OpponentCardDB);
-            }
-            else
-            {
-                store.Save(SaveKeys.OpponentCardDB, cards.opponentCardDBs);
-            }
+            cards.opponentCardDBs = store.LoadOrWrite(SaveKeys.OpponentCardDB, cards.opponentCardDBs);
         }
         else
         {
-            store.Save(SaveKeys.CardDB, cards.cardDBs);
-            store.Save(SaveKeys.OpponentCardDB, cards.opponentCardDBs);
+            cards.SaveRecords();
         }
     }
 }

@@ -78,12 +78,10 @@ public sealed class TradePlayerScroll : Behaviour
         {
             CardObjects.HideFrame(copy);
         }
-        var pictures = isSpecial ? cards.specialGirlTextures[i].levelCardTexs : cards.girlTextures[i].levelCardTexs;
-        CardObjects.SetPicture(copy, pictures[cardStar]);
+        CardObjects.SetPicture(copy, cards.CardPictures(isSpecial, i)[cardStar]);
 
-        var record = isSpecial ? (cards.opponentCardDBs[i].currentCardPower, cards.opponentCardDBs[i].currentCardAmount)
-            : (cards.cardDBs[i].currentCardPower, cards.cardDBs[i].currentCardAmount);
-        int cost = record.currentCardPower[cardStar];
+        var amounts = cards.CardAmounts(isSpecial, i);
+        int cost = cards.CardPowers(isSpecial, i)[cardStar];
         table.PlayerTradingCard.Add(new TradingCard(isSpecial, i, cardStar, cost));
         table.playerCost = table.playerCost + cost;
 
@@ -92,7 +90,7 @@ public sealed class TradePlayerScroll : Behaviour
         float spread = isSpecial ? SpecialSideSpread : GirlSideSpread;
         CardObjects.Throw(copy, CardObjects.ScatteredThrow(World, from, GroundPoint.Transform.Position, spread, depthFirst: true));
 
-        int n = record.currentCardAmount[cardStar];
+        int n = amounts[cardStar];
         if (n >= 3)
         {
             tmpro.Content = (n - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -106,7 +104,7 @@ public sealed class TradePlayerScroll : Behaviour
             World.Destroy(entry.GameObject);
         }
         // In memory only: the table saves the records when a trade closes.
-        record.currentCardAmount[cardStar] = n - 1;
+        amounts[cardStar] = n - 1;
 
         copy.Transform.SetParent(table.Table?.Transform, worldPositionStays: true);
         if (table.enemy is { } enemy)
@@ -137,7 +135,7 @@ public sealed class TradePlayerScroll : Behaviour
     {
         var entry = World.Instantiate(Button!, Contents!.Transform);
         entry.Transform.SetAsLastSibling();
-        var pictures = isSpecial ? cards.specialGirlTextures[i].levelCardTexs : cards.girlTextures[i].levelCardTexs;
+        var pictures = cards.CardPictures(isSpecial, i);
         if (entry.GetComponent<Image>() is { } image)
         {
             image.Sprite = pictures[cardStar].AsSprite();
@@ -159,7 +157,7 @@ public sealed class TradePlayerScroll : Behaviour
 
         var badge = entry.Transform.GetChild(BadgeChild);
         var label = badge.GetChild(0).GameObject.GetComponent<Text>()!;
-        int amount = isSpecial ? cards.opponentCardDBs[i].currentCardAmount[cardStar] : cards.cardDBs[i].currentCardAmount[cardStar];
+        int amount = cards.CardAmounts(isSpecial, i)[cardStar];
         if (amount > 1)
         {
             badge.GameObject.SetActive(true);

@@ -31,7 +31,7 @@ public sealed class TradingEndingUI : Behaviour
         {
             var entry = World.Instantiate(RewardImg, Content.Transform);
             entry.Transform.SetAsLastSibling();
-            var pictures = c.IsSpecial ? cards.specialGirlTextures[c.Id].levelCardTexs : cards.girlTextures[c.Id].levelCardTexs;
+            var pictures = cards.CardPictures(c.IsSpecial, c.Id);
             if (entry.GetComponent<RawImage>() is { } image)
             {
                 image.Texture = pictures[c.Star];
