@@ -13,6 +13,9 @@ public static class CardArt
     public const int Width = 256;
     public const int Height = 360;
 
+    /// <summary>Height over width, for everything that shows a card at another size.</summary>
+    public const float Aspect = Height / (float)Width;
+
     /// <summary>Corner radius shared by pictures and frames so a frame sits exactly on its picture.</summary>
     public const float CornerRadius = 22f;
 
@@ -107,7 +110,7 @@ public static class CardArt
         ring.AddRoundRect(outer, CornerRadius, CornerRadius);
         ring.AddRoundRect(inner, innerRadius, innerRadius);
 
-        using var fill = Paint.Fill(SKColors.White);
+        using var fill = SkiaKit.Fill(SKColors.White);
         switch (star)
         {
             case 0:
@@ -138,7 +141,7 @@ public static class CardArt
                     [Hex(0xFFF6C8), Hex(0xE8A920), Hex(0xFFFBE0), Hex(0xD08C10), Hex(0xFFF0A8), Hex(0xE8A920)]);
                 c.DrawPath(ring, fill);
                 // A rainbow band running round the middle of the gold.
-                using (var band = Paint.Stroke(SKColors.White, t * 0.42f))
+                using (var band = SkiaKit.Stroke(SKColors.White, t * 0.42f))
                 {
                     band.Shader = SKShader.CreateSweepGradient(new SKPoint(Cx, Height / 2f),
                         [Hex(0xFF5E7E), Hex(0xFFB347), Hex(0xFFF275), Hex(0x6CE38A), Hex(0x4FC3FF), Hex(0xA070FF), Hex(0xFF5E7E)]);
@@ -174,14 +177,14 @@ public static class CardArt
 
     private static void StrokeRoundRect(SKCanvas c, SKRect r, float radius, SKColor color, float width)
     {
-        using var p = Paint.Stroke(color, width);
+        using var p = SkiaKit.Stroke(color, width);
         c.DrawRoundRect(r, radius, radius, p);
     }
 
     /// <summary>A round cut gem: dark rim, coloured body lit from the top left, a white glint.</summary>
     private static void Gem(SKCanvas c, SKPoint at, float r, SKColor color)
     {
-        using (var rim = Paint.Fill(Hex(0xFFE9A0)))
+        using (var rim = SkiaKit.Fill(Hex(0xFFE9A0)))
         {
             c.DrawCircle(at, r + 2.5f, rim);
             rim.Color = Hex(0x8A5A00);
@@ -189,13 +192,13 @@ public static class CardArt
             rim.StrokeWidth = 1.4f;
             c.DrawCircle(at, r + 2.5f, rim);
         }
-        using (var body = Paint.Fill(color))
+        using (var body = SkiaKit.Fill(color))
         {
             body.Shader = SKShader.CreateRadialGradient(new SKPoint(at.X - r * 0.35f, at.Y - r * 0.35f), r * 1.5f,
                 [Tint.Lighter(color, 0.55f), color, Tint.Darker(color, 0.45f)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
             c.DrawCircle(at, r, body);
         }
-        using (var facet = Paint.Stroke(Tint.Lighter(color, 0.4f).WithAlpha(150), 1f))
+        using (var facet = SkiaKit.Stroke(Tint.Lighter(color, 0.4f).WithAlpha(150), 1f))
         {
             using var path = new SKPath();
             for (int i = 0; i < 8; i++)
@@ -210,7 +213,7 @@ public static class CardArt
             path.Close();
             c.DrawPath(path, facet);
         }
-        using var glint = Paint.Fill(SKColors.White.WithAlpha(230));
+        using var glint = SkiaKit.Fill(SKColors.White.WithAlpha(230));
         c.DrawOval(at.X - r * 0.35f, at.Y - r * 0.4f, r * 0.28f, r * 0.18f, glint);
     }
 
@@ -222,10 +225,10 @@ public static class CardArt
         path.LineTo(at.X, at.Y + r);
         path.LineTo(at.X - r * 0.75f, at.Y);
         path.Close();
-        using var p = Paint.Fill(color);
+        using var p = SkiaKit.Fill(color);
         p.Shader = Linear(new(at.X, at.Y - r), new(at.X, at.Y + r), [Tint.Lighter(color, 0.6f), color, Tint.Darker(color, 0.2f)]);
         c.DrawPath(path, p);
-        using var s = Paint.Stroke(edge, 1.3f);
+        using var s = SkiaKit.Stroke(edge, 1.3f);
         c.DrawPath(path, s);
     }
 
@@ -235,21 +238,6 @@ public static class CardArt
     private static SKColor Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     // ---- helpers -----------------------------------------------------------------------------
-
-    private static class Paint
-    {
-        public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
-
-        public static SKPaint Stroke(SKColor c, float width) => new()
-        {
-            IsAntialias = true,
-            Color = c,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = width,
-            StrokeCap = SKStrokeCap.Round,
-            StrokeJoin = SKStrokeJoin.Round,
-        };
-    }
 
     private static class Tint
     {
@@ -315,22 +303,8 @@ public static class CardArt
         return path;
     }
 
-    private static SKPath StarShape(float x, float y, float r, float inner = 0.45f, int points = 5)
-    {
-        var path = new SKPath();
-        for (int i = 0; i < points * 2; i++)
-        {
-            float a = -MathF.PI / 2 + i * MathF.PI / points;
-            float rr = i % 2 == 0 ? r : r * inner;
-            var p = new SKPoint(x + MathF.Cos(a) * rr, y + MathF.Sin(a) * rr);
-            if (i == 0)
-                path.MoveTo(p);
-            else
-                path.LineTo(p);
-        }
-        path.Close();
-        return path;
-    }
+    private static SKPath StarShape(float x, float y, float r, float inner = 0.45f, int points = 5) =>
+        SkiaKit.Star(x, y, r, r * inner, points);
 
     private static SKPath Heart(float x, float y, float s)
     {
@@ -425,7 +399,7 @@ public static class CardArt
             using var outside = new SKPath { FillType = SKPathFillType.EvenOdd };
             outside.AddRect(new SKRect(0, 0, Width, Height));
             outside.AddRoundRect(new SKRect(0, 0, Width, Height), CornerRadius, CornerRadius);
-            using var cut = Paint.Fill(SKColors.Black);
+            using var cut = SkiaKit.Fill(SKColors.Black);
             cut.BlendMode = SKBlendMode.DstOut;
             _c.DrawPath(outside, cut);
         }
@@ -435,7 +409,7 @@ public static class CardArt
         private void Background()
         {
             var all = new SKRect(0, 0, Width, Height);
-            using var paint = Paint.Fill(_bg);
+            using var paint = SkiaKit.Fill(_bg);
             if (_special)
             {
                 SpecialBackground(all, paint);
@@ -463,7 +437,7 @@ public static class CardArt
                         [0f, 0.25f, 0.6f, 1f], SKShaderTileMode.Clamp);
                     _c.DrawRect(all, paint);
                     Rays(SKColors.White.WithAlpha(85), 20);
-                    using (var rainbow = Paint.Fill(SKColors.White))
+                    using (var rainbow = SkiaKit.Fill(SKColors.White))
                     {
                         rainbow.Shader = SKShader.CreateSweepGradient(new SKPoint(Cx, 150),
                             [Hex(0xFF5E7E), Hex(0xFFB347), Hex(0xFFF275), Hex(0x6CE38A), Hex(0x4FC3FF), Hex(0xA070FF), Hex(0xFF5E7E)]);
@@ -500,7 +474,7 @@ public static class CardArt
                         [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
                     _c.DrawRect(all, paint);
                     Rays(neon.WithAlpha(55), 16);
-                    using (var sweep = Paint.Fill(SKColors.White))
+                    using (var sweep = SkiaKit.Fill(SKColors.White))
                     {
                         sweep.Shader = SKShader.CreateSweepGradient(new SKPoint(Cx, 150),
                             [Hex(0xFF2E9A), Hex(0x7A3CFF), Hex(0x2EE6FF), Hex(0xFFD23F), Hex(0xFF2E9A)]);
@@ -515,7 +489,7 @@ public static class CardArt
 
         private void Glow(SKColor color, byte alpha, float radius)
         {
-            using var glow = Paint.Fill(SKColors.White);
+            using var glow = SkiaKit.Fill(SKColors.White);
             glow.Shader = SKShader.CreateRadialGradient(new SKPoint(Cx, 150), radius,
                 [color.WithAlpha(alpha), color.WithAlpha((byte)(alpha / 3)), color.WithAlpha(0)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
             _c.DrawRect(new SKRect(0, 0, Width, Height), glow);
@@ -523,7 +497,7 @@ public static class CardArt
 
         private void Rays(SKColor color, int count)
         {
-            using var paint = Paint.Fill(color);
+            using var paint = SkiaKit.Fill(color);
             using var path = new SKPath();
             var centre = new SKPoint(Cx, 150);
             float step = MathF.PI * 2 / count;
@@ -594,7 +568,7 @@ public static class CardArt
             }
             using var tilted = new SKPath();
             grid.Transform(SKMatrix.CreateRotationDegrees(45, Cx, cy), tilted);
-            using var paint = Paint.Stroke(color, 1.6f);
+            using var paint = SkiaKit.Stroke(color, 1.6f);
             paint.StrokeCap = SKStrokeCap.Butt;
             _c.DrawPath(tilted, paint);
         }
@@ -608,7 +582,7 @@ public static class CardArt
             Fill(neck, _skin, _skinLine, 2f);
             _c.Save();
             _c.ClipPath(neck, antialias: true);
-            using var shade = Paint.Fill(_skinShade);
+            using var shade = SkiaKit.Fill(_skinShade);
             _c.DrawOval(Cx, 212, 26, 14, shade);
             _c.Restore();
         }
@@ -627,15 +601,15 @@ public static class CardArt
         private void Body()
         {
             using var body = BodyPath();
-            using var paint = Paint.Fill(_outfit);
+            using var paint = SkiaKit.Fill(_outfit);
             if (_star >= 1)
                 paint.Shader = Linear(new(0, 250), new(0, Height), [Tint.Lighter(_outfit, 0.15f), _outfit, Tint.Darker(_outfit, 0.15f)]);
             _c.DrawPath(body, paint);
-            using (var line = Paint.Stroke(_outfitDark, 2.5f))
+            using (var line = SkiaKit.Stroke(_outfitDark, 2.5f))
                 _c.DrawPath(body, line);
 
             // Folds at the arms keep the shoulders from reading as one flat blob.
-            using (var fold = Paint.Stroke(Tint.Darker(_outfit, 0.2f), 2f))
+            using (var fold = SkiaKit.Stroke(Tint.Darker(_outfit, 0.2f), 2f))
             {
                 _c.DrawLine(52, 300, 58, Height, fold);
                 _c.DrawLine(Width - 52, 300, Width - 58, Height, fold);
@@ -665,8 +639,8 @@ public static class CardArt
                 Collar(vNeck);
             if (_star >= 2)
             {
-                using var button = Paint.Fill(Tint.Lighter(_trim, 0.3f));
-                using var edge = Paint.Stroke(Tint.Darker(_trim, 0.4f), 1.4f);
+                using var button = SkiaKit.Fill(Tint.Lighter(_trim, 0.3f));
+                using var edge = SkiaKit.Stroke(Tint.Darker(_trim, 0.4f), 1.4f);
                 foreach (float y in (float[])[322, 344])
                 {
                     _c.DrawCircle(Cx, y, 4.5f, button);
@@ -679,10 +653,10 @@ public static class CardArt
                 // Gold piping along the shoulders and a gem brooch.
                 _c.Save();
                 _c.ClipPath(body, antialias: true);
-                using var gold = Paint.Stroke(Hex(0xFFD23F), 6f);
+                using var gold = SkiaKit.Stroke(Hex(0xFFD23F), 6f);
                 _c.DrawPath(body, gold);
                 _c.Restore();
-                using (var edge = Paint.Stroke(Hex(0xB07A00), 1.5f))
+                using (var edge = SkiaKit.Stroke(Hex(0xB07A00), 1.5f))
                 {
                     using var inner = new SKPath();
                     inner.MoveTo(19, Height);
@@ -745,17 +719,17 @@ public static class CardArt
                 Fill(tail, color, dark, 1.6f);
             }
             Mirror(Half);
-            using var knot = Paint.Fill(Tint.Lighter(color, 0.15f));
+            using var knot = SkiaKit.Fill(Tint.Lighter(color, 0.15f));
             _c.DrawCircle(x, y, 5.5f, knot);
-            using var knotLine = Paint.Stroke(dark, 1.6f);
+            using var knotLine = SkiaKit.Stroke(dark, 1.6f);
             _c.DrawCircle(x, y, 5.5f, knotLine);
         }
 
         private void SpecialOutfit()
         {
             var neon = _accent;
-            using (var glowLine = Paint.Stroke(neon.WithAlpha(110), 6f))
-            using (var line = Paint.Stroke(Tint.Lighter(neon, 0.3f), 2.2f))
+            using (var glowLine = SkiaKit.Stroke(neon.WithAlpha(110), 6f))
+            using (var line = SkiaKit.Stroke(Tint.Lighter(neon, 0.3f), 2.2f))
             {
                 using var trim = new SKPath();
                 trim.MoveTo(Cx - 32, 254);
@@ -768,14 +742,14 @@ public static class CardArt
             if (_star >= 1)
             {
                 using var emblem = StarShape(Cx, 326, _star >= 2 ? 15f : 12f, 0.42f, _p.Index % 2 == 0 ? 4 : 5);
-                using var glow = Paint.Fill(neon.WithAlpha(160));
+                using var glow = SkiaKit.Fill(neon.WithAlpha(160));
                 glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
                 _c.DrawPath(emblem, glow);
                 Fill(emblem, Tint.Lighter(neon, 0.35f), Tint.Darker(neon, 0.3f), 1.6f);
             }
             if (_star == 3)
             {
-                using var gold = Paint.Stroke(Hex(0xFFD23F), 3f);
+                using var gold = SkiaKit.Stroke(Hex(0xFFD23F), 3f);
                 using var body = BodyPath();
                 _c.Save();
                 _c.ClipPath(body, antialias: true);
@@ -805,7 +779,7 @@ public static class CardArt
                 inner.QuadTo(Cx - 64, 256, Cx - 32, 254);
                 inner.Close();
                 Fill(inner, lining, null, 0);
-                using var edge = Paint.Stroke(Tint.Lighter(_accent, 0.2f), 1.8f);
+                using var edge = SkiaKit.Stroke(Tint.Lighter(_accent, 0.2f), 1.8f);
                 using var rim = new SKPath();
                 rim.MoveTo(Cx - 28, 258);
                 rim.LineTo(Cx - 92, 180);
@@ -857,7 +831,7 @@ public static class CardArt
                 _c.Save();
                 _c.Translate(Cx + side * 36, 186);
                 _c.Scale(1f, 0.6f);
-                using var blush = Paint.Fill(pink);
+                using var blush = SkiaKit.Fill(pink);
                 blush.Shader = SKShader.CreateRadialGradient(SKPoint.Empty, 15, [pink, pink.WithAlpha((byte)(pink.Alpha / 2)), pink.WithAlpha(0)],
                     [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
                 _c.DrawCircle(0, 0, 15, blush);
@@ -866,7 +840,7 @@ public static class CardArt
             Eye(Cx - EyeDx, false);
             Eye(Cx + EyeDx, true);
 
-            using (var nose = Paint.Stroke(Tint.Darker(_skin, 0.25f), 2f))
+            using (var nose = SkiaKit.Stroke(Tint.Darker(_skin, 0.25f), 2f))
                 _c.DrawLine(Cx - 1, 180, Cx + 1.5f, 182, nose);
 
             if (_special)
@@ -874,7 +848,7 @@ public static class CardArt
                 using var smirk = new SKPath();
                 smirk.MoveTo(Cx - 11, 196);
                 smirk.QuadTo(Cx + 1, 203, Cx + 13, 193);
-                using var line = Paint.Stroke(Tint.Darker(Tint.Mix(_skin, new SKColor(0xA0, 0x30, 0x40), 0.6f), 0.3f), 2.6f);
+                using var line = SkiaKit.Stroke(Tint.Darker(Tint.Mix(_skin, new SKColor(0xA0, 0x30, 0x40), 0.6f), 0.3f), 2.6f);
                 _c.DrawPath(smirk, line);
                 _c.DrawLine(Cx + 12, 191, Cx + 15, 195, line);
                 return;
@@ -888,7 +862,7 @@ public static class CardArt
             Fill(mouth, new SKColor(0xA8, 0x32, 0x48), new SKColor(0x6E, 0x1E, 0x2C), 1.6f);
             _c.Save();
             _c.ClipPath(mouth, antialias: true);
-            using (var tongue = Paint.Fill(new SKColor(0xFF, 0x8A, 0x9A)))
+            using (var tongue = SkiaKit.Fill(new SKColor(0xFF, 0x8A, 0x9A)))
                 _c.DrawOval(Cx, 209, 8, 6, tongue);
             _c.Restore();
         }
@@ -902,20 +876,20 @@ public static class CardArt
 
             _c.Save();
             _c.ClipPath(white, antialias: true);
-            using (var iris = Paint.Fill(_eyes))
+            using (var iris = SkiaKit.Fill(_eyes))
             {
                 iris.Shader = Linear(new(x, EyeY - 12), new(x, EyeY + 14), [Tint.Darker(_eyes, 0.5f), _eyes, Tint.Lighter(_eyes, 0.35f)]);
                 _c.DrawOval(x, EyeY + 2, 10.5f, 13.5f, iris);
             }
-            using (var pupil = Paint.Fill(Tint.Darker(_eyes, 0.75f)))
+            using (var pupil = SkiaKit.Fill(Tint.Darker(_eyes, 0.75f)))
                 _c.DrawOval(x, EyeY + 2, 5f, 6.5f, pupil);
             if (_special)
             {
                 // Half-lowered lids: the rivals look sure of themselves.
-                using var lid = Paint.Fill(_skin);
+                using var lid = SkiaKit.Fill(_skin);
                 _c.DrawRect(x - rx - 2, EyeY - ry - 2, rx * 2 + 4, 10f, lid);
             }
-            using (var glint = Paint.Fill(SKColors.White))
+            using (var glint = SkiaKit.Fill(SKColors.White))
             {
                 _c.DrawCircle(x - 4, EyeY - 3, 4.2f, glint);
                 _c.DrawCircle(x + 4, EyeY + 7, 2.2f, glint);
@@ -929,9 +903,9 @@ public static class CardArt
             lash.MoveTo(x - side * (rx + 0.5f), EyeY - 2);
             lash.QuadTo(x - side * rx * 0.6f, top - 2, x, top - 1.5f);
             lash.QuadTo(x + side * rx * 0.8f, top - 1, x + side * (rx + 3.5f), EyeY - (_special ? 6 : 8));
-            using var lashPaint = Paint.Stroke(_line, 3.6f);
+            using var lashPaint = SkiaKit.Stroke(_line, 3.6f);
             _c.DrawPath(lash, lashPaint);
-            using var lower = Paint.Stroke(_line.WithAlpha(120), 1.4f);
+            using var lower = SkiaKit.Stroke(_line.WithAlpha(120), 1.4f);
             _c.DrawLine(x - 5, EyeY + ry + 0.5f, x + 5, EyeY + ry + 0.5f, lower);
         }
 
@@ -996,7 +970,7 @@ public static class CardArt
 
         private void NeonGlow(SKPath path, float blur)
         {
-            using var glow = Paint.Fill(_accent.WithAlpha(200));
+            using var glow = SkiaKit.Fill(_accent.WithAlpha(200));
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
             _c.DrawPath(path, glow);
         }
@@ -1068,11 +1042,11 @@ public static class CardArt
                     back.Close();
                     break;
             }
-            using (var paint = Paint.Fill(Tint.Darker(_hair, 0.12f)))
+            using (var paint = SkiaKit.Fill(Tint.Darker(_hair, 0.12f)))
             {
                 _c.DrawPath(back, paint);
             }
-            using var line = Paint.Stroke(_hairDark, 2.4f);
+            using var line = SkiaKit.Stroke(_hairDark, 2.4f);
             _c.DrawPath(back, line);
             if (_special)
                 NeonRim(back);
@@ -1080,7 +1054,7 @@ public static class CardArt
 
         private void NeonRim(SKPath path)
         {
-            using var rim = Paint.Stroke(_accent.WithAlpha(170), 3f);
+            using var rim = SkiaKit.Stroke(_accent.WithAlpha(170), 3f);
             rim.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2f);
             _c.DrawPath(path, rim);
         }
@@ -1095,14 +1069,14 @@ public static class CardArt
                 float a = MathF.PI * (0.78f + i * (1.44f / 13f));
                 puffs.Add((centre.X + MathF.Cos(a) * 72, centre.Y + MathF.Sin(a) * 70, 28 + (i % 3) * 3));
             }
-            using var dark = Paint.Fill(_hairDark);
-            using var fill = Paint.Fill(Tint.Darker(_hair, 0.08f));
+            using var dark = SkiaKit.Fill(_hairDark);
+            using var fill = SkiaKit.Fill(Tint.Darker(_hair, 0.08f));
             foreach (var (x, y, r) in puffs)
                 _c.DrawCircle(x, y, r + 2.4f, dark);
             _c.DrawCircle(centre, 74, fill);
             foreach (var (x, y, r) in puffs)
                 _c.DrawCircle(x, y, r, fill);
-            using var curl = Paint.Stroke(Tint.Darker(_hair, 0.3f), 2f);
+            using var curl = SkiaKit.Stroke(Tint.Darker(_hair, 0.3f), 2f);
             foreach (var (x, y, r) in puffs)
                 _c.DrawArc(new SKRect(x - r * 0.5f, y - r * 0.5f, x + r * 0.5f, y + r * 0.5f), 200, 140, false, curl);
         }
@@ -1151,7 +1125,7 @@ public static class CardArt
             tail.CubicTo(Cx - 78, 176, Cx - 74, 140, Cx - 58, 122);
             tail.Close();
             HairFill(tail);
-            using var strand = Paint.Stroke(Tint.Darker(_hair, 0.25f), 2f);
+            using var strand = SkiaKit.Stroke(Tint.Darker(_hair, 0.25f), 2f);
             using var s1 = new SKPath();
             s1.MoveTo(Cx - 76, 112);
             s1.CubicTo(Cx - 108 * s, 130, Cx - 106 * s, 200, Cx - 92 * s, 250 * s);
@@ -1170,7 +1144,7 @@ public static class CardArt
             using var bun = new SKPath();
             bun.AddCircle(x, y, r);
             HairFill(bun);
-            using var swirl = Paint.Stroke(Tint.Darker(_hair, 0.25f), 2f);
+            using var swirl = SkiaKit.Stroke(Tint.Darker(_hair, 0.25f), 2f);
             _c.DrawArc(new SKRect(x - r * 0.6f, y - r * 0.6f, x + r * 0.6f, y + r * 0.6f), 180, 200, false, swirl);
             _c.DrawArc(new SKRect(x - r * 0.3f, y - r * 0.3f, x + r * 0.3f, y + r * 0.3f), 0, 200, false, swirl);
         }
@@ -1183,10 +1157,10 @@ public static class CardArt
                 using var knot = new SKPath();
                 knot.AddOval(new SKRect(x - 14, y - 16, x + 14, y + 16));
                 HairFill(knot);
-                using var weave = Paint.Stroke(Tint.Darker(_hair, 0.3f), 1.8f);
+                using var weave = SkiaKit.Stroke(Tint.Darker(_hair, 0.3f), 1.8f);
                 _c.DrawLine(x - 8, y - 6, x + 8, y + 6, weave);
             }
-            using var tie = Paint.Fill(_star >= 1 ? _trim : Tint.Darker(_hair, 0.5f));
+            using var tie = SkiaKit.Fill(_star >= 1 ? _trim : Tint.Darker(_hair, 0.5f));
             _c.DrawOval(Cx - 69, 318, 8, 5, tie);
             using var tuft = new SKPath();
             tuft.MoveTo(Cx - 76, 320);
@@ -1228,13 +1202,13 @@ public static class CardArt
             // Glossy ring: a soft light band across the crown, kept inside the hair.
             _c.Save();
             _c.ClipPath(cap, antialias: true);
-            using (var shine = Paint.Stroke(_hairLight.WithAlpha(150), 7f))
+            using (var shine = SkiaKit.Stroke(_hairLight.WithAlpha(150), 7f))
             {
                 shine.StrokeCap = SKStrokeCap.Round;
                 _c.DrawArc(new SKRect(Cx - 48, 80, Cx + 48, 150), 205, 45, false, shine);
                 _c.DrawArc(new SKRect(Cx - 48, 80, Cx + 48, 150), 278, 30, false, shine);
             }
-            using (var strand = Paint.Stroke(Tint.Darker(_hair, 0.22f), 1.8f))
+            using (var strand = SkiaKit.Stroke(Tint.Darker(_hair, 0.22f), 1.8f))
             {
                 using var s = new SKPath();
                 s.MoveTo(Cx + 6, 76);
@@ -1361,7 +1335,7 @@ public static class CardArt
 
         private void HairFill(SKPath path)
         {
-            using (var paint = Paint.Fill(_hair))
+            using (var paint = SkiaKit.Fill(_hair))
             {
                 if (_star >= 1)
                 {
@@ -1370,7 +1344,7 @@ public static class CardArt
                 }
                 _c.DrawPath(path, paint);
             }
-            using var line = Paint.Stroke(_hairDark, 2.4f);
+            using var line = SkiaKit.Stroke(_hairDark, 2.4f);
             _c.DrawPath(path, line);
         }
 
@@ -1415,7 +1389,7 @@ public static class CardArt
                     break;
                 case Accessory.Headband:
                 {
-                    using var band = Paint.Stroke(dark, 13f);
+                    using var band = SkiaKit.Stroke(dark, 13f);
                     band.StrokeCap = SKStrokeCap.Butt;
                     var oval = new SKRect(Cx - 66, 78, Cx + 66, 196);
                     _c.DrawArc(oval, 196, 148, false, band);
@@ -1427,8 +1401,8 @@ public static class CardArt
                 }
                 case Accessory.Glasses:
                 {
-                    using var lens = Paint.Fill(SKColors.White.WithAlpha(45));
-                    using var rim = Paint.Stroke(Tint.Darker(color, 0.2f), 3f);
+                    using var lens = SkiaKit.Fill(SKColors.White.WithAlpha(45));
+                    using var rim = SkiaKit.Stroke(Tint.Darker(color, 0.2f), 3f);
                     foreach (float side in (float[])[-1, 1])
                     {
                         _c.DrawCircle(Cx + side * EyeDx, EyeY + 1, 17.5f, lens);
@@ -1451,16 +1425,16 @@ public static class CardArt
                     using var beret = new SKPath();
                     beret.AddOval(new SKRect(Cx - 72, 56, Cx + 60, 100));
                     Fill(beret, color, dark, 2.4f);
-                    using var stem = Paint.Fill(dark);
+                    using var stem = SkiaKit.Fill(dark);
                     _c.DrawRoundRect(new SKRect(Cx - 10, 48, Cx - 2, 60), 3, 3, stem);
-                    using var band = Paint.Stroke(Tint.Darker(color, 0.15f), 2f);
+                    using var band = SkiaKit.Stroke(Tint.Darker(color, 0.15f), 2f);
                     _c.DrawArc(new SKRect(Cx - 64, 66, Cx + 52, 98), 20, 140, false, band);
                     _c.Restore();
                     break;
                 }
                 case Accessory.Headphones:
                 {
-                    using var band = Paint.Stroke(Hex(0x3A3F55), 8f);
+                    using var band = SkiaKit.Stroke(Hex(0x3A3F55), 8f);
                     _c.DrawArc(new SKRect(Cx - 68, 62, Cx + 68, 230), 192, 156, false, band);
                     foreach (float side in (float[])[-1, 1])
                     {
@@ -1468,7 +1442,7 @@ public static class CardArt
                         using var cupPath = new SKPath();
                         cupPath.AddRoundRect(cup, 10, 10);
                         Fill(cupPath, color, dark, 2.4f);
-                        using var ring = Paint.Fill(Tint.Lighter(color, 0.45f));
+                        using var ring = SkiaKit.Fill(Tint.Lighter(color, 0.45f));
                         _c.DrawCircle(cup.MidX, cup.MidY, 6, ring);
                     }
                     break;
@@ -1489,7 +1463,7 @@ public static class CardArt
                         drop.QuadTo(x - 7, 190, x, 176);
                         drop.Close();
                         Fill(drop, Hex(0xFFD23F), Hex(0xA87400), 1.4f);
-                        using var stud = Paint.Fill(Hex(0xFFE98A));
+                        using var stud = SkiaKit.Fill(Hex(0xFFE98A));
                         _c.DrawCircle(x, 174, 3, stud);
                     }
                     break;
@@ -1507,7 +1481,7 @@ public static class CardArt
                 loop.CubicTo(x - 30, y + 16, x - 12, y + 12, x, y);
                 loop.Close();
                 Fill(loop, color, dark, 2f);
-                using var fold = Paint.Stroke(Tint.Darker(color, 0.2f), 1.6f);
+                using var fold = SkiaKit.Stroke(Tint.Darker(color, 0.2f), 1.6f);
                 _c.DrawLine(x - 8, y - 2, x - 22, y - 6, fold);
             }
             Loop();
@@ -1529,15 +1503,15 @@ public static class CardArt
                 float a = -MathF.PI / 2 + i * MathF.PI * 2 / 5;
                 path.AddCircle(x + MathF.Cos(a) * 9 * scale, y + MathF.Sin(a) * 9 * scale, 7.5f * scale);
             }
-            using var dark = Paint.Fill(Tint.Darker(petal, 0.4f));
-            using var light = Paint.Fill(Tint.Lighter(petal, 0.2f));
+            using var dark = SkiaKit.Fill(Tint.Darker(petal, 0.4f));
+            using var light = SkiaKit.Fill(Tint.Lighter(petal, 0.2f));
             for (int i = 0; i < 5; i++)
             {
                 float a = -MathF.PI / 2 + i * MathF.PI * 2 / 5;
                 _c.DrawCircle(x + MathF.Cos(a) * 9 * scale, y + MathF.Sin(a) * 9 * scale, 7.5f * scale + 1.8f, dark);
             }
             _c.DrawPath(path, light);
-            using var centre = Paint.Fill(Hex(0xFFD23F));
+            using var centre = SkiaKit.Fill(Hex(0xFFD23F));
             _c.DrawCircle(x, y, 5 * scale, centre);
         }
 
@@ -1548,12 +1522,12 @@ public static class CardArt
             if (halo)
             {
                 var ring = new SKRect(Cx - 50, 30, Cx + 50, 54);
-                using var glow = Paint.Stroke(Hex(0xFFF3A0).WithAlpha(220), 14f);
+                using var glow = SkiaKit.Stroke(Hex(0xFFF3A0).WithAlpha(220), 14f);
                 glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
                 _c.DrawOval(ring, glow);
-                using var gold = Paint.Stroke(Hex(0xFFC93B), 6f);
+                using var gold = SkiaKit.Stroke(Hex(0xFFC93B), 6f);
                 _c.DrawOval(ring, gold);
-                using var light = Paint.Stroke(Hex(0xFFF7C8), 2.2f);
+                using var light = SkiaKit.Stroke(Hex(0xFFF7C8), 2.2f);
                 _c.DrawOval(ring, light);
                 return;
             }
@@ -1572,13 +1546,13 @@ public static class CardArt
                 crown.LineTo(Cx + 40, 90);
                 crown.QuadTo(Cx, 98, Cx - 40, 90);
                 crown.Close();
-                using var glow = Paint.Fill(_accent.WithAlpha(200));
+                using var glow = SkiaKit.Fill(_accent.WithAlpha(200));
                 glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
                 _c.DrawPath(crown, glow);
-                using var metal = Paint.Fill(Hex(0x2A2440));
+                using var metal = SkiaKit.Fill(Hex(0x2A2440));
                 metal.Shader = Linear(new(0, 42), new(0, 96), [Hex(0x8C7BC8), Hex(0x3A2F66), Hex(0x1C1630)]);
                 _c.DrawPath(crown, metal);
-                using var edge = Paint.Stroke(Hex(0xFFD23F), 2f);
+                using var edge = SkiaKit.Stroke(Hex(0xFFD23F), 2f);
                 _c.DrawPath(crown, edge);
                 Gem(_c, new SKPoint(Cx, 84), 6, _accent);
                 return;
@@ -1592,14 +1566,14 @@ public static class CardArt
             crown.LineTo(Cx + 36, 90);
             crown.QuadTo(Cx, 97, Cx - 36, 90);
             crown.Close();
-            using (var gold = Paint.Fill(Hex(0xFFC93B)))
+            using (var gold = SkiaKit.Fill(Hex(0xFFC93B)))
             {
                 gold.Shader = Linear(new(0, 44), new(0, 96), [Hex(0xFFF4B0), Hex(0xFFC93B), Hex(0xD08A00)]);
                 _c.DrawPath(crown, gold);
             }
-            using (var edge = Paint.Stroke(Hex(0x9A6400), 2.2f))
+            using (var edge = SkiaKit.Stroke(Hex(0x9A6400), 2.2f))
                 _c.DrawPath(crown, edge);
-            using (var pearl = Paint.Fill(Hex(0xFFFBEA)))
+            using (var pearl = SkiaKit.Fill(Hex(0xFFFBEA)))
             {
                 _c.DrawCircle(Cx - 42, 53, 4, pearl);
                 _c.DrawCircle(Cx, 43, 4.5f, pearl);
@@ -1628,18 +1602,18 @@ public static class CardArt
                     continue;
                 float r = _rng.Range(5, _star == 3 ? 15 : 11);
                 var color = colors[placed % colors.Length];
-                using var glow = Paint.Fill(color);
+                using var glow = SkiaKit.Fill(color);
                 glow.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), r * 0.9f,
                     [color.WithAlpha(170), color.WithAlpha(0)], SKShaderTileMode.Clamp);
                 _c.DrawCircle(x, y, r * 0.9f, glow);
                 using var path = Sparkle(x, y, r);
-                using var fill = Paint.Fill(color);
+                using var fill = SkiaKit.Fill(color);
                 _c.DrawPath(path, fill);
                 placed++;
             }
             if (_star == 3)
             {
-                using var dot = Paint.Fill(SKColors.White.WithAlpha(220));
+                using var dot = SkiaKit.Fill(SKColors.White.WithAlpha(220));
                 for (int i = 0; i < 26; i++)
                 {
                     float x = _rng.Range(10, Width - 10), y = _rng.Range(10, Height - 10), r = _rng.Range(1f, 2.4f);
@@ -1652,7 +1626,7 @@ public static class CardArt
 
         private void Shine()
         {
-            using var shine = Paint.Fill(SKColors.White);
+            using var shine = SkiaKit.Fill(SKColors.White);
             shine.Shader = Linear(new(0, 40), new(Width, Height - 40),
                 [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(85), SKColors.White.WithAlpha(0),
                  SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(55), SKColors.White.WithAlpha(0)],
@@ -1664,11 +1638,11 @@ public static class CardArt
 
         private void Fill(SKPath path, SKColor fill, SKColor? outline, float width)
         {
-            using (var paint = Paint.Fill(fill))
+            using (var paint = SkiaKit.Fill(fill))
                 _c.DrawPath(path, paint);
             if (outline is { } o && width > 0)
             {
-                using var line = Paint.Stroke(o, width);
+                using var line = SkiaKit.Stroke(o, width);
                 _c.DrawPath(path, line);
             }
         }

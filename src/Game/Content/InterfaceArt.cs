@@ -1,5 +1,6 @@
 using CardRun.Engine.Graphics;
 using SkiaSharp;
+using static CardRun.Game.Content.SkiaKit;
 
 namespace CardRun.Game.Content;
 
@@ -118,11 +119,6 @@ public static class InterfaceArt
 
     private static Texture Icon(string name, Action<SKCanvas> draw) => SkiaTexture.Render(name, IconSize, IconSize, draw);
 
-    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
-
-    private static SKPaint Stroke(SKColor color, float width) =>
-        new() { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = color, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-
     private static readonly SKColor White = SKColors.White;
     private static readonly SKColor Shade = new(0x1B, 0x1F, 0x3B, 0x55);
 
@@ -141,7 +137,7 @@ public static class InterfaceArt
             c.Restore();
         }
         using var star = Fill(new SKColor(0xFF, 0x7A, 0xA8));
-        using var mark = StarPath(64, 56, 15, 7);
+        using var mark = Star(64, 56, 15, 7);
         c.DrawPath(mark, star);
     }
 
@@ -235,7 +231,7 @@ public static class InterfaceArt
         top.Close();
         c.DrawPath(top, fill);
         c.DrawRect(new SKRect(56, 30, 72, 112), ribbon);
-        using var mark = StarPath(64, 72, 20, 9);
+        using var mark = Star(64, 72, 20, 9);
         c.DrawPath(mark, ribbon);
     }
 
@@ -296,7 +292,7 @@ public static class InterfaceArt
         using var ring = Stroke(new SKColor(0xFF, 0xFF, 0xFF, 0xD0), 6f);
         c.DrawRoundRect(new SKRect(12, 12, CardArt.Width - 12, CardArt.Height - 12), 12, 12, ring);
         using var star = Fill(new SKColor(0xFF, 0xF3, 0xB0));
-        using var big = StarPath(CardArt.Width / 2f, CardArt.Height * 0.42f, 70, 30);
+        using var big = Star(CardArt.Width / 2f, CardArt.Height * 0.42f, 70, 30);
         c.DrawPath(big, star);
         using var edge = Stroke(new SKColor(0xC9, 0x4C, 0x7C), 5f);
         c.DrawPath(big, edge);
@@ -305,7 +301,7 @@ public static class InterfaceArt
         using var dots = Fill(SKColors.White);
         for (int i = 0; i < 3; i++)
         {
-            using var s = StarPath(CardArt.Width / 2f - 50 + i * 50, 280, 16, 7);
+            using var s = Star(CardArt.Width / 2f - 50 + i * 50, 280, 16, 7);
             c.DrawPath(s, dots);
         }
     }
@@ -324,7 +320,7 @@ public static class InterfaceArt
         using var ring = Stroke(new SKColor(0xFF, 0xD4, 0x5C), 8f);
         c.DrawRoundRect(new SKRect(14, 14, CardArt.Width - 14, CardArt.Height - 14), 14, 14, ring);
         using var star = Fill(new SKColor(0xFF, 0xD4, 0x5C));
-        using var mark = StarPath(CardArt.Width / 2f, CardArt.Height / 2f, 56, 24);
+        using var mark = Star(CardArt.Width / 2f, CardArt.Height / 2f, 56, 24);
         c.DrawPath(mark, star);
     }
 
@@ -366,26 +362,5 @@ public static class InterfaceArt
         hills.LineTo(270, 480);
         hills.Close();
         c.DrawPath(hills, hill);
-    }
-
-    private static SKPath StarPath(float cx, float cy, float outer, float inner)
-    {
-        var p = new SKPath();
-        for (int i = 0; i < 10; i++)
-        {
-            float r = i % 2 == 0 ? outer : inner;
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            float x = cx + r * MathF.Cos(a), y = cy + r * MathF.Sin(a);
-            if (i == 0)
-            {
-                p.MoveTo(x, y);
-            }
-            else
-            {
-                p.LineTo(x, y);
-            }
-        }
-        p.Close();
-        return p;
     }
 }

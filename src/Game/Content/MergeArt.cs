@@ -1,5 +1,6 @@
 using CardRun.Engine.Graphics;
 using SkiaSharp;
+using static CardRun.Game.Content.SkiaKit;
 
 namespace CardRun.Game.Content;
 
@@ -44,7 +45,8 @@ public static class MergeArt
         var petal = Petals[character];
         int petals = 3 + level;
         float radius = 20 + level * 3.2f;
-        using var fill = new SKPaint { IsAntialias = true, Color = petal };
+        using var fill = Fill(petal);
+        // Mitred, not the shared round stroke: the crown's points stay sharp.
         using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = new SKColor(0x1B, 0x1F, 0x3B, 0x90) };
         if (level >= 6)
         {
@@ -63,7 +65,7 @@ public static class MergeArt
             c.DrawOval(oval, edge);
             c.Restore();
         }
-        using var heart = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xE0, 0x6A) };
+        using var heart = Fill(new SKColor(0xFF, 0xE0, 0x6A));
         c.DrawCircle(64, 66, 8 + level * 1.2f, heart);
         c.DrawCircle(64, 66, 8 + level * 1.2f, edge);
         if (level == TokenLevels)
@@ -77,12 +79,12 @@ public static class MergeArt
             crown.LineTo(82, 4);
             crown.LineTo(88, 22);
             crown.Close();
-            using var gold = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xC9, 0x3C) };
+            using var gold = Fill(new SKColor(0xFF, 0xC9, 0x3C));
             c.DrawPath(crown, gold);
             c.DrawPath(crown, edge);
         }
         // Sparkles tell the higher levels apart at a glance.
-        using var sparkle = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var sparkle = Fill(SKColors.White);
         for (int i = 0; i < level / 2; i++)
         {
             float a = 0.7f + i * 1.9f;
@@ -98,7 +100,7 @@ public static class MergeArt
             [new SKColor(top | 0xFF000000), new SKColor(bottom | 0xFF000000)], SKShaderTileMode.Clamp);
         c.DrawRect(new SKRect(0, 0, 270, 480), sky);
         var rng = new Random(character * 17 + 3);
-        using var bubble = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xFF, 0xFF, 0x40) };
+        using var bubble = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0x40));
         for (int i = 0; i < 24; i++)
         {
             c.DrawCircle(rng.NextSingle() * 270, rng.NextSingle() * 480, 4 + rng.NextSingle() * 18, bubble);

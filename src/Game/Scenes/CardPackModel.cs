@@ -16,9 +16,7 @@ namespace CardRun.Game.Scenes;
 public static class CardPackModel
 {
     public const float CardWidth = 3.2f;
-    public const float CardHeight = CardWidth * CardArt.Height / CardArt.Width;
-    public const int FirstSlotChild = 2;
-    public const int FrameChild = 6;
+    public const float CardHeight = CardWidth * CardArt.Aspect;
 
     public static Template Template { get; } = new("CardPack", Build);
 

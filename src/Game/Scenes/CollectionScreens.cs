@@ -15,7 +15,6 @@ namespace CardRun.Game.Scenes;
 /// </summary>
 public static class CollectionScreens
 {
-    private const float CardAspect = CardArt.Height / (float)CardArt.Width;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Plate = Color.FromHex(0x1B1F3B, 0.9f);
 
@@ -37,21 +36,7 @@ public static class CollectionScreens
 
     private static Viewer BuildViewer(GameObject canvas)
     {
-        var root = canvas.CreateChild("ShowCurrentCard");
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.85f);
-        // A tap anywhere puts the picture away.
-        var close = root.AddComponent<Button>();
-        close.OnClick.AddListener(() => root.SetActive(false));
-        Child(root, "Hint");
-        var picture = PictureViewer.AddPicture(root, new Vector2(900, 900 * CardAspect));
-        var hint = root.Transform.GetChild(0).GameObject.AddComponent<RectTransform>();
-        hint.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 80));
-        var hintText = hint.GameObject.AddComponent<Text>();
-        hintText.Content = "Tap to close";
-        hintText.FontSize = 44f;
-        hintText.Color = UiStyle.TextSoft;
-        root.SetActive(false);
+        var (root, picture) = PictureViewer.Build(canvas, "ShowCurrentCard", dim: 0.85f, hintY: 120, boldHint: false);
         return new Viewer(root, picture);
     }
 
@@ -70,7 +55,7 @@ public static class CollectionScreens
 
         for (int s = 0; s < 3; s++)
         {
-            var pic = Rect(card.GameObject, "Star" + s, new Vector2(0.5f, 0.5f), new Vector2((s - 1) * 310, 90), new Vector2(280, 280 * CardAspect));
+            var pic = Rect(card.GameObject, "Star" + s, new Vector2(0.5f, 0.5f), new Vector2((s - 1) * 310, 90), new Vector2(280, 280 * CardArt.Aspect));
             var image = pic.GameObject.AddComponent<Image>();
             image.PreserveAspect = true;
             pic.GameObject.AddComponent<Button>();
@@ -105,13 +90,11 @@ public static class CollectionScreens
         card.AnchoredPosition = new Vector2(0, 70);
         var pages = root.AddComponent<Collection.Collection>();
         pages.ShowThree = detail.GameObject;
-        var title = Label(card.GameObject, "Title", "My cards", 80f, UiStyle.Gold);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1360, 40, 30);
+        var title = Label(card.GameObject, "Title", "My cards", 80f, UiStyle.Gold, 40, 1360, 40, 30);
 
-        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 1000));
-        slots.Pivot = new Vector2(0.5f, 1f);
+        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 1000), pivot: new Vector2(0.5f, 1f));
         var layout = slots.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(270, 270 * CardAspect + 20);
+        layout.CellSize = new Vector2(270, 270 * CardArt.Aspect + 20);
         layout.Spacing = new Vector2(30, 40);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 3;
@@ -151,18 +134,16 @@ public static class CollectionScreens
         grid.img = viewer.Picture;
         grid.imageCnt = 12;
 
-        var title = Label(card.GameObject, "Title", "Levels", 76f, UiStyle.Gold);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1520, 40, 20);
+        var title = Label(card.GameObject, "Title", "Levels", 76f, UiStyle.Gold, 40, 1520, 40, 20);
         grid.cntText = HeaderText(card.GameObject, "Count", new Vector2(0f, 1f), new Vector2(60, -150), TextAlignment.MiddleLeft);
         grid.pageText = HeaderText(card.GameObject, "Page", new Vector2(1f, 1f), new Vector2(-60, -150), TextAlignment.MiddleRight);
 
-        const float cellW = 300f, cellH = 300f * 0.62f * CardAspect;
+        const float cellW = 300f, cellH = 300f * 0.62f * CardArt.Aspect;
         grid.stageText1 = HeaderText(card.GameObject, "Stage1", new Vector2(0.5f, 1f), new Vector2(-320, -230), TextAlignment.MiddleCenter);
         grid.stageText2 = HeaderText(card.GameObject, "Stage2", new Vector2(0.5f, 1f), new Vector2(0, -230), TextAlignment.MiddleCenter);
         grid.stageText3 = HeaderText(card.GameObject, "Stage3", new Vector2(0.5f, 1f), new Vector2(320, -230), TextAlignment.MiddleCenter);
 
-        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(960, 4 * cellH + 3 * 20));
-        slots.Pivot = new Vector2(0.5f, 1f);
+        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(960, 4 * cellH + 3 * 20), pivot: new Vector2(0.5f, 1f));
         var layout = slots.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(cellW, cellH);
         layout.Spacing = new Vector2(20, 20);
@@ -182,11 +163,9 @@ public static class CollectionScreens
     // ← and → page the view and Close hides it, in a row y units above the bottom of the card.
     private static void PageControls(GameObject card, GameObject view, float y, Action previous, Action next)
     {
-        var prev = Button(card, "PrevButton", new Vector2(0f, 0f), new Vector2(60, y), new Vector2(200, 125), UiStyle.Ink, "←", 70f);
-        prev.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        var prev = Button(card, "PrevButton", new Vector2(0f, 0f), new Vector2(60, y), new Vector2(200, 125), UiStyle.Ink, "←", 70f, pivot: Vector2.Zero);
         prev.OnClick.AddListener(previous);
-        var nextButton = Button(card, "NextButton", new Vector2(1f, 0f), new Vector2(-60, y), new Vector2(200, 125), UiStyle.Ink, "→", 70f);
-        nextButton.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        var nextButton = Button(card, "NextButton", new Vector2(1f, 0f), new Vector2(-60, y), new Vector2(200, 125), UiStyle.Ink, "→", 70f, pivot: new Vector2(1f, 0f));
         nextButton.OnClick.AddListener(next);
         var close = Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(360, 125), UiStyle.Accent, "Close", 52f);
         close.OnClick.AddListener(() => view.SetActive(false));
@@ -230,8 +209,7 @@ public static class CollectionScreens
         starFrameImage.PreserveAspect = true;
         starFrameImage.RaycastTarget = false;
         starFrame.GameObject.SetActive(false);
-        var deco = Rect(slot, "Decoration", new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44));
-        deco.Pivot = new Vector2(0f, 1f);
+        var deco = Rect(slot, "Decoration", new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44), pivot: new Vector2(0f, 1f));
         Panel(deco, UiStyle.Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
         Label(deco.GameObject, "Star", $"★{row}", 30f, UiStyle.Gold);
         deco.GameObject.SetActive(false);

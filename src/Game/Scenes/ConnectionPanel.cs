@@ -25,12 +25,10 @@ public static class ConnectionPanel
         var root = canvas.CreateChild("ConnectionAlert");
         var card = Modal(root, new Vector2(860, 640), out var dimmer);
         dimmer.Color = UiStyle.Dim.WithAlpha(0.8f);
-        var badge = Rect(card.GameObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(170, 170));
-        badge.Pivot = new Vector2(0.5f, 1f);
+        var badge = Rect(card.GameObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(170, 170), pivot: new Vector2(0.5f, 1f));
         Panel(badge, UiStyle.Ink, 85f).RaycastTarget = false;
         Icon(badge.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120), InterfaceArt.NoSignal);
-        var title = Label(card.GameObject, "Title", "No connection", UiStyle.TitleSize, UiStyle.Gold);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 300, 40, 230);
+        var title = Label(card.GameObject, "Title", "No connection", UiStyle.TitleSize, UiStyle.Gold, 40, 300, 40, 230);
         Paragraph(card.GameObject, "Body", "Check your internet connection. The game goes on as soon as you are back online.",
             UiStyle.BodySize, 60, 60, 60, 350);
         root.SetActive(false);

@@ -20,7 +20,7 @@ public static class GameSceneBuilder
     public const float TrackWidth = 40f;
     public const float TrackLength = 900f;
     public const float CardWidth = 3.2f;
-    public const float CardHeight = CardWidth * CardArt.Height / CardArt.Width;
+    public const float CardHeight = CardWidth * CardArt.Aspect;
 
     /// <summary>Off the main thread: the card pictures, sounds and ground textures.</summary>
     public static void Prepare(IProgress<float> progress, CancellationToken ct)

@@ -81,15 +81,13 @@ public static class MainInterface
 
     private static void BuildGemCounter(GameObject canvas)
     {
-        var box = Rect(canvas, "GemCounter", TopLeft, new Vector2(40 + 130, -150), new Vector2(260, 96));
-        box.Pivot = Centre;
+        var box = Rect(canvas, "GemCounter", TopLeft, new Vector2(40 + 130, -150), new Vector2(260, 96), pivot: Centre);
         var pill = Panel(box, UiStyle.Panel, 48f);
         pill.OutlineWidth = 4f;
         pill.OutlineColor = UiStyle.PanelEdge;
         pill.RaycastTarget = false;
         Icon(box.GameObject, "Gem", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(76, 76), InterfaceArt.Gem);
-        var text = Label(box.GameObject, "Count", "0", 52f, UiStyle.TextLight);
-        text.GameObject.GetComponent<RectTransform>()!.Stretch(92, 0, 20, 0);
+        var text = Label(box.GameObject, "Count", "0", 52f, UiStyle.TextLight, 92, 0, 20, 0);
         text.Alignment = TextAlignment.MiddleLeft;
         box.GameObject.AddComponent<GemCounter>().txt = text;
     }
@@ -129,13 +127,11 @@ public static class MainInterface
 
     private static GameObject BuildTutorial(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, string title, string body)
     {
-        var rect = Rect(canvas, name, anchor, position, size);
-        rect.Pivot = Centre;
+        var rect = Rect(canvas, name, anchor, position, size, pivot: Centre);
         var bubble = Panel(rect, UiStyle.Ink.WithAlpha(0.92f), UiStyle.PanelRadius);
         bubble.OutlineWidth = 5f;
         bubble.OutlineColor = UiStyle.Gold;
-        var heading = Label(rect.GameObject, "Title", title, 56f, UiStyle.Gold);
-        heading.GameObject.GetComponent<RectTransform>()!.Stretch(30, size.Y * 0.5f, 30, 24);
+        var heading = Label(rect.GameObject, "Title", title, 56f, UiStyle.Gold, 30, size.Y * 0.5f, 30, 24);
         Paragraph(rect.GameObject, "Body", body, 42f, 30, 24, 30, size.Y * 0.5f);
         // A tap anywhere on the bubble puts it away.
         var dismiss = rect.GameObject.AddComponent<Button>();
@@ -149,8 +145,7 @@ public static class MainInterface
     {
         var root = canvas.CreateChild("ReviewPanel");
         var card = Modal(root, new Vector2(860, 620), out _);
-        var title = Label(card.GameObject, "Title", "Enjoying Card Run?", UiStyle.TitleSize, UiStyle.Gold);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 420, 40, 50);
+        var title = Label(card.GameObject, "Title", "Enjoying Card Run?", UiStyle.TitleSize, UiStyle.Gold, 40, 420, 40, 50);
         Paragraph(card.GameObject, "Body", "A quick rating helps us make more stages and cards.", UiStyle.BodySize, 60, 220, 60, 200);
         var rate = Button(card.GameObject, "RateButton", new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, "Rate");
         var later = Button(card.GameObject, "LaterButton", new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
@@ -177,8 +172,7 @@ public static class MainInterface
         toast.OutlineWidth = 5f;
         toast.OutlineColor = UiStyle.Accent;
         toast.RaycastTarget = false;
-        var title = Label(root, "Title", "No ad right now", 56f, UiStyle.Accent);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(30, 115, 30, 20);
+        var title = Label(root, "Title", "No ad right now", 56f, UiStyle.Accent, 30, 115, 30, 20);
         Paragraph(root, "Body", "Please try again in a moment.", 44f, 30, 25, 30, 115);
         root.SetActive(false);
         return root;

@@ -63,8 +63,7 @@ public static class MergeSceneBuilder
         }
 
         // The character: a drop target tagged "Character"; her first child holds the favor sparkle.
-        var character = Rect(canvas, "Character", new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Height / (float)CardArt.Width));
-        character.Pivot = new Vector2(0.5f, 1f);
+        var character = Rect(canvas, "Character", new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         character.GameObject.Tag = MergableUI.CharacterTag;
         var characterImage = character.GameObject.AddComponent<Image>();
         characterImage.PreserveAspect = true;
@@ -88,15 +87,12 @@ public static class MergeSceneBuilder
         var board = BuildBoard(canvas, managerObj);
         manager.slots = board.Transform;
 
-        var backBtn = Button(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f);
-        backBtn.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        var backBtn = Button(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
         backBtn.OnClick.AddListener(manager.BackToMain);
-        var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100));
-        gemBox.Pivot = new Vector2(1f, 1f);
+        var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100), pivot: new Vector2(1f, 1f));
         Panel(gemBox, UiStyle.Panel, 50f).RaycastTarget = false;
         Icon(gemBox.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70), InterfaceArt.Gem);
-        var gemText = Label(gemBox.GameObject, "Count", "0", 50f, UiStyle.TextLight);
-        gemText.GameObject.GetComponent<RectTransform>()!.Stretch(90, 0, 20, 0);
+        var gemText = Label(gemBox.GameObject, "Count", "0", 50f, UiStyle.TextLight, 90, 0, 20, 0);
         manager.gem_Tmp = gemText;
 
         var prev = Button(canvas, "PrevCharButton", new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, "←", 64f);
@@ -112,10 +108,8 @@ public static class MergeSceneBuilder
         buyImage.OutlineWidth = 4f;
         buyImage.OutlineColor = UiStyle.PanelEdge;
         var buy = buyRect.GameObject.AddComponent<Button>();
-        var price = Label(buyRect.GameObject, "Price", "1", 56f, UiStyle.TextLight);
-        price.GameObject.GetComponent<RectTransform>()!.Stretch(210, 0, 30, 0);
-        var buyCaption = Label(buyRect.GameObject, "Caption", "Buy", 56f, UiStyle.TextLight);
-        buyCaption.GameObject.GetComponent<RectTransform>()!.Stretch(30, 0, 190, 0);
+        var price = Label(buyRect.GameObject, "Price", "1", 56f, UiStyle.TextLight, 210, 0, 30, 0);
+        var buyCaption = Label(buyRect.GameObject, "Caption", "Buy", 56f, UiStyle.TextLight, 30, 0, 190, 0);
         Icon(buyRect.GameObject, "Gem", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(56, 56), InterfaceArt.Gem);
         var spawner = managerObj.AddComponent<TokenSpawner>();
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
@@ -128,7 +122,7 @@ public static class MergeSceneBuilder
             FavorabilityManager.Instance?.SaveFavorData();
         });
 
-        manager.showCurrentImg = BuildIllustrationViewer(canvas);
+        manager.showCurrentImg = PictureViewer.Build(canvas, "Illustration", dim: 0.88f, hintY: 200, boldHint: true).Root;
     }
 
     private static void BuildTokenTable(World world)
@@ -199,8 +193,7 @@ public static class MergeSceneBuilder
 
     private static GameObject BuildBoard(GameObject canvas, GameObject managerObj)
     {
-        var board = Rect(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(680, 680));
-        board.Pivot = new Vector2(0.5f, 0f);
+        var board = Rect(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(680, 680), pivot: new Vector2(0.5f, 0f));
         var plate = Panel(board, UiStyle.Panel, UiStyle.PanelRadius);
         plate.RaycastTarget = false;
         var layout = board.GameObject.AddComponent<GridLayoutGroup>();
@@ -229,8 +222,7 @@ public static class MergeSceneBuilder
             tokenObj.AddComponent<CanvasGroup>();
             var token = tokenObj.AddComponent<Token>();
             token.tokenImage = tokenImage;
-            var level = Rect(tokenObj, "Level", new Vector2(1f, 0f), new Vector2(-6, 6), new Vector2(56, 44));
-            level.Pivot = new Vector2(1f, 0f);
+            var level = Rect(tokenObj, "Level", new Vector2(1f, 0f), new Vector2(-6, 6), new Vector2(56, 44), pivot: new Vector2(1f, 0f));
             Panel(level, UiStyle.Ink.WithAlpha(0.85f), 20f).RaycastTarget = false;
             token.levelText = Label(level.GameObject, "Text", "1", 32f, UiStyle.Gold);
             tokenObj.AddComponent<MergableUI>().thisToken = token;
@@ -246,19 +238,5 @@ public static class MergeSceneBuilder
             slots.slots.Add(slot);
         }
         return board.GameObject;
-    }
-
-    // Child 1 carries the picture; a tap anywhere closes it.
-    private static GameObject BuildIllustrationViewer(GameObject canvas)
-    {
-        var root = canvas.CreateChild("Illustration");
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.88f);
-        root.AddComponent<Button>().OnClick.AddListener(() => root.SetActive(false));
-        var hint = Label(root, "Hint", "Tap to close", 44f, UiStyle.TextSoft);
-        hint.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(900, 80));
-        PictureViewer.AddPicture(root, new Vector2(900, 900 * CardArt.Height / (float)CardArt.Width));
-        root.SetActive(false);
-        return root;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Content;
 using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
 
@@ -19,8 +20,28 @@ public sealed class PictureViewer : Behaviour
     private RectTransform? _holder;
     private RectTransform? _picture;
 
-    /// <summary>Adds the picture to a viewer's root (which closes on a tap) and returns its image.</summary>
-    public static RawImage AddPicture(GameObject root, Vector2 size)
+    /// <summary>
+    /// Builds a hidden viewer on the canvas: a dimmed root over the whole screen that closes on a tap,
+    /// the "Tap to close" hint as child 0 and the card-sized picture as child 1.
+    /// </summary>
+    public static (GameObject Root, RawImage Picture) Build(GameObject canvas, string name, float dim, float hintY, bool boldHint)
+    {
+        var root = canvas.CreateChild(name);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(dim);
+        // A tap anywhere puts the picture away.
+        root.AddComponent<Button>().OnClick.AddListener(() => root.SetActive(false));
+        var hint = Rect(root, "Hint", new Vector2(0.5f, 0f), new Vector2(0, hintY), new Vector2(900, 80)).GameObject.AddComponent<Text>();
+        hint.Content = "Tap to close";
+        hint.FontSize = 44f;
+        hint.Color = UiStyle.TextSoft;
+        hint.Bold = boldHint;
+        var picture = AddPicture(root, new Vector2(900, 900 * CardArt.Aspect));
+        root.SetActive(false);
+        return (root, picture);
+    }
+
+    private static RawImage AddPicture(GameObject root, Vector2 size)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var holder = Rect(root, "Holder", centre, Vector2.Zero, size);

@@ -46,11 +46,12 @@ public static class SceneKit
         return obj;
     }
 
-    public static RectTransform Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>An interface rectangle pinned at one point of its parent; it pivots on that point unless told otherwise.</summary>
+    public static RectTransform Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var obj = parent.CreateChild(name);
         var rect = obj.AddComponent<RectTransform>();
-        rect.Place(anchor, position, size);
+        rect.Place(anchor, position, size, pivot);
         return rect;
     }
 
@@ -62,10 +63,14 @@ public static class SceneKit
         return image;
     }
 
-    public static Text Label(GameObject parent, string name, string content, float size, Color color)
+    public static Text Label(GameObject parent, string name, string content, float size, Color color) =>
+        Label(parent, name, content, size, color, 0, 0, 0, 0);
+
+    /// <summary>A bold label filling its parent, inset by the given margins (left, bottom, right, top).</summary>
+    public static Text Label(GameObject parent, string name, string content, float size, Color color, float left, float bottom, float right, float top)
     {
         var obj = parent.CreateChild(name);
-        obj.AddComponent<RectTransform>().Stretch();
+        obj.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
         var text = obj.AddComponent<Text>();
         text.Content = content;
         text.FontSize = size;
@@ -75,18 +80,15 @@ public static class SceneKit
     }
 
     /// <summary>A rounded button with a centred caption; the caller binds its taps.</summary>
-    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, float captionSize = UiStyle.BodySize)
+    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, float captionSize = UiStyle.BodySize, Vector2? pivot = null)
     {
-        var rect = Rect(parent, name, anchor, position, size);
+        var rect = Rect(parent, name, anchor, position, size, pivot);
         var image = Panel(rect, color, MathF.Min(size.Y * 0.5f, UiStyle.PanelRadius));
         image.OutlineWidth = 4f;
         image.OutlineColor = UiStyle.PanelEdge;
         var button = rect.GameObject.AddComponent<Button>();
-        if (caption.Length > 0)
-        {
-            var label = Label(rect.GameObject, "Caption", caption, captionSize, UiStyle.TextLight);
-            label.OutlineWidth = 2f;
-        }
+        var label = Label(rect.GameObject, "Caption", caption, captionSize, UiStyle.TextLight);
+        label.OutlineWidth = 2f;
         return button;
     }
 
@@ -94,19 +96,14 @@ public static class SceneKit
     public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Texture icon, string caption, Color color)
     {
         var size = new Vector2(UiStyle.IconButtonSize, UiStyle.IconButtonSize);
-        var rect = Rect(parent, name, anchor, position, size);
         // Placed by its centre, whatever the anchor.
-        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var rect = Rect(parent, name, anchor, position, size, pivot: new Vector2(0.5f, 0.5f));
         var disc = Panel(rect, color, UiStyle.IconButtonSize * 0.5f);
         disc.OutlineWidth = 6f;
         disc.OutlineColor = Color.White.WithAlpha(0.9f);
         var button = rect.GameObject.AddComponent<Button>();
 
-        var art = Rect(rect.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 14), size * 0.58f);
-        var picture = art.GameObject.AddComponent<Image>();
-        picture.Sprite = icon.AsSprite();
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
+        Icon(rect.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 14), size * 0.58f, icon);
 
         var ribbon = Rect(rect.GameObject, "Ribbon", new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(UiStyle.IconButtonSize + 40, 58));
         var band = Panel(ribbon, UiStyle.Ink.WithAlpha(0.85f), 29f);
@@ -133,9 +130,8 @@ public static class SceneKit
     /// <summary>Wraps text inside a rectangle of the parent, inset by a margin.</summary>
     public static Text Paragraph(GameObject parent, string name, string content, float size, float left, float bottom, float right, float top)
     {
-        var text = Label(parent, name, content, size, UiStyle.TextLight);
+        var text = Label(parent, name, content, size, UiStyle.TextLight, left, bottom, right, top);
         text.Bold = false;
-        text.GameObject.GetComponent<RectTransform>()!.Stretch(left, bottom, right, top);
         return text;
     }
 

@@ -50,14 +50,12 @@ public static class StageEndScreens
         var ending = root.AddComponent<EndingUI>();
         ending.isComplete = complete;
 
-        var title = Label(card.GameObject, "Title", complete ? "Stage clear!" : "Stage clear", 88f, UiStyle.Gold);
+        var title = Label(card.GameObject, "Title", complete ? "Stage clear!" : "Stage clear", 88f, UiStyle.Gold, 40, 1420, 40, 40);
         title.OutlineWidth = 4f;
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1420, 40, 40);
         var sub = Paragraph(card.GameObject, "Subtitle", complete ? "Your card is at its best!" : "Your card can still grow: claim its ★2 copy.", 42f, 50, 1350, 50, 150);
         sub.Color = UiStyle.TextSoft;
 
-        var picture = Rect(card.GameObject, "RewardImg", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(560, 560 * CardArt.Height / (float)CardArt.Width));
-        picture.Pivot = new Vector2(0.5f, 1f);
+        var picture = Rect(card.GameObject, "RewardImg", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(560, 560 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         var art = picture.GameObject.AddComponent<RawImage>();
         art.PreserveAspect = true;
         var frame = Rect(picture.GameObject, "FrameImg", Centre, Vector2.Zero, Vector2.Zero);
@@ -69,8 +67,7 @@ public static class StageEndScreens
         ending.frameImg = frame.GameObject;
         ending.img = art;
 
-        var summary = Label(card.GameObject, "Summary", "", 46f, UiStyle.TextLight);
-        summary.GameObject.GetComponent<RectTransform>()!.Stretch(40, 470, 40, 1040);
+        var summary = Label(card.GameObject, "Summary", "", 46f, UiStyle.TextLight, 40, 470, 40, 1040);
         root.AddComponent<StageEndSummary>().txt = summary;
 
         if (complete)
@@ -111,8 +108,7 @@ public static class StageEndScreens
     {
         var root = canvas.CreateChild("CardPackPanel");
         var card = Modal(root, new Vector2(880, 980), out _);
-        var title = Label(card.GameObject, "Title", "Card pack", 80f, UiStyle.Gold);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 830, 40, 40);
+        var title = Label(card.GameObject, "Title", "Card pack", 80f, UiStyle.Gold, 40, 830, 40, 40);
         Paragraph(card.GameObject, "Hint", "Every stage fills the gauge by a third. Fill it for a free pack!", 42f, 60, 700, 60, 150);
 
         Icon(card.GameObject, "Pack", Centre, new Vector2(0, 110), new Vector2(230, 230), InterfaceArt.CardPack).Color = UiStyle.CardPack;
@@ -175,8 +171,7 @@ public static class StageEndScreens
 
         var offer = canvas.CreateChild("RewardPanel");
         var card = Modal(offer, new Vector2(860, 760), out _);
-        var offerTitle = Label(card.GameObject, "Title", "One more pack?", 76f, UiStyle.Gold);
-        offerTitle.GameObject.GetComponent<RectTransform>()!.Stretch(40, 600, 40, 40);
+        var offerTitle = Label(card.GameObject, "Title", "One more pack?", 76f, UiStyle.Gold, 40, 600, 40, 40);
         Paragraph(card.GameObject, "Body", "Watch an ad and open another free pack of three cards.", 44f, 60, 400, 60, 170);
         var watch = AdButton(card.GameObject, "WatchButton", new Vector2(0, 220), new Vector2(600, 140), UiStyle.Accent, "Open another");
         watch.OnClick.AddListener(gacha.GetReward);

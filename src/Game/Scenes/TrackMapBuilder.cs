@@ -20,8 +20,6 @@ public static class TrackMapBuilder
     public const float GateHeight = 8f;
     public const float PathOvershoot = 60f;
     public const float RewardGateWidth = 8f;
-    public const string MovingRewardGateName = "GateRewardMoving2";
-    public const string MovingRewardGateParentName = "GateRewardMovingParent";
 
     private static readonly Color Good = Color.FromHex(0x3FA7F5);
     private static readonly Color Bad = Color.FromHex(0xFF4E6A);
@@ -68,8 +66,8 @@ public static class TrackMapBuilder
                     break;
                 case RewardGateItem reward when mapIndex == 0:
                     // The first map's reward gate is swapped for a moving one on every later pass.
-                    BuildRewardGate(root, MovingRewardGateName, new Vector3(reward.X, 0, reward.Z), moving: false);
-                    var parent = Child(root, MovingRewardGateParentName);
+                    BuildRewardGate(root, MapSpawner.FirstRewardGate, new Vector3(reward.X, 0, reward.Z), moving: false);
+                    var parent = Child(root, MapSpawner.LaterRewardGateParent);
                     BuildRewardGate(parent, "GateRewardMoving", new Vector3(0, 0, reward.Z), moving: true).SetActive(false);
                     break;
                 case RewardGateItem reward:
@@ -234,7 +232,7 @@ public static class TrackMapBuilder
         var preview = Child(group, "Preview", new Vector3(0, 4.2f, -0.3f));
         var sprite = preview.AddComponent<SpriteRenderer>();
         sprite.Sprite = gate.actualImages[0];
-        sprite.Size = new Vector2(4.2f, 4.2f * CardArt.Height / CardArt.Width);
+        sprite.Size = new Vector2(4.2f, 4.2f * CardArt.Aspect);
         var frame = Child(group, "PreviewFrame", new Vector3(0, 4.2f, -0.32f)).AddComponent<SpriteRenderer>();
         frame.Sprite = CardPictureSet.Shared.Frames[^1].AsSprite();
         frame.Size = sprite.Size;

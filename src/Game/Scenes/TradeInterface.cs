@@ -29,8 +29,7 @@ public static class TradeInterface
         enemy.AngryEmoji = BuildEmojis(canvas, "Angry", smile: false);
 
         // Above the banner strip at the bottom of the screen.
-        var panel = Rect(canvas, "PlayerPanel", new Vector2(0.5f, 0f), new Vector2(0, BannerClearance), new Vector2(1080, PanelHeight));
-        panel.Pivot = new Vector2(0.5f, 0f);
+        var panel = Rect(canvas, "PlayerPanel", new Vector2(0.5f, 0f), new Vector2(0, BannerClearance), new Vector2(1080, PanelHeight), pivot: new Vector2(0.5f, 0f));
         var back = Panel(panel, UiStyle.Panel, UiStyle.PanelRadius);
         back.OutlineWidth = 4f;
         back.OutlineColor = UiStyle.PanelEdge;
@@ -60,8 +59,7 @@ public static class TradeInterface
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
         for (int i = 0; i < 4; i++)
         {
-            var tab = Button(controlsObj, "Tab" + i, new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f);
-            tab.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+            var tab = Button(controlsObj, "Tab" + i, new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f, pivot: new Vector2(0.5f, 0.5f));
             tab.OnClick.AddListener(select[i]);
         }
         for (int star = 1; star < 4; star++)
@@ -69,8 +67,7 @@ public static class TradeInterface
             scrolls[star].SetActive(false);
         }
 
-        var scamButton = Button(controlsObj, "ScamButton", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f);
-        scamButton.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        var scamButton = Button(controlsObj, "ScamButton", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f, pivot: new Vector2(1f, 0f));
         Icon(scamButton.GameObject, "AdMark", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(56, 44), InterfaceArt.Play);
         var scam = scamButton.GameObject.AddComponent<TradingScam>();
         scam.SetScroll(scrolls[0]);
@@ -85,8 +82,7 @@ public static class TradeInterface
         ];
         for (int i = 0; i < decisions.Length; i++)
         {
-            var decision = Button(controlsObj, decisions[i].Caption + "Button", new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f);
-            decision.GameObject.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+            var decision = Button(controlsObj, decisions[i].Caption + "Button", new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f, pivot: Vector2.Zero);
             decision.OnClick.AddListener(decisions[i].Press);
         }
 
@@ -96,11 +92,9 @@ public static class TradeInterface
 
     private static void BuildGauge(GameObject canvas, TradeManager trade)
     {
-        var box = Rect(canvas, "Gauge", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(960, 150));
-        box.Pivot = new Vector2(0.5f, 1f);
+        var box = Rect(canvas, "Gauge", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(960, 150), pivot: new Vector2(0.5f, 1f));
         Panel(box, UiStyle.Panel, 40f).RaycastTarget = false;
-        var track = Rect(box.GameObject, "Track", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(880, 44));
-        track.Pivot = new Vector2(0.5f, 0f);
+        var track = Rect(box.GameObject, "Track", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(880, 44), pivot: new Vector2(0.5f, 0f));
         var trackImage = Panel(track, UiStyle.Ink, 22f);
         trackImage.RaycastTarget = false;
         var fill = Rect(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -116,14 +110,11 @@ public static class TradeInterface
         slider.Value = 0f;
         trade.valueSlider = track.GameObject.AddComponent<ValueSlider>();
 
-        var left = Label(box.GameObject, "Worse", "← rival gains", 34f, UiStyle.TextSoft);
-        left.GameObject.GetComponent<RectTransform>()!.Stretch(40, 80, 500, 10);
+        var left = Label(box.GameObject, "Worse", "← rival gains", 34f, UiStyle.TextSoft, 40, 80, 500, 10);
         left.Alignment = TextAlignment.MiddleLeft;
-        var right = Label(box.GameObject, "Better", "you gain →", 34f, UiStyle.TextSoft);
-        right.GameObject.GetComponent<RectTransform>()!.Stretch(500, 80, 40, 10);
+        var right = Label(box.GameObject, "Better", "you gain →", 34f, UiStyle.TextSoft, 500, 80, 40, 10);
         right.Alignment = TextAlignment.MiddleRight;
-        var title = Label(box.GameObject, "Title", "Trade value", 38f, UiStyle.TextLight);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(300, 80, 300, 10);
+        var title = Label(box.GameObject, "Title", "Trade value", 38f, UiStyle.TextLight, 300, 80, 300, 10);
     }
 
     private static GameObject[] BuildEmojis(GameObject canvas, string name, bool smile)
@@ -164,7 +155,7 @@ public static class TradeInterface
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = new Vector2(0, 400);
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(170, 170 * CardArt.Height / (float)CardArt.Width);
+        grid.CellSize = new Vector2(170, 170 * CardArt.Aspect);
         grid.Spacing = new Vector2(24, 24);
         grid.PaddingTop = 20;
         grid.PaddingBottom = 20;
@@ -189,8 +180,7 @@ public static class TradeInterface
     {
         var root = canvas.CreateChild("TradeDenied");
         var card = Modal(root, new Vector2(860, 620), out _);
-        var title = Label(card.GameObject, "Title", "No deal", 84f, UiStyle.Accent);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 440, 40, 40);
+        var title = Label(card.GameObject, "Title", "No deal", 84f, UiStyle.Accent, 40, 440, 40, 40);
         Paragraph(card.GameObject, "Body", "The trade is off. Your cards stay as they were.", 44f, 60, 230, 60, 200);
         var back = Button(card.GameObject, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
         back.OnClick.AddListener(trade.GoRun);
@@ -203,14 +193,11 @@ public static class TradeInterface
         var root = canvas.CreateChild("TradeResult");
         var card = Modal(root, new Vector2(920, 1240), out _);
         var ending = root.AddComponent<TradingEndingUI>();
-        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold);
-        title.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1080, 40, 40);
-        var sub = Label(card.GameObject, "Subtitle", "You received:", 48f, UiStyle.TextLight);
-        sub.GameObject.GetComponent<RectTransform>()!.Stretch(40, 1000, 40, 160);
-        var content = Rect(card.GameObject, "Content", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(860, 700));
-        content.Pivot = new Vector2(0.5f, 1f);
+        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1080, 40, 40);
+        var sub = Label(card.GameObject, "Subtitle", "You received:", 48f, UiStyle.TextLight, 40, 1000, 40, 160);
+        var content = Rect(card.GameObject, "Content", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(860, 700), pivot: new Vector2(0.5f, 1f));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(180, 180 * CardArt.Height / (float)CardArt.Width);
+        grid.CellSize = new Vector2(180, 180 * CardArt.Aspect);
         grid.Spacing = new Vector2(20, 20);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;

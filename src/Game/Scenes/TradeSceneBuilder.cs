@@ -21,7 +21,7 @@ public static class TradeSceneBuilder
     public const float TableY = -30f;
     public const float TableTop = TableY + 0.5f;
     public const float CardWidth = 2.2f;
-    public const float CardLength = CardWidth * CardArt.Height / CardArt.Width;
+    public const float CardLength = CardWidth * CardArt.Aspect;
 
     private static readonly Color Wood = Color.FromHex(0x8D5B3E);
     private static readonly Color Felt = Color.FromHex(0x2E8B6A);
@@ -136,7 +136,7 @@ public static class TradeSceneBuilder
         rival.Transform.LocalEulerAngles = new Vector3(-30f, 0, 0);
         var sprite = rival.AddComponent<SpriteRenderer>();
         sprite.Sprite = CardPictureSet.Shared.Specials[0][2].AsSprite();
-        sprite.Size = new Vector2(9f, 9f * CardArt.Height / CardArt.Width);
+        sprite.Size = new Vector2(9f, 9f * CardArt.Aspect);
         var frame = Child(rival, "Frame", new Vector3(0, 0, -0.02f)).AddComponent<SpriteRenderer>();
         frame.Sprite = CardPictureSet.Shared.Frames[2].AsSprite();
         frame.Size = sprite.Size;
