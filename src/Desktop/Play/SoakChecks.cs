@@ -33,8 +33,6 @@ public sealed class SoakChecks
     /// <summary>The longest a frame's work may take, in milliseconds.</summary>
     public const double MaxFrameMs = 700.0;
 
-    private const string FailedToOpen = " failed to open full screen content with error : ";
-
     /// <summary>
     /// The error lines the game and its services write when the outside world lets them down: an ad that
     /// did not load or open, a banner that failed, the consent answer or the analytics service unavailable,
@@ -42,17 +40,17 @@ public sealed class SoakChecks
     /// </summary>
     public static IReadOnlyList<ExpectedError> ExpectedErrors { get; } =
     [
-        new("Interstitial ad is not ready yet.", IsPrefix: false),
-        new("App open ad is not ready yet.", IsPrefix: false),
-        new("interstitial ad failed to load an ad with error : ", IsPrefix: true),
-        new("Rewarded ad failed to load an ad with error : ", IsPrefix: true),
-        new("rewarded interstitial ad failed to load an ad with error : ", IsPrefix: true),
-        new("app open ad failed to load an ad with error : ", IsPrefix: true),
-        new("Banner view failed to load an ad with error : ", IsPrefix: true),
-        new("Interstitial ad" + FailedToOpen, IsPrefix: true),
-        new("Rewarded ad" + FailedToOpen, IsPrefix: true),
-        new("Rewarded interstitial ad" + FailedToOpen, IsPrefix: true),
-        new("App open ad" + FailedToOpen, IsPrefix: true),
+        new(ADMob.InterstitialNotReadyLine, IsPrefix: false),
+        new(ADMob.AppOpenNotReadyLine, IsPrefix: false),
+        new(ADMob.InterstitialLoadFailedLine, IsPrefix: true),
+        new(ADMob.RewardedLoadFailedLine, IsPrefix: true),
+        new(ADMob.RewardedInterstitialLoadFailedLine, IsPrefix: true),
+        new(ADMob.AppOpenLoadFailedLine, IsPrefix: true),
+        new(ADMob.BannerLoadFailedLine, IsPrefix: true),
+        new(ADMob.InterstitialName + ADMob.FailedToOpenText, IsPrefix: true),
+        new(ADMob.RewardedName + ADMob.FailedToOpenText, IsPrefix: true),
+        new(ADMob.RewardedInterstitialName + ADMob.FailedToOpenText, IsPrefix: true),
+        new(ADMob.AppOpenName + ADMob.FailedToOpenText, IsPrefix: true),
         new(FirebaseManager.DependencyErrorLine, IsPrefix: true),
         new("The consent answer could not be kept in ", IsPrefix: true),
         new("Save file \"", IsPrefix: true),

@@ -55,13 +55,8 @@ public sealed class LoadingSceneController : Behaviour
     protected override void Awake()
     {
         // A copy made before anyone asked for the instance (one placed in a scene) registers itself.
-        if (Instance is null)
+        if (!SceneController.Claim(ref instance, this))
         {
-            instance = this;
-        }
-        if (!ReferenceEquals(instance, this))
-        {
-            World.Destroy(GameObject);
             return;
         }
         GameObject.DontDestroyOnLoad();

@@ -11,7 +11,17 @@ public static class SceneController
     public static bool Register<T>(ref T? slot, T self) where T : Component
     {
         self.World.Time.TargetFrameRate = FrameRate;
-        if (slot is { IsAlive: true } && slot != self)
+        return Claim(ref slot, self);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="self"/> in <paramref name="slot"/> unless a live one of the same world holds it;
+    /// then <paramref name="self"/> removes its object and the answer is false. One left by a world that is
+    /// gone does not count.
+    /// </summary>
+    public static bool Claim<T>(ref T? slot, T self) where T : Component
+    {
+        if (slot is { IsAlive: true } registered && registered != self && registered.World == self.World)
         {
             self.World.Destroy(self.GameObject);
             return false;

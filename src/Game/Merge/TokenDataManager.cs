@@ -1,4 +1,5 @@
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Merge;
 
@@ -35,12 +36,10 @@ public sealed class TokenDataManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this && live.World == World)
+        if (!SceneController.Claim(ref instance, this))
         {
-            World.Destroy(GameObject);
             return;
         }
-        instance = this;
         GameObject.DontDestroyOnLoad();
     }
 

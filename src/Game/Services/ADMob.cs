@@ -19,23 +19,36 @@ namespace CardRun.Game.Services;
 /// </remarks>
 public sealed class ADMob : Behaviour, IAdService
 {
-    private const string InterstitialName = "Interstitial ad";
-    private const string RewardedName = "Rewarded ad";
-    private const string RewardedInterstitialName = "Rewarded interstitial ad";
-    private const string AppOpenName = "App open ad";
-    private const string BannerName = "Banner view";
-    private const string FailedToOpenText = " failed to open full screen content with error : ";
+    public const string InterstitialName = "Interstitial ad";
+    public const string RewardedName = "Rewarded ad";
+    public const string RewardedInterstitialName = "Rewarded interstitial ad";
+    public const string AppOpenName = "App open ad";
+    public const string BannerName = "Banner view";
+
+    /// <summary>Written after an ad's name, then the error, when the ad could not take the screen.</summary>
+    public const string FailedToOpenText = " failed to open full screen content with error : ";
+
+    public const string InterstitialNotReadyLine = "Interstitial ad is not ready yet.";
+    public const string AppOpenNotReadyLine = "App open ad is not ready yet.";
+
+    // A failed load writes one of these, then the error.
+    public const string InterstitialLoadFailedLine = "interstitial ad failed to load an ad with error : ";
+    public const string RewardedLoadFailedLine = "Rewarded ad failed to load an ad with error : ";
+    public const string RewardedInterstitialLoadFailedLine = "rewarded interstitial ad failed to load an ad with error : ";
+    public const string AppOpenLoadFailedLine = "app open ad failed to load an ad with error : ";
+    public const string BannerLoadFailedLine = "Banner view failed to load an ad with error : ";
+
+    private const string LoadedText = " loaded with response : ";
     private const string ClosedText = " full screen content closed.";
     private const double RetryBaseSeconds = 0.5;
     private const int MaxRetries = 3;
 
     private static ADMob? instance;
 
-    private readonly string _bannerAdUnitId;
-    private readonly string _appOpenadUnitId;
-    private readonly string _interstitialAdUnitId;
-    private readonly string _rewardedAdUnitId;
-    private readonly string _rewardedInterstitialadUnitId;
+    private readonly AdUnitSettings _units = AdUnitSettings.Current;
+
+    // The retried formats differ only in these; the held ad of each is reached through Held.
+    private readonly Dictionary<AdType, FullScreenKind> _kinds;
 
     /// <summary>True: every load asks for the network's sample unit of its format.</summary>
     public bool isTestAD;
@@ -49,39 +62,27 @@ public sealed class ADMob : Behaviour, IAdService
     private IFullScreenAd? _rewardedInterstitialAd;
     private IFullScreenAd? _appOpenAd;
 
-    // Load results are reported on the network's threads while the main thread counts retries: every
-    // access goes through _retryLock so the dictionary cannot be corrupted.
-    private readonly Dictionary<AdType, int> _retryCount = new();
+    // Retries of the current streak, by format; past MaxRetries once the streak gave up, so the next time
+    // the format is asked for, loading starts over. Load results are reported on the network's threads
+    // while the main thread counts retries: every access goes through _retryLock.
+    private readonly int[] _retryCount = new int[Enum.GetValues<AdType>().Length];
     private readonly object _retryLock = new();
-
-    // Formats whose retry streak ran out: the next time one is asked for, loading starts over.
-    private readonly HashSet<AdType> _gaveUp = new();
 
     // Seeded from the world, so a seeded run retries at the same moments; its own stream, so retries
     // never shift the game's draws.
     private Random _jitter = new(0);
 
-    private readonly string _bannerAdTestUnitId;
-    private readonly string _rewardedAdTestUnitId;
-    private readonly string _appOpenadTestUnitId;
-    private readonly string _interstitialAdTestUnitId;
-    private readonly string _rewardedInterstitialadTestUnitId;
-    private readonly string _rewardedInterstitialKeyword;
-
     public ADMob()
     {
-        var settings = AdUnitSettings.Current;
-        _bannerAdUnitId = settings.BannerAdUnitId;
-        _appOpenadUnitId = settings.AppOpenAdUnitId;
-        _interstitialAdUnitId = settings.InterstitialAdUnitId;
-        _rewardedAdUnitId = settings.RewardedAdUnitId;
-        _rewardedInterstitialadUnitId = settings.RewardedInterstitialAdUnitId;
-        _bannerAdTestUnitId = settings.BannerAdTestUnitId;
-        _rewardedAdTestUnitId = settings.RewardedAdTestUnitId;
-        _appOpenadTestUnitId = settings.AppOpenAdTestUnitId;
-        _interstitialAdTestUnitId = settings.InterstitialAdTestUnitId;
-        _rewardedInterstitialadTestUnitId = settings.RewardedInterstitialAdTestUnitId;
-        _rewardedInterstitialKeyword = settings.RewardedInterstitialKeyword;
+        _kinds = new()
+        {
+            [AdType.Interstitial] = new(AdFormat.Interstitial, _units.InterstitialAdUnitId, SampleAdUnits.Interstitial,
+                InterstitialName, "Loading the interstitial ad.", InterstitialLoadFailedLine),
+            [AdType.Rewarded] = new(AdFormat.Rewarded, _units.RewardedAdUnitId, SampleAdUnits.Rewarded,
+                RewardedName, "Loading the rewarded ad.", RewardedLoadFailedLine),
+            [AdType.AppOpen] = new(AdFormat.AppOpen, _units.AppOpenAdUnitId, SampleAdUnits.AppOpen,
+                AppOpenName, "Loading the app open ad.", AppOpenLoadFailedLine),
+        };
     }
 
     /// <summary>The pending reward handler of rewarded ads; at most one at a time.</summary>
@@ -98,21 +99,16 @@ public sealed class ADMob : Behaviour, IAdService
     private IAdSdk Sdk => World.Platform.Ads;
     private Log Log => World.Log;
 
-    private string BannerUnit => isTestAD ? _bannerAdTestUnitId : _bannerAdUnitId;
-    private string AppOpenUnit => isTestAD ? _appOpenadTestUnitId : _appOpenadUnitId;
-    private string InterstitialUnit => isTestAD ? _interstitialAdTestUnitId : _interstitialAdUnitId;
-    private string RewardedUnit => isTestAD ? _rewardedAdTestUnitId : _rewardedAdUnitId;
-    private string RewardedInterstitialUnit => isTestAD ? _rewardedInterstitialadTestUnitId : _rewardedInterstitialadUnitId;
+    private string BannerUnit => isTestAD ? SampleAdUnits.Banner : _units.BannerAdUnitId;
+    private string RewardedInterstitialUnit => isTestAD ? SampleAdUnits.RewardedInterstitial : _units.RewardedInterstitialAdUnitId;
 
     protected override void Awake()
     {
         // One service for the whole run: the first stays, a later copy (a scene built again) removes itself.
-        if (Instance is { } registered && registered != this)
+        if (!SceneController.Claim(ref instance, this))
         {
-            World.Destroy(GameObject);
             return;
         }
-        instance = this;
         GameObject.DontDestroyOnLoad();
         _jitter = new Random(World.CosmeticRandom.Range(int.MinValue, int.MaxValue));
     }
@@ -147,11 +143,11 @@ public sealed class ADMob : Behaviour, IAdService
         }
     }
 
-    public void LoadInterstitialAd() => World.MainThread.Enqueue(LoadInterstitialAdNow);
+    public void LoadInterstitialAd() => Load(AdType.Interstitial);
 
-    public void LoadRewardedAd() => World.MainThread.Enqueue(LoadRewardedAdNow);
+    public void LoadRewardedAd() => Load(AdType.Rewarded);
 
-    public void LoadAppOpenAd() => World.MainThread.Enqueue(LoadAppOpenAdNow);
+    public void LoadAppOpenAd() => Load(AdType.AppOpen);
 
     /// <summary>Loads at once, on the calling thread (a close handler of the network's, for one).</summary>
     public void LoadRewardedInterstitialAd()
@@ -162,15 +158,15 @@ public sealed class ADMob : Behaviour, IAdService
             _rewardedInterstitialAd = null;
         }
         Log.Info("Loading the rewarded interstitial ad.");
-        var request = new AdRequest(_rewardedInterstitialKeyword);
+        var request = new AdRequest(_units.RewardedInterstitialKeyword);
         Sdk.LoadAd(AdFormat.RewardedInterstitial, RewardedInterstitialUnit, request, (ad, error) =>
         {
             if (ad is null || error is not null)
             {
-                Log.Error("rewarded interstitial ad failed to load an ad with error : " + error);
+                Log.Error(RewardedInterstitialLoadFailedLine + error);
                 return;
             }
-            Log.Info("Rewarded interstitial ad loaded with response : " + ad.GetResponseInfo());
+            Log.Info(RewardedInterstitialName + LoadedText + ad.GetResponseInfo());
             _rewardedInterstitialAd = ad;
             RegisterRewardedInterstitialEventHandlers(ad);
         });
@@ -197,7 +193,7 @@ public sealed class ADMob : Behaviour, IAdService
         var view = Sdk.CreateBannerView(BannerUnit, AdSize.Banner, AdPosition.Bottom);
         _bannerView = view;
         view.OnBannerAdLoaded += response => Log.Info("Banner view loaded an ad with response : " + response);
-        view.OnBannerAdLoadFailed += error => Log.Error("Banner view failed to load an ad with error : " + error);
+        view.OnBannerAdLoadFailed += error => Log.Error(BannerLoadFailedLine + error);
         LogAdEvents(view, BannerName);
         view.OnAdFullScreenContentClosed += () => Log.Info(BannerName + ClosedText);
     }
@@ -230,33 +226,9 @@ public sealed class ADMob : Behaviour, IAdService
         }
     }
 
-    public void ShowInterstitialAd()
-    {
-        var ad = _interstitialAd;
-        if (ad is null || !ad.CanShowAd())
-        {
-            Log.Error("Interstitial ad is not ready yet.");
-            LoadAgainIfGaveUp(AdType.Interstitial);
-            return;
-        }
-        isADShowing = true;
-        Log.Info("Showing interstitial ad.");
-        ad.Show();
-    }
+    public void ShowInterstitialAd() => ShowFullScreenAd(AdType.Interstitial, InterstitialNotReadyLine, "Showing interstitial ad.");
 
-    public void ShowAppOpenAd()
-    {
-        var ad = _appOpenAd;
-        if (ad is null || !ad.CanShowAd())
-        {
-            Log.Error("App open ad is not ready yet.");
-            LoadAgainIfGaveUp(AdType.AppOpen);
-            return;
-        }
-        Log.Info("Showing app open ad.");
-        isADShowing = true;
-        ad.Show();
-    }
+    public void ShowAppOpenAd() => ShowFullScreenAd(AdType.AppOpen, AppOpenNotReadyLine, "Showing app open ad.");
 
     public void ShowRewardedAd()
     {
@@ -273,14 +245,11 @@ public sealed class ADMob : Behaviour, IAdService
             return;
         }
         isADShowing = true;
-        // This ad pays the control that asked for it, once, whatever registers while it plays.
-        var handler = OnRewardAdComplete;
-        int paid = 0;
-        ad.Show(_ =>
+        ShowPayingOnce(ad, OnRewardAdComplete, paid =>
         {
-            if (Interlocked.Exchange(ref paid, 1) == 0)
+            if (OnRewardAdComplete == paid)
             {
-                World.MainThread.Enqueue(() => StartCoroutine(InvokeRewardAdComplete(handler)));
+                OnRewardAdComplete = null;
             }
         });
     }
@@ -293,13 +262,11 @@ public sealed class ADMob : Behaviour, IAdService
             return;
         }
         isADShowing = true;
-        var handler = OnRewardedInterstitialAdComplete;
-        int paid = 0;
-        ad.Show(_ =>
+        ShowPayingOnce(ad, OnRewardedInterstitialAdComplete, paid =>
         {
-            if (Interlocked.Exchange(ref paid, 1) == 0)
+            if (OnRewardedInterstitialAdComplete == paid)
             {
-                World.MainThread.Enqueue(() => StartCoroutine(InvokeRewardedInterstitialAdComplete(handler)));
+                OnRewardedInterstitialAdComplete = null;
             }
         });
     }
@@ -318,86 +285,101 @@ public sealed class ADMob : Behaviour, IAdService
         OnRewardedInterstitialAdComplete += newMethod;
     }
 
-    private void LoadInterstitialAdNow()
+    private void ShowFullScreenAd(AdType type, string notReadyLine, string showingLine)
     {
-        if (_interstitialAd is not null)
+        var ad = Held(type);
+        if (ad is null || !ad.CanShowAd())
         {
-            _interstitialAd.Destroy();
-            _interstitialAd = null;
+            Log.Error(notReadyLine);
+            LoadAgainIfGaveUp(type);
+            return;
         }
-        Log.Info("Loading the interstitial ad.");
-        var request = new AdRequest();
-        Sdk.LoadAd(AdFormat.Interstitial, InterstitialUnit, request, (ad, error) =>
+        isADShowing = true;
+        Log.Info(showingLine);
+        ad.Show();
+    }
+
+    /// <summary>
+    /// Shows a rewarded format that pays <paramref name="handler"/>, the control that asked for it, once,
+    /// whatever registers while it plays; <paramref name="clearIfPending"/> then clears the format's event
+    /// if that handler is still the one registered there.
+    /// </summary>
+    private void ShowPayingOnce(IFullScreenAd ad, ADCompleteDelegate? handler, Action<ADCompleteDelegate?> clearIfPending)
+    {
+        int paid = 0;
+        ad.Show(_ =>
         {
-            if (ad is null || error is not null)
+            if (Interlocked.Exchange(ref paid, 1) == 0)
             {
-                Log.Error("interstitial ad failed to load an ad with error : " + error);
-                RetryLoadAd(AdType.Interstitial);
-                return;
+                World.MainThread.Enqueue(() => StartCoroutine(InvokeRewardComplete(handler, clearIfPending)));
             }
-            Log.Info("Interstitial ad loaded with response : " + ad.GetResponseInfo());
-            _interstitialAd = ad;
-            RegisterEventHandlers(ad, InterstitialName, LoadInterstitialAd);
-            ResetRetryCount(AdType.Interstitial);
         });
     }
 
-    private void LoadRewardedAdNow()
+    private static IEnumerator InvokeRewardComplete(ADCompleteDelegate? handler, Action<ADCompleteDelegate?> clearIfPending)
     {
-        if (_rewardedAd is not null)
+        yield return null;
+        // Cleared even when the handler throws, so a faulty handler cannot be paid twice; a handler that
+        // registered while this ad played waits for its own ad.
+        try
         {
-            _rewardedAd.Destroy();
-            _rewardedAd = null;
+            handler?.Invoke();
         }
-        Log.Info("Loading the rewarded ad.");
+        finally
+        {
+            clearIfPending(handler);
+        }
+    }
+
+    private void Load(AdType type) => World.MainThread.Enqueue(() => LoadNow(type));
+
+    private void LoadNow(AdType type)
+    {
+        var kind = _kinds[type];
+        ref var held = ref Held(type);
+        if (held is not null)
+        {
+            held.Destroy();
+            held = null;
+        }
+        Log.Info(kind.LoadingLine);
         var request = new AdRequest();
-        Sdk.LoadAd(AdFormat.Rewarded, RewardedUnit, request, (ad, error) =>
+        Sdk.LoadAd(kind.Format, isTestAD ? kind.SampleUnit : kind.Unit, request, (ad, error) =>
         {
             if (ad is null || error is not null)
             {
-                Log.Error("Rewarded ad failed to load an ad with error : " + error);
-                RetryLoadAd(AdType.Rewarded);
+                Log.Error(kind.LoadFailedLine + error);
+                RetryLoadAd(type);
                 return;
             }
-            Log.Info("Rewarded ad loaded with response : " + ad.GetResponseInfo());
-            _rewardedAd = ad;
-            RegisterEventHandlers(ad, RewardedName, LoadRewardedAd);
-            ResetRetryCount(AdType.Rewarded);
+            Log.Info(kind.Name + LoadedText + ad.GetResponseInfo());
+            Held(type) = ad;
+            RegisterEventHandlers(ad, kind.Name, () => Load(type));
+            ResetRetryCount(type);
         });
     }
 
-    private void LoadAppOpenAdNow()
+    private ref IFullScreenAd? Held(AdType type)
     {
-        if (_appOpenAd is not null)
+        switch (type)
         {
-            _appOpenAd.Destroy();
-            _appOpenAd = null;
+            case AdType.Rewarded:
+                return ref _rewardedAd;
+            case AdType.Interstitial:
+                return ref _interstitialAd;
+            case AdType.AppOpen:
+                return ref _appOpenAd;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(type), type, "Not a retried format.");
         }
-        Log.Info("Loading the app open ad.");
-        var request = new AdRequest();
-        Sdk.LoadAd(AdFormat.AppOpen, AppOpenUnit, request, (ad, error) =>
-        {
-            if (ad is null || error is not null)
-            {
-                Log.Error("app open ad failed to load an ad with error : " + error);
-                RetryLoadAd(AdType.AppOpen);
-                return;
-            }
-            Log.Info("App open ad loaded with response : " + ad.GetResponseInfo());
-            _appOpenAd = ad;
-            RegisterEventHandlers(ad, AppOpenName, LoadAppOpenAd);
-            ResetRetryCount(AdType.AppOpen);
-        });
     }
 
+    /// <summary>A success ends the streak, a given-up one too.</summary>
     private void ResetRetryCount(AdType type)
     {
         lock (_retryLock)
         {
-            if (_retryCount.ContainsKey(type))
-            {
-                _retryCount[type] = 0;
-            }
+            _retryCount[(int)type] = 0;
         }
     }
 
@@ -407,13 +389,13 @@ public sealed class ADMob : Behaviour, IAdService
         int n;
         lock (_retryLock)
         {
-            _retryCount.TryAdd(type, 0);
-            if (_retryCount[type] >= MaxRetries)
+            ref int count = ref _retryCount[(int)type];
+            if (count >= MaxRetries)
             {
-                _gaveUp.Add(type);
+                count = MaxRetries + 1;
                 return;
             }
-            n = ++_retryCount[type];
+            n = ++count;
         }
         // Jitter keeps many players' retries from arriving at the network together.
         float delay = RetryDelaySeconds(n, _jitter.NextDouble());
@@ -425,29 +407,13 @@ public sealed class ADMob : Behaviour, IAdService
     {
         lock (_retryLock)
         {
-            if (!_gaveUp.Remove(type))
+            if (_retryCount[(int)type] <= MaxRetries)
             {
                 return;
             }
-            _retryCount[type] = 0;
+            _retryCount[(int)type] = 0;
         }
         Load(type);
-    }
-
-    private void Load(AdType type)
-    {
-        switch (type)
-        {
-            case AdType.Rewarded:
-                LoadRewardedAd();
-                break;
-            case AdType.Interstitial:
-                LoadInterstitialAd();
-                break;
-            case AdType.AppOpen:
-                LoadAppOpenAd();
-                break;
-        }
     }
 
     /// <summary>2^n × 0.5 s stretched by up to as much again: 1–2 s, 2–4 s, 4–8 s.</summary>
@@ -462,40 +428,6 @@ public sealed class ADMob : Behaviour, IAdService
     {
         yield return new WaitForSeconds(delay);
         Load(type);
-    }
-
-    private IEnumerator InvokeRewardAdComplete(ADCompleteDelegate? handler)
-    {
-        yield return null;
-        // Cleared even when the handler throws, so a faulty handler cannot be paid twice; a handler that
-        // registered while this ad played waits for its own ad.
-        try
-        {
-            handler?.Invoke();
-        }
-        finally
-        {
-            if (OnRewardAdComplete == handler)
-            {
-                OnRewardAdComplete = null;
-            }
-        }
-    }
-
-    private IEnumerator InvokeRewardedInterstitialAdComplete(ADCompleteDelegate? handler)
-    {
-        yield return null;
-        try
-        {
-            handler?.Invoke();
-        }
-        finally
-        {
-            if (OnRewardedInterstitialAdComplete == handler)
-            {
-                OnRewardedInterstitialAdComplete = null;
-            }
-        }
     }
 
     private void RegisterEventHandlers(IFullScreenAd ad, string name, Action reload)
@@ -517,21 +449,10 @@ public sealed class ADMob : Behaviour, IAdService
 
     private void RegisterRewardedInterstitialEventHandlers(IFullScreenAd ad)
     {
-        LogAdEvents(ad, RewardedInterstitialName);
+        // A log-only pair ahead of the reloading one: a close or failure therefore logs its line twice and reloads once.
         ad.OnAdFullScreenContentClosed += () => Log.Info(RewardedInterstitialName + ClosedText);
         ad.OnAdFullScreenContentFailed += error => Log.Error(RewardedInterstitialName + FailedToOpenText + error);
-        // The reloading pair: a close or failure therefore logs its line twice and reloads once.
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            Log.Info(RewardedInterstitialName + ClosedText);
-            LoadRewardedInterstitialAd();
-        };
-        ad.OnAdFullScreenContentFailed += error =>
-        {
-            Log.Error(RewardedInterstitialName + FailedToOpenText + error);
-            World.MainThread.Enqueue(() => isADShowing = false);
-            LoadRewardedInterstitialAd();
-        };
+        RegisterEventHandlers(ad, RewardedInterstitialName, LoadRewardedInterstitialAd);
     }
 
     /// <summary>The lines every ad writes for payment, impression, click and opening.</summary>
@@ -543,4 +464,7 @@ public sealed class ADMob : Behaviour, IAdService
         events.OnAdClicked += () => Log.Info(name + " was clicked.");
         events.OnAdFullScreenContentOpened += () => Log.Info(name + " full screen content opened.");
     }
+
+    /// <summary>What tells the retried full-screen formats apart: format, our unit and the sample one, name and the format's own lines.</summary>
+    private sealed record FullScreenKind(AdFormat Format, string Unit, string SampleUnit, string Name, string LoadingLine, string LoadFailedLine);
 }

@@ -1,5 +1,6 @@
 using CardRun.Engine.Platform.Analytics;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Services;
 
@@ -26,13 +27,11 @@ public sealed class FirebaseManager : Behaviour
 
     protected override void Awake()
     {
-        // One per run; a manager left by a world that is gone does not count.
-        if (Instance is { } registered && registered != this && registered.World == World)
+        // One per run.
+        if (!SceneController.Claim(ref _instance, this))
         {
-            World.Destroy(GameObject);
             return;
         }
-        _instance = this;
         GameObject.DontDestroyOnLoad();
         InitializeFirebase();
     }

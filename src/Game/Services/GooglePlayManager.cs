@@ -14,7 +14,6 @@ public sealed class GooglePlayManager : Behaviour
     public const string LaunchingLine = "Review flow ready; launching it.";
 
     private static GooglePlayManager? _instance;
-    private IReviewClient? _reviewManager;
 
     public static GooglePlayManager? Instance => _instance is { IsAlive: true } ? _instance : null;
 
@@ -35,11 +34,12 @@ public sealed class GooglePlayManager : Behaviour
 
     public void LaunchReview()
     {
+        IReviewClient client;
         Task<ReviewFlowResult> request;
         try
         {
-            _reviewManager = World.Platform.Review.CreateClient();
-            request = _reviewManager.RequestReviewFlowAsync();
+            client = World.Platform.Review.CreateClient();
+            request = client.RequestReviewFlowAsync();
         }
         catch (Exception e)
         {
@@ -47,7 +47,6 @@ public sealed class GooglePlayManager : Behaviour
             World.Log.Info(e.Message);
             return;
         }
-        var client = _reviewManager;
         // The service completes on its own thread; the page or the flow opens on the main thread.
         request.ContinueWith(t => World.MainThread.Enqueue(() => OnRequestCompleted(client, t)),
             TaskContinuationOptions.ExecuteSynchronously);

@@ -1,5 +1,6 @@
 using CardRun.Engine.Platform.Ads;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Services;
 
 namespace CardRun.Game.Tests.Services;
 
@@ -55,6 +56,30 @@ public sealed class ADMobRetryTests
         Assert.True(waited is >= 1, $"after a success the first retry came after {waited} s, expected 1 to 2 s");
     }
 
+    [Theory]
+    [InlineData(AdFormat.Rewarded)]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.AppOpen)]
+    public void A_successful_load_after_the_retries_gave_up_ends_the_outage_so_a_not_ready_show_starts_no_extra_load(AdFormat format)
+    {
+        using var f = new AdServiceFixture().Boot();
+        foreach (var (_, upper) in Schedule)
+        {
+            f.Fail(format);
+            Assert.NotNull(f.SecondsUntilNextLoad(format, upper + Slack(f)));
+        }
+        f.Fail(format);
+        Assert.Null(f.SecondsUntilNextLoad(format, 20));
+
+        Load(f.Ads, format);
+        f.Host.Step();
+        var ad = f.Fill(format);
+        ad.Ready = false;
+        ADMobShowTests.Show(f.Ads, format);
+
+        Assert.Null(f.SecondsUntilNextLoad(format, 20));
+    }
+
     [Fact]
     public void A_failed_rewarded_interstitial_load_is_logged_and_not_retried()
     {
@@ -64,6 +89,24 @@ public sealed class ADMobRetryTests
 
         Assert.Equal(["rewarded interstitial ad failed to load an ad with error : " + NoFillText], f.Errors);
         Assert.Null(f.SecondsUntilNextLoad(AdFormat.RewardedInterstitial, 20));
+    }
+
+    private static void Load(ADMob ads, AdFormat format)
+    {
+        switch (format)
+        {
+            case AdFormat.Rewarded:
+                ads.LoadRewardedAd();
+                break;
+            case AdFormat.Interstitial:
+                ads.LoadInterstitialAd();
+                break;
+            case AdFormat.AppOpen:
+                ads.LoadAppOpenAd();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(format), format, "Not a retried format.");
+        }
     }
 
     // The failure report waits for the next frame's queue, the retry's load likewise, and a wait ends on a frame.

@@ -7,7 +7,7 @@ namespace CardRun.Engine.Platform.Ads;
 public sealed class ScriptedAdSdk : IAdSdk
 {
     private readonly object _lock = new();
-    private readonly List<Action> _pendingInitializations = new();
+    private readonly PendingCallbacks<Action> _pendingInitializations = new();
     private readonly List<ScriptedAdLoad> _loads = new();
     private readonly List<ScriptedBannerView> _banners = new();
     private int _initializeCalls;
@@ -58,19 +58,7 @@ public sealed class ScriptedAdSdk : IAdSdk
     }
 
     /// <summary>Reports every initialisation asked for so far as complete, on the calling thread.</summary>
-    public void CompleteInitialization()
-    {
-        Action[] callbacks;
-        lock (_lock)
-        {
-            callbacks = _pendingInitializations.ToArray();
-            _pendingInitializations.Clear();
-        }
-        foreach (var callback in callbacks)
-        {
-            callback();
-        }
-    }
+    public void CompleteInitialization() => _pendingInitializations.AnswerAll(callback => callback());
 
     public void LoadAd(AdFormat format, string adUnitId, AdRequest request, Action<IFullScreenAd?, AdError?> onLoaded)
     {

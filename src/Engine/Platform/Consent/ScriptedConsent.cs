@@ -3,14 +3,12 @@ namespace CardRun.Engine.Platform.Consent;
 /// <summary>A consent service a test answers by hand; it records what the game asked for.</summary>
 public sealed class ScriptedConsent : IConsentService
 {
-    private readonly List<Action<ConsentError?>> _updates = new();
-    private readonly List<Action<ConsentError?>> _forms = new();
+    private readonly PendingCallbacks<Action<ConsentError?>> _updates = new();
+    private readonly PendingCallbacks<Action<ConsentError?>> _forms = new();
 
     public List<ConsentRequestParameters> Requests { get; } = new();
 
     public int FormRequests { get; private set; }
-
-    public int PendingForms => _forms.Count;
 
     public void RequestConsentInfoUpdate(ConsentRequestParameters parameters, Action<ConsentError?> onUpdated)
     {
@@ -25,18 +23,8 @@ public sealed class ScriptedConsent : IConsentService
     }
 
     /// <summary>Answers every pending information update with <paramref name="error"/>.</summary>
-    public void CompleteUpdate(ConsentError? error = null) => Drain(_updates, error);
+    public void CompleteUpdate(ConsentError? error = null) => _updates.AnswerAll(callback => callback(error));
 
     /// <summary>Dismisses every pending form with <paramref name="error"/>.</summary>
-    public void DismissForm(ConsentError? error = null) => Drain(_forms, error);
-
-    private static void Drain(List<Action<ConsentError?>> pending, ConsentError? error)
-    {
-        var now = pending.ToArray();
-        pending.Clear();
-        foreach (var callback in now)
-        {
-            callback(error);
-        }
-    }
+    public void DismissForm(ConsentError? error = null) => _forms.AnswerAll(callback => callback(error));
 }

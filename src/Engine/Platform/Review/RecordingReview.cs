@@ -6,7 +6,7 @@ namespace CardRun.Engine.Platform.Review;
 /// </summary>
 public sealed class RecordingReview : IReviewService
 {
-    private readonly List<TaskCompletionSource<ReviewFlowResult>> _held = new();
+    private readonly PendingCallbacks<TaskCompletionSource<ReviewFlowResult>> _held = new();
 
     public ReviewFlowResult NextResult { get; set; } = new(ReviewErrorCode.NoError, new ReviewInfo("review-1"));
 
@@ -33,15 +33,7 @@ public sealed class RecordingReview : IReviewService
         return new Client(this);
     }
 
-    public void ReleaseRequests()
-    {
-        var held = _held.ToArray();
-        _held.Clear();
-        foreach (var request in held)
-        {
-            request.TrySetResult(NextResult);
-        }
-    }
+    public void ReleaseRequests() => _held.AnswerAll(request => request.TrySetResult(NextResult));
 
     private sealed class Client(RecordingReview owner) : IReviewClient
     {
