@@ -32,6 +32,16 @@ public sealed class SoakSaveStoreProbe : ISaveStore
 
     public T Load<T>(string key) => _inner.Load<T>(key);
 
+    public SaveGroup Group() => _inner.Group();
+
+    public SaveFailure? WriteFailure => _inner.WriteFailure;
+
+    public event Action? WriteFailureChanged
+    {
+        add => _inner.WriteFailureChanged += value;
+        remove => _inner.WriteFailureChanged -= value;
+    }
+
     public void Save<T>(string key, T value)
     {
         _inner.Save(key, value);

@@ -88,6 +88,11 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
 
     public void Dispose()
     {
+        if (!_disposed)
+        {
+            // A save that failed earlier gets a last try before the file closes.
+            Flush();
+        }
         lock (_gate)
         {
             if (_disposed)
@@ -132,17 +137,53 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         }
     }
 
-    protected override void WriteRow(string key, string type, string json)
+    protected override void WriteRows(IReadOnlyList<SaveRow> rows)
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _upsertKey.Value = key;
-            _upsertType.Value = type;
-            _upsertValue.Value = json;
-            // Outside an explicit transaction a single statement commits on its own, synced by synchronous=FULL.
-            _upsert.ExecuteNonQuery();
+            if (rows.Count == 1)
+            {
+                // Outside an explicit transaction a single statement commits on its own, synced by synchronous=FULL.
+                Upsert(rows[0]);
+                return;
+            }
+            using var transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            try
+            {
+                foreach (var row in rows)
+                {
+                    Upsert(row);
+                }
+                transaction.Commit();
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+            }
         }
+    }
+
+    protected override bool IsWriteFailure(Exception error) => error is SqliteException || base.IsWriteFailure(error);
+
+    protected override string DescribeWriteFailure(Exception error) => error is SqliteException sqlite
+        ? sqlite.SqliteErrorCode switch
+        {
+            13 => "disk full",
+            8 => "the save file is read-only",
+            5 or 6 => "the save file is busy",
+            14 => "the save file cannot be opened",
+            _ => "disk error",
+        }
+        : base.DescribeWriteFailure(error);
+
+    private void Upsert(SaveRow row)
+    {
+        _upsertKey.Value = row.Key;
+        _upsertType.Value = row.Type;
+        _upsertValue.Value = row.Json;
+        _upsert.ExecuteNonQuery();
     }
 
     protected override bool RowExists(string key)

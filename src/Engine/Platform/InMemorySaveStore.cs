@@ -7,7 +7,7 @@ public sealed class InMemorySaveStore : KeyValueSaveStore
 
     public IReadOnlyCollection<string> Keys => _rows.Keys;
 
-    /// <summary>How many saves have completed, so a test can tell that something was written.</summary>
+    /// <summary>How many saved rows have been committed, so a test can tell that something was written.</summary>
     public int SaveCount { get; private set; }
 
     protected override bool TryReadRow(string key, out string type, out string json)
@@ -21,10 +21,24 @@ public sealed class InMemorySaveStore : KeyValueSaveStore
         return false;
     }
 
-    protected override void WriteRow(string key, string type, string json)
+    /// <summary>How many commits have completed; a group of saves is one.</summary>
+    public int CommitCount { get; private set; }
+
+    /// <summary>While set, every commit fails with this error, as a full or read-only disk would refuse it.</summary>
+    public Exception? FailWrites { get; set; }
+
+    protected override void WriteRows(IReadOnlyList<SaveRow> rows)
     {
-        _rows[key] = (type, json);
-        SaveCount++;
+        if (FailWrites is { } failure)
+        {
+            throw failure;
+        }
+        foreach (var (key, type, json) in rows)
+        {
+            _rows[key] = (type, json);
+        }
+        SaveCount += rows.Count;
+        CommitCount++;
     }
 
     protected override bool RowExists(string key) => _rows.ContainsKey(key);

@@ -4,28 +4,58 @@ using System.Text.Json.Serialization;
 namespace CardRun.Engine.Platform;
 
 /// <summary>
-/// A save store over rows of (key, type name, JSON text). Subclasses only move rows; typing and
-/// serialization live here so every backing behaves the same.
+/// A save store over rows of (key, type name, JSON text). Subclasses only move rows; typing, serialization,
+/// grouping and what happens when a commit fails live here, so every backing behaves the same. Used from one
+/// thread (the game's main thread).
 /// </summary>
 public abstract class KeyValueSaveStore : ISaveStore
 {
+    // Saves not yet on disk, in the order they were made: those of an open group, and those of a commit that
+    // failed, kept so the next commit carries them. One row per key: a later save replaces the earlier one.
+    private readonly List<SaveRow> _pending = new();
+    private int _groupDepth;
+
     /// <summary>
     /// Records are stored by field name exactly as declared. Named float literals are allowed so a stray NaN
     /// or infinity is written as a string that reads back, instead of failing the save.
     /// </summary>
     internal static readonly JsonSerializerOptions JsonOptions = CreateOptions();
 
+    public SaveFailure? WriteFailure { get; private set; }
+
+    public event Action? WriteFailureChanged;
+
+    /// <summary>Saves made but not yet committed: an open group's, or those a failed commit kept for the next one.</summary>
+    public int PendingCount => _pending.Count;
+
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        return RowExists(key);
+        return FindPending(key) >= 0 || RowExists(key);
+    }
+
+    public SaveGroup Group() => new(this, ++_groupDepth);
+
+    /// <summary>Commits whatever is pending now (a shutdown calls this so a save that failed gets one last try).</summary>
+    public void Flush()
+    {
+        if (_groupDepth == 0)
+        {
+            Commit();
+        }
     }
 
     public T Load<T>(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         var expected = SaveTypeNames.Of<T>();
-        if (!TryReadRow(key, out var stored, out var json))
+        string stored, json;
+        var pending = FindPending(key);
+        if (pending >= 0)
+        {
+            (_, stored, json) = _pending[pending];
+        }
+        else if (!TryReadRow(key, out stored, out json))
         {
             throw new KeyNotFoundException($"Save key \"{key}\" is not set.");
         }
@@ -51,16 +81,97 @@ public abstract class KeyValueSaveStore : ISaveStore
         {
             throw new ArgumentException($"Save key \"{key}\" cannot hold a null record.", nameof(value));
         }
-        WriteRow(key, typeName, JsonSerializer.Serialize(value, JsonOptions));
+        var row = new SaveRow(key, typeName, JsonSerializer.Serialize(value, JsonOptions));
+        var index = FindPending(key);
+        if (index >= 0)
+        {
+            _pending[index] = row;
+        }
+        else
+        {
+            _pending.Add(row);
+        }
+        if (_groupDepth == 0)
+        {
+            Commit();
+        }
     }
 
-    /// <summary>Reads the row under <paramref name="key"/>; false when there is none.</summary>
+    internal void EndGroup(int depth)
+    {
+        // Ending a group twice does nothing; ending an outer group also ends any inner one left open.
+        if (depth > _groupDepth || depth <= 0)
+        {
+            return;
+        }
+        _groupDepth = depth - 1;
+        if (_groupDepth == 0)
+        {
+            Commit();
+        }
+    }
+
+    /// <summary>Reads the committed row under <paramref name="key"/>; false when there is none.</summary>
     protected abstract bool TryReadRow(string key, out string type, out string json);
 
-    /// <summary>Writes or replaces the row under <paramref name="key"/>; it must be durable on return.</summary>
-    protected abstract void WriteRow(string key, string type, string json);
+    /// <summary>
+    /// Writes or replaces every row, in order, as one atomic commit: all of them are durable on return, or the
+    /// call throws and none of them was written.
+    /// </summary>
+    protected abstract void WriteRows(IReadOnlyList<SaveRow> rows);
+
+    /// <summary>True for an error that means the disk refused the commit (full, read-only, busy), not a fault in the caller.</summary>
+    protected virtual bool IsWriteFailure(Exception error) => error is IOException or UnauthorizedAccessException;
+
+    /// <summary>The short reason shown to the player for a failed commit.</summary>
+    protected virtual string DescribeWriteFailure(Exception error) => error switch
+    {
+        UnauthorizedAccessException => "the save folder is read-only",
+        _ => "the disk refused the write",
+    };
 
     protected abstract bool RowExists(string key);
+
+    private void Commit()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+        try
+        {
+            WriteRows(_pending);
+        }
+        catch (Exception error) when (IsWriteFailure(error))
+        {
+            // The rows stay pending: the game reads them back as saved and the next save tries them again.
+            var changed = WriteFailure?.Reason != DescribeWriteFailure(error);
+            WriteFailure = new SaveFailure(DescribeWriteFailure(error), error);
+            if (changed)
+            {
+                WriteFailureChanged?.Invoke();
+            }
+            return;
+        }
+        _pending.Clear();
+        if (WriteFailure is not null)
+        {
+            WriteFailure = null;
+            WriteFailureChanged?.Invoke();
+        }
+    }
+
+    private int FindPending(string key)
+    {
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(_pending[i].Key, key, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     private static JsonSerializerOptions CreateOptions()
     {

@@ -30,6 +30,7 @@ public sealed class World
         PersistentScene = new Scene("DontDestroyOnLoad", -1);
         Ui = new EventSystem(this);
         Physics = new PhysicsWorld(this);
+        Platform.SaveStore.WriteFailureChanged += LogWriteFailure;
     }
 
     public Log Log { get; }
@@ -66,6 +67,20 @@ public sealed class World
 
     /// <summary>Raised after the late hooks, where a host draws the frame.</summary>
     public event Action? Drawing;
+
+    // Told once when saving starts failing (and again only if the reason changes), so a full disk does not
+    // flood the log with one line per gem.
+    private void LogWriteFailure()
+    {
+        if (Platform.SaveStore.WriteFailure is { } failure)
+        {
+            Log.Error($"Progress can't be saved: {failure.Reason} ({failure.Error.Message}); it is kept in memory and saved again with the next save.");
+        }
+        else
+        {
+            Log.Info("Saving works again: progress is saved.");
+        }
+    }
 
     /// <summary>A new root object in the scene being built, or else the active scene.</summary>
     public GameObject CreateObject(string name)
@@ -239,6 +254,7 @@ public sealed class World
         Scenes.UnloadActive();
         UnloadScene(PersistentScene);
         _pendingDestroy.Clear();
+        Platform.SaveStore.WriteFailureChanged -= LogWriteFailure;
     }
 
     internal void MakePersistent(GameObject root)

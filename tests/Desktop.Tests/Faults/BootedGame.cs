@@ -253,6 +253,16 @@ public sealed class RecordingStore(InMemorySaveStore inner) : ISaveStore
 
     public T Load<T>(string key) => inner.Load<T>(key);
 
+    public SaveGroup Group() => inner.Group();
+
+    public SaveFailure? WriteFailure => inner.WriteFailure;
+
+    public event Action? WriteFailureChanged
+    {
+        add => inner.WriteFailureChanged += value;
+        remove => inner.WriteFailureChanged -= value;
+    }
+
     public void Save<T>(string key, T value)
     {
         inner.Save(key, value);
