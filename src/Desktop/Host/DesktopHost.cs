@@ -4,6 +4,7 @@ using CardRun.Desktop.Audio;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Rendering;
 using CardRun.Desktop.Services;
+using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using Raylib_cs;
 
@@ -41,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
+    private SaveFailure? _warnedFailure;
+    private string _saveWarning = string.Empty;
     private float _frameSeconds;
 
     private DesktopHost(DesktopOptions options, FontLoad fonts)
@@ -273,7 +276,19 @@ public sealed class DesktopHost : IDisposable
         {
             _dialogRenderer!.DrawBadge(badge, _area);
         }
+        if (_world!.Platform.SaveStore.WriteFailure is { } failure)
+        {
+            if (!ReferenceEquals(failure, _warnedFailure))
+            {
+                _warnedFailure = failure;
+                _saveWarning = SaveWarningText(failure);
+            }
+            _dialogRenderer!.DrawWarning(_saveWarning, _area);
+        }
     }
+
+    /// <summary>What the strip says while saves fail.</summary>
+    internal static string SaveWarningText(SaveFailure failure) => "Progress can't be saved: " + failure.Reason;
 
 
     private void HandleDeveloperKeys(Log log)

@@ -18,6 +18,7 @@ internal sealed class DialogRenderer(UiFont bold, UiFont regular)
     private const uint Soft = 0x5A5F7D;
     private const uint Primary = 0x4B57D6;
     private const uint Gold = 0xFFB93C;
+    private const uint Warning = 0xC62F45;
 
     private SystemDialog? _wrappedFor;
     private float _wrappedWidth;
@@ -100,6 +101,19 @@ internal sealed class DialogRenderer(UiFont bold, UiFont regular)
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawRectangleRounded(pill, 0.5f, 12, Rgb(Ink, 0.9f * fade));
         TextCentered(bold, text, pill.X + pill.Width / 2f, pill.Y + pill.Height / 2f, px, pill.Width - 6f * u, Rgb(0xFFFFFF, fade));
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A red strip across the top, over everything, for as long as progress is not reaching the disk.</summary>
+    public void DrawWarning(string text, GameArea area)
+    {
+        float u = area.OverlayUnit;
+        float px = 3.6f * u;
+        float width = MathF.Min(Width(bold, text, px) + 8f * u, area.Width * 0.96f);
+        var pill = new Rectangle(area.X + (area.Width - width) / 2f, area.Y + 1.5f * u, width, 8f * u);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawRectangleRounded(pill, 0.5f, 12, Rgb(Warning));
+        TextCentered(bold, text, pill.X + pill.Width / 2f, pill.Y + pill.Height / 2f, px, pill.Width - 4f * u, Rgb(0xFFFFFF));
         Raylib.EndBlendMode();
     }
 
