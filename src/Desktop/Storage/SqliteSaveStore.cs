@@ -165,6 +165,8 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         }
     }
 
+    protected override void EnsureOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
+
     protected override bool IsWriteFailure(Exception error) => error is SqliteException || base.IsWriteFailure(error);
 
     protected override string DescribeWriteFailure(Exception error) => error is SqliteException sqlite

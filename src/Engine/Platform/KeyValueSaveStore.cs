@@ -31,6 +31,7 @@ public abstract class KeyValueSaveStore : ISaveStore
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        EnsureOpen();
         return FindPending(key) >= 0 || RowExists(key);
     }
 
@@ -49,6 +50,7 @@ public abstract class KeyValueSaveStore : ISaveStore
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         var expected = SaveTypeNames.Of<T>();
+        EnsureOpen();
         string stored, json;
         var pending = FindPending(key);
         if (pending >= 0)
@@ -81,6 +83,7 @@ public abstract class KeyValueSaveStore : ISaveStore
         {
             throw new ArgumentException($"Save key \"{key}\" cannot hold a null record.", nameof(value));
         }
+        EnsureOpen();
         var row = new SaveRow(key, typeName, JsonSerializer.Serialize(value, JsonOptions));
         var index = FindPending(key);
         if (index >= 0)
@@ -109,6 +112,11 @@ public abstract class KeyValueSaveStore : ISaveStore
         {
             Commit();
         }
+    }
+
+    /// <summary>Throws when the store can no longer be used (closed), before a save is taken in or a pending one read.</summary>
+    protected virtual void EnsureOpen()
+    {
     }
 
     /// <summary>Reads the committed row under <paramref name="key"/>; false when there is none.</summary>
