@@ -58,9 +58,14 @@ public sealed class CardPackPanel : Behaviour
         var store = World.Platform.SaveStore;
         if (percentage > Full)
         {
-            store.Save(SaveKeys.Percentage, 0f);
-            GatchaCanvas!.SetActive(true);
-            UIManager.Instance!.canvas!.SetActive(false);
+            // Opening the pack screen draws and saves the pack's cards: the gauge's reset and the cards
+            // commit together, so a kill between them neither loses the pack nor pays it twice.
+            using (store.Group())
+            {
+                store.Save(SaveKeys.Percentage, 0f);
+                GatchaCanvas!.SetActive(true);
+                UIManager.Instance!.canvas!.SetActive(false);
+            }
         }
         else
         {
