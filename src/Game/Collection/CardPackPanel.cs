@@ -14,6 +14,12 @@ public sealed class CardPackPanel : Behaviour
     // Three steps make 0.999: anything past this is a full gauge.
     private const float Full = 0.998f;
 
+    /// <summary>
+    /// The values the gauge is ever saved at: empty, one step, two steps, summed in floats exactly as a
+    /// fill lands on its target (the third step opens the pack and saves 0).
+    /// </summary>
+    public static readonly IReadOnlyList<float> SavedSteps = [0f, 0f + StepShare, 0f + StepShare + StepShare];
+
     public GameObject? ProgressImage;
     public float percentage;
     public GameObject? NextBtn;
