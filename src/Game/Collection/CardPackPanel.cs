@@ -14,6 +14,12 @@ public sealed class CardPackPanel : Behaviour
     // Three steps make 0.999: anything past this is a full gauge.
     private const float Full = 0.998f;
 
+    /// <summary>
+    /// The values the gauge is ever saved at: empty, one step, two steps, summed in floats exactly as a
+    /// fill lands on its target (the third step opens the pack and saves 0).
+    /// </summary>
+    public static readonly IReadOnlyList<float> SavedSteps = [0f, 0f + StepShare, 0f + StepShare + StepShare];
+
     public GameObject? ProgressImage;
     public float percentage;
     public GameObject? NextBtn;
@@ -58,9 +64,14 @@ public sealed class CardPackPanel : Behaviour
         var store = World.Platform.SaveStore;
         if (percentage > Full)
         {
-            store.Save(SaveKeys.Percentage, 0f);
-            GatchaCanvas!.SetActive(true);
-            UIManager.Instance!.canvas!.SetActive(false);
+            // Opening the pack screen draws and saves the pack's cards: the gauge's reset and the cards
+            // commit together, so a kill between them neither loses the pack nor pays it twice.
+            using (store.Group())
+            {
+                store.Save(SaveKeys.Percentage, 0f);
+                GatchaCanvas!.SetActive(true);
+                UIManager.Instance!.canvas!.SetActive(false);
+            }
         }
         else
         {

@@ -197,11 +197,11 @@ public sealed class CollectionTest : Behaviour
         int girls = cards.cardDBs.Count;
         if (stageNum < girls)
         {
-            cards.cardDBs[stageNum].currentCardAmount[level] += 1;
+            Saturating.Increment(cards.cardDBs[stageNum].currentCardAmount, level);
         }
         else
         {
-            cards.opponentCardDBs[stageNum - girls].currentCardAmount[level] += 1;
+            Saturating.Increment(cards.opponentCardDBs[stageNum - girls].currentCardAmount, level);
         }
         UpdateTexts();
         UpdateButtons();

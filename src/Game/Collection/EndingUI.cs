@@ -40,7 +40,7 @@ public sealed class EndingUI : Behaviour
             var record = cards.cardDBs[girl];
             for (int s = 0; s <= record.currentCardLevel; s++)
             {
-                record.currentCardAmount[s] += 1;
+                Saturating.Increment(record.currentCardAmount, s);
             }
         }
 
@@ -62,18 +62,22 @@ public sealed class EndingUI : Behaviour
         var canvas = UIManager.Instance!.canvas!;
         var store = World.Platform.SaveStore;
         bool replay = game.TmpStageNum != 0;
-        if (replay)
+        // One commit, ended before the next scene is asked for: the stage is left whole or not at all.
+        using (store.Group())
         {
-            game.TmpStageNum = 0;
-            store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
+            if (replay)
+            {
+                game.TmpStageNum = 0;
+                store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
+            }
+            else
+            {
+                game.StageNum = Saturating.Add(game.StageNum, 1);
+                store.Save(SaveKeys.StageNum, game.StageNum);
+            }
+            store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
+            store.Save(SaveKeys.IsCardPackOpened, false);
         }
-        else
-        {
-            game.StageNum += 1;
-            store.Save(SaveKeys.StageNum, game.StageNum);
-        }
-        store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
-        store.Save(SaveKeys.IsCardPackOpened, false);
         canvas.SetActive(false);
         if (!replay)
         {
@@ -119,20 +123,30 @@ public sealed class EndingUI : Behaviour
         world.Log.Info((level + 1).ToString(CultureInfo.InvariantCulture));
         for (int s = level + 1; s <= HighestPlainStar; s++)
         {
-            record.currentCardAmount[s] += 1;
+            Saturating.Increment(record.currentCardAmount, s);
         }
         record.currentCardLevel = 0;
-        store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
 
-        if (game.TmpStageNum != 0)
+        bool replay = game.TmpStageNum != 0;
+        using (store.Group())
         {
-            game.TmpStageNum = 0;
-            store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
+            store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
+            if (replay)
+            {
+                game.TmpStageNum = 0;
+                store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
+            }
+            else
+            {
+                game.StageNum = Saturating.Add(game.StageNum, 1);
+                store.Save(SaveKeys.StageNum, game.StageNum);
+            }
+        }
+        if (replay)
+        {
             world.Scenes.LoadScene(GameInstaller.GameScene);
             return;
         }
-        game.StageNum += 1;
-        store.Save(SaveKeys.StageNum, game.StageNum);
         // Straight to the runner: this exit skips the merge-board test of StartNewStage.
         world.Scenes.LoadScene(game.StageNum == 1 ? GameInstaller.TradeScene : GameInstaller.GameScene);
     }

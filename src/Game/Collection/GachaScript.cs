@@ -97,7 +97,7 @@ public sealed class GachaScript : Behaviour
                 frame.Enabled = true;
                 frame.Sprite = holder.frameTexture[star].AsSprite();
             }
-            holder.cardDBs[g].currentCardAmount[star] += 1;
+            Saturating.Increment(holder.cardDBs[g].currentCardAmount, star);
         }
         World.Platform.SaveStore.Save(SaveKeys.CardDB, holder.cardDBs);
     }

@@ -125,9 +125,12 @@ public sealed class ShowThree : Behaviour
         world.Log.Info("replay stage : " + girl);
         game.TmpStageNum = girl;
         UIManager.Instance!.canvas!.SetActive(true);
-        store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
-        game.cardManager.cardDBs[game.TmpStageNum].currentCardLevel = 0;
-        store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
+        using (store.Group())
+        {
+            store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
+            game.cardManager.cardDBs[game.TmpStageNum].currentCardLevel = 0;
+            store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
+        }
         world.Scenes.LoadScene(world.Scenes.ActiveScene!.BuildIndex);
     }
 

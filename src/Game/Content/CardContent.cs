@@ -9,23 +9,29 @@ public static class CardContent
     {
         foreach (var girl in Girls.Regular)
         {
-            holder.cardDBs.Add(new CardDB
-            {
-                currentCardLevel = girl.StartingLevel,
-                currentCardPower = [.. girl.Powers],
-                currentCardAmount = [.. girl.StartingCopies],
-            });
+            holder.cardDBs.Add(StartingRecord(girl));
             holder.girlTextures.Add(new GirlTextures { levelCardTexs = [.. pictures.Girls[girl.Index]] });
         }
         foreach (var girl in Girls.Special)
         {
-            holder.opponentCardDBs.Add(new OpponentCardDB
-            {
-                currentCardPower = [.. girl.Powers],
-                currentCardAmount = [.. girl.StartingCopies],
-            });
+            holder.opponentCardDBs.Add(StartingOpponentRecord(girl));
             holder.specialGirlTextures.Add(new SpecialGirlTextures { levelCardTexs = [.. pictures.Specials[girl.Index]] });
         }
         holder.frameTexture.AddRange(pictures.Frames);
     }
+
+    /// <summary>The record a new player has of <paramref name="girl"/>'s card.</summary>
+    public static CardDB StartingRecord(GirlProfile girl) => new()
+    {
+        currentCardLevel = girl.StartingLevel,
+        currentCardPower = [.. girl.Powers],
+        currentCardAmount = [.. girl.StartingCopies],
+    };
+
+    /// <summary>The record a new player has of special girl <paramref name="girl"/>'s card.</summary>
+    public static OpponentCardDB StartingOpponentRecord(GirlProfile girl) => new()
+    {
+        currentCardPower = [.. girl.Powers],
+        currentCardAmount = [.. girl.StartingCopies],
+    };
 }

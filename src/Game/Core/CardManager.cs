@@ -54,12 +54,15 @@ public sealed class CardManager : Behaviour
     public List<int> CardPowers(bool isSpecial, int id) =>
         isSpecial ? opponentCardDBs[id].currentCardPower : cardDBs[id].currentCardPower;
 
-    /// <summary>Saves both record lists, the girls' first.</summary>
+    /// <summary>Saves both record lists, the girls' first, as one commit: a trade is never half handed over.</summary>
     public void SaveRecords()
     {
         var store = World.Platform.SaveStore;
-        store.Save(SaveKeys.CardDB, cardDBs);
-        store.Save(SaveKeys.OpponentCardDB, opponentCardDBs);
+        using (store.Group())
+        {
+            store.Save(SaveKeys.CardDB, cardDBs);
+            store.Save(SaveKeys.OpponentCardDB, opponentCardDBs);
+        }
     }
 
     public Texture OpponentCollectionSearchSprite(int stageNum, int dbCount, int level) =>

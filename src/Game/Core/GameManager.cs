@@ -125,13 +125,13 @@ public sealed class GameManager : Behaviour
 
     public void GainGems(int value)
     {
-        gems += value;
+        gems = Saturating.Add(gems, value);
         Store.Save(SaveKeys.Gems, gems);
     }
 
     public void SpendGems(int value)
     {
-        gems -= value;
+        gems = Saturating.Subtract(gems, value);
         Store.Save(SaveKeys.Gems, gems);
     }
 
@@ -182,42 +182,52 @@ public sealed class GameManager : Behaviour
     private void LoadOrCreateSavedState()
     {
         var store = Store;
-        if (store.HasKey(SaveKeys.StageNum))
+        // A first run writes five keys: they commit together, so a kill between them cannot leave a save
+        // that has a stage counter but no cards.
+        using (store.Group())
         {
-            StageNum = store.Load<int>(SaveKeys.StageNum);
-            cardManager.cardDBs = store.Load<List<CardDB>>(SaveKeys.CardDB);
-            cardManager.opponentCardDBs = store.Load<List<OpponentCardDB>>(SaveKeys.OpponentCardDB);
-            if (store.HasKey(SaveKeys.TmpStageNum))
+            if (store.HasKey(SaveKeys.StageNum))
             {
-                TmpStageNum = store.Load<int>(SaveKeys.TmpStageNum);
+                StageNum = store.Load<int>(SaveKeys.StageNum);
+                // A save cut short by an older build may lack the lists: complete it from the scene's.
+                cardManager.cardDBs = store.LoadOrWrite(SaveKeys.CardDB, cardManager.cardDBs);
+                cardManager.opponentCardDBs = store.LoadOrWrite(SaveKeys.OpponentCardDB, cardManager.opponentCardDBs);
+                if (store.HasKey(SaveKeys.TmpStageNum))
+                {
+                    TmpStageNum = store.Load<int>(SaveKeys.TmpStageNum);
+                }
             }
-        }
-        else
-        {
-            store.Save(SaveKeys.StageNum, StageNum);
-            store.Save(SaveKeys.CardDB, cardManager.cardDBs);
-            store.Save(SaveKeys.OpponentCardDB, cardManager.opponentCardDBs);
-        }
+            else
+            {
+                store.Save(SaveKeys.StageNum, StageNum);
+                store.Save(SaveKeys.CardDB, cardManager.cardDBs);
+                store.Save(SaveKeys.OpponentCardDB, cardManager.opponentCardDBs);
+            }
 
-        if (store.HasKey(SaveKeys.IsTradeUI))
-        {
-            isTradeUI = store.Load<int>(SaveKeys.IsTradeUI);
-        }
-        else
-        {
-            store.Save(SaveKeys.IsTradeUI, 0);
-        }
+            if (store.HasKey(SaveKeys.IsTradeUI))
+            {
+                isTradeUI = store.Load<int>(SaveKeys.IsTradeUI);
+            }
+            else
+            {
+                store.Save(SaveKeys.IsTradeUI, 0);
+            }
 
-        gems = store.LoadOrWrite(SaveKeys.Gems, 0);
+            gems = store.LoadOrWrite(SaveKeys.Gems, 0);
+        }
     }
 
     private void CardPack()
     {
         var ui = UIManager.Instance;
-        ui?.CardPackButtonPannel?.SetActive(true);
-        ui?.CardPackButton?.SetActive(false);
-        isCardPackOpened = true;
-        Store.Save(SaveKeys.IsCardPackOpened, true);
+        // Showing the panel opens the pack, which saves its cards: they and the paid flag commit as one.
+        using (Store.Group())
+        {
+            ui?.CardPackButtonPannel?.SetActive(true);
+            ui?.CardPackButton?.SetActive(false);
+            isCardPackOpened = true;
+            Store.Save(SaveKeys.IsCardPackOpened, true);
+        }
     }
 
     private IEnumerator StartAfterLoadCou()

@@ -81,16 +81,21 @@ public sealed class FavorabilityManager : Behaviour
 
     public void LoadFavorData()
     {
-        if (Store.HasKey(SaveKeys.Gems))
+        var store = Store;
+        // A first visit writes the scene's lists: together, so the board never finds half of them.
+        using (store.Group())
         {
-            gems = Store.Load<int>(SaveKeys.Gems);
-            SetGemCount();
+            if (store.HasKey(SaveKeys.Gems))
+            {
+                gems = store.Load<int>(SaveKeys.Gems);
+                SetGemCount();
+            }
+            favorGradetList = store.LoadOrWrite(SaveKeys.FavorGradetList, favorGradetList);
+            favorabilityList = store.LoadOrWrite(SaveKeys.FavorabilityList, favorabilityList);
+            currentCharNo = store.LoadOrWrite(SaveKeys.CurrentCharNo, 0);
+            slotStateList = store.LoadOrWrite(SaveKeys.SlotStateList, slotStateList);
+            slotstatesList = store.LoadOrWrite(SaveKeys.SlotstatesList, slotstatesList);
         }
-        favorGradetList = Store.LoadOrWrite(SaveKeys.FavorGradetList, favorGradetList);
-        favorabilityList = Store.LoadOrWrite(SaveKeys.FavorabilityList, favorabilityList);
-        currentCharNo = Store.LoadOrWrite(SaveKeys.CurrentCharNo, 0);
-        slotStateList = Store.LoadOrWrite(SaveKeys.SlotStateList, slotStateList);
-        slotstatesList = Store.LoadOrWrite(SaveKeys.SlotstatesList, slotstatesList);
     }
 
     public void SaveFavorData()
@@ -109,12 +114,17 @@ public sealed class FavorabilityManager : Behaviour
                 states.Add(value);
             }
         }
-        Store.Save(SaveKeys.FavorabilityList, favorabilityList);
-        Store.Save(SaveKeys.CurrentCharNo, currentCharNo);
-        Store.Save(SaveKeys.SlotStateList, slotStateList);
-        Store.Save(SaveKeys.SlotstatesList, slotstatesList);
-        Store.Save(SaveKeys.FavorGradetList, favorGradetList);
-        Store.Save(SaveKeys.Gems, gems);
+        var store = Store;
+        // The six keys describe one board: they commit as one.
+        using (store.Group())
+        {
+            store.Save(SaveKeys.FavorabilityList, favorabilityList);
+            store.Save(SaveKeys.CurrentCharNo, currentCharNo);
+            store.Save(SaveKeys.SlotStateList, slotStateList);
+            store.Save(SaveKeys.SlotstatesList, slotstatesList);
+            store.Save(SaveKeys.FavorGradetList, favorGradetList);
+            store.Save(SaveKeys.Gems, gems);
+        }
     }
 
     /// <summary>Adds favor, raises the grade when a threshold is passed, plays the gift effect. Does not save.</summary>
@@ -205,24 +215,36 @@ public sealed class FavorabilityManager : Behaviour
 
     public void ChangeNextChar()
     {
-        currentCharNo = currentCharNo + 1 > completeCount ? 0 : currentCharNo + 1;
+        currentCharNo = NextChar(currentCharNo, completeCount, charDataList.Count);
         AfterSwitch();
     }
 
     public void ChangePrevChar()
     {
-        currentCharNo = currentCharNo - 1 < 0 ? completeCount : currentCharNo - 1;
+        currentCharNo = PrevChar(currentCharNo, completeCount, charDataList.Count);
         currentGrade = favorGradetList[currentCharNo];
         AfterSwitch();
     }
 
+    /// <summary>
+    /// The character after <paramref name="current"/>: the complete ones and the first incomplete one cycle.
+    /// With every character complete that first incomplete one does not exist, so the cycle ends at the last.
+    /// </summary>
+    public static int NextChar(int current, int completeCount, int characters)
+    {
+        int next = current + 1;
+        return next > completeCount || next >= characters ? 0 : next;
+    }
+
+    /// <summary>The character before <paramref name="current"/>, on the same cycle as <see cref="NextChar"/>.</summary>
+    public static int PrevChar(int current, int completeCount, int characters)
+    {
+        int prev = current - 1;
+        return prev < 0 ? Math.Min(completeCount, characters - 1) : prev;
+    }
+
     private void AfterSwitch()
     {
-        // With every character complete the cycle would step past the last one; wrap instead.
-        if (currentCharNo >= charDataList.Count)
-        {
-            currentCharNo = 0;
-        }
         SetCharacter();
         fGauge?.SetGauge(GetFavor() / currentChar.maxFavor);
         SetBackground();

@@ -26,13 +26,20 @@ public sealed class SlotManager : Behaviour
         return _free.Count == 0 ? null : _free[World.Random.Range(0, _free.Count)];
     }
 
-    /// <summary>Empties the board and restarts it with one level-1 token.</summary>
+    /// <summary>Empties the board and restarts it with one level-1 token, saved as one commit.</summary>
     public void ClearSlots()
     {
-        foreach (var slot in slots)
+        using (World.Platform.SaveStore.Group())
         {
-            slot.EnsureToken().BeDisabled(false);
+            foreach (var slot in slots)
+            {
+                slot.EnsureToken().BeDisabled(false);
+            }
+            // The new token saves the board; a board with no free slot left still saves the clearing.
+            if (!TokenSpawner.GenerateToken())
+            {
+                FavorabilityManager.Instance?.SaveFavorData();
+            }
         }
-        TokenSpawner.GenerateToken();
     }
 }

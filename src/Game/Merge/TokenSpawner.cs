@@ -34,14 +34,24 @@ public sealed class TokenSpawner : Behaviour
             return;
         }
         int price = costs[1];
-        if (manager.gems < price || !GenerateToken())
+        if (manager.gems < price)
         {
             return;
         }
-        manager.gems -= price;
-        manager.SetGemCount();
-        manager.SetBtnPrice();
-        // The board was saved before the charge and only the gems changed since: save them so they cannot come back.
-        World.Platform.SaveStore.Save(SaveKeys.Gems, manager.gems);
+        var store = World.Platform.SaveStore;
+        // The token and the charge commit together: a kill between them must neither give a free token
+        // nor take gems for nothing.
+        using (store.Group())
+        {
+            if (!GenerateToken())
+            {
+                return;
+            }
+            manager.gems -= price;
+            manager.SetGemCount();
+            manager.SetBtnPrice();
+            // The board was saved before the charge and only the gems changed since.
+            store.Save(SaveKeys.Gems, manager.gems);
+        }
     }
 }

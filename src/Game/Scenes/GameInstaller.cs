@@ -1,4 +1,5 @@
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Scenes;
 
@@ -11,10 +12,23 @@ public static class GameInstaller
 
     public static void Install(World world)
     {
+        // The save is repaired once per world, as the first scene is built: late enough that the host's
+        // log is listening, early enough that no scene has read a value yet.
+        bool repaired = false;
+        Action<World> First(Action<World> build) => w =>
+        {
+            if (!repaired)
+            {
+                repaired = true;
+                SaveRepair.Run(w.Platform.SaveStore, w.Log, SaveContent.Authored);
+            }
+            build(w);
+        };
+
         world.Resources.Register(LoadingScreen.Template);
-        world.Scenes.Register(new SceneDefinition("Boot", BootScene.Build));
-        world.Scenes.Register(new SceneDefinition(GameScene, GameSceneBuilder.Build, GameSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(TradeScene, TradeSceneBuilder.Build, TradeSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(MergeScene, MergeSceneBuilder.Build, MergeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition("Boot", First(BootScene.Build)));
+        world.Scenes.Register(new SceneDefinition(GameScene, First(GameSceneBuilder.Build), GameSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(TradeScene, First(TradeSceneBuilder.Build), TradeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(MergeScene, First(MergeSceneBuilder.Build), MergeSceneBuilder.Prepare));
     }
 }

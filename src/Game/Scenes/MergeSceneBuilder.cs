@@ -116,11 +116,7 @@ public static class MergeSceneBuilder
         manager.buyBtn = buyRect.GameObject;
 
         var reset = Button(canvas, "ResetButton", new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
-        reset.OnClick.AddListener(() =>
-        {
-            SlotManager.Instance?.ClearSlots();
-            FavorabilityManager.Instance?.SaveFavorData();
-        });
+        reset.OnClick.AddListener(() => SlotManager.Instance?.ClearSlots());
 
         manager.showCurrentImg = PictureViewer.Build(canvas, "Illustration", dim: 0.88f, hintY: 200, boldHint: true).Root;
     }

@@ -124,10 +124,13 @@ public sealed class TradeManager : Behaviour
     protected override void Awake()
     {
         SceneController.Register(ref instance, this);
-        LoadOrCreateRecords();
-        isTradeUI = 1;
         var store = World.Platform.SaveStore;
-        store.Save(SaveKeys.IsTradeUI, 1);
+        using (store.Group())
+        {
+            LoadOrCreateRecords();
+            isTradeUI = 1;
+            store.Save(SaveKeys.IsTradeUI, 1);
+        }
         // A store without a stage counter reads as stage 0, as the runner would start it.
         StageNum = store.HasKey(SaveKeys.StageNum) ? store.Load<int>(SaveKeys.StageNum) : 0;
     }
@@ -312,7 +315,7 @@ public sealed class TradeManager : Behaviour
                 CardObjects.Throw(cardObject, toPlayer);
             }
             var c = OpponentTradingCard[i];
-            cards.CardAmounts(c.IsSpecial, c.Id)[c.Star] += 1;
+            Saturating.Increment(cards.CardAmounts(c.IsSpecial, c.Id), c.Star);
         }
 
         cards.SaveRecords();

@@ -99,6 +99,55 @@ public sealed class FavorTests
         Assert.Equal([1, 0, 0, 0], fx.Board);
     }
 
+    [Theory]
+    [InlineData(true, new[] { 1, 2, 0, 1 })]
+    [InlineData(false, new[] { 2, 1, 0, 2 })]
+    public void With_every_character_complete_switching_cycles_over_all_of_them_and_never_past_the_last(bool forward, int[] visits)
+    {
+        var fx = new MergeBoardFixture([1, 0, 0, 0], gems: 3, favor: [100f, 100f, 130f]);
+        fx.Manager.favorGradetList[2] = 2;
+        Assert.Equal(3, fx.Manager.completeCount);
+        foreach (int expected in visits)
+        {
+            if (forward)
+            {
+                fx.Manager.ChangeNextChar();
+            }
+            else
+            {
+                fx.Manager.ChangePrevChar();
+                Assert.Equal(fx.Manager.favorGradetList[expected], fx.Manager.currentGrade);
+            }
+            Assert.Equal(expected, fx.Manager.currentCharNo);
+            Assert.Same(fx.Manager.charDataList[expected], fx.Manager.currentChar);
+            Assert.Equal($"back{expected}", fx.Manager.backgroundImg.Sprite!.Name);
+        }
+
+        // The board is the shown character's: a purchase is charged and saved on her board.
+        int shown = visits[^1];
+        fx.Random.QueueInts(0);
+        fx.Spawner.SpawnTokenInRandomSlot();
+        Assert.Equal(2, fx.Store.Load<int>("gems"));
+        Assert.Equal(shown, fx.Store.Load<int>("currentCharNo"));
+        Assert.Equal([1, 0, 0, 0], fx.SavedBoard(shown));
+    }
+
+    [Theory]
+    // current, complete count, characters -> next, previous
+    [InlineData(0, 0, 3, 0, 0)]
+    [InlineData(0, 1, 3, 1, 1)]
+    [InlineData(1, 1, 3, 0, 0)]
+    [InlineData(0, 2, 3, 1, 2)]
+    [InlineData(2, 2, 3, 0, 1)]
+    [InlineData(0, 3, 3, 1, 2)]
+    [InlineData(2, 3, 3, 0, 1)]
+    public void The_switch_rule_visits_the_complete_characters_and_the_next_one_and_wraps_inside_the_cast(
+        int current, int complete, int characters, int next, int previous)
+    {
+        Assert.Equal(next, FavorabilityManager.NextChar(current, complete, characters));
+        Assert.Equal(previous, FavorabilityManager.PrevChar(current, complete, characters));
+    }
+
     [Fact]
     public void A_switched_board_uses_that_characters_tokens()
     {

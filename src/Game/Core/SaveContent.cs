@@ -1,0 +1,50 @@
+using CardRun.Game.Collection;
+using CardRun.Game.Content;
+using CardRun.Game.Scenes;
+
+namespace CardRun.Game.Core;
+
+/// <summary>
+/// What a saved value must fit: the sizes of the authored content and the records a fresh game starts
+/// from. <see cref="SaveRepair"/> measures loaded values against it.
+/// </summary>
+public sealed class SaveContent
+{
+    /// <summary>Entries of every per-star list: stars 0 to 3.</summary>
+    public const int Stars = GirlProfile.StarCount;
+
+    /// <summary>The highest runner level: the top star.</summary>
+    public const int TopLevel = Stars - 1;
+
+    /// <summary>The girls' starting records, one per girl; the repair copies them, never hands them out.</summary>
+    public required IReadOnlyList<CardDB> Girls { get; init; }
+
+    /// <summary>The special girls' starting records, one per special girl.</summary>
+    public required IReadOnlyList<OpponentCardDB> Specials { get; init; }
+
+    /// <summary>The values the card-pack gauge is saved at, in rising order, the first being 0.</summary>
+    public required IReadOnlyList<float> GaugeSteps { get; init; }
+
+    public required int MergeCharacters { get; init; }
+    public required int BoardSlots { get; init; }
+    public required int TokenLevels { get; init; }
+
+    /// <summary>Favor grades: a grade is an index into the thresholds.</summary>
+    public required int Grades { get; init; }
+
+    /// <summary>The favor at which a character is complete.</summary>
+    public required float MaxFavor { get; init; }
+
+    /// <summary>The game as authored.</summary>
+    public static SaveContent Authored { get; } = new()
+    {
+        Girls = [.. Content.Girls.Regular.Select(CardContent.StartingRecord)],
+        Specials = [.. Content.Girls.Special.Select(CardContent.StartingOpponentRecord)],
+        GaugeSteps = CardPackPanel.SavedSteps,
+        MergeCharacters = MergeArt.Characters,
+        BoardSlots = MergeSceneBuilder.BoardSize,
+        TokenLevels = MergeArt.TokenLevels,
+        Grades = MergeSceneBuilder.GradeTargets.Length,
+        MaxFavor = MergeSceneBuilder.MaxFavor,
+    };
+}
