@@ -31,6 +31,7 @@ public abstract class KeyValueSaveStore : ISaveStore
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        ThrowIfClosed();
         return FindPending(key) >= 0 || RowExists(key);
     }
 
@@ -48,6 +49,7 @@ public abstract class KeyValueSaveStore : ISaveStore
     public T Load<T>(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        ThrowIfClosed();
         var expected = SaveTypeNames.Of<T>();
         string stored, json;
         var pending = FindPending(key);
@@ -71,6 +73,7 @@ public abstract class KeyValueSaveStore : ISaveStore
     public void Save<T>(string key, T value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        ThrowIfClosed();
         var typeName = SaveTypeNames.Of<T>();
         if (value is null)
         {
@@ -131,6 +134,11 @@ public abstract class KeyValueSaveStore : ISaveStore
     };
 
     protected abstract bool RowExists(string key);
+
+    /// <summary>Throws once the backing is closed, before pending saves could answer for it.</summary>
+    protected virtual void ThrowIfClosed()
+    {
+    }
 
     private void Commit()
     {
