@@ -38,6 +38,13 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        string savePath = options.SavePath ?? SavePaths.DefaultSaveFile;
+        // The lock comes before the window and before anything reads or moves the save.
+        if (SaveStartup.Prepare(options, savePath, Console.Out, Console.Error, out var saveLock) is { } early)
+        {
+            return early;
+        }
+
         var log = new List<ILogSink> { new StandardErrorLogSink() };
         var fileSink = FileLogSink.TryOpen(SavePaths.LogFile, out string? logProblem);
         if (fileSink is not null)
@@ -47,14 +54,13 @@ public static class Program
 
         // Opening the save overlaps with opening the window; neither needs the other.
         var earlyErrors = new List<string>();
-        string savePath = options.SavePath ?? SavePaths.DefaultSaveFile;
         var storeTask = Task.Run(() => SqliteSaveStore.Open(savePath, SaveKeys.Schema, message =>
         {
             lock (earlyErrors)
             {
                 earlyErrors.Add(message);
             }
-        }));
+        }, TimeProvider.System, saveLock));
 
         DesktopHost? host = null;
         GameSession? session = null;
@@ -72,6 +78,7 @@ public static class Program
             var probe = options.MonkeySeed is null ? null : new SoakSaveStoreProbe(store);
             session = GameSession.Create(options, probe ?? (ISaveStore)store, savePath, seed);
             world = session.World;
+            StageBackups.Attach(world, store, new SaveBackups(savePath));
             foreach (var sink in log)
             {
                 world.Log.AddSink(sink);
@@ -123,6 +130,12 @@ public static class Program
             }
             return code;
         }
+        catch (SaveUnavailableException e) when (world is null)
+        {
+            // Busy, full, read-only or not a file: the save is untouched and the line says why.
+            Console.Error.WriteLine(e.Message);
+            return SaveStartup.ExitCodeFor(e, options.SavePath is not null);
+        }
         catch (Exception e)
         {
             if (world is not null)
@@ -145,6 +158,7 @@ public static class Program
             session?.Dispose();
             host?.Dispose();
             (store ?? TryResult(storeTask))?.Dispose();
+            saveLock?.Dispose();
             fileSink?.Dispose();
         }
     }

@@ -48,15 +48,37 @@ public static class CrashRounds
         RoundKey.Of(SaveKeys.StageNum, n => n),
     ];
 
+    /// <summary>
+    /// How a round commits, as counts of <see cref="Keys"/> in order: one player action after another, most of
+    /// them several keys in one <see cref="ISaveStore.Group"/>, one a lone save. Gems and the stage counter
+    /// share the last group, as a stage end does.
+    /// </summary>
+    public static IReadOnlyList<int> GroupSizes { get; } = [4, 1, 6, 2];
+
+    /// <summary>How many keys of a round are on disk after each of its commits: a kill leaves one of these, never between.</summary>
+    public static IReadOnlyList<int> CommitPoints { get; } = GroupSizes.Select((_, i) => GroupSizes.Take(i + 1).Sum()).ToList();
+
     /// <summary>The round a child started on <paramref name="store"/> begins with: one past the stored stage counter.</summary>
     public static int FirstRound(ISaveStore store) =>
         store.HasKey(SaveKeys.StageNum) ? store.Load<int>(SaveKeys.StageNum) + 1 : 1;
 
     public static void Write(ISaveStore store, int round)
     {
-        foreach (var key in Keys)
+        var next = 0;
+        foreach (var size in GroupSizes)
         {
-            key.Save(store, round);
+            if (size == 1)
+            {
+                Keys[next++].Save(store, round);
+                continue;
+            }
+            using (store.Group())
+            {
+                for (var end = next + size; next < end; next++)
+                {
+                    Keys[next].Save(store, round);
+                }
+            }
         }
     }
 

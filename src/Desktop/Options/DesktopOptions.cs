@@ -15,6 +15,10 @@ public sealed class DesktopOptions
     [
         new("--save", "PATH", "use this save file instead of the one in the data folder",
             (o, v) => o.SavePath = Path.GetFullPath(v)),
+        new("--backups", null, "list the save's backups, newest first, numbered from 1, and exit",
+            (o, _) => o.ListBackups = true),
+        new("--restore", "N", "put backup N (see --backups) in the save's place, keeping the current save aside, then play",
+            (o, v) => o.RestoreBackup = ParseInt("--restore", v, 1)),
         new("--seed", "N", "seed the game's random stream (whole number)",
             (o, v) => o.Seed = ParseInt("--seed", v, int.MinValue)),
         new("--frames", "N", "run N frames, then exit (N >= 1)",
@@ -55,6 +59,12 @@ public sealed class DesktopOptions
 
     /// <summary>Full path of the save file to use, or null for the default one.</summary>
     public string? SavePath { get; private set; }
+
+    /// <summary>True to list the save's backups instead of playing.</summary>
+    public bool ListBackups { get; private set; }
+
+    /// <summary>The backup to restore before the game starts (1 is the newest), or null.</summary>
+    public int? RestoreBackup { get; private set; }
 
     public int? Seed { get; private set; }
 
@@ -154,6 +164,10 @@ public sealed class DesktopOptions
             definition.Apply(options, value);
         }
 
+        if (options.ListBackups && options.RestoreBackup is not null)
+        {
+            throw new OptionException("--backups lists and --restore restores: choose one");
+        }
         if (options.Autoplay && options.MonkeySeed is not null)
         {
             throw new OptionException("--autoplay and --monkey both want to play: choose one");

@@ -1,17 +1,24 @@
 using System.Globalization;
 using CardRun.Engine.Platform;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace CardRun.Desktop.Storage;
 
 /// <summary>
 /// The desktop save: one SQLite file with a single <c>kv</c> table. Every save is its own committed, synced
-/// transaction, so nothing is lost if the game is killed right after a save returns. A file that cannot be
-/// read, or whose declared keys no longer read back, is moved aside and replaced with an empty save.
+/// transaction, so nothing is lost if the game is killed right after a save returns. Only damage moves a file:
+/// a file that is not a sound database with a proper <c>kv</c> table is moved aside and replaced with an empty
+/// save, and a row that no longer reads back as its key's type is dropped alone. A file that is busy, on a full
+/// disk or read-only is left untouched and refused with <see cref="SaveUnavailableException"/>.
 /// </summary>
 public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
 {
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
+    // Seconds SQLite waits for another program's lock before a statement gives up; Microsoft.Data.Sqlite's
+    // default of 30 froze the start behind a locked file.
+    private const int BusyTimeoutSeconds = 1;
 
     private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
@@ -23,6 +30,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertType;
     private readonly SqliteParameter _upsertValue;
+    private SaveLock? _ownLock;
     private bool _disposed;
 
     private SqliteSaveStore(string path, SqliteConnection connection)
@@ -48,14 +56,18 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>
-    /// Opens or creates the save at <paramref name="path"/>. A damaged file, or one where a key declared in
-    /// <paramref name="schema"/> holds something else, is kept beside as <c>.corrupt-&lt;unix seconds&gt;</c>,
-    /// reported through <paramref name="logError"/>, and a fresh empty save is started in its place.
+    /// Takes the save's lock (<see cref="SaveLock"/>) and opens or creates the save at <paramref name="path"/>.
+    /// A damaged file is kept beside as <c>.corrupt-&lt;unix seconds&gt;</c> and a fresh empty save is started in
+    /// its place; rows of declared keys that hold something else are dropped after a copy of the file is kept
+    /// the same way. Both are reported through <paramref name="logError"/>. Throws
+    /// <see cref="SaveUnavailableException"/>, with the file untouched, when it is in use, busy, on a full disk,
+    /// read-only or not a regular file.
     /// </summary>
     public static SqliteSaveStore Open(string path, SaveSchema schema, Action<string> logError) =>
         Open(path, schema, logError, TimeProvider.System);
 
-    internal static SqliteSaveStore Open(string path, SaveSchema schema, Action<string> logError, TimeProvider clock)
+    /// <param name="heldLock">The save's lock when the caller took it already (a restore runs under it too); the store leaves it held.</param>
+    internal static SqliteSaveStore Open(string path, SaveSchema schema, Action<string> logError, TimeProvider clock, SaveLock? heldLock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(schema);
@@ -63,27 +75,73 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         ArgumentNullException.ThrowIfNull(clock);
 
         var fullPath = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder))
+        if (heldLock is not null && !string.Equals(heldLock.SavePath, fullPath, StringComparison.Ordinal))
         {
-            Directory.CreateDirectory(folder);
+            throw new ArgumentException($"The lock held is for \"{heldLock.SavePath}\", not \"{fullPath}\".", nameof(heldLock));
         }
-
-        var problem = TryOpenChecked(fullPath, schema, out var connection);
-        if (problem is null)
+        var ownLock = heldLock is null ? SaveLock.Acquire(fullPath) : null;
+        try
         {
-            return Start(fullPath, connection!);
+            if (heldLock is not null)
+            {
+                SaveLock.CheckPath(fullPath);
+            }
+            var store = OpenLocked(fullPath, schema, logError, clock);
+            store._ownLock = ownLock;
+            return store;
         }
+        catch
+        {
+            ownLock?.Dispose();
+            throw;
+        }
+    }
 
-        var keptAs = MoveAside(fullPath, clock);
-        logError(
-            $"Save file \"{fullPath}\" could not be used ({problem}); it was kept as \"{keptAs}\" "
-            + "and a new empty save was started.");
-
-        problem = TryOpenChecked(fullPath, schema, out connection);
-        return problem is null
-            ? Start(fullPath, connection!)
-            : throw new IOException($"Save file \"{fullPath}\" could not be created: {problem}");
+    private static SqliteSaveStore OpenLocked(string fullPath, SaveSchema schema, Action<string> logError, TimeProvider clock)
+    {
+        var before = FilesPresent(fullPath);
+        try
+        {
+            var inspection = Inspect(fullPath, schema);
+            if (inspection.Damage is { } damage)
+            {
+                var keptAs = MoveAside(fullPath, ".corrupt-", clock);
+                logError(
+                    $"Save file \"{fullPath}\" could not be used ({damage}); it was kept as \"{keptAs}\" "
+                    + "and a new empty save was started.");
+                before = FilesPresent(fullPath);
+                inspection = Inspect(fullPath, schema);
+                if (inspection.Damage is { } again)
+                {
+                    throw new SaveUnavailableException(SaveProblem.CannotOpen, fullPath,
+                        $"Save file \"{fullPath}\" could not be created: {again}.");
+                }
+            }
+            var store = Start(fullPath, inspection.Connection!);
+            try
+            {
+                if (inspection.BadRows.Count > 0)
+                {
+                    store.DropBadRows(inspection.BadRows, logError, clock);
+                }
+            }
+            catch
+            {
+                store.Dispose();
+                throw;
+            }
+            return store;
+        }
+        catch (Exception e) when (e is not SaveUnavailableException && SaveErrors.Classify(e, fullPath) is { } unavailable)
+        {
+            ForgetCreated(fullPath, before);
+            throw unavailable;
+        }
+        catch (SaveUnavailableException)
+        {
+            ForgetCreated(fullPath, before);
+            throw;
+        }
     }
 
     public void Dispose()
@@ -104,6 +162,21 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             _exists.Dispose();
             _upsert.Dispose();
             _connection.Dispose();
+            // The file is closed before the lock goes, so the next game never sees it half shut.
+            _ownLock?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Writes a consistent copy of everything committed to <paramref name="target"/> (a new file), for backups.
+    /// Saves still pending are not in it: call <see cref="KeyValueSaveStore.Flush"/> first.
+    /// </summary>
+    internal void CopyTo(string target)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            VacuumInto(_connection, target);
         }
     }
 
@@ -118,6 +191,8 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? string.Empty;
         }
     }
+
+    protected override void ThrowIfClosed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     protected override bool TryReadRow(string key, out string type, out string json)
     {
@@ -165,8 +240,6 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         }
     }
 
-    protected override void EnsureOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
-
     protected override bool IsWriteFailure(Exception error) => error is SqliteException || base.IsWriteFailure(error);
 
     protected override string DescribeWriteFailure(Exception error) => error is SqliteException sqlite
@@ -205,6 +278,9 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL)");
+            // In WAL mode readers pass another program's write lock, so only taking it shows the file is busy.
+            Execute(connection, "BEGIN IMMEDIATE");
+            Execute(connection, "ROLLBACK");
             return new SqliteSaveStore(path, connection);
         }
         catch
@@ -214,17 +290,20 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         }
     }
 
+    /// <summary>What a look at the file found, without writing to it.</summary>
+    private sealed record Inspection(SqliteConnection? Connection, string? Damage, IReadOnlyList<(string Key, string Problem)> BadRows);
+
     /// <summary>
     /// Opens the file and checks it without writing anything, so a file found bad is moved aside with the
-    /// bytes it had. Returns why the file is unusable, or null with the open connection.
+    /// bytes it had. Damage comes back in the inspection; a file that cannot be used now throws
+    /// <see cref="SaveUnavailableException"/>.
     /// </summary>
-    private static string? TryOpenChecked(string path, SaveSchema schema, out SqliteConnection? connection)
+    private static Inspection Inspect(string path, SaveSchema schema)
     {
         // Caught before SQLite sees the file: on a foreign file it may already tidy away side files we want to keep.
         if (HeaderProblem(path) is { } headerProblem)
         {
-            connection = null;
-            return headerProblem;
+            return new Inspection(null, headerProblem, []);
         }
         var builder = new SqliteConnectionStringBuilder
         {
@@ -232,26 +311,34 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, disposing really closes the file, which moving it aside depends on.
             Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
         };
         var candidate = new SqliteConnection(builder.ToString());
         try
         {
             candidate.Open();
-            var problem = CheckIntegrity(candidate) ?? CheckRows(candidate, schema);
-            if (problem is null)
+            // SQLite falls back to read-only quietly when it may not write; the first save would fail.
+            if (raw.sqlite3_db_readonly(candidate.Handle, "main") == 1)
             {
-                connection = candidate;
-                return null;
+                throw SaveErrors.FolderIsReadOnly(path) ? SaveErrors.ReadOnlyFolder(path, null) : SaveErrors.ReadOnlyFile(path, null);
             }
-            candidate.Dispose();
-            connection = null;
-            return problem;
+            var damage = CheckIntegrity(candidate) ?? CheckTable(candidate);
+            if (damage is not null)
+            {
+                candidate.Dispose();
+                return new Inspection(null, damage, []);
+            }
+            return new Inspection(candidate, null, CheckRows(candidate, schema));
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or InvalidCastException or FormatException)
+        catch (SqliteException e) when (SaveErrors.Classify(e, path) is null)
         {
             candidate.Dispose();
-            connection = null;
-            return ex.Message;
+            return new Inspection(null, e.Message, []);
+        }
+        catch
+        {
+            candidate.Dispose();
+            throw;
         }
     }
 
@@ -285,13 +372,46 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         return lines is ["ok"] ? null : "integrity check failed: " + string.Join("; ", lines);
     }
 
-    private static string? CheckRows(SqliteConnection connection, SaveSchema schema)
+    /// <summary>
+    /// The <c>kv</c> table must be what every build wrote, or saves would fail or land in the wrong place:
+    /// a table (not a view) of exactly key, type and value, all TEXT, with key the primary key.
+    /// </summary>
+    private static string? CheckTable(SqliteConnection connection)
     {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'kv' COLLATE NOCASE";
+        var kind = command.ExecuteScalar() as string;
+        if (kind is null)
+        {
+            return null;
+        }
+        if (kind != "table")
+        {
+            return $"\"kv\" is a {kind}, not a table";
+        }
+        command.CommandText = "SELECT name, type, pk FROM pragma_table_info('kv')";
+        var columns = new List<string>();
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                columns.Add($"{reader.GetString(0)} {reader.GetString(1).ToUpperInvariant()}{(reader.GetInt64(2) > 0 ? " PRIMARY KEY" : "")}");
+            }
+        }
+        return columns is ["key TEXT PRIMARY KEY", "type TEXT", "value TEXT"]
+            ? null
+            : $"table \"kv\" has the columns ({string.Join(", ", columns)}), not (key TEXT PRIMARY KEY, type TEXT, value TEXT)";
+    }
+
+    /// <summary>The declared keys whose rows do not read back as their type, each with what is wrong.</summary>
+    private static List<(string Key, string Problem)> CheckRows(SqliteConnection connection, SaveSchema schema)
+    {
+        var bad = new List<(string, string)>();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT 1 FROM sqlite_schema WHERE type = 'table' AND name = 'kv'";
         if (command.ExecuteScalar() is null)
         {
-            return null;
+            return bad;
         }
         command.CommandText = "SELECT key, type, value FROM kv";
         using var reader = command.ExecuteReader();
@@ -308,37 +428,125 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             }
             if (reader.IsDBNull(1) || reader.IsDBNull(2))
             {
-                return $"key \"{key}\" has no type or value";
+                bad.Add((key, $"key \"{key}\" has no type or value"));
             }
-            if (!schema.CheckRow(key, reader.GetString(1), reader.GetString(2), out var problem))
+            else if (!schema.CheckRow(key, reader.GetString(1), reader.GetString(2), out var problem))
             {
-                return problem;
+                bad.Add((key, problem));
             }
         }
-        return null;
+        return bad;
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it is, then deletes only the rows that do not read back, so those keys start
+    /// at their defaults and every other key keeps its progress.
+    /// </summary>
+    private void DropBadRows(IReadOnlyList<(string Key, string Problem)> badRows, Action<string> logError, TimeProvider clock)
+    {
+        var keptAs = FreeName(FilePath, ".corrupt-", clock);
+        try
+        {
+            VacuumInto(_connection, keptAs);
+        }
+        catch
+        {
+            // Without the copy the rows stay: nothing is dropped that is not kept somewhere.
+            File.Delete(keptAs);
+            throw;
+        }
+        using (var transaction = _connection.BeginTransaction())
+        {
+            using var delete = _connection.CreateCommand();
+            delete.Transaction = transaction;
+            delete.CommandText = "DELETE FROM kv WHERE key = $key";
+            var key = delete.Parameters.Add("$key", SqliteType.Text);
+            foreach (var row in badRows)
+            {
+                key.Value = row.Key;
+                delete.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        var keys = string.Join(", ", badRows.Select(row => $"\"{row.Key}\""));
+        var what = badRows.Count == 1
+            ? $"so key {keys} was removed and starts at its default"
+            : $"so keys {keys} were removed and start at their defaults";
+        logError(
+            $"Save file \"{FilePath}\": {string.Join("; ", badRows.Select(row => row.Problem))}; {what}, "
+            + $"every other key was kept, and the file as it was is kept as \"{keptAs}\".");
+    }
+
+    private static readonly string[] AllSides = ["", "-wal", "-shm", "-journal"];
+
+    private static HashSet<string> FilesPresent(string path) => AllSides.Where(side => File.Exists(path + side)).ToHashSet();
+
+    /// <summary>
+    /// Files this open created and then could not use go again, so a refusal leaves things as they were: a new
+    /// save entirely, and of an existing one only side files that hold nothing (an empty journal, the shared
+    /// memory index SQLite rebuilds).
+    /// </summary>
+    private static void ForgetCreated(string path, HashSet<string> before)
+    {
+        var newSave = !before.Contains("");
+        foreach (var side in AllSides.Where(side => !before.Contains(side)))
+        {
+            try
+            {
+                var file = new FileInfo(path + side);
+                if (file.Exists && (newSave || side == "-shm" || file.Length == 0))
+                {
+                    file.Delete();
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start, which copes with an empty file or a stale index.
+            }
+        }
     }
 
     /// <summary>Moves the file and its WAL side files aside under one free suffix; returns the new main path.</summary>
-    private static string MoveAside(string path, TimeProvider clock)
+    internal static string MoveAside(string path, string suffixStem, TimeProvider clock)
     {
-        var suffix = ".corrupt-" + clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
-        string[] sides = ["", "-wal", "-shm"];
-        var chosen = suffix;
-        for (var counter = 1; sides.Any(side => Exists(path + side + chosen)); counter++)
-        {
-            chosen = suffix + "-" + counter.ToString(CultureInfo.InvariantCulture);
-        }
-        foreach (var side in sides)
+        var kept = FreeName(path, suffixStem, clock);
+        var chosen = kept[path.Length..];
+        foreach (var side in Sides)
         {
             if (File.Exists(path + side))
             {
                 File.Move(path + side, path + side + chosen);
             }
         }
+        return kept;
+    }
+
+    private static readonly string[] Sides = ["", "-wal", "-shm"];
+
+    /// <summary>
+    /// <paramref name="path"/> plus <paramref name="suffixStem"/> and the unix time, with a counter when that
+    /// name, or the name of one of its side files, is taken.
+    /// </summary>
+    private static string FreeName(string path, string suffixStem, TimeProvider clock)
+    {
+        var suffix = suffixStem + clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        var chosen = suffix;
+        for (var counter = 1; Sides.Any(side => Exists(path + side + chosen)); counter++)
+        {
+            chosen = suffix + "-" + counter.ToString(CultureInfo.InvariantCulture);
+        }
         return path + chosen;
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static void VacuumInto(SqliteConnection connection, string target)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "VACUUM INTO $target";
+        command.Parameters.AddWithValue("$target", target);
+        command.ExecuteNonQuery();
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -31,7 +31,7 @@ public abstract class KeyValueSaveStore : ISaveStore
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        EnsureOpen();
+        ThrowIfClosed();
         return FindPending(key) >= 0 || RowExists(key);
     }
 
@@ -49,8 +49,8 @@ public abstract class KeyValueSaveStore : ISaveStore
     public T Load<T>(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        ThrowIfClosed();
         var expected = SaveTypeNames.Of<T>();
-        EnsureOpen();
         string stored, json;
         var pending = FindPending(key);
         if (pending >= 0)
@@ -73,6 +73,7 @@ public abstract class KeyValueSaveStore : ISaveStore
     public void Save<T>(string key, T value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        ThrowIfClosed();
         var typeName = SaveTypeNames.Of<T>();
         if (value is null)
         {
@@ -83,7 +84,6 @@ public abstract class KeyValueSaveStore : ISaveStore
         {
             throw new ArgumentException($"Save key \"{key}\" cannot hold a null record.", nameof(value));
         }
-        EnsureOpen();
         var row = new SaveRow(key, typeName, JsonSerializer.Serialize(value, JsonOptions));
         var index = FindPending(key);
         if (index >= 0)
@@ -114,11 +114,6 @@ public abstract class KeyValueSaveStore : ISaveStore
         }
     }
 
-    /// <summary>Throws when the store can no longer be used (closed), before a save is taken in or a pending one read.</summary>
-    protected virtual void EnsureOpen()
-    {
-    }
-
     /// <summary>Reads the committed row under <paramref name="key"/>; false when there is none.</summary>
     protected abstract bool TryReadRow(string key, out string type, out string json);
 
@@ -139,6 +134,11 @@ public abstract class KeyValueSaveStore : ISaveStore
     };
 
     protected abstract bool RowExists(string key);
+
+    /// <summary>Throws once the backing is closed, before pending saves could answer for it.</summary>
+    protected virtual void ThrowIfClosed()
+    {
+    }
 
     private void Commit()
     {

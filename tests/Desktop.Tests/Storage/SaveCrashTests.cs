@@ -9,8 +9,9 @@ using Xunit.Abstractions;
 namespace CardRun.Desktop.Tests.Storage;
 
 /// <summary>
-/// Kills a process that is saving the game's keys as fast as it can, at random moments, and checks after each
-/// kill that the file still opens cleanly and holds exactly what the saves that had returned wrote.
+/// Kills a process that is saving the game's keys as fast as it can, in groups as the game's actions do, at
+/// random moments, and checks after each kill that the file still opens cleanly and holds exactly what the
+/// commits that had returned wrote: every group whole or not at all.
 /// </summary>
 public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
 {
@@ -40,6 +41,10 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
             CrashRounds.Keys.Select(key => key.Name).Order(StringComparer.Ordinal));
         Assert.All(CrashRounds.Keys, key => Assert.Equal(SaveKeys.Schema.TypeOf(key.Name), key.Type));
         Assert.Equal(SaveKeys.StageNum, CrashRounds.Keys[^1].Name);
+        // The groups cover every key once, and some hold several keys, or the kills would test no group.
+        Assert.Equal(CrashRounds.Keys.Count, CrashRounds.GroupSizes.Sum());
+        Assert.All(CrashRounds.GroupSizes, size => Assert.True(size >= 1));
+        Assert.Contains(CrashRounds.GroupSizes, size => size > 1);
         // The check after a kill splits the keys into "this round" and "the round before" by value.
         Assert.All(CrashRounds.Keys, key => Assert.All(
             Enumerable.Range(0, 60),
@@ -54,6 +59,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         int stage = 0, highest = 0;
         int midRound = 0, betweenRounds = 0, beforeOpen = 0, freshFiles = 0;
+        var atCommit = new SortedDictionary<int, int>();
 
         for (var kill = 1; kill <= Kills; kill++)
         {
@@ -80,6 +86,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
             var (stored, written) = CheckStore(completed, stage, context);
             stage = stored;
             highest = Math.Max(highest, stage);
+            atCommit[written] = atCommit.GetValueOrDefault(written) + 1;
             if (written > 0)
             {
                 midRound++;
@@ -92,7 +99,8 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
 
         output.WriteLine(
             $"{Kills} kills survived in {clock.Elapsed.TotalSeconds:F1} s: {midRound} mid-round, {betweenRounds} between rounds, "
-            + $"{beforeOpen} before the child had the store open, {freshFiles} on a new file; stage counter reached {highest}.");
+            + $"{beforeOpen} before the child had the store open, {freshFiles} on a new file; stage counter reached {highest}; "
+            + $"keys of the next round found: {string.Join(", ", atCommit.Select(pair => $"{pair.Key} ({pair.Value}x)"))}.");
     }
 
     /// <summary>Starts the child, kills it after <paramref name="delay"/>; returns whether it had reported the store open.</summary>
@@ -177,7 +185,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         var stage = store.HasKey(SaveKeys.StageNum) ? store.Load<int>(SaveKeys.StageNum) : 0;
 
         // Saves land in order and the stage counter is written last, so the keys must read as: some leading
-        // keys from round stage + 1, whose saves had returned before the kill, and all others from round stage.
+        // keys from round stage + 1, whose commits had returned before the kill, and all others from round stage.
         var written = 0;
         while (written < keys.Count - 1 && stored[written] == keys[written].Expected(stage + 1))
         {
@@ -190,6 +198,11 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
                 Assert.Fail($"{context}: the save does not read as rounds {stage} and {stage + 1}:\n{Describe(stored, stage)}");
             }
         }
+        // A group commits whole, so the next round's keys stop where one of its commits ended.
+        Assert.True(
+            written == 0 || CrashRounds.CommitPoints.Contains(written),
+            $"{context}: {written} keys of round {stage + 1} were saved, which tears a group "
+            + $"(commits end after {string.Join(", ", CrashRounds.CommitPoints)} keys):\n{Describe(stored, stage)}");
 
         // Nothing older than the last round the child saw completed, and nothing newer than the one after the
         // last that can have completed: the child resumes one past the counter it found.

@@ -230,22 +230,87 @@ public sealed class SqliteSaveStoreTests : IDisposable
             var bytes = File.ReadAllBytes(t._file);
             File.WriteAllBytes(t._file, bytes[..(bytes.Length / 2)]);
         },
+        // A kv table that saves would fail on, or write past: the whole file is suspect.
+        ["kv without its primary key"] = t => t.WriteTable(
+            "CREATE TABLE kv(key TEXT, type TEXT NOT NULL, value TEXT NOT NULL)"),
+        ["kv with other columns"] = t => t.WriteTable(
+            "CREATE TABLE kv(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value TEXT NOT NULL)"),
+        ["kv with a column more"] = t => t.WriteTable(
+            "CREATE TABLE kv(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL, extra TEXT NOT NULL)"),
+        ["kv keyed by an integer"] = t => t.WriteTable(
+            "CREATE TABLE kv(key INTEGER PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL)"),
+        ["kv as a view"] = t => t.WriteTable(
+            "CREATE TABLE rows(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL); CREATE VIEW kv AS SELECT * FROM rows"),
+    };
+
+    public static TheoryData<string> MistypedRowCases => new(MistypedRows.Keys);
+
+    // Each case spoils the rows of the keys it returns in a save otherwise sound.
+    private static readonly Dictionary<string, Func<SqliteSaveStoreTests, string[]>> MistypedRows = new()
+    {
         ["declared key under another type"] = t =>
         {
-            t.WriteRealStore();
             t.Execute("UPDATE kv SET type = 'float' WHERE key = 'StageNum'");
+            return ["StageNum"];
         },
         ["value that does not parse as its type"] = t =>
         {
-            t.WriteRealStore();
             t.Execute("UPDATE kv SET value = '[{\"currentCardLevel\":\"high\"}]' WHERE key = 'Cards'");
+            return ["Cards"];
         },
         ["null value for a list"] = t =>
         {
-            t.WriteRealStore();
             t.Execute("UPDATE kv SET value = 'null' WHERE key = 'Levels'");
+            return ["Levels"];
+        },
+        ["two keys at once"] = t =>
+        {
+            t.Execute("UPDATE kv SET type = 'bool' WHERE key = 'Levels'");
+            t.Execute("UPDATE kv SET value = '{}' WHERE key = 'StageNum'");
+            return ["StageNum", "Levels"];
         },
     };
+
+    [Theory]
+    [MemberData(nameof(MistypedRowCases))]
+    public void Mistyped_rows_alone_are_dropped_and_the_file_as_it_was_is_kept(string name)
+    {
+        WriteRealStore();
+        Execute("INSERT INTO kv(key, type, value) VALUES('FromNewerBuild', 'Gizmo[]', 'not json at all')");
+        var bad = MistypedRows[name](this);
+        var before = Rows();
+
+        using (var store = OpenStore(new FixedClock(1_700_000_000)))
+        {
+            Assert.All(bad, key => Assert.False(store.HasKey(key), $"bad key {key} is still there"));
+            // Every sound key keeps its progress, the undeclared one included.
+            Assert.Equal(before.Keys.Except(bad).Order(), Rows(store).Order());
+            if (!bad.Contains("Cards"))
+            {
+                Assert.Equal(20, store.Load<List<CardDB>>("Cards").Count);
+            }
+            if (!bad.Contains("StageNum"))
+            {
+                Assert.Equal(9, store.Load<int>("StageNum"));
+            }
+            store.Save("Sound", true);
+        }
+
+        var kept = Assert.Single(CorruptFiles());
+        Assert.Equal(_file + ".corrupt-1700000000", kept);
+        Assert.Equal(before, Rows(kept));
+        var logged = Assert.Single(_errors);
+        Assert.DoesNotContain('\n', logged);
+        Assert.Contains(_file, logged, StringComparison.Ordinal);
+        Assert.Contains(kept, logged, StringComparison.Ordinal);
+        Assert.All(bad, key => Assert.Contains($"\"{key}\"", logged, StringComparison.Ordinal));
+        Assert.All(before.Keys.Except(bad), key => Assert.DoesNotContain($"\"{key}\"", logged, StringComparison.Ordinal));
+
+        // The save is sound now: it reopens without a word and sets nothing more aside.
+        using var reopened = OpenStore(new FixedClock(1_700_000_001));
+        Assert.Single(_errors);
+        Assert.Equal([kept], CorruptFiles());
+    }
 
     [Theory]
     [MemberData(nameof(CorruptionCases))]
@@ -313,6 +378,35 @@ public sealed class SqliteSaveStoreTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
         File.WriteAllBytes(_file, bytes);
     }
+
+    /// <summary>A database of the caller's making at the save path, with a row for StageNum where the table allows.</summary>
+    private void WriteTable(string sql)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+        using var connection = RawConnection();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Every row of the kv table at <paramref name="path"/> (the save by default), as key to type and value.</summary>
+    private Dictionary<string, (string Type, string Value)> Rows(string? path = null)
+    {
+        var rows = new Dictionary<string, (string, string)>();
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path ?? _file, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM kv";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            rows[reader.GetString(0)] = (reader.GetString(1), reader.GetString(2));
+        }
+        return rows;
+    }
+
+    private static IEnumerable<string> Rows(SqliteSaveStore store) =>
+        new[] { "StageNum", "Levels", "Cards", "FromNewerBuild" }.Where(store.HasKey);
 
     private void WriteRealStore()
     {

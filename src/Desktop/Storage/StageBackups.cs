@@ -1,0 +1,23 @@
+using CardRun.Engine.Runtime;
+using CardRun.Game.Scenes;
+
+namespace CardRun.Desktop.Storage;
+
+/// <summary>Backs the save up each time the game scene loads, that is before every stage.</summary>
+public static class StageBackups
+{
+    public static void Attach(World world, SqliteSaveStore store, SaveBackups backups)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(backups);
+        var log = world.Log;
+        world.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == GameInstaller.GameScene && backups.TryBackUp(store, log.Warning) is { } made)
+            {
+                log.Info($"Save backed up to \"{made}\".");
+            }
+        };
+    }
+}
