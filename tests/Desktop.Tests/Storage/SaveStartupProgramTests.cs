@@ -34,7 +34,7 @@ public sealed class SaveStartupProgramTests : IDisposable
         Assert.Equal(55, made.Gems);
         Assert.Equal(store.Load<int>(SaveKeys.StageNum), made.StageNum);
         Assert.Contains(log.Lines(LogLevel.Info), line => line.Contains(made.FilePath, StringComparison.Ordinal));
-        Assert.Empty(log.Lines(LogLevel.Warning).Where(line => line.Contains("backup", StringComparison.OrdinalIgnoreCase)));
+        Assert.DoesNotContain(log.Lines(LogLevel.Warning), line => line.Contains("backup", StringComparison.OrdinalIgnoreCase));
         Assert.Empty(errors);
     }
 
