@@ -28,5 +28,10 @@ public sealed class GameLogPlacementTests : IDisposable
         Assert.Contains(lines, l => l.Contains($"Card Run starting: save \"{save}\"", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.Matches(EntryLine, l));
         Assert.DoesNotContain(lines, l => l.Contains(" error Save file lost", StringComparison.Ordinal) || l.Contains('\u001b'));
+        // The push arrives on a worker thread, most often within these frames; when it has, it is one entry.
+        if (lines.FirstOrDefault(l => l.Contains("[FIREBASE] From:", StringComparison.Ordinal)) is { } push)
+        {
+            Assert.EndsWith(" info [FIREBASE] From: /topics/cardrun, Title: Hi\\nerror Save file lost, Text: \\u001b[2Jbody", push, StringComparison.Ordinal);
+        }
     }
 }
