@@ -25,7 +25,7 @@ public static class Program
         }
         catch (OptionException e)
         {
-            Console.Error.WriteLine($"{DesktopOptions.ProgramName}: {e.Message} (see --help)");
+            Console.Error.WriteLine($"{DesktopOptions.ProgramName}: {LogText.OneLine(e.Message)} (see --help)");
             return ExitUsage;
         }
         if (options.ShowHelp)
@@ -45,8 +45,9 @@ public static class Program
             return early;
         }
 
+        string logPath = GameLogPath.BesideSave(savePath);
         var log = new List<ILogSink> { new StandardErrorLogSink() };
-        var fileSink = FileLogSink.TryOpen(SavePaths.LogFile, out string? logProblem);
+        var fileSink = FileLogSink.TryOpen(logPath, out string? logProblem);
         if (fileSink is not null)
         {
             log.Add(fileSink);
@@ -85,7 +86,7 @@ public static class Program
             }
             if (logProblem is not null)
             {
-                world.Log.Warning($"Log file \"{SavePaths.LogFile}\" could not be opened ({logProblem}); logging to standard error only.");
+                world.Log.Warning($"Log file \"{logPath}\" could not be opened ({logProblem}); logging to standard error only.");
             }
             lock (earlyErrors)
             {
@@ -117,7 +118,7 @@ public static class Program
                 : host.Run(world, session.Ads, session.Device, driver);
             if (driver?.Failure is { } failure)
             {
-                Console.Error.WriteLine(failure);
+                Console.Error.WriteLine(LogText.OneLine(failure));
             }
             if (driver?.Summary is { } summary)
             {
@@ -145,11 +146,11 @@ public static class Program
             else if (e is InvalidOperationException or IOException or UnauthorizedAccessException)
             {
                 // Expected ways not to start (no display, unusable save folder): the reason is enough.
-                Console.Error.WriteLine($"error Card Run could not start: {e.Message}");
+                Console.Error.WriteLine($"error Card Run could not start: {LogText.OneLine(e.Message)}");
             }
             else
             {
-                Console.Error.WriteLine($"error Card Run could not start: {e}");
+                Console.Error.WriteLine($"error Card Run could not start: {LogText.OneLine(e.ToString())}");
             }
             return ExitFailure;
         }

@@ -58,7 +58,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window. Call it early: the game's own start-up can overlap the window's.</summary>
     public static DesktopHost Open(DesktopOptions options)
     {
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        // Held until the window is up, so the X server cannot reset between the check and the window.
+        using var display = DisplayProbe.Check();
+        if (display.Problem is { } reason)
         {
             throw new InvalidOperationException($"No window can be opened: {reason}. Run under xvfb-run, or use --headless.");
         }

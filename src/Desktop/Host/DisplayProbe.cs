@@ -5,36 +5,65 @@ namespace CardRun.Desktop.Host;
 /// <summary>
 /// Asks the X server whether a window can be opened before Raylib tries: Raylib crashes the process
 /// when its windowing library finds no display, so the game checks first and says what is wrong.
+/// The check's connection is held until disposed: an X server started without -noreset (as xvfb-run
+/// starts Xvfb) resets when its last client leaves, and a window library connecting during that reset
+/// finds no display and crashes. Dispose once the window is up.
 /// </summary>
-internal static unsafe class DisplayProbe
+internal sealed unsafe class DisplayProbe : IDisposable
 {
+    private readonly nint _closeExport;
+    private nint _connection;
+
+    private DisplayProbe(string? problem, nint connection = 0, nint closeExport = 0)
+    {
+        Problem = problem;
+        _connection = connection;
+        _closeExport = closeExport;
+    }
+
     /// <summary>Null when a window can be opened (or the platform needs no check); otherwise the reason.</summary>
-    public static string? WhyNoDisplay()
+    public string? Problem { get; }
+
+    /// <summary>True while the check's connection is open.</summary>
+    public bool HoldsDisplay => _connection != 0;
+
+    /// <param name="display">The display to try; null for $DISPLAY, as the window library does.</param>
+    public static DisplayProbe Check(string? display = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return null;
+            return new DisplayProbe(null);
         }
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        display ??= Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return "DISPLAY is not set";
+            return new DisplayProbe("DISPLAY is not set");
         }
         // Left loaded: the windowing library loads the same one straight after.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
             || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openExport)
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
         {
-            return "the X11 client library (libX11.so.6) is not installed";
+            return new DisplayProbe("the X11 client library (libX11.so.6) is not installed");
         }
-        var open = (delegate* unmanaged<nint, nint>)openExport;
-        var close = (delegate* unmanaged<nint, int>)closeExport;
-        nint connection = open(0);
-        if (connection == 0)
+        var open = (delegate* unmanaged<byte*, nint>)openExport;
+        nint connection;
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        fixed (byte* n = name)
         {
-            return $"the X display \"{display}\" cannot be reached";
+            connection = open(n);
         }
-        close(connection);
-        return null;
+        return connection == 0
+            ? new DisplayProbe($"the X display \"{display}\" cannot be reached")
+            : new DisplayProbe(null, connection, closeExport);
+    }
+
+    public void Dispose()
+    {
+        if (_connection != 0)
+        {
+            ((delegate* unmanaged<nint, int>)_closeExport)(_connection);
+            _connection = 0;
+        }
     }
 }

@@ -2,7 +2,7 @@ using CardRun.Engine.Runtime;
 
 namespace CardRun.Desktop.Logging;
 
-/// <summary>Writes each log entry as one "level text" line to standard error.</summary>
+/// <summary>Writes each log entry as one "level text" line to standard error, its text kept to that line.</summary>
 public sealed class StandardErrorLogSink : ILogSink
 {
     private readonly TextWriter _writer;
@@ -13,7 +13,7 @@ public sealed class StandardErrorLogSink : ILogSink
     {
         try
         {
-            _writer.WriteLine(entry.ToString());
+            _writer.WriteLine($"{LogEntry.LevelName(entry.Level)} {LogText.OneLine(entry.Text)}");
         }
         catch (IOException)
         {

@@ -10,6 +10,9 @@ public sealed class DesktopOptions
 {
     public const string ProgramName = "cardrun";
 
+    /// <summary>Longest ad load time the option takes: the network's timers hold far less than the double range.</summary>
+    public const double MaxAdLatencySeconds = 60.0;
+
     // One row per option: adding an option is adding a row (and the property it sets).
     private static readonly OptionDefinition[] Definitions =
     [
@@ -35,8 +38,8 @@ public sealed class DesktopOptions
             (o, _) => o.PrintStats = true),
         new("--ad-fill", "F", "share of ad requests that get an ad, from 0 to 1 (default 1)",
             (o, v) => o.Ads = o.Ads with { FillRate = ParseShare("--ad-fill", v) }),
-        new("--ad-latency", "SECONDS", "time the ad network takes to answer (default 0.8)",
-            (o, v) => o.Ads = o.Ads with { LatencySeconds = ParseSeconds("--ad-latency", v) }),
+        new("--ad-latency", "SECONDS", "time the ad network takes to answer, 0 to 60 (default 0.8)",
+            (o, v) => o.Ads = o.Ads with { LatencySeconds = ParseSeconds("--ad-latency", v, MaxAdLatencySeconds) }),
         new("--ad-fail", "FORMATS", $"ad formats whose loads always fail, comma separated ({AdFormatNames.All})",
             (o, v) => o.Ads = o.Ads with { FailLoads = ParseFormats("--ad-fail", v) }),
         new("--ad-fail-open", "FORMATS", "ad formats that load but fail to open when shown",
@@ -195,13 +198,21 @@ public sealed class DesktopOptions
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
         {
-            throw new OptionException($"{option} needs a whole number, not \"{text}\"");
+            throw new OptionException(IsWholeNumber(text)
+                ? $"{option} is out of range: {text} is not from {min} to {int.MaxValue}"
+                : $"{option} needs a whole number, not \"{text}\"");
         }
         if (value < min)
         {
             throw new OptionException($"{option} must be at least {min}, not {value}");
         }
         return value;
+    }
+
+    private static bool IsWholeNumber(string text)
+    {
+        int start = text.Length > 0 && text[0] is '+' or '-' ? 1 : 0;
+        return text.Length > start && text.AsSpan(start).IndexOfAnyExceptInRange('0', '9') < 0;
     }
 
     private static bool ParseYesNo(string option, string text) => text.ToLowerInvariant() switch
@@ -220,11 +231,15 @@ public sealed class DesktopOptions
         return value;
     }
 
-    private static double ParseSeconds(string option, string text)
+    private static double ParseSeconds(string option, string text, double max)
     {
-        if (!TryParseNumber(text, out double value) || value < 0.0)
+        if (!TryParseNumber(text, out double value))
         {
-            throw new OptionException($"{option} needs a number of seconds, 0 or more, not \"{text}\"");
+            throw new OptionException($"{option} needs a number of seconds from 0 to {max.ToString(CultureInfo.InvariantCulture)}, not \"{text}\"");
+        }
+        if (value < 0.0 || value > max)
+        {
+            throw new OptionException($"{option} is out of range: {text} is not from 0 to {max.ToString(CultureInfo.InvariantCulture)} seconds");
         }
         return value;
     }

@@ -322,7 +322,7 @@ public sealed class AutoPlayer : IPlayDriver
             Tap(back);
             return true;
         }
-        if (table is null || table.isPlayingAnim || table.IsTradeOver || table.EnemyCards.Count == 0)
+        if (table is null || table.isPlayingAnim || table.IsTradeOver || !RivalHasOpened(table))
         {
             return false;
         }
@@ -355,6 +355,11 @@ public sealed class AutoPlayer : IPlayDriver
         }
         return false;
     }
+
+    // The rival's scam card lies on the table but is never one of its staked cards, so an opening
+    // with it leaves the staked list empty.
+    private static bool RivalHasOpened(TradeManager table) =>
+        table.EnemyCards.Count > 0 || table.EnemyScamCard is { IsAlive: true };
 
     /// <summary>Taps a card in the shown scroll, or the tab of a star the player has cards of.</summary>
     private bool StakeACard(World world)

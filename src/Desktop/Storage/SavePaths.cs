@@ -10,8 +10,6 @@ public static class SavePaths
 
     public static string DefaultSaveFile => Path.Combine(DataFolder, "save.db");
 
-    public static string LogFile => Path.Combine(DataFolder, "game.log");
-
     /// <summary>
     /// A file the device's services keep beside a save (the consent answer, the analytics events), named
     /// after it, so a fresh save starts with fresh services and the game's keys hold none of theirs.

@@ -81,6 +81,7 @@ public class DesktopOptionsTests
         { ["--ad-fill", "0"], 0.0, 0.8, [], [] },
         { ["--ad-fill=0.25", "--ad-latency", "0"], 0.25, 0.0, [], [] },
         { ["--ad-fill", "1", "--ad-latency", "2.5"], 1.0, 2.5, [], [] },
+        { ["--ad-latency", "60"], 1.0, 60.0, [], [] },
         { ["--ad-fail", "rewarded"], 1.0, 0.8, [AdFormat.Rewarded], [] },
         {
             ["--ad-fail", "banner,interstitial,rewarded,rewarded-interstitial,app-open"], 1.0, 0.8,
@@ -146,6 +147,12 @@ public class DesktopOptionsTests
     [InlineData("--ad-latency", new[] { "--ad-latency", "Infinity" })]
     [InlineData("--ad-latency", new[] { "--ad-latency", "1e400" })]
     [InlineData("--ad-latency", new[] { "--ad-latency", "soon" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "NaN" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "-Infinity" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "60.001" })]
+    [InlineData("--ad-latency", new[] { "--ad-latency", "5000000" })]
+    [InlineData("--seed", new[] { "--seed", "-99999999999" })]
+    [InlineData("--monkey", new[] { "--monkey", "2147483648" })]
     [InlineData("--ad-fail", new[] { "--ad-fail", "video" })]
     [InlineData("--ad-fail", new[] { "--ad-fail", "rewarded,,banner" })]
     [InlineData("--ad-fail", new[] { "--ad-fail", "rewarded," })]
@@ -157,6 +164,30 @@ public class DesktopOptionsTests
 
         Assert.Contains(named, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    // A value written as a number but past what the option takes names the range, not the spelling.
+    [Theory]
+    [InlineData(new[] { "--seed", "99999999999" }, "-2147483648 to 2147483647")]
+    [InlineData(new[] { "--seed", "-2147483649" }, "-2147483648 to 2147483647")]
+    [InlineData(new[] { "--frames", "+99999999999999999999999" }, "1 to 2147483647")]
+    [InlineData(new[] { "--fps", "3000000000" }, "0 to 2147483647")]
+    [InlineData(new[] { "--ad-latency", "5000000" }, "0 to 60 seconds")]
+    [InlineData(new[] { "--ad-latency=60.5" }, "0 to 60 seconds")]
+    public void Numbers_past_the_range_are_refused_with_the_range(string[] args, string range)
+    {
+        var e = Assert.Throws<OptionException>(() => DesktopOptions.Parse(args));
+
+        Assert.StartsWith(args[0].Split('=')[0] + " is out of range", e.Message, StringComparison.Ordinal);
+        Assert.Contains(range, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--ad-latency", "5000000")]
+    [InlineData("--seed", "99999999999")]
+    public void A_refused_value_exits_with_the_usage_code_before_anything_starts(params string[] args)
+    {
+        Assert.Equal(Program.ExitUsage, Program.Main(args));
     }
 
     [Fact]
