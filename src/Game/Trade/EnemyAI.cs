@@ -11,23 +11,24 @@ namespace CardRun.Game.Trade;
 /// </summary>
 public sealed class EnemyAI : Behaviour
 {
-    public const int TableCardLimit = 15;
-    public const int SmileAtOrBelow = -4;
-    public const int EvenUpTo = 4;
-    public const int PatienceLimit = 3;
     public const float EmojiSeconds = 0.2f;
     public const float ThrowSideSpread = 5f;
     public const int DenyButton = 0;
     public const int NegoButton = 1;
     public const int DealButton = 2;
-    public const int TopCardRecords = 3;
-    public const int TopCardFrame = 3;
-    public const int ScamCostIndex = 3;
-    public const int ScamStar = 2;
-    public const int ScamFrame = 3;
-    public const int ScamPictureLevel = 2;
 
-    private static readonly WaitForSecondsRealtime OneSecond = new(1f);
+    /// <summary>The pause before the opponent looks at the table.</summary>
+    public const float TurnWaitSeconds = 1f;
+
+    /// <summary>The pause before a card is put down, and again after it has flown.</summary>
+    public const float StakeWaitSeconds = 1f;
+
+    /// <summary>How long a pushed button holds the turn before its answer takes effect.</summary>
+    public const float ButtonWaitSeconds = 1f;
+
+    private static readonly WaitForSecondsRealtime TurnWait = new(TurnWaitSeconds);
+    private static readonly WaitForSecondsRealtime StakeWait = new(StakeWaitSeconds);
+    private static readonly WaitForSecondsRealtime ButtonWait = new(ButtonWaitSeconds);
 
     private TradeManager? tradeManager;
     private AnimManager? animationManager;
@@ -57,7 +58,7 @@ public sealed class EnemyAI : Behaviour
         set => animationManager = value;
     }
 
-    /// <summary>The opponent's turn.</summary>
+    /// <summary>The opponent's turn: the rules pick the answer, the sequences stage it.</summary>
     public IEnumerator Idle()
     {
         var table = Table;
@@ -66,151 +67,73 @@ public sealed class EnemyAI : Behaviour
             yield break;
         }
         table.isPlayingAnim = true;
-        yield return OneSecond;
+        yield return TurnWait;
         costPercent = table.enemyCost - table.playerCost;
 
-        if (table.PlayerTradingCard.Count + table.OpponentTradingCard.Count >= TableCardLimit)
+        var situation = OpponentRules.Situation(View(table));
+        if (situation == OpponentSituation.TableFull)
         {
             // The table is full: the refusal ends the turn, so nothing is staked or dealt behind the result screen.
             yield return StartCoroutine(PlayDeny());
             yield break;
         }
 
-        IEnumerator answer;
-        if (table.playerCost == 0 && table.enemyCost == 0)
+        IEnumerator answer = situation switch
         {
-            answer = SpawnCard();
-        }
-        else if (costPercent < 0)
-        {
-            answer = DecideActionForPlayerAdvantage();
-        }
-        else if (costPercent <= EvenUpTo)
-        {
-            answer = RandomActionChoose();
-        }
-        else
-        {
-            answer = BePatient();
-        }
+            OpponentSituation.Opening => SpawnCard(),
+            OpponentSituation.PlayerAhead => DecideActionForPlayerAdvantage(),
+            OpponentSituation.Even => RandomActionChoose(),
+            _ => BePatient(),
+        };
         yield return StartCoroutine(answer);
 
         table.isPlayingAnim = false;
         yield return null;
     }
 
-    /// <summary>The player offers more.</summary>
-    public IEnumerator DecideActionForPlayerAdvantage()
-    {
-        var table = Table!;
-        if (costPercent <= SmileAtOrBelow)
-        {
-            yield return StartCoroutine(ShowEmojis(SmileEmoji, EmojiSeconds));
-        }
-        if (table.playerState == TradeState.Negotiate)
-        {
-            yield return StartCoroutine(SpawnCard());
-            table.enemyState = TradeState.Default;
-            table.isPlayingAnim = false;
-            yield break;
-        }
-        yield return StartCoroutine(PlayDeal());
-    }
+    /// <summary>The player offers more: a smile at a wide lead, then a deal, or a card when asked for more.</summary>
+    public IEnumerator DecideActionForPlayerAdvantage() => Respond();
 
-    /// <summary>About even.</summary>
-    public IEnumerator RandomActionChoose()
-    {
-        var table = Table!;
-        switch (table.playerState)
-        {
-            case TradeState.Default:
-                int r = World.Random.Range(0, 10);
-                yield return StartCoroutine(r <= 7 ? PlayDeal() : SpawnCard());
-                break;
-            case TradeState.Negotiate:
-                yield return StartCoroutine(SpawnCard());
-                table.isPlayingAnim = false;
-                break;
-            default:
-                yield return StartCoroutine(PlayDeal());
-                break;
-        }
-    }
+    /// <summary>About even: mostly a deal, sometimes another card; a card when asked for more.</summary>
+    public IEnumerator RandomActionChoose() => Respond();
 
-    /// <summary>The opponent gives more than it gets.</summary>
-    public IEnumerator BePatient()
-    {
-        yield return StartCoroutine(ShowEmojis(AngryEmoji, EmojiSeconds));
-        if (endureCount <= PatienceLimit)
-        {
-            endureCount += 1;
-            yield return StartCoroutine(PlayNego());
-            yield break;
-        }
-        int r = World.Random.Range(0, 10);
-        yield return StartCoroutine(r <= 8 ? PlayDeny() : PlayDeal());
-    }
+    /// <summary>The opponent gives more than it gets: anger, then Nego while patience lasts, then mostly Deny.</summary>
+    public IEnumerator BePatient() => Respond();
 
     /// <summary>The opponent stakes a card, or once per trade its scam card.</summary>
     public IEnumerator SpawnCard()
     {
-        yield return OneSecond;
+        yield return StakeWait;
         var table = Table!;
         var cards = table.cardManager!;
         table.enemyState = TradeState.Default;
+        // The copy is made before the draws, as it always was; a scam destroys it again.
         var copy = World.Instantiate(Card!);
-
-        int k = World.Random.Range(0, cards.opponentCardDBs.Count);
-        int a = World.Random.Range(0, 20);
-        int star;
-        int? frame;
-        if (a <= 9)
+        var stake = OpponentRules.DrawStake(cards.opponentCardDBs.Count, table.isEnemyScam, World.Random);
+        if (stake.IsScam)
         {
-            star = 0;
-            frame = null;
-        }
-        else if (a <= 14)
-        {
-            star = 1;
-            frame = 1;
-        }
-        else if (a <= 17)
-        {
-            star = 2;
-            frame = 2;
-        }
-        else
-        {
-            int b = World.Random.Range(0, 2);
-            k = World.Random.Range(0, TopCardRecords);
-            if (b == 1 && !table.isEnemyScam)
-            {
-                World.Destroy(copy);
-                yield return StartCoroutine(ThrowScamCard(k));
-                yield break;
-            }
-            star = 2;
-            frame = TopCardFrame;
+            World.Destroy(copy);
+            yield return StartCoroutine(ThrowScamCard(stake));
+            yield break;
         }
 
-        // Picture level and cost index follow the star in every row of the table.
         copy.Transform.SetParent(table.Table?.Transform, worldPositionStays: true);
-        CardObjects.SetPicture(copy, cards.specialGirlTextures[k].levelCardTexs[star]);
-        var record = new TradingCard(true, k, star, cards.opponentCardDBs[k].currentCardPower[star]);
+        CardObjects.SetPicture(copy, cards.specialGirlTextures[stake.PictureRecord].levelCardTexs[stake.PictureLevel]);
+        var record = new TradingCard(true, stake.Record, stake.Star, cards.opponentCardDBs[stake.Record].currentCardPower[stake.CostIndex]);
         table.OpponentTradingCard.Add(record);
         table.enemyCost += record.Cost;
         table.EnemyCards.Add(copy);
 
         var from = ThrowPoint!.Transform.Position;
         copy.Transform.Position = from;
-        if (frame is int f)
+        if (stake.Frame is int f)
         {
             CardObjects.ShowFrame(copy, cards.frameTexture[f]);
         }
         CardObjects.Throw(copy, CardObjects.ScatteredThrow(World, from, GroundPoint!.Transform.Position, ThrowSideSpread));
 
         yield return null;
-        yield return OneSecond;
+        yield return StakeWait;
     }
 
     public IEnumerator PlayNego()
@@ -219,7 +142,7 @@ public sealed class EnemyAI : Behaviour
         World.Log.Info(TradeManager.LogNego);
         table.enemyState = TradeState.Negotiate;
         PushButton(NegoButton);
-        yield return OneSecond;
+        yield return ButtonWait;
     }
 
     public IEnumerator PlayDeny()
@@ -229,7 +152,7 @@ public sealed class EnemyAI : Behaviour
         table.enemyState = TradeState.Deny;
         table.MarkDenied();
         PushButton(DenyButton);
-        yield return OneSecond;
+        yield return ButtonWait;
         table.ShowTradeResultScreen();
     }
 
@@ -238,7 +161,7 @@ public sealed class EnemyAI : Behaviour
         var table = Table!;
         World.Log.Info(TradeManager.LogDeal);
         PushButton(DealButton);
-        yield return OneSecond;
+        yield return ButtonWait;
         table.enemyState = TradeState.Deal;
         if (table.playerState == TradeState.Deal && !table.IsTradeOver)
         {
@@ -267,25 +190,76 @@ public sealed class EnemyAI : Behaviour
         }
     }
 
-    private IEnumerator ThrowScamCard(int k)
+    /// <summary>What the rules read off the table and this opponent.</summary>
+    public OpponentView View(TradeManager table) => new(
+        table.playerCost,
+        table.enemyCost,
+        table.PlayerTradingCard.Count + table.OpponentTradingCard.Count,
+        table.playerState,
+        endureCount,
+        table.isEnemyScam);
+
+    // Mood first, then the answer: its draw comes after the frames, where it always came.
+    private IEnumerator Respond()
+    {
+        var table = Table!;
+        var view = View(table);
+        switch (OpponentRules.Mood(view))
+        {
+            case OpponentMood.Smile:
+                yield return StartCoroutine(ShowEmojis(SmileEmoji, EmojiSeconds));
+                break;
+            case OpponentMood.Angry:
+                yield return StartCoroutine(ShowEmojis(AngryEmoji, EmojiSeconds));
+                break;
+        }
+
+        var answer = OpponentRules.Answer(View(table), World.Random);
+        switch (answer)
+        {
+            case OpponentAnswer.Stake:
+                yield return StartCoroutine(SpawnCard());
+                break;
+            case OpponentAnswer.StakeOnRequest:
+                yield return StartCoroutine(SpawnCard());
+                table.enemyState = TradeState.Default;
+                table.isPlayingAnim = false;
+                break;
+            case OpponentAnswer.Nego:
+                endureCount += 1;
+                yield return StartCoroutine(PlayNego());
+                break;
+            case OpponentAnswer.Deny:
+                yield return StartCoroutine(PlayDeny());
+                break;
+            default:
+                yield return StartCoroutine(PlayDeal());
+                break;
+        }
+    }
+
+    private IEnumerator ThrowScamCard(OpponentStake stake)
     {
         var table = Table!;
         var cards = table.cardManager!;
         table.isEnemyScam = true;
         var scam = World.Instantiate(ScamCard!);
         scam.Transform.SetParent(table.Table?.Transform, worldPositionStays: true);
-        CardObjects.SetPicture(scam, cards.specialGirlTextures[0].levelCardTexs[ScamPictureLevel]);
+        CardObjects.SetPicture(scam, cards.specialGirlTextures[stake.PictureRecord].levelCardTexs[stake.PictureLevel]);
 
         // Made as a card but never staked: the closing reveals it and hands nothing over for it.
-        var record = new TradingCard(true, k, ScamStar, cards.opponentCardDBs[k].currentCardPower[ScamCostIndex]);
-        CardObjects.ShowFrame(scam, cards.frameTexture[ScamFrame]);
+        var record = new TradingCard(true, stake.Record, stake.Star, cards.opponentCardDBs[stake.Record].currentCardPower[stake.CostIndex]);
+        if (stake.Frame is int f)
+        {
+            CardObjects.ShowFrame(scam, cards.frameTexture[f]);
+        }
         table.enemyCost += record.Cost;
         table.EnemyScamCard = scam;
 
         var from = ThrowPoint!.Transform.Position;
         scam.Transform.Position = from;
         CardObjects.Throw(scam, CardObjects.ScatteredThrow(World, from, GroundPoint!.Transform.Position, ThrowSideSpread));
-        yield return OneSecond;
+        yield return StakeWait;
     }
 
     private void PushButton(int index)

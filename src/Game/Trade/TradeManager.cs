@@ -40,9 +40,22 @@ public sealed class TradeManager : Behaviour
     // One full turn: a pose whose x angle never crosses the stop angle must still let the closing go on.
     public const float SpinLimitDegrees = 360f;
 
-    private static readonly WaitForSecondsRealtime DenySeconds = new(1.5f);
-    private static readonly WaitForSecondsRealtime OneSecond = new(1f);
-    private static readonly WaitForSecondsRealtime TwoSeconds = new(2f);
+    /// <summary>From the player's Deny to the result screen.</summary>
+    public const float DenyResultDelaySeconds = 1.5f;
+
+    /// <summary>A revealed scam card's pause before it is thrown back, and the pause after the throw.</summary>
+    public const float RevealPauseSeconds = 1f;
+
+    /// <summary>How long the thrown-off opponent scam card has the table before the hand-over.</summary>
+    public const float EnemyScamSettleSeconds = 2f;
+
+    /// <summary>From the hand-over to the result screen.</summary>
+    public const float ResultDelaySeconds = 1f;
+
+    private static readonly WaitForSecondsRealtime DenyResultDelay = new(DenyResultDelaySeconds);
+    private static readonly WaitForSecondsRealtime RevealPause = new(RevealPauseSeconds);
+    private static readonly WaitForSecondsRealtime EnemyScamSettle = new(EnemyScamSettleSeconds);
+    private static readonly WaitForSecondsRealtime ResultDelay = new(ResultDelaySeconds);
 
     private static TradeManager? instance;
 
@@ -81,6 +94,9 @@ public sealed class TradeManager : Behaviour
 
     private bool _closingStarted;
     private bool _tradeOver;
+
+    // The player's scam among the staked cards: it raises the total but is never handed over.
+    private TradingCard? _playerScamCard;
 
     public static TradeManager? Instance => instance is { IsAlive: true } ? instance : null;
 
@@ -193,7 +209,7 @@ public sealed class TradeManager : Behaviour
 
     public IEnumerator StartDeny()
     {
-        yield return DenySeconds;
+        yield return DenyResultDelay;
         ShowTradeResultScreen();
     }
 
@@ -244,7 +260,8 @@ public sealed class TradeManager : Behaviour
             CardObjects.ShowFrame(card, cards.frameTexture[f]);
         }
 
-        PlayerTradingCard.Add(new TradingCard(true, 1, ScamStar, cost));
+        _playerScamCard = new TradingCard(true, 1, ScamStar, cost);
+        PlayerTradingCard.Add(_playerScamCard);
         playerCost = PlayerCost + cost;
 
         var from = ThrowPoint.Transform.Position;
@@ -265,6 +282,8 @@ public sealed class TradeManager : Behaviour
         _closingStarted = true;
         _tradeOver = true;
         isPlayingAnim = true;
+        // No input counts any more: the stakes are final.
+        var ledger = Ledger();
 
         if (Table is not null)
         {
@@ -285,42 +304,43 @@ public sealed class TradeManager : Behaviour
         if (isPlayerScam && ThrownScamCard is { IsAlive: true } scam)
         {
             yield return StartCoroutine(MoveAndRotateCard(scam, PlayerScamRevealPosition, RevealMoveSpeed, RevealRotateDegreesPerSecond));
-            yield return OneSecond;
+            yield return RevealPause;
             if (enemy is not null)
             {
                 yield return enemy.StartCoroutine(enemy.ShowEmojis(enemy.AngryEmoji, EnemyAI.EmojiSeconds));
             }
             var back = ThrowPoint is null ? Vector3.Zero : ThrowPoint.Transform.Position - scam.Transform.Position;
             ApplyPhysicsToCard(scam, RevealThrowBackFactor * back, false);
-            yield return OneSecond;
+            yield return RevealPause;
         }
 
         // Without a thrown opponent scam card there is nothing to reveal.
         if (isEnemyScam && EnemyScamCard is { IsAlive: true } enemyScam)
         {
             yield return StartCoroutine(MoveAndRotateCard(enemyScam, EnemyScamRevealPosition, RevealMoveSpeed, RevealRotateDegreesPerSecond));
-            yield return OneSecond;
+            yield return RevealPause;
             ApplyPhysicsToCard(enemyScam, EnemyScamRevealImpulse, false);
-            yield return TwoSeconds;
+            yield return EnemyScamSettle;
         }
 
         var cards = Cards;
         var toPlayer = ThrowPoint is null || GroundPoint is null
             ? Vector3.Zero
             : ThrowPoint.Transform.Position - GroundPoint.Transform.Position;
-        for (int i = 0; i < EnemyCards.Count; i++)
+        foreach (var cardObject in EnemyCards)
         {
-            if (EnemyCards[i] is { IsAlive: true } cardObject)
+            if (cardObject is { IsAlive: true })
             {
                 CardObjects.Throw(cardObject, toPlayer);
             }
-            var c = OpponentTradingCard[i];
-            Saturating.Increment(cards.CardAmounts(c.IsSpecial, c.Id), c.Star);
         }
 
+        // Recorded once the scams are revealed, in the frame the cards fly over; a quit before that keeps
+        // the store as it was before the trade, as a refusal would.
+        ledger.ApplyTo(cards.cardDBs, cards.opponentCardDBs);
         cards.SaveRecords();
 
-        yield return OneSecond;
+        yield return ResultDelay;
         EndingUI?.SetActive(true);
     }
 
@@ -377,6 +397,10 @@ public sealed class TradeManager : Behaviour
     }
 
     public void RefreshGauge() => valueSlider?.UpdateSliderValue();
+
+    /// <summary>What the table as it lies would hand over if it closed now.</summary>
+    public TradeLedger Ledger() =>
+        TradeLedger.Close(PlayerTradingCard, OpponentTradingCard, _playerScamCard is null ? [] : [_playerScamCard]);
 
     private void PushPlayerButton(Animator? button)
     {

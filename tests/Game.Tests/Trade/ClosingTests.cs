@@ -106,6 +106,24 @@ public sealed class ClosingTests : TradeTests
         Assert.Equal(1, rig.Cards.opponentCardDBs[0].currentCardAmount[0]);
     }
 
+    [Fact]
+    public void The_players_rewarded_scam_lies_on_the_table_but_never_in_its_ledger()
+    {
+        var rig = new TradeRig(stageNum: 0);
+        rig.Table.isPlayingAnim = false;
+        rig.Script().QueueFloats(0f, 0f);
+        // A real card that shows what the scam shows: special girl 1 at star 3.
+        var real = new TradingCard(true, 1, 3, TradeRig.SpecialPower(1, 3));
+        rig.Table.PlayerTradingCard.Add(real);
+
+        rig.Scam.CallGenerateScam();
+        rig.Ads.CompleteReward();
+
+        Assert.Equal(2, rig.Table.PlayerTradingCard.Count);
+        Assert.Same(real, Assert.Single(rig.Table.Ledger().Given));
+        Assert.Empty(rig.Table.Ledger().Received);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(200f)]
