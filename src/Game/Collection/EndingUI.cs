@@ -3,7 +3,6 @@ using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Scenes;
 using CardRun.Game.Services;
 
 namespace CardRun.Game.Collection;
@@ -31,7 +30,7 @@ public sealed class EndingUI : Behaviour
         var cards = game.cardManager;
         img = rewardImg!.GetComponent<RawImage>();
 
-        int girl = game.TmpStageNum != 0 ? game.TmpStageNum : game.imageNum;
+        int girl = StageRules.RewardedGirl(game.TmpStageNum, game.imageNum);
         // The flow hides and shows the main canvas, and with it this screen; a second enable for the
         // same run must not pay the copies again.
         if (!game.runCopiesAdded)
@@ -60,31 +59,15 @@ public sealed class EndingUI : Behaviour
     {
         var game = GameManager.Instance!;
         var canvas = UIManager.Instance!.canvas!;
-        var store = World.Platform.SaveStore;
-        bool replay = game.TmpStageNum != 0;
-        // One commit, ended before the next scene is asked for: the stage is left whole or not at all.
-        using (store.Group())
-        {
-            if (replay)
-            {
-                game.TmpStageNum = 0;
-                store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
-            }
-            else
-            {
-                game.StageNum = Saturating.Add(game.StageNum, 1);
-                store.Save(SaveKeys.StageNum, game.StageNum);
-            }
-            store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
-            store.Save(SaveKeys.IsCardPackOpened, false);
-        }
+        bool replay = StageRules.IsReplay(game.TmpStageNum);
+        string next = game.AdvanceStage(StageExit.Continue);
         canvas.SetActive(false);
         if (!replay)
         {
-            if (game.StageNum == 1)
+            if (next == SceneNames.TradeScene)
             {
                 World.Log.Info("trade");
-                World.Scenes.LoadScene(GameInstaller.TradeScene);
+                World.Scenes.LoadScene(next);
                 game.Ads?.ShowInterstitialAd();
                 return;
             }
@@ -117,7 +100,6 @@ public sealed class EndingUI : Behaviour
     {
         var game = GameManager.Instance!;
         var world = game.World;
-        var store = world.Platform.SaveStore;
         var record = game.cardManager.cardDBs[game.imageNum];
         int level = record.currentCardLevel;
         world.Log.Info((level + 1).ToString(CultureInfo.InvariantCulture));
@@ -126,28 +108,6 @@ public sealed class EndingUI : Behaviour
             Saturating.Increment(record.currentCardAmount, s);
         }
         record.currentCardLevel = 0;
-
-        bool replay = game.TmpStageNum != 0;
-        using (store.Group())
-        {
-            store.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
-            if (replay)
-            {
-                game.TmpStageNum = 0;
-                store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);
-            }
-            else
-            {
-                game.StageNum = Saturating.Add(game.StageNum, 1);
-                store.Save(SaveKeys.StageNum, game.StageNum);
-            }
-        }
-        if (replay)
-        {
-            world.Scenes.LoadScene(GameInstaller.GameScene);
-            return;
-        }
-        // Straight to the runner: this exit skips the merge-board test of StartNewStage.
-        world.Scenes.LoadScene(game.StageNum == 1 ? GameInstaller.TradeScene : GameInstaller.GameScene);
+        world.Scenes.LoadScene(game.AdvanceStage(StageExit.TopCard));
     }
 }

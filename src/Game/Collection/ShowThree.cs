@@ -39,7 +39,7 @@ public sealed class ShowThree : Behaviour
             {
                 DrawLocked(imgs[s]);
                 // Stars run in order, so the replay stays offered only while star 2 is missing.
-                if (index < game.StageNum)
+                if (StageRules.CanReplay(index, game.StageNum))
                 {
                     getButton!.SetActive(true);
                     var replay = getButton.GetComponent<Button>()!.OnClick;

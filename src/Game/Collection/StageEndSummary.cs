@@ -15,7 +15,7 @@ public sealed class StageEndSummary : Behaviour
         {
             return;
         }
-        int girl = manager.TmpStageNum != 0 ? manager.TmpStageNum : manager.imageNum;
+        int girl = StageRules.RewardedGirl(manager.TmpStageNum, manager.imageNum);
         int level = manager.cardManager.cardDBs[girl].currentCardLevel;
         txt.Content = level == 0 ? "+1 copy at ★0" : $"+1 copy at each of ★0 to ★{level}";
     }

@@ -4,7 +4,6 @@ using CardRun.Engine.Paths;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Runner;
-using CardRun.Game.Scenes;
 using CardRun.Game.Services;
 
 namespace CardRun.Game.Core;
@@ -62,30 +61,18 @@ public sealed class GameManager : Behaviour
             return;
         }
         LoadOrCreateSavedState();
-        if (TmpStageNum != 0)
-        {
-            StageNum = TmpStageNum;
-        }
+        StageNum = StageRules.PlayedStage(StageNum, TmpStageNum);
     }
 
     protected override void Start()
     {
-        int girls = cardManager.girlTextures.Count;
-        imageNum = StageNum < girls ? StageNum : StageNum % girls;
+        imageNum = StageRules.GirlOf(StageNum, cardManager.girlTextures.Count);
         RefreshCardFace();
         StartCoroutine(StartAfterLoadCou());
         if (Store.HasKey(SaveKeys.IsCardPackOpened))
         {
             isCardPackOpened = Store.Load<bool>(SaveKeys.IsCardPackOpened);
-            var button = UIManager.Instance?.CardPackButton;
-            if (isCardPackOpened)
-            {
-                button?.SetActive(false);
-            }
-            else if (StageNum >= 3)
-            {
-                button?.SetActive(true);
-            }
+            SettleCardPackButton();
         }
     }
 
@@ -118,10 +105,49 @@ public sealed class GameManager : Behaviour
     public void StartNewStage()
     {
         World.Log.Info("Stage : " + StageNum);
-        World.Scenes.LoadScene(StageNum % 5 == 0 ? GameInstaller.MergeScene : GameInstaller.GameScene);
+        World.Scenes.LoadScene(StageRules.SceneAfter(StageExit.NewStage, StageNum, TmpStageNum));
     }
 
-    public void GoToMerge() => World.Scenes.LoadScene(GameInstaller.MergeScene);
+    public void GoToMerge() => World.Scenes.LoadScene(SceneNames.MergeScene);
+
+    /// <summary>
+    /// The step Continue and the top-card reward share: ends the replay or moves the counter on, saves
+    /// it with the cards in one commit, and returns the scene that follows <paramref name="exit"/>.
+    /// </summary>
+    public string AdvanceStage(StageExit exit)
+    {
+        if (exit == StageExit.NewStage)
+        {
+            throw new ArgumentOutOfRangeException(nameof(exit), exit, "A new stage starts on the counter as it is.");
+        }
+        var next = StageRules.Advance(StageNum, TmpStageNum);
+        var store = Store;
+        // One commit, ended before the next scene is asked for: the stage is left whole or not at all.
+        // The keys are written in the order each exit has always written them.
+        using (store.Group())
+        {
+            if (exit == StageExit.TopCard)
+            {
+                store.Save(SaveKeys.CardDB, cardManager.cardDBs);
+            }
+            StageNum = next.StageNum;
+            TmpStageNum = next.TmpStageNum;
+            if (next.EndsReplay)
+            {
+                store.Save(SaveKeys.TmpStageNum, TmpStageNum);
+            }
+            else
+            {
+                store.Save(SaveKeys.StageNum, StageNum);
+            }
+            if (exit == StageExit.Continue)
+            {
+                store.Save(SaveKeys.CardDB, cardManager.cardDBs);
+                store.Save(SaveKeys.IsCardPackOpened, false);
+            }
+        }
+        return StageRules.SceneAfter(exit, next);
+    }
 
     public void GainGems(int value)
     {
@@ -235,13 +261,14 @@ public sealed class GameManager : Behaviour
         yield return WaitForEndOfFrame.Instance;
         var ui = UIManager.Instance;
         ui?.canvas?.SetActive(true);
-        if (isCardPackOpened)
+        SettleCardPackButton();
+    }
+
+    private void SettleCardPackButton()
+    {
+        if (StageRules.CardPackButton(StageNum, isCardPackOpened) is { } shown)
         {
-            ui?.CardPackButton?.SetActive(false);
-        }
-        else if (StageNum >= 3)
-        {
-            ui?.CardPackButton?.SetActive(true);
+            UIManager.Instance?.CardPackButton?.SetActive(shown);
         }
     }
 

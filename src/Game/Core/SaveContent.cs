@@ -1,6 +1,5 @@
 using CardRun.Game.Collection;
 using CardRun.Game.Content;
-using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Core;
 
@@ -42,9 +41,9 @@ public sealed class SaveContent
         Specials = [.. Content.Girls.Special.Select(CardContent.StartingOpponentRecord)],
         GaugeSteps = CardPackPanel.SavedSteps,
         MergeCharacters = MergeArt.Characters,
-        BoardSlots = MergeSceneBuilder.BoardSize,
+        BoardSlots = MergeTuning.BoardSize,
         TokenLevels = MergeArt.TokenLevels,
-        Grades = MergeSceneBuilder.GradeTargets.Length,
-        MaxFavor = MergeSceneBuilder.MaxFavor,
+        Grades = MergeTuning.GradeTargets.Length,
+        MaxFavor = MergeTuning.MaxFavor,
     };
 }

@@ -1,10 +1,9 @@
 using CardRun.Engine.Runtime;
-using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Core;
 
 /// <summary>The boot scene's only job: load the game scene behind the loading screen.</summary>
 public sealed class SceneLoader : Behaviour
 {
-    protected override void Start() => LoadingSceneController.For(World).LoadScene(GameInstaller.GameScene);
+    protected override void Start() => LoadingSceneController.For(World).LoadScene(SceneNames.GameScene);
 }

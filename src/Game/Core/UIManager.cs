@@ -1,6 +1,5 @@
 using System.Collections;
 using CardRun.Engine.Runtime;
-using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Core;
 
@@ -39,35 +38,23 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (World.Scenes.ActiveScene?.Name != GameInstaller.GameScene || GameManager.Instance is not { } manager)
+        if (World.Scenes.ActiveScene?.Name != SceneNames.GameScene || GameManager.Instance is not { } manager)
         {
             return;
         }
-        switch (manager.StageNum)
-        {
-            case 0:
-                Hide(CollectionButton, EpicCollectionButton, CardPackButton, TradeButton, favorBtn);
-                break;
-            case 1 when manager.isTradeUI == 0:
-                Hide(CardPackButton, favorBtn);
-                TutoOneUI?.SetActive(true);
-                break;
-            case 1:
-                Hide(CardPackButton, favorBtn, TradeButton);
-                tutoTwoUI?.SetActive(true);
-                break;
-            case 2:
-                Hide(CardPackButton, favorBtn);
-                ReviewPanel?.SetActive(true);
-                break;
-            case 3:
-                CardPackButton?.SetActive(true);
-                break;
-        }
+        var layout = StageRules.Interface(manager.StageNum, manager.isTradeUI);
+        Apply(CollectionButton, layout.Collection);
+        Apply(EpicCollectionButton, layout.Collection);
+        Apply(CardPackButton, layout.CardPack);
+        Apply(TradeButton, layout.Trade);
+        Apply(favorBtn, layout.Favor);
+        Apply(TutoOneUI, layout.TutorialOne);
+        Apply(tutoTwoUI, layout.TutorialTwo);
+        Apply(ReviewPanel, layout.Review);
     }
 
     /// <summary>The trade button: straight to the trade table.</summary>
-    public void StartTrade() => World.Scenes.LoadScene(GameInstaller.TradeScene);
+    public void StartTrade() => World.Scenes.LoadScene(SceneNames.TradeScene);
 
     /// <summary>Shows the load-failure notice for 2 seconds of game time.</summary>
     public IEnumerator ShowLoadFail()
@@ -77,11 +64,11 @@ public sealed class UIManager : Behaviour
         adLoadFail?.SetActive(false);
     }
 
-    private static void Hide(params GameObject?[] objects)
+    private static void Apply(GameObject? target, bool? shown)
     {
-        foreach (var o in objects)
+        if (shown is { } active)
         {
-            o?.SetActive(false);
+            target?.SetActive(active);
         }
     }
 }

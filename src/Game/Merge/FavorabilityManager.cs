@@ -6,7 +6,6 @@ using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Merge;
 
@@ -305,7 +304,7 @@ public sealed class FavorabilityManager : Behaviour
         }
     }
 
-    public void BackToMain() => World.Scenes.LoadScene(GameInstaller.GameScene);
+    public void BackToMain() => World.Scenes.LoadScene(StageRules.SceneAfterMerge);
 
     public IEnumerator CharEmotion()
     {

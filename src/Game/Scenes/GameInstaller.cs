@@ -6,9 +6,10 @@ namespace CardRun.Game.Scenes;
 /// <summary>Registers the game's scenes and templates with a world, in build order.</summary>
 public static class GameInstaller
 {
-    public const string GameScene = "GameScene";
-    public const string TradeScene = "TradeScene";
-    public const string MergeScene = "MergeScene";
+    // The names themselves live in Core, where the code that changes scenes can reach them.
+    public const string GameScene = SceneNames.GameScene;
+    public const string TradeScene = SceneNames.TradeScene;
+    public const string MergeScene = SceneNames.MergeScene;
 
     public static void Install(World world)
     {
@@ -26,7 +27,7 @@ public static class GameInstaller
         };
 
         world.Resources.Register(LoadingScreen.Template);
-        world.Scenes.Register(new SceneDefinition("Boot", First(BootScene.Build)));
+        world.Scenes.Register(new SceneDefinition(SceneNames.Boot, First(BootScene.Build)));
         world.Scenes.Register(new SceneDefinition(GameScene, First(GameSceneBuilder.Build), GameSceneBuilder.Prepare));
         world.Scenes.Register(new SceneDefinition(TradeScene, First(TradeSceneBuilder.Build), TradeSceneBuilder.Prepare));
         world.Scenes.Register(new SceneDefinition(MergeScene, First(MergeSceneBuilder.Build), MergeSceneBuilder.Prepare));

@@ -14,9 +14,9 @@ namespace CardRun.Game.Scenes;
 /// </summary>
 public static class MergeSceneBuilder
 {
-    public const int BoardSize = 16;
-    public const float MaxFavor = 160f;
-    public static readonly float[] GradeTargets = [0f, 40f, 90f, 160f];
+    public const int BoardSize = MergeTuning.BoardSize;
+    public const float MaxFavor = MergeTuning.MaxFavor;
+    public static readonly float[] GradeTargets = MergeTuning.GradeTargets;
     public static readonly int[] FavorValues = [2, 4, 7, 11, 16, 22, 30, 40];
     private static readonly int[] LockedSlots = [12, 15];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);

@@ -1,7 +1,7 @@
 using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
-using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Services;
 
@@ -18,7 +18,7 @@ public sealed class InternetConnectionChecker : Behaviour
     public void CheckNetConnection()
     {
         bool reachable = World.Platform.Reachability.InternetReachability != NetworkReachability.NotReachable;
-        if (World.Scenes.ActiveScene?.Name == GameInstaller.GameScene && Player.Instance is { IsAlive: true, isStartTouched: true } runner)
+        if (World.Scenes.ActiveScene?.Name == SceneNames.GameScene && Player.Instance is { IsAlive: true, isStartTouched: true } runner)
         {
             runner.IsStart = reachable;
         }

@@ -5,7 +5,6 @@ using CardRun.Engine.Physics;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Scenes;
 using CardRun.Game.Services;
 
 namespace CardRun.Game.Trade;
@@ -385,7 +384,7 @@ public sealed class TradeManager : Behaviour
         body.AddForce(force, ForceMode.Impulse);
     }
 
-    public void GoRun() => World.Scenes.LoadScene(GameInstaller.GameScene);
+    public void GoRun() => World.Scenes.LoadScene(StageRules.SceneAfterTrade);
 
     /// <summary>Starts the opponent's turn with the table as its host.</summary>
     public void StartEnemyTurn()
