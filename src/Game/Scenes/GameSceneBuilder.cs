@@ -87,7 +87,7 @@ public static class GameSceneBuilder
 
     private static Player BuildRunner(World world)
     {
-        var root = world.CreateObject("Runner");
+        var root = world.CreateObject(SceneObjectNames.Runner.Root);
         var anim = root.AddComponent<Animator>();
         var audio = root.AddComponent<AudioSource>();
         var pose = root.AddComponent<RunnerPose>();
@@ -107,7 +107,7 @@ public static class GameSceneBuilder
         dust.Gravity = new Vector3(0, 0.5f, 0);
 
         // Child 1: the body with the trigger volume the track objects look for.
-        var body = Child(root, "Body");
+        var body = Child(root, SceneObjectNames.Runner.Body);
         body.Tag = "Player";
         var trigger = body.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -139,7 +139,7 @@ public static class GameSceneBuilder
         Child(body, "Sparkle");
 
         // Child 4 of the body: the card, held up over the head and facing the camera behind.
-        var holder = Child(body, "CardHolder", new Vector3(0, 6.9f, 0.2f));
+        var holder = Child(body, SceneObjectNames.Runner.CardHolder, new Vector3(0, 6.9f, 0.2f));
         var picture = Child(holder, "Picture");
         var pictureSprite = picture.AddComponent<SpriteRenderer>();
         pictureSprite.Size = new Vector2(CardWidth, CardHeight);
@@ -169,7 +169,7 @@ public static class GameSceneBuilder
         }
 
         // Child 3: the camera travels with the runner.
-        var cam = Child(root, "Main Camera", new Vector3(0, 12.5f, -15f));
+        var cam = Child(root, SceneObjectNames.Runner.Camera, new Vector3(0, 12.5f, -15f));
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 58f;

@@ -31,13 +31,13 @@ public static class MergeSceneBuilder
 
         BuildTokenTable(world);
 
-        var canvas = Canvas(world, "MergeCanvas", 0);
+        var canvas = Canvas(world, SceneObjectNames.Merge.Canvas, 0);
         var back = Rect(canvas, "Background", Centre, Vector2.Zero, Vector2.Zero);
         back.Stretch();
         var backImage = back.GameObject.AddComponent<Image>();
         backImage.RaycastTarget = false;
 
-        var managerObj = world.CreateObject("FavorabilityManager");
+        var managerObj = world.CreateObject(SceneObjectNames.Merge.Manager);
         var manager = managerObj.AddComponent<FavorabilityManager>();
         manager.backgroundImg = backImage;
         manager.favorGradeTargetList.AddRange(GradeTargets);
@@ -63,7 +63,7 @@ public static class MergeSceneBuilder
         }
 
         // The character: a drop target tagged "Character"; her first child holds the favor sparkle.
-        var character = Rect(canvas, "Character", new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
+        var character = Rect(canvas, SceneObjectNames.Merge.Character, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         character.GameObject.Tag = MergableUI.CharacterTag;
         var characterImage = character.GameObject.AddComponent<Image>();
         characterImage.PreserveAspect = true;
@@ -87,7 +87,7 @@ public static class MergeSceneBuilder
         var board = BuildBoard(canvas, managerObj);
         manager.slots = board.Transform;
 
-        var backBtn = Button(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
+        var backBtn = Button(canvas, SceneObjectNames.Merge.BackButton, new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
         backBtn.OnClick.AddListener(manager.BackToMain);
         var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100), pivot: new Vector2(1f, 1f));
         Panel(gemBox, UiStyle.Panel, 50f).RaycastTarget = false;
@@ -95,15 +95,15 @@ public static class MergeSceneBuilder
         var gemText = Label(gemBox.GameObject, "Count", "0", 50f, UiStyle.TextLight, 90, 0, 20, 0);
         manager.gem_Tmp = gemText;
 
-        var prev = Button(canvas, "PrevCharButton", new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, "←", 64f);
+        var prev = Button(canvas, SceneObjectNames.Merge.PrevCharButton, new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, "←", 64f);
         prev.OnClick.AddListener(manager.ChangePrevChar);
-        var next = Button(canvas, "NextCharButton", new Vector2(1f, 1f), new Vector2(-150, -480), new Vector2(110, 130), UiStyle.Ink, "→", 64f);
+        var next = Button(canvas, SceneObjectNames.Merge.NextCharButton, new Vector2(1f, 1f), new Vector2(-150, -480), new Vector2(110, 130), UiStyle.Ink, "→", 64f);
         next.OnClick.AddListener(manager.ChangeNextChar);
         manager.prevCharBtn = prev.GameObject;
         manager.nextCharBtn = next.GameObject;
 
         // The buy button: its first child is the price label.
-        var buyRect = Rect(canvas, "BuyButton", new Vector2(0.5f, 0f), new Vector2(-150, 178), new Vector2(380, 140));
+        var buyRect = Rect(canvas, SceneObjectNames.Merge.BuyButton, new Vector2(0.5f, 0f), new Vector2(-150, 178), new Vector2(380, 140));
         var buyImage = Panel(buyRect, UiStyle.CardPack, 60f);
         buyImage.OutlineWidth = 4f;
         buyImage.OutlineColor = UiStyle.PanelEdge;
@@ -115,10 +115,10 @@ public static class MergeSceneBuilder
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
         manager.buyBtn = buyRect.GameObject;
 
-        var reset = Button(canvas, "ResetButton", new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
+        var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
         reset.OnClick.AddListener(() => SlotManager.Instance?.ClearSlots());
 
-        manager.showCurrentImg = PictureViewer.Build(canvas, "Illustration", dim: 0.88f, hintY: 200, boldHint: true).Root;
+        manager.showCurrentImg = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true).Root;
     }
 
     private static void BuildTokenTable(World world)
@@ -189,7 +189,7 @@ public static class MergeSceneBuilder
 
     private static GameObject BuildBoard(GameObject canvas, GameObject managerObj)
     {
-        var board = Rect(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(680, 680), pivot: new Vector2(0.5f, 0f));
+        var board = Rect(canvas, SceneObjectNames.Merge.Board, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(680, 680), pivot: new Vector2(0.5f, 0f));
         var plate = Panel(board, UiStyle.Panel, UiStyle.PanelRadius);
         plate.RaycastTarget = false;
         var layout = board.GameObject.AddComponent<GridLayoutGroup>();
@@ -202,7 +202,7 @@ public static class MergeSceneBuilder
         for (int i = 0; i < BoardSize; i++)
         {
             bool locked = Array.IndexOf(LockedSlots, i) >= 0;
-            var slotObj = board.GameObject.CreateChild("Slot" + i);
+            var slotObj = board.GameObject.CreateChild(SceneObjectNames.Merge.Slot(i));
             slotObj.AddComponent<RectTransform>();
             var back = slotObj.AddComponent<Image>();
             back.Color = locked ? UiStyle.Ink.WithAlpha(0.9f) : Color.White.WithAlpha(0.22f);

@@ -57,7 +57,7 @@ public static class TradeSceneBuilder
         cam.Transform.Position = new Vector3(0, TableY + 30f, -21f);
         cam.Transform.LocalEulerAngles = new Vector3(60f, 0, 0);
 
-        var managers = world.CreateObject("TradeManager");
+        var managers = world.CreateObject(SceneObjectNames.Trade.Managers);
         var cards = managers.AddComponent<CardManager>();
         CardContent.Fill(cards, CardPictureSet.Shared);
         var table = BuildTable(world);
@@ -69,18 +69,18 @@ public static class TradeSceneBuilder
         trade.isEnemyScam = false;
 
         // Throws are velocity changes towards the aim point, so the two sit a short way apart.
-        var playerThrow = Point(world, "ThrowPoint", new Vector3(0, TableY + 3f, -5f));
-        var playerGround = Point(world, "GroundPoint", new Vector3(0, TableTop + 0.3f, -2f));
-        var enemyThrow = Point(world, "EnemyThrowPoint", new Vector3(0, TableY + 3f, 8f));
-        var enemyGround = Point(world, "EnemyGroundPoint", new Vector3(0, TableTop + 0.3f, 5f));
+        var playerThrow = Point(world, SceneObjectNames.Trade.ThrowPoint, new Vector3(0, TableY + 3f, -5f));
+        var playerGround = Point(world, SceneObjectNames.Trade.GroundPoint, new Vector3(0, TableTop + 0.3f, -2f));
+        var enemyThrow = Point(world, SceneObjectNames.Trade.EnemyThrowPoint, new Vector3(0, TableY + 3f, 8f));
+        var enemyGround = Point(world, SceneObjectNames.Trade.EnemyGroundPoint, new Vector3(0, TableTop + 0.3f, 5f));
         trade.ThrowPoint = playerThrow;
         trade.GroundPoint = playerGround;
 
         BuildRival(world);
-        var playerButtons = BuildButtons(world, "PlayerButtons", -5.4f, mirrored: false);
-        var enemyButtons = BuildButtons(world, "EnemyButtons", 8.6f, mirrored: true);
-        var playerArm = BuildArm(world, "PlayerArm", new Vector3(7f, TableY + 3f, -7f), playerButtons);
-        var enemyArm = BuildArm(world, "EnemyArm", new Vector3(-7f, TableY + 3f, 11f), enemyButtons);
+        var playerButtons = BuildButtons(world, SceneObjectNames.Trade.PlayerButtons, -5.4f, mirrored: false);
+        var enemyButtons = BuildButtons(world, SceneObjectNames.Trade.EnemyButtons, 8.6f, mirrored: true);
+        var playerArm = BuildArm(world, SceneObjectNames.Trade.PlayerArm, new Vector3(7f, TableY + 3f, -7f), playerButtons);
+        var enemyArm = BuildArm(world, SceneObjectNames.Trade.EnemyArm, new Vector3(-7f, TableY + 3f, 11f), enemyButtons);
 
         var anims = managers.AddComponent<AnimManager>();
         anims.PlayerArm = playerArm;
@@ -115,7 +115,7 @@ public static class TradeSceneBuilder
         Shape(floor, "Floor", MeshBuilder.Plane(80f, 80f, Vector2.One), Color.FromHex(0x5A3E7A), new Vector3(0, TableY - 6f, 10f), Vector3.One);
 
         // The table turns at the closing, and every staked card is its child, so the cards turn with it.
-        var table = world.CreateObject("Table");
+        var table = world.CreateObject(SceneObjectNames.Trade.Table);
         table.Transform.Position = new Vector3(0, TableY, 0);
         var top = Shape(table, "Top", MeshBuilder.Cube, Felt, Vector3.Zero, new Vector3(16f, 1f, 20f), shadow: true);
         top.AddComponent<BoxCollider>().Size = Vector3.One;
