@@ -32,20 +32,24 @@ public static class GameSceneBuilder
         progress.Report(1f);
     }
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, GameSceneContent.Authored());
+
+    public static GameSceneParts Build(World world, GameSceneContent content)
     {
         BuildSurroundings(world);
 
         var managers = world.CreateObject("GameManager");
         var cards = managers.AddComponent<CardManager>();
-        CardContent.Fill(cards, CardPictureSet.Shared);
+        content.Cards.Fill(cards);
         var player = BuildRunner(world);
         var game = managers.AddComponent<GameManager>();
         game.cardManager = cards;
         game.player = player;
-        managers.AddComponent<MapSpawner>().Maps = TrackMapBuilder.Templates();
+        var maps = managers.AddComponent<MapSpawner>();
+        maps.Maps = [.. content.Maps];
 
-        MainInterface.Build(world, managers, game);
+        var ui = MainInterface.Build(world, managers, game);
+        return new GameSceneParts(managers, cards, game, player, maps, ui);
     }
 
     private static void BuildSurroundings(World world)
@@ -85,7 +89,8 @@ public static class GameSceneBuilder
         }
     }
 
-    private static Player BuildRunner(World world)
+    /// <summary>The runner as the stage has it: dust (child 0), the body with the card holder (1), the fire (2), the camera (3) and the effects.</summary>
+    public static Player BuildRunner(World world)
     {
         var root = world.CreateObject(SceneObjectNames.Runner.Root);
         var anim = root.AddComponent<Animator>();

@@ -18,7 +18,7 @@ public static class TradeInterface
 
     private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
 
-    public static void Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
+    public static UIManager Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
     {
         var canvas = Canvas(world, SceneObjectNames.Trade.Canvas, 0);
         var ui = managers.AddComponent<UIManager>();
@@ -88,6 +88,7 @@ public static class TradeInterface
 
         ui.tradeEndingUI = BuildDenied(canvas, trade);
         trade.EndingUI = BuildResult(canvas);
+        return ui;
     }
 
     private static void BuildGauge(GameObject canvas, TradeManager trade)

@@ -36,7 +36,9 @@ public static class TradeSceneBuilder
 
     public static void Prepare(IProgress<float> progress, CancellationToken ct) => CardPictureSet.LoadShared(progress, ct);
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, TradeSceneContent.Authored());
+
+    public static TradeSceneParts Build(World world, TradeSceneContent content)
     {
         var sun = world.CreateObject("Sun");
         var light = sun.AddComponent<DirectionalLight>();
@@ -59,7 +61,7 @@ public static class TradeSceneBuilder
 
         var managers = world.CreateObject(SceneObjectNames.Trade.Managers);
         var cards = managers.AddComponent<CardManager>();
-        CardContent.Fill(cards, CardPictureSet.Shared);
+        content.Cards.Fill(cards);
         var table = BuildTable(world);
         var trade = managers.AddComponent<TradeManager>();
         trade.cardManager = cards;
@@ -76,7 +78,7 @@ public static class TradeSceneBuilder
         trade.ThrowPoint = playerThrow;
         trade.GroundPoint = playerGround;
 
-        BuildRival(world);
+        BuildRival(world, content);
         var playerButtons = BuildButtons(world, SceneObjectNames.Trade.PlayerButtons, -5.4f, mirrored: false);
         var enemyButtons = BuildButtons(world, SceneObjectNames.Trade.EnemyButtons, 8.6f, mirrored: true);
         var playerArm = BuildArm(world, SceneObjectNames.Trade.PlayerArm, new Vector3(7f, TableY + 3f, -7f), playerButtons);
@@ -98,7 +100,11 @@ public static class TradeSceneBuilder
         enemy.ScamCard = Card;
         trade.enemy = enemy;
 
-        TradeInterface.Build(world, managers, trade, enemy, playerButtons, playerThrow, playerGround);
+        var ui = TradeInterface.Build(world, managers, trade, enemy, playerButtons, playerThrow, playerGround);
+        var tabs = trade.tradeUIManager!;
+        return new TradeSceneParts(managers, cards, trade, enemy, anims, ui, tabs, table, playerThrow, playerGround, enemyThrow, enemyGround,
+            playerArm, enemyArm, playerButtons, enemyButtons, [tabs.OneStarScroll!, tabs.TwoStarScroll!, tabs.ThreeStarScroll!, tabs.EpicScroll!],
+            tabs.Scam!, trade.valueSlider!, ui.tradeEndingUI!, trade.EndingUI!);
     }
 
     private static GameObject Point(World world, string name, Vector3 position)
@@ -129,16 +135,16 @@ public static class TradeSceneBuilder
     }
 
     // The rival sits behind the far side: one of the special girls, large, facing the player.
-    private static void BuildRival(World world)
+    private static void BuildRival(World world, TradeSceneContent content)
     {
         var rival = world.CreateObject("Rival");
         rival.Transform.Position = new Vector3(0, TableY + 3.2f, 12.6f);
         rival.Transform.LocalEulerAngles = new Vector3(-30f, 0, 0);
         var sprite = rival.AddComponent<SpriteRenderer>();
-        sprite.Sprite = CardPictureSet.Shared.Specials[0][2].AsSprite();
+        sprite.Sprite = content.Cards.SpecialPictures[0][TradeSceneContent.RivalStar].AsSprite();
         sprite.Size = new Vector2(9f, 9f * CardArt.Aspect);
         var frame = Child(rival, "Frame", new Vector3(0, 0, -0.02f)).AddComponent<SpriteRenderer>();
-        frame.Sprite = CardPictureSet.Shared.Frames[2].AsSprite();
+        frame.Sprite = content.Cards.Frames[TradeSceneContent.RivalStar].AsSprite();
         frame.Size = sprite.Size;
         frame.SortingOrder = 1;
     }
