@@ -21,6 +21,8 @@ public static class GameSceneBuilder
     public const float TrackLength = 900f;
     public const float CardWidth = 3.2f;
     public const float CardHeight = CardWidth * CardArt.Aspect;
+    public const float RunnerCameraPitch = 23f;
+    public static readonly Vector3 RunnerCameraRest = new(0, 12.5f, -15f);
 
     /// <summary>Off the main thread: the card pictures, sounds and ground textures.</summary>
     public static void Prepare(IProgress<float> progress, CancellationToken ct)
@@ -174,7 +176,7 @@ public static class GameSceneBuilder
         }
 
         // Child 3: the camera travels with the runner.
-        var cam = Child(root, SceneObjectNames.Runner.Camera, new Vector3(0, 12.5f, -15f));
+        var cam = Child(root, SceneObjectNames.Runner.Camera, RunnerCameraRest);
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 58f;
@@ -183,7 +185,7 @@ public static class GameSceneBuilder
         camera.SkyTop = Color.FromHex(0x63B5F6);
         camera.SkyHorizon = Color.FromHex(0xFDE6F0);
         camera.FogColor = Color.FromHex(0xF6E3EE);
-        cam.Transform.LocalEulerAngles = new Vector3(23f, 0, 0);
+        cam.Transform.LocalEulerAngles = new Vector3(RunnerCameraPitch, 0, 0);
 
         var evo = Effect(root, "EvoParticle", new Vector3(0, 6.9f, 0), Color.FromHex(0xFFE66D), Color.FromHex(0xFFFFFF, 0f), 40);
         evo.FollowEmitter = true;
