@@ -196,9 +196,9 @@ public sealed class AutoPlayer : IPlayDriver
 
     private bool PlanRunnerScene(World world)
     {
-        if (_screen.Find("LaterButton") is { } later)
+        if (_screen.Find(SceneObjectNames.Main.LaterButton) is { } later)
         {
-            Tap(_random.Next(4) == 0 && _screen.Find("RateButton") is { } rate ? rate : later);
+            Tap(_random.Next(4) == 0 && _screen.Find(SceneObjectNames.Main.RateButton) is { } rate ? rate : later);
             return true;
         }
         foreach (var name in TutorialNames)
@@ -210,9 +210,9 @@ public sealed class AutoPlayer : IPlayDriver
             }
         }
         // Stage-end screens: now and then the ad offer, otherwise on.
-        if (_screen.Find("ContinueButton") is { } next)
+        if (_screen.Find(SceneObjectNames.StageEnd.ContinueButton) is { } next)
         {
-            if (!_triedAdOption && _random.Next(4) == 0 && _screen.Find("EpicCardButton") is { } epic)
+            if (!_triedAdOption && _random.Next(4) == 0 && _screen.Find(SceneObjectNames.StageEnd.EpicCardButton) is { } epic)
             {
                 _triedAdOption = true;
                 Tap(epic);
@@ -221,9 +221,9 @@ public sealed class AutoPlayer : IPlayDriver
             Tap(next);
             return true;
         }
-        if (_screen.Find("NoThanksButton") is { } noThanks)
+        if (_screen.Find(SceneObjectNames.StageEnd.NoThanksButton) is { } noThanks)
         {
-            if (!_triedAdOption && _random.Next(3) == 0 && _screen.Find("RestartButton") is { } restart)
+            if (!_triedAdOption && _random.Next(3) == 0 && _screen.Find(SceneObjectNames.StageEnd.RestartButton) is { } restart)
             {
                 _triedAdOption = true;
                 Tap(restart);
@@ -240,16 +240,16 @@ public sealed class AutoPlayer : IPlayDriver
                 return true;
             }
         }
-        if (_screen.Find("StartControl") is { } start && Player.Instance is { IsAlive: true, isStartTouched: false })
+        if (_screen.Find(SceneObjectNames.Main.StartControl) is { } start && Player.Instance is { IsAlive: true, isStartTouched: false })
         {
-            if (!_triedTrade && _random.Next(4) == 0 && _screen.Find("TradeButton") is { } trade)
+            if (!_triedTrade && _random.Next(4) == 0 && _screen.Find(SceneObjectNames.Main.TradeButton) is { } trade)
             {
                 // Back to the table now and then, as a player collecting cards would.
                 _triedTrade = true;
                 Tap(trade);
                 return true;
             }
-            if (_random.Next(6) == 0 && _screen.Find("CardPackButton") is { } pack && _sceneMoves == 0)
+            if (_random.Next(6) == 0 && _screen.Find(SceneObjectNames.Main.CardPackButton) is { } pack && _sceneMoves == 0)
             {
                 // A rewarded ad for a pack before the run.
                 _sceneMoves++;
@@ -267,8 +267,8 @@ public sealed class AutoPlayer : IPlayDriver
         return false;
     }
 
-    private static readonly string[] TutorialNames = ["TutoOneUI", "TutoTwoUI"];
-    private static readonly string[] OnwardNames = ["NextButton", "OpenButton", "ClaimButton", "CloseButton", "BackButton"];
+    private static readonly string[] TutorialNames = [SceneObjectNames.Main.TutoOneUI, SceneObjectNames.Main.TutoTwoUI];
+    private static readonly string[] OnwardNames = [SceneObjectNames.StageEnd.NextButton, SceneObjectNames.StageEnd.OpenButton, SceneObjectNames.StageEnd.ClaimButton, SceneObjectNames.Collection.CloseButton, SceneObjectNames.BackButton];
 
     /// <summary>While the run is on: a finger held down low on the screen, moved sideways towards the next target.</summary>
     private PointerState? Steer(PlayContext context)
@@ -316,7 +316,7 @@ public sealed class AutoPlayer : IPlayDriver
     private bool PlanTrade(World world)
     {
         var table = TradeManager.Instance;
-        if (_screen.Find("BackButton") is { } back && (table is null || table.IsTradeOver
+        if (_screen.Find(SceneObjectNames.Trade.BackButton) is { } back && (table is null || table.IsTradeOver
             || (UIManager.Instance?.tradeEndingUI?.ActiveInHierarchy ?? false) || (table.EndingUI?.ActiveInHierarchy ?? false)))
         {
             Tap(back);
@@ -334,17 +334,17 @@ public sealed class AutoPlayer : IPlayDriver
                 return true;
             }
         }
-        if (!_triedScam && _random.Next(12) == 0 && _screen.Find("ScamButton") is { } scam)
+        if (!_triedScam && _random.Next(12) == 0 && _screen.Find(SceneObjectNames.Trade.ScamButton) is { } scam)
         {
             _triedScam = true;
             Tap(scam);
             return true;
         }
         int roll = _random.Next(10);
-        string decision = _sceneMoves > 30 || roll == 0 ? "DenyButton"
-            : roll <= 2 && _negotiations < 2 ? "NegoButton"
-            : "DealButton";
-        if (decision == "NegoButton")
+        string decision = _sceneMoves > 30 || roll == 0 ? SceneObjectNames.Trade.DenyButton
+            : roll <= 2 && _negotiations < 2 ? SceneObjectNames.Trade.NegoButton
+            : SceneObjectNames.Trade.DealButton;
+        if (decision == SceneObjectNames.Trade.NegoButton)
         {
             _negotiations++;
         }
@@ -392,8 +392,8 @@ public sealed class AutoPlayer : IPlayDriver
     }
 
     // One scroll of cards and one tab per star, 0 to 3.
-    private static readonly string[] ScrollNames = ["Scroll0", "Scroll1", "Scroll2", "Scroll3"];
-    private static readonly string[] TabNames = ["Tab0", "Tab1", "Tab2", "Tab3"];
+    private static readonly string[] ScrollNames = [.. Enumerable.Range(0, SceneObjectNames.Trade.Stars).Select(SceneObjectNames.Trade.Scroll)];
+    private static readonly string[] TabNames = [.. Enumerable.Range(0, SceneObjectNames.Trade.Stars).Select(SceneObjectNames.Trade.Tab)];
 
     private bool PlanMerge(World world)
     {
@@ -404,7 +404,7 @@ public sealed class AutoPlayer : IPlayDriver
             return false;
         }
         _sceneMoves++;
-        if (_sceneMoves > 40 && _screen.Find("BackButton") is { } done)
+        if (_sceneMoves > 40 && _screen.Find(SceneObjectNames.Merge.BackButton) is { } done)
         {
             Tap(done);
             return true;
@@ -444,7 +444,7 @@ public sealed class AutoPlayer : IPlayDriver
         {
             return true;
         }
-        if (_screen.Find("BackButton") is { } back)
+        if (_screen.Find(SceneObjectNames.Merge.BackButton) is { } back)
         {
             Tap(back);
             return true;
@@ -467,7 +467,7 @@ public sealed class AutoPlayer : IPlayDriver
 
     private bool GiveToCharacter(World world, Slot slot)
     {
-        if (world.Find("Character") is not { } character
+        if (world.Find(SceneObjectNames.Merge.Character) is not { } character
             || _screen.CentreOf(slot.GameObject, mustBeOnTop: false) is not { } token
             || _screen.CentreOf(character, mustBeOnTop: false) is not { } her)
         {

@@ -14,7 +14,9 @@ public static class BootScene
     /// <summary>Development builds serve the ad network's sample units.</summary>
     public const bool UseTestAds = true;
 
-    public static void Build(World world)
+    public static void Build(World world) => BuildParts(world);
+
+    public static BootSceneParts BuildParts(World world)
     {
         var cam = world.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
@@ -23,13 +25,15 @@ public static class BootScene
         camera.SkyHorizon = Color.FromHex(0xFF8FB8);
 
         var ads = world.CreateObject("ADMob");
-        ads.AddComponent<ADMob>().isTestAD = UseTestAds;
+        var admob = ads.AddComponent<ADMob>();
+        admob.isTestAD = UseTestAds;
 
         // After the ad service, so the consent answer finds it to mark the form's pause as its own.
-        world.CreateObject("GDPR").AddComponent<GDPR>();
-        world.CreateObject("FirebaseManager").AddComponent<FirebaseManager>();
+        var consent = world.CreateObject("GDPR").AddComponent<GDPR>();
+        var analytics = world.CreateObject("FirebaseManager").AddComponent<FirebaseManager>();
         ConnectionPanel.Build(world);
 
-        world.CreateObject("SceneLoader").AddComponent<SceneLoader>();
+        var loader = world.CreateObject("SceneLoader").AddComponent<SceneLoader>();
+        return new BootSceneParts(camera, admob, consent, analytics, loader);
     }
 }

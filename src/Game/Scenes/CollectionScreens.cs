@@ -36,13 +36,13 @@ public static class CollectionScreens
 
     private static Viewer BuildViewer(GameObject canvas)
     {
-        var (root, picture) = PictureViewer.Build(canvas, "ShowCurrentCard", dim: 0.85f, hintY: 120, boldHint: false);
+        var (root, picture) = PictureViewer.Build(canvas, SceneObjectNames.Collection.ShowCurrentCard, dim: 0.85f, hintY: 120, boldHint: false);
         return new Viewer(root, picture);
     }
 
     private static ShowThree BuildDetail(GameObject canvas, Viewer viewer)
     {
-        var root = canvas.CreateChild("ShowThree");
+        var root = canvas.CreateChild(SceneObjectNames.Collection.ShowThree);
         var card = Modal(root, new Vector2(980, 1180), out _);
         var detail = root.AddComponent<ShowThree>();
         var title = Rect(card.GameObject, "Title", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(700, 110));
@@ -70,11 +70,11 @@ public static class CollectionScreens
             detail.imgs.Add(image);
         }
 
-        var replay = Button(card.GameObject, "ReplayButton", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 140), UiStyle.Epic, "Replay stage", 52f);
+        var replay = Button(card.GameObject, SceneObjectNames.Collection.ReplayButton, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 140), UiStyle.Epic, "Replay stage", 52f);
         AddAdMark(replay.GameObject, 140f);
         detail.getButton = replay.GameObject;
         replay.GameObject.SetActive(false);
-        var close = Button(card.GameObject, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 120), UiStyle.Ink, "Close", 48f);
+        var close = Button(card.GameObject, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 120), UiStyle.Ink, "Close", 48f);
         close.OnClick.AddListener(() => root.SetActive(false));
 
         detail.ShowCurrentCard = viewer.Root;
@@ -85,7 +85,7 @@ public static class CollectionScreens
 
     private static GameObject BuildPages(GameObject canvas, ShowThree detail)
     {
-        var root = canvas.CreateChild("CollectionPanel");
+        var root = canvas.CreateChild(SceneObjectNames.Collection.CollectionPanel);
         var card = Modal(root, new Vector2(980, 1500), out _);
         card.AnchoredPosition = new Vector2(0, 70);
         var pages = root.AddComponent<Collection.Collection>();
@@ -124,7 +124,7 @@ public static class CollectionScreens
 
     private static GameObject BuildLevelGrid(GameObject canvas, ShowThree detail, Viewer viewer)
     {
-        var root = canvas.CreateChild("LevelGrid");
+        var root = canvas.CreateChild(SceneObjectNames.Collection.LevelGrid);
         var card = Modal(root, new Vector2(1020, 1640), out _);
         // Clear of the banner strip at the bottom.
         card.AnchoredPosition = new Vector2(0, 70);
@@ -163,11 +163,11 @@ public static class CollectionScreens
     // ← and → page the view and Close hides it, in a row y units above the bottom of the card.
     private static void PageControls(GameObject card, GameObject view, float y, Action previous, Action next)
     {
-        var prev = Button(card, "PrevButton", new Vector2(0f, 0f), new Vector2(60, y), new Vector2(200, 125), UiStyle.Ink, "←", 70f, pivot: Vector2.Zero);
+        var prev = Button(card, SceneObjectNames.Collection.PrevButton, new Vector2(0f, 0f), new Vector2(60, y), new Vector2(200, 125), UiStyle.Ink, "←", 70f, pivot: Vector2.Zero);
         prev.OnClick.AddListener(previous);
-        var nextButton = Button(card, "NextButton", new Vector2(1f, 0f), new Vector2(-60, y), new Vector2(200, 125), UiStyle.Ink, "→", 70f, pivot: new Vector2(1f, 0f));
+        var nextButton = Button(card, SceneObjectNames.Collection.NextButton, new Vector2(1f, 0f), new Vector2(-60, y), new Vector2(200, 125), UiStyle.Ink, "→", 70f, pivot: new Vector2(1f, 0f));
         nextButton.OnClick.AddListener(next);
-        var close = Button(card, "CloseButton", new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(360, 125), UiStyle.Accent, "Close", 52f);
+        var close = Button(card, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(360, 125), UiStyle.Accent, "Close", 52f);
         close.OnClick.AddListener(() => view.SetActive(false));
     }
 

@@ -21,6 +21,8 @@ public static class GameSceneBuilder
     public const float TrackLength = 900f;
     public const float CardWidth = 3.2f;
     public const float CardHeight = CardWidth * CardArt.Aspect;
+    public const float RunnerCameraPitch = 23f;
+    public static readonly Vector3 RunnerCameraRest = new(0, 12.5f, -15f);
 
     /// <summary>Off the main thread: the card pictures, sounds and ground textures.</summary>
     public static void Prepare(IProgress<float> progress, CancellationToken ct)
@@ -32,20 +34,24 @@ public static class GameSceneBuilder
         progress.Report(1f);
     }
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, GameSceneContent.Authored());
+
+    public static GameSceneParts Build(World world, GameSceneContent content)
     {
         BuildSurroundings(world);
 
         var managers = world.CreateObject("GameManager");
         var cards = managers.AddComponent<CardManager>();
-        CardContent.Fill(cards, CardPictureSet.Shared);
+        content.Cards.Fill(cards);
         var player = BuildRunner(world);
         var game = managers.AddComponent<GameManager>();
         game.cardManager = cards;
         game.player = player;
-        managers.AddComponent<MapSpawner>().Maps = TrackMapBuilder.Templates();
+        var maps = managers.AddComponent<MapSpawner>();
+        maps.Maps = [.. content.Maps];
 
-        MainInterface.Build(world, managers, game);
+        var ui = MainInterface.Build(world, managers, game);
+        return new GameSceneParts(managers, cards, game, player, maps, ui);
     }
 
     private static void BuildSurroundings(World world)
@@ -85,9 +91,10 @@ public static class GameSceneBuilder
         }
     }
 
-    private static Player BuildRunner(World world)
+    /// <summary>The runner as the stage has it: dust (child 0), the body with the card holder (1), the fire (2), the camera (3) and the effects.</summary>
+    public static Player BuildRunner(World world)
     {
-        var root = world.CreateObject("Runner");
+        var root = world.CreateObject(SceneObjectNames.Runner.Root);
         var anim = root.AddComponent<Animator>();
         var audio = root.AddComponent<AudioSource>();
         var pose = root.AddComponent<RunnerPose>();
@@ -107,7 +114,7 @@ public static class GameSceneBuilder
         dust.Gravity = new Vector3(0, 0.5f, 0);
 
         // Child 1: the body with the trigger volume the track objects look for.
-        var body = Child(root, "Body");
+        var body = Child(root, SceneObjectNames.Runner.Body);
         body.Tag = "Player";
         var trigger = body.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -139,7 +146,7 @@ public static class GameSceneBuilder
         Child(body, "Sparkle");
 
         // Child 4 of the body: the card, held up over the head and facing the camera behind.
-        var holder = Child(body, "CardHolder", new Vector3(0, 6.9f, 0.2f));
+        var holder = Child(body, SceneObjectNames.Runner.CardHolder, new Vector3(0, 6.9f, 0.2f));
         var picture = Child(holder, "Picture");
         var pictureSprite = picture.AddComponent<SpriteRenderer>();
         pictureSprite.Size = new Vector2(CardWidth, CardHeight);
@@ -169,7 +176,7 @@ public static class GameSceneBuilder
         }
 
         // Child 3: the camera travels with the runner.
-        var cam = Child(root, "Main Camera", new Vector3(0, 12.5f, -15f));
+        var cam = Child(root, SceneObjectNames.Runner.Camera, RunnerCameraRest);
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 58f;
@@ -178,7 +185,7 @@ public static class GameSceneBuilder
         camera.SkyTop = Color.FromHex(0x63B5F6);
         camera.SkyHorizon = Color.FromHex(0xFDE6F0);
         camera.FogColor = Color.FromHex(0xF6E3EE);
-        cam.Transform.LocalEulerAngles = new Vector3(23f, 0, 0);
+        cam.Transform.LocalEulerAngles = new Vector3(RunnerCameraPitch, 0, 0);
 
         var evo = Effect(root, "EvoParticle", new Vector3(0, 6.9f, 0), Color.FromHex(0xFFE66D), Color.FromHex(0xFFFFFF, 0f), 40);
         evo.FollowEmitter = true;

@@ -24,7 +24,7 @@ public static class MainInterface
 
     public static UIManager Build(World world, GameObject managers, GameManager game)
     {
-        var canvas = Canvas(world, "MainCanvas", MainCanvasOrder);
+        var canvas = Canvas(world, SceneObjectNames.Main.Canvas, MainCanvasOrder);
         // Shown by the game manager at the end of the first frame.
         canvas.SetActive(false);
         var ui = managers.AddComponent<UIManager>();
@@ -36,11 +36,11 @@ public static class MainInterface
         BuildGemCounter(canvas);
 
         const float column = 40f + UiStyle.IconButtonSize / 2f;
-        var collection = IconButton(canvas, "CollectionButton", TopLeft, new Vector2(column, -300), InterfaceArt.Collection, "Cards", UiStyle.Collection);
-        var epic = IconButton(canvas, "EpicCollectionButton", TopLeft, new Vector2(column, -540), InterfaceArt.Epic, "Levels", UiStyle.Epic);
-        var trade = IconButton(canvas, "TradeButton", TopRight, new Vector2(-column, -300), InterfaceArt.Trade, "Trade", UiStyle.Trade);
-        var favor = IconButton(canvas, "FavorButton", TopRight, new Vector2(-column, -540), InterfaceArt.Favor, "Favor", UiStyle.Favor);
-        var cardPack = IconButton(canvas, "CardPackButton", TopRight, new Vector2(-column, -780), InterfaceArt.CardPack, "Card Pack", UiStyle.CardPack);
+        var collection = IconButton(canvas, SceneObjectNames.Main.CollectionButton, TopLeft, new Vector2(column, -300), InterfaceArt.Collection, "Cards", UiStyle.Collection);
+        var epic = IconButton(canvas, SceneObjectNames.Main.EpicCollectionButton, TopLeft, new Vector2(column, -540), InterfaceArt.Epic, "Levels", UiStyle.Epic);
+        var trade = IconButton(canvas, SceneObjectNames.Main.TradeButton, TopRight, new Vector2(-column, -300), InterfaceArt.Trade, "Trade", UiStyle.Trade);
+        var favor = IconButton(canvas, SceneObjectNames.Main.FavorButton, TopRight, new Vector2(-column, -540), InterfaceArt.Favor, "Favor", UiStyle.Favor);
+        var cardPack = IconButton(canvas, SceneObjectNames.Main.CardPackButton, TopRight, new Vector2(-column, -780), InterfaceArt.CardPack, "Card Pack", UiStyle.CardPack);
         AddAdBadge(cardPack.GameObject);
         // Shown from stage 3 on by the stage rules and the game manager.
         cardPack.GameObject.SetActive(false);
@@ -55,9 +55,9 @@ public static class MainInterface
         ui.favorBtn = favor.GameObject;
         ui.CardPackButton = cardPack.GameObject;
 
-        ui.TutoOneUI = BuildTutorial(canvas, "TutoOneUI", TopRight, new Vector2(-530, -300), new Vector2(560, 250),
+        ui.TutoOneUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoOneUI, TopRight, new Vector2(-530, -300), new Vector2(560, 250),
             "Your first trade!", "Tap Trade to swap cards with a rival →");
-        ui.tutoTwoUI = BuildTutorial(canvas, "TutoTwoUI", new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(760, 250),
+        ui.tutoTwoUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoTwoUI, new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(760, 250),
             "Nice trading!", "Run the track to evolve your card.");
         ui.ReviewPanel = BuildReviewPrompt(canvas);
 
@@ -74,7 +74,7 @@ public static class MainInterface
         var pill = Panel(stage, UiStyle.Panel, UiStyle.PillRadius);
         pill.OutlineWidth = 4f;
         pill.OutlineColor = UiStyle.PanelEdge;
-        var label = Label(stage.GameObject, "StageLabel", "Stage", UiStyle.TitleSize, UiStyle.TextLight);
+        var label = Label(stage.GameObject, SceneObjectNames.Main.StageLabel, "Stage", UiStyle.TitleSize, UiStyle.TextLight);
         label.OutlineWidth = 3f;
         stage.GameObject.AddComponent<StageText>().txt = label;
     }
@@ -95,7 +95,7 @@ public static class MainInterface
     // The lower part of the screen is one big start button, so the first tap anywhere there starts the run.
     private static void BuildStartControl(GameObject canvas, Player player)
     {
-        var root = canvas.CreateChild("StartControl");
+        var root = canvas.CreateChild(SceneObjectNames.Main.StartControl);
         var rect = root.AddComponent<RectTransform>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1f, 0.62f);
@@ -143,12 +143,12 @@ public static class MainInterface
 
     private static GameObject BuildReviewPrompt(GameObject canvas)
     {
-        var root = canvas.CreateChild("ReviewPanel");
+        var root = canvas.CreateChild(SceneObjectNames.Main.ReviewPanel);
         var card = Modal(root, new Vector2(860, 620), out _);
         var title = Label(card.GameObject, "Title", "Enjoying Card Run?", UiStyle.TitleSize, UiStyle.Gold, 40, 420, 40, 50);
         Paragraph(card.GameObject, "Body", "A quick rating helps us make more stages and cards.", UiStyle.BodySize, 60, 220, 60, 200);
-        var rate = Button(card.GameObject, "RateButton", new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, "Rate");
-        var later = Button(card.GameObject, "LaterButton", new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
+        var rate = Button(card.GameObject, SceneObjectNames.Main.RateButton, new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, "Rate");
+        var later = Button(card.GameObject, SceneObjectNames.Main.LaterButton, new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
         // The review flow, or the store page when the store offers none.
         canvas.AddComponent<GooglePlayManager>();
         rate.OnClick.AddListener(() =>

@@ -18,52 +18,51 @@ public static class MergeSceneBuilder
     public const float MaxFavor = MergeTuning.MaxFavor;
     public static readonly float[] GradeTargets = MergeTuning.GradeTargets;
     public static readonly int[] FavorValues = [2, 4, 7, 11, 16, 22, 30, 40];
-    private static readonly int[] LockedSlots = [12, 15];
+    public static readonly int[] LockedSlots = [12, 15];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Prepare(IProgress<float> progress, CancellationToken ct) => CardPictureSet.LoadShared(progress, ct);
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, MergeSceneContent.Authored());
+
+    public static MergeSceneParts Build(World world, MergeSceneContent content)
     {
         var cam = world.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
 
-        BuildTokenTable(world);
+        var tokens = BuildTokenTable(world, content);
 
-        var canvas = Canvas(world, "MergeCanvas", 0);
+        var canvas = Canvas(world, SceneObjectNames.Merge.Canvas, 0);
         var back = Rect(canvas, "Background", Centre, Vector2.Zero, Vector2.Zero);
         back.Stretch();
         var backImage = back.GameObject.AddComponent<Image>();
         backImage.RaycastTarget = false;
 
-        var managerObj = world.CreateObject("FavorabilityManager");
+        var managerObj = world.CreateObject(SceneObjectNames.Merge.Manager);
         var manager = managerObj.AddComponent<FavorabilityManager>();
         manager.backgroundImg = backImage;
-        manager.favorGradeTargetList.AddRange(GradeTargets);
+        manager.favorGradeTargetList.AddRange(content.GradeTargets);
         // The state a first visit starts from (and saves): no favor, grade 0, empty boards.
-        for (int c = 0; c < MergeArt.Characters; c++)
+        for (int c = 0; c < content.Characters.Count; c++)
         {
             manager.favorabilityList.Add(0f);
             manager.favorGradetList.Add(0);
-            manager.slotstatesList.Add(new SlotState { slotStates = [.. new int[BoardSize]] });
+            manager.slotstatesList.Add(new SlotState { slotStates = [.. new int[content.BoardSize]] });
         }
-        manager.slotStateList.AddRange(new int[BoardSize]);
-        var pictures = CardPictureSet.Shared;
-        for (int c = 0; c < MergeArt.Characters; c++)
+        manager.slotStateList.AddRange(new int[content.BoardSize]);
+        for (int c = 0; c < content.Characters.Count; c++)
         {
-            var data = new M_Character { charNo = c, maxFavor = MaxFavor };
-            for (int g = 0; g < GradeTargets.Length; g++)
-            {
-                data.charImgList.Add(pictures.Specials[c][g].AsSprite());
-                data.charIllustList.Add(pictures.Specials[c][Math.Min(g + 1, 3)].AsSprite());
-            }
+            var art = content.Characters[c];
+            var data = new M_Character { charNo = c, maxFavor = content.MaxFavor };
+            data.charImgList.AddRange(art.Grades);
+            data.charIllustList.AddRange(art.Illustrations);
             manager.charDataList.Add(data);
-            manager.backImgList.Add(MergeArt.Background(c).AsSprite());
+            manager.backImgList.Add(art.Background);
         }
 
         // The character: a drop target tagged "Character"; her first child holds the favor sparkle.
-        var character = Rect(canvas, "Character", new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
+        var character = Rect(canvas, SceneObjectNames.Merge.Character, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         character.GameObject.Tag = MergableUI.CharacterTag;
         var characterImage = character.GameObject.AddComponent<Image>();
         characterImage.PreserveAspect = true;
@@ -83,11 +82,11 @@ public static class MergeSceneBuilder
         sparkle.Palette = [UiStyle.Favor, UiStyle.Gold, Color.White, UiStyle.Accent];
         manager.cur_characterImg = characterImage;
 
-        manager.fGauge = BuildGauge(canvas);
-        var board = BuildBoard(canvas, managerObj);
+        manager.fGauge = BuildGauge(canvas, content.GradeTargets.Count);
+        var board = BuildBoard(canvas, managerObj, content);
         manager.slots = board.Transform;
 
-        var backBtn = Button(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
+        var backBtn = Button(canvas, SceneObjectNames.Merge.BackButton, new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
         backBtn.OnClick.AddListener(manager.BackToMain);
         var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100), pivot: new Vector2(1f, 1f));
         Panel(gemBox, UiStyle.Panel, 50f).RaycastTarget = false;
@@ -95,15 +94,15 @@ public static class MergeSceneBuilder
         var gemText = Label(gemBox.GameObject, "Count", "0", 50f, UiStyle.TextLight, 90, 0, 20, 0);
         manager.gem_Tmp = gemText;
 
-        var prev = Button(canvas, "PrevCharButton", new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, "←", 64f);
+        var prev = Button(canvas, SceneObjectNames.Merge.PrevCharButton, new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, "←", 64f);
         prev.OnClick.AddListener(manager.ChangePrevChar);
-        var next = Button(canvas, "NextCharButton", new Vector2(1f, 1f), new Vector2(-150, -480), new Vector2(110, 130), UiStyle.Ink, "→", 64f);
+        var next = Button(canvas, SceneObjectNames.Merge.NextCharButton, new Vector2(1f, 1f), new Vector2(-150, -480), new Vector2(110, 130), UiStyle.Ink, "→", 64f);
         next.OnClick.AddListener(manager.ChangeNextChar);
         manager.prevCharBtn = prev.GameObject;
         manager.nextCharBtn = next.GameObject;
 
         // The buy button: its first child is the price label.
-        var buyRect = Rect(canvas, "BuyButton", new Vector2(0.5f, 0f), new Vector2(-150, 178), new Vector2(380, 140));
+        var buyRect = Rect(canvas, SceneObjectNames.Merge.BuyButton, new Vector2(0.5f, 0f), new Vector2(-150, 178), new Vector2(380, 140));
         var buyImage = Panel(buyRect, UiStyle.CardPack, 60f);
         buyImage.OutlineWidth = 4f;
         buyImage.OutlineColor = UiStyle.PanelEdge;
@@ -115,30 +114,32 @@ public static class MergeSceneBuilder
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
         manager.buyBtn = buyRect.GameObject;
 
-        var reset = Button(canvas, "ResetButton", new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
+        var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
         reset.OnClick.AddListener(() => SlotManager.Instance?.ClearSlots());
 
-        manager.showCurrentImg = PictureViewer.Build(canvas, "Illustration", dim: 0.88f, hintY: 200, boldHint: true).Root;
+        manager.showCurrentImg = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true).Root;
+        return new MergeSceneParts(manager, tokens, managerObj.GetComponent<SlotManager>()!, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price);
     }
 
-    private static void BuildTokenTable(World world)
+    private static TokenDataManager BuildTokenTable(World world, MergeSceneContent content)
     {
         var tableObj = world.CreateObject("TokenDataManager");
         var table = tableObj.AddComponent<TokenDataManager>();
-        for (int c = 0; c < MergeArt.Characters; c++)
+        foreach (var art in content.Characters)
         {
             var set = new FavorItem();
-            for (int level = 1; level <= MergeArt.TokenLevels; level++)
+            for (int level = 1; level <= art.Tokens.Count; level++)
             {
-                set.ItemSet.Add(new TokenData { level = level, sprite = MergeArt.Token(c, level).AsSprite(), favorValue = FavorValues[level - 1] });
+                set.ItemSet.Add(new TokenData { level = level, sprite = art.Tokens[level - 1], favorValue = content.FavorValues[level - 1] });
             }
             table.ItemSetList.Add(set);
         }
         // Element 1 is the price of one token, shown as "1" on the buy button.
-        table.spawnCosts.AddRange([0, 1]);
+        table.spawnCosts.AddRange(content.SpawnCosts);
+        return table;
     }
 
-    private static FavorabilityGauge BuildGauge(GameObject canvas)
+    private static FavorabilityGauge BuildGauge(GameObject canvas, int grades)
     {
         var box = Rect(canvas, "Gauge", new Vector2(0.5f, 0f), new Vector2(0, 1085), new Vector2(900, 120));
         var track = Rect(box.GameObject, "Track", Centre, new Vector2(0, -10), new Vector2(800, 40));
@@ -157,7 +158,7 @@ public static class MergeSceneBuilder
 
         // Markers: child 0 a highlight effect, child 1 the button that opens the grade's illustration.
         var markers = Rect(box.GameObject, "Markers", Centre, new Vector2(0, 40), new Vector2(800, 80));
-        for (int g = 0; g < GradeTargets.Length; g++)
+        for (int g = 0; g < grades; g++)
         {
             var marker = Rect(markers.GameObject, "Marker" + g, Centre, Vector2.Zero, new Vector2(84, 84));
             // Child 0: a sparkle that circles a newly unlocked marker until it is pressed.
@@ -187,9 +188,9 @@ public static class MergeSceneBuilder
         return gauge;
     }
 
-    private static GameObject BuildBoard(GameObject canvas, GameObject managerObj)
+    private static GameObject BuildBoard(GameObject canvas, GameObject managerObj, MergeSceneContent content)
     {
-        var board = Rect(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(680, 680), pivot: new Vector2(0.5f, 0f));
+        var board = Rect(canvas, SceneObjectNames.Merge.Board, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(680, 680), pivot: new Vector2(0.5f, 0f));
         var plate = Panel(board, UiStyle.Panel, UiStyle.PanelRadius);
         plate.RaycastTarget = false;
         var layout = board.GameObject.AddComponent<GridLayoutGroup>();
@@ -199,10 +200,10 @@ public static class MergeSceneBuilder
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 4;
         var slots = managerObj.AddComponent<SlotManager>();
-        for (int i = 0; i < BoardSize; i++)
+        for (int i = 0; i < content.BoardSize; i++)
         {
-            bool locked = Array.IndexOf(LockedSlots, i) >= 0;
-            var slotObj = board.GameObject.CreateChild("Slot" + i);
+            bool locked = content.LockedSlots.Contains(i);
+            var slotObj = board.GameObject.CreateChild(SceneObjectNames.Merge.Slot(i));
             slotObj.AddComponent<RectTransform>();
             var back = slotObj.AddComponent<Image>();
             back.Color = locked ? UiStyle.Ink.WithAlpha(0.9f) : Color.White.WithAlpha(0.22f);

@@ -72,20 +72,20 @@ public static class StageEndScreens
 
         if (complete)
         {
-            var go = Button(card.GameObject, "ContinueButton", Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f);
+            var go = Button(card.GameObject, SceneObjectNames.StageEnd.ContinueButton, Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f);
             go.OnClick.AddListener(() => flow.ShowProgress(ending));
-            var again = AdButton(card.GameObject, "RestartButton", new Vector2(0, 80), new Vector2(520, 120), UiStyle.Ink, "Run again");
+            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 80), new Vector2(520, 120), UiStyle.Ink, "Run again");
             again.OnClick.AddListener(ending.restart);
             // The full-card screen shows no decline; the field still names its way on.
             ending.noThanksBtn = go.GameObject;
         }
         else
         {
-            var epic = AdButton(card.GameObject, "EpicCardButton", new Vector2(0, 330), new Vector2(660, 150), UiStyle.Epic, "Get the ★2 card");
+            var epic = AdButton(card.GameObject, SceneObjectNames.StageEnd.EpicCardButton, new Vector2(0, 330), new Vector2(660, 150), UiStyle.Epic, "Get the ★2 card");
             epic.OnClick.AddListener(ending.RequestEpicCard);
-            var again = AdButton(card.GameObject, "RestartButton", new Vector2(0, 180), new Vector2(520, 120), UiStyle.Ink, "Run again");
+            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 180), new Vector2(520, 120), UiStyle.Ink, "Run again");
             again.OnClick.AddListener(ending.restart);
-            var decline = Button(card.GameObject, "NoThanksButton", Bottom, new Vector2(0, 50), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
+            var decline = Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 50), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
             decline.OnClick.AddListener(() => flow.ShowProgress(ending));
             ending.noThanksBtn = decline.GameObject;
         }
@@ -106,7 +106,7 @@ public static class StageEndScreens
 
     private static GameObject BuildProgressPanel(GameObject canvas, StageEndFlow flow, GameObject gachaCanvas)
     {
-        var root = canvas.CreateChild("CardPackPanel");
+        var root = canvas.CreateChild(SceneObjectNames.StageEnd.CardPackPanel);
         var card = Modal(root, new Vector2(880, 980), out _);
         var title = Label(card.GameObject, "Title", "Card pack", 80f, UiStyle.Gold, 40, 830, 40, 40);
         Paragraph(card.GameObject, "Hint", "Every stage fills the gauge by a third. Fill it for a free pack!", 42f, 60, 700, 60, 150);
@@ -130,7 +130,7 @@ public static class StageEndScreens
         var percent = Label(track.GameObject, "Percent", "0%", 56f, UiStyle.TextLight);
         percent.OutlineWidth = 3f;
 
-        var next = Button(card.GameObject, "NextButton", Bottom, new Vector2(0, 80), new Vector2(520, 140), UiStyle.Accent, "Next", 60f);
+        var next = Button(card.GameObject, SceneObjectNames.StageEnd.NextButton, Bottom, new Vector2(0, 80), new Vector2(520, 140), UiStyle.Accent, "Next", 60f);
         next.OnClick.AddListener(flow.Next);
 
         var panel = root.AddComponent<CardPackPanel>();
@@ -144,7 +144,7 @@ public static class StageEndScreens
 
     private static GachaScript BuildGachaCanvas(World world, EndingUI fullCardScreen)
     {
-        var canvas = Canvas(world, "GachaCanvas", MainInterface.GachaCanvasOrder);
+        var canvas = Canvas(world, SceneObjectNames.StageEnd.GachaCanvas, MainInterface.GachaCanvasOrder);
         var gacha = canvas.AddComponent<GachaScript>();
         gacha.CardPack = CardPackModel.Template;
 
@@ -160,22 +160,22 @@ public static class StageEndScreens
         titleText.OutlineWidth = 5f;
         titleText.OutlineColor = UiStyle.Ink;
 
-        var open = Button(canvas, "OpenButton", Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, "Open!", 70f);
+        var open = Button(canvas, SceneObjectNames.StageEnd.OpenButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, "Open!", 70f);
         open.OnClick.AddListener(gacha.ClickOpenCardPack);
         open.GameObject.AddComponent<Core.Pulse>().amount = 0.04f;
-        var claim = Button(canvas, "ClaimButton", Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.CardPack, "Claim", 70f);
+        var claim = Button(canvas, SceneObjectNames.StageEnd.ClaimButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.CardPack, "Claim", 70f);
         claim.OnClick.AddListener(gacha.ClickClaim);
         claim.GameObject.SetActive(false);
         gacha.openBtn = open.GameObject;
         gacha.claimBtn = claim.GameObject;
 
-        var offer = canvas.CreateChild("RewardPanel");
+        var offer = canvas.CreateChild(SceneObjectNames.StageEnd.RewardPanel);
         var card = Modal(offer, new Vector2(860, 760), out _);
         var offerTitle = Label(card.GameObject, "Title", "One more pack?", 76f, UiStyle.Gold, 40, 600, 40, 40);
         Paragraph(card.GameObject, "Body", "Watch an ad and open another free pack of three cards.", 44f, 60, 400, 60, 170);
-        var watch = AdButton(card.GameObject, "WatchButton", new Vector2(0, 220), new Vector2(600, 140), UiStyle.Accent, "Open another");
+        var watch = AdButton(card.GameObject, SceneObjectNames.StageEnd.WatchButton, new Vector2(0, 220), new Vector2(600, 140), UiStyle.Accent, "Open another");
         watch.OnClick.AddListener(gacha.GetReward);
-        var decline = Button(card.GameObject, "NoThanksButton", Bottom, new Vector2(0, 60), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
+        var decline = Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 60), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
         decline.OnClick.AddListener(fullCardScreen.Continue);
         offer.AddComponent<Nothanks>().NothanksBtn = decline.GameObject;
         offer.SetActive(false);

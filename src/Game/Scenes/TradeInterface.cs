@@ -18,15 +18,15 @@ public static class TradeInterface
 
     private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
 
-    public static void Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
+    public static UIManager Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
     {
-        var canvas = Canvas(world, "TradeCanvas", 0);
+        var canvas = Canvas(world, SceneObjectNames.Trade.Canvas, 0);
         var ui = managers.AddComponent<UIManager>();
         ui.canvas = canvas;
 
         BuildGauge(canvas, trade);
-        enemy.SmileEmoji = BuildEmojis(canvas, "Smile", smile: true);
-        enemy.AngryEmoji = BuildEmojis(canvas, "Angry", smile: false);
+        enemy.SmileEmoji = BuildEmojis(canvas, SceneObjectNames.Trade.SmilePrefix, smile: true);
+        enemy.AngryEmoji = BuildEmojis(canvas, SceneObjectNames.Trade.AngryPrefix, smile: false);
 
         // Above the banner strip at the bottom of the screen.
         var panel = Rect(canvas, "PlayerPanel", new Vector2(0.5f, 0f), new Vector2(0, BannerClearance), new Vector2(1080, PanelHeight), pivot: new Vector2(0.5f, 0f));
@@ -59,7 +59,7 @@ public static class TradeInterface
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
         for (int i = 0; i < 4; i++)
         {
-            var tab = Button(controlsObj, "Tab" + i, new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f, pivot: new Vector2(0.5f, 0.5f));
+            var tab = Button(controlsObj, SceneObjectNames.Trade.Tab(i), new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f, pivot: new Vector2(0.5f, 0.5f));
             tab.OnClick.AddListener(select[i]);
         }
         for (int star = 1; star < 4; star++)
@@ -67,32 +67,33 @@ public static class TradeInterface
             scrolls[star].SetActive(false);
         }
 
-        var scamButton = Button(controlsObj, "ScamButton", new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f, pivot: new Vector2(1f, 0f));
+        var scamButton = Button(controlsObj, SceneObjectNames.Trade.ScamButton, new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f, pivot: new Vector2(1f, 0f));
         Icon(scamButton.GameObject, "AdMark", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(56, 44), InterfaceArt.Play);
         var scam = scamButton.GameObject.AddComponent<TradingScam>();
         scam.SetScroll(scrolls[0]);
         scamButton.OnClick.AddListener(scam.CallGenerateScam);
         tabs.Scam = scam;
 
-        (string Caption, Color Color, Action Press)[] decisions =
+        (string Name, string Caption, Color Color, Action Press)[] decisions =
         [
-            ("Deny", Color.FromHex(0xFF4E6A), () => trade.Deny(playerButtons[0])),
-            ("Nego", Color.FromHex(0xF0A53C), () => trade.Nego(playerButtons[1])),
-            ("Deal", Color.FromHex(0x35C48B), () => trade.Deal(playerButtons[2])),
+            (SceneObjectNames.Trade.DenyButton, "Deny", Color.FromHex(0xFF4E6A), () => trade.Deny(playerButtons[0])),
+            (SceneObjectNames.Trade.NegoButton, "Nego", Color.FromHex(0xF0A53C), () => trade.Nego(playerButtons[1])),
+            (SceneObjectNames.Trade.DealButton, "Deal", Color.FromHex(0x35C48B), () => trade.Deal(playerButtons[2])),
         ];
         for (int i = 0; i < decisions.Length; i++)
         {
-            var decision = Button(controlsObj, decisions[i].Caption + "Button", new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f, pivot: Vector2.Zero);
+            var decision = Button(controlsObj, decisions[i].Name, new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f, pivot: Vector2.Zero);
             decision.OnClick.AddListener(decisions[i].Press);
         }
 
         ui.tradeEndingUI = BuildDenied(canvas, trade);
         trade.EndingUI = BuildResult(canvas);
+        return ui;
     }
 
     private static void BuildGauge(GameObject canvas, TradeManager trade)
     {
-        var box = Rect(canvas, "Gauge", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(960, 150), pivot: new Vector2(0.5f, 1f));
+        var box = Rect(canvas, SceneObjectNames.Trade.Gauge, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(960, 150), pivot: new Vector2(0.5f, 1f));
         Panel(box, UiStyle.Panel, 40f).RaycastTarget = false;
         var track = Rect(box.GameObject, "Track", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(880, 44), pivot: new Vector2(0.5f, 0f));
         var trackImage = Panel(track, UiStyle.Ink, 22f);
@@ -134,7 +135,7 @@ public static class TradeInterface
 
     private static GameObject BuildScroll(GameObject panel, int star, GameObject throwPoint, GameObject groundPoint)
     {
-        var root = Rect(panel, "Scroll" + star, new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        var root = Rect(panel, SceneObjectNames.Trade.Scroll(star), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         root.AnchorMin = new Vector2(0f, 0f);
         root.AnchorMax = new Vector2(1f, 1f);
         root.OffsetMin = new Vector2(30, 180);
@@ -178,11 +179,11 @@ public static class TradeInterface
 
     private static GameObject BuildDenied(GameObject canvas, TradeManager trade)
     {
-        var root = canvas.CreateChild("TradeDenied");
+        var root = canvas.CreateChild(SceneObjectNames.Trade.Denied);
         var card = Modal(root, new Vector2(860, 620), out _);
         var title = Label(card.GameObject, "Title", "No deal", 84f, UiStyle.Accent, 40, 440, 40, 40);
         Paragraph(card.GameObject, "Body", "The trade is off. Your cards stay as they were.", 44f, 60, 230, 60, 200);
-        var back = Button(card.GameObject, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
+        var back = Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
         back.OnClick.AddListener(trade.GoRun);
         root.SetActive(false);
         return root;
@@ -190,7 +191,7 @@ public static class TradeInterface
 
     private static GameObject BuildResult(GameObject canvas)
     {
-        var root = canvas.CreateChild("TradeResult");
+        var root = canvas.CreateChild(SceneObjectNames.Trade.Result);
         var card = Modal(root, new Vector2(920, 1240), out _);
         var ending = root.AddComponent<TradingEndingUI>();
         var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1080, 40, 40);
@@ -203,7 +204,7 @@ public static class TradeInterface
         grid.ConstraintCount = 4;
         ending.RewardImg = TradeSceneBuilder.Reward;
         ending.Content = content.GameObject;
-        var back = Button(card.GameObject, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
+        var back = Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
         back.OnClick.AddListener(ending.GoRun);
         root.SetActive(false);
         return root;

@@ -36,7 +36,9 @@ public static class TradeSceneBuilder
 
     public static void Prepare(IProgress<float> progress, CancellationToken ct) => CardPictureSet.LoadShared(progress, ct);
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, TradeSceneContent.Authored());
+
+    public static TradeSceneParts Build(World world, TradeSceneContent content)
     {
         var sun = world.CreateObject("Sun");
         var light = sun.AddComponent<DirectionalLight>();
@@ -57,9 +59,9 @@ public static class TradeSceneBuilder
         cam.Transform.Position = new Vector3(0, TableY + 30f, -21f);
         cam.Transform.LocalEulerAngles = new Vector3(60f, 0, 0);
 
-        var managers = world.CreateObject("TradeManager");
+        var managers = world.CreateObject(SceneObjectNames.Trade.Managers);
         var cards = managers.AddComponent<CardManager>();
-        CardContent.Fill(cards, CardPictureSet.Shared);
+        content.Cards.Fill(cards);
         var table = BuildTable(world);
         var trade = managers.AddComponent<TradeManager>();
         trade.cardManager = cards;
@@ -69,18 +71,18 @@ public static class TradeSceneBuilder
         trade.isEnemyScam = false;
 
         // Throws are velocity changes towards the aim point, so the two sit a short way apart.
-        var playerThrow = Point(world, "ThrowPoint", new Vector3(0, TableY + 3f, -5f));
-        var playerGround = Point(world, "GroundPoint", new Vector3(0, TableTop + 0.3f, -2f));
-        var enemyThrow = Point(world, "EnemyThrowPoint", new Vector3(0, TableY + 3f, 8f));
-        var enemyGround = Point(world, "EnemyGroundPoint", new Vector3(0, TableTop + 0.3f, 5f));
+        var playerThrow = Point(world, SceneObjectNames.Trade.ThrowPoint, new Vector3(0, TableY + 3f, -5f));
+        var playerGround = Point(world, SceneObjectNames.Trade.GroundPoint, new Vector3(0, TableTop + 0.3f, -2f));
+        var enemyThrow = Point(world, SceneObjectNames.Trade.EnemyThrowPoint, new Vector3(0, TableY + 3f, 8f));
+        var enemyGround = Point(world, SceneObjectNames.Trade.EnemyGroundPoint, new Vector3(0, TableTop + 0.3f, 5f));
         trade.ThrowPoint = playerThrow;
         trade.GroundPoint = playerGround;
 
-        BuildRival(world);
-        var playerButtons = BuildButtons(world, "PlayerButtons", -5.4f, mirrored: false);
-        var enemyButtons = BuildButtons(world, "EnemyButtons", 8.6f, mirrored: true);
-        var playerArm = BuildArm(world, "PlayerArm", new Vector3(7f, TableY + 3f, -7f), playerButtons);
-        var enemyArm = BuildArm(world, "EnemyArm", new Vector3(-7f, TableY + 3f, 11f), enemyButtons);
+        BuildRival(world, content);
+        var playerButtons = BuildButtons(world, SceneObjectNames.Trade.PlayerButtons, -5.4f, mirrored: false);
+        var enemyButtons = BuildButtons(world, SceneObjectNames.Trade.EnemyButtons, 8.6f, mirrored: true);
+        var playerArm = BuildArm(world, SceneObjectNames.Trade.PlayerArm, new Vector3(7f, TableY + 3f, -7f), playerButtons);
+        var enemyArm = BuildArm(world, SceneObjectNames.Trade.EnemyArm, new Vector3(-7f, TableY + 3f, 11f), enemyButtons);
 
         var anims = managers.AddComponent<AnimManager>();
         anims.PlayerArm = playerArm;
@@ -98,7 +100,11 @@ public static class TradeSceneBuilder
         enemy.ScamCard = Card;
         trade.enemy = enemy;
 
-        TradeInterface.Build(world, managers, trade, enemy, playerButtons, playerThrow, playerGround);
+        var ui = TradeInterface.Build(world, managers, trade, enemy, playerButtons, playerThrow, playerGround);
+        var tabs = trade.tradeUIManager!;
+        return new TradeSceneParts(managers, cards, trade, enemy, anims, ui, tabs, table, playerThrow, playerGround, enemyThrow, enemyGround,
+            playerArm, enemyArm, playerButtons, enemyButtons, [tabs.OneStarScroll!, tabs.TwoStarScroll!, tabs.ThreeStarScroll!, tabs.EpicScroll!],
+            tabs.Scam!, trade.valueSlider!, ui.tradeEndingUI!, trade.EndingUI!);
     }
 
     private static GameObject Point(World world, string name, Vector3 position)
@@ -115,7 +121,7 @@ public static class TradeSceneBuilder
         Shape(floor, "Floor", MeshBuilder.Plane(80f, 80f, Vector2.One), Color.FromHex(0x5A3E7A), new Vector3(0, TableY - 6f, 10f), Vector3.One);
 
         // The table turns at the closing, and every staked card is its child, so the cards turn with it.
-        var table = world.CreateObject("Table");
+        var table = world.CreateObject(SceneObjectNames.Trade.Table);
         table.Transform.Position = new Vector3(0, TableY, 0);
         var top = Shape(table, "Top", MeshBuilder.Cube, Felt, Vector3.Zero, new Vector3(16f, 1f, 20f), shadow: true);
         top.AddComponent<BoxCollider>().Size = Vector3.One;
@@ -129,16 +135,16 @@ public static class TradeSceneBuilder
     }
 
     // The rival sits behind the far side: one of the special girls, large, facing the player.
-    private static void BuildRival(World world)
+    private static void BuildRival(World world, TradeSceneContent content)
     {
         var rival = world.CreateObject("Rival");
         rival.Transform.Position = new Vector3(0, TableY + 3.2f, 12.6f);
         rival.Transform.LocalEulerAngles = new Vector3(-30f, 0, 0);
         var sprite = rival.AddComponent<SpriteRenderer>();
-        sprite.Sprite = CardPictureSet.Shared.Specials[0][2].AsSprite();
+        sprite.Sprite = content.Cards.SpecialPictures[0][TradeSceneContent.RivalStar].AsSprite();
         sprite.Size = new Vector2(9f, 9f * CardArt.Aspect);
         var frame = Child(rival, "Frame", new Vector3(0, 0, -0.02f)).AddComponent<SpriteRenderer>();
-        frame.Sprite = CardPictureSet.Shared.Frames[2].AsSprite();
+        frame.Sprite = content.Cards.Frames[TradeSceneContent.RivalStar].AsSprite();
         frame.Size = sprite.Size;
         frame.SortingOrder = 1;
     }

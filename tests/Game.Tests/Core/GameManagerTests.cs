@@ -158,7 +158,7 @@ public sealed class GameManagerTests
         Assert.Equal(4, f.Game.TmpStageNum);
         Assert.Equal(4, f.Game.imageNum);
         Assert.Equal(9, f.Store.Load<int>(SaveKeys.StageNum));
-        var label = f.World.Find("StageLabel")!.GetComponent<CardRun.Engine.Ui.Text>()!;
+        var label = f.World.Find(SceneObjectNames.Main.StageLabel)!.GetComponent<CardRun.Engine.Ui.Text>()!;
         Assert.Equal("Stage 5", label.Content);
     }
 
@@ -208,7 +208,7 @@ public sealed class GameManagerTests
         f.Host.Step();
         Assert.True(canvas.ActiveSelf, "the canvas is shown at the end of the first frame");
         f.Host.Step();
-        Assert.Equal("Stage 3", f.World.Find("StageLabel")!.GetComponent<CardRun.Engine.Ui.Text>()!.Content);
+        Assert.Equal("Stage 3", f.World.Find(SceneObjectNames.Main.StageLabel)!.GetComponent<CardRun.Engine.Ui.Text>()!.Content);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class MainInterfaceTests
         var f = new GameSceneFixture();
         f.World.Scenes.LoadScene(GameInstaller.MergeScene);
         f.Host.Step(2);
-        f.Tap(f.World.Find("BackButton")!);
+        f.Tap(f.World.Find(SceneObjectNames.Merge.BackButton)!);
         f.Host.Step();
         Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
     }

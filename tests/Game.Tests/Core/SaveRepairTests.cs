@@ -227,9 +227,9 @@ public sealed class SaveRepairTests
             }
             Scenario.ScenarioDriver.Begin(f);
             Assert.True(Scenario.ScenarioDriver.PlayCarefully(f), "the stage never ended");
-            f.Tap(f.World.Find("ContinueButton")!);
-            Assert.True(f.Host.StepUntil(() => f.World.Find("NextButton") is not null, 200), "the gauge never offered Next");
-            f.Tap(f.World.Find("NextButton")!);
+            f.Tap(f.World.Find(SceneObjectNames.StageEnd.ContinueButton)!);
+            Assert.True(f.Host.StepUntil(() => f.World.Find(SceneObjectNames.StageEnd.NextButton) is not null, 200), "the gauge never offered Next");
+            f.Tap(f.World.Find(SceneObjectNames.StageEnd.NextButton)!);
             f.Host.Step(2);
             if (stage == 0)
             {

@@ -95,7 +95,7 @@ public sealed class ConnectivityTests
         var (f, checker) = StartedStage(started: false);
         f.Reachability.Online = false;
         f.Host.Step();
-        f.Tap(f.World.Find("StartControl")!);
+        f.Tap(f.World.Find(SceneObjectNames.Main.StartControl)!);
         Assert.False(f.Runner.isStartTouched);
         Assert.True(checker.connectionAlert!.ActiveInHierarchy);
     }

@@ -2,6 +2,7 @@ using CardRun.Engine.Platform.Review;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
 using CardRun.Game.Services;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Tests.Platform;
 
@@ -21,7 +22,7 @@ public sealed class ReviewTests
     public void Rate_requests_the_review_flow_and_launches_it_without_opening_the_store_page()
     {
         var f = ReviewStage();
-        f.Tap(f.World.Find("RateButton")!);
+        f.Tap(f.World.Find(SceneObjectNames.Main.RateButton)!);
         f.Host.Step(2);
 
         Assert.False(UIManager.Instance!.ReviewPanel!.ActiveSelf);
@@ -45,7 +46,7 @@ public sealed class ReviewTests
     {
         var f = ReviewStage();
         script(f.Review);
-        f.Tap(f.World.Find("RateButton")!);
+        f.Tap(f.World.Find(SceneObjectNames.Main.RateButton)!);
         f.Host.Step(5);
 
         Assert.True(f.Opener.Opened.Count == 1, $"{why}: opened {f.Opener.Opened.Count} times");

@@ -1,10 +1,6 @@
 using System.Numerics;
-using CardRun.Engine.Animation;
-using CardRun.Engine.Audio;
 using CardRun.Engine.Graphics;
-using CardRun.Engine.Particles;
 using CardRun.Engine.Paths;
-using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Runner;
@@ -13,14 +9,14 @@ using CardRun.Game.Scenes;
 namespace CardRun.Game.Tests.Runner;
 
 /// <summary>
-/// A bare scene with only a runner (the game's child layout), a straight track path and one interface
-/// button, so steering is seen without the stage's controllers or interface in the way.
+/// A bare scene with only the stage's runner (from the game scene's builder), a straight track path and
+/// one interface button, so steering is seen without the stage's controllers or interface in the way.
 /// </summary>
 public sealed class RunnerRig
 {
     public const string SceneName = "RunnerRig";
-    public static readonly Vector3 CameraRest = new(0, 11f, -15f);
-    public const float CameraPitch = 18f;
+    public static readonly Vector3 CameraRest = GameSceneBuilder.RunnerCameraRest;
+    public const float CameraPitch = GameSceneBuilder.RunnerCameraPitch;
 
     public RunnerRig(bool withPath = true, bool inputStopAtLoad = false)
     {
@@ -69,61 +65,18 @@ public sealed class RunnerRig
         Path = track.AddComponent<TrackPath>();
         Path.SetControlPoints([Vector3.Zero, new Vector3(0, 0, 1000f), new Vector3(0, 0, 2000f)]);
 
-        var root = world.CreateObject("Runner");
-        var player = root.AddComponent<Player>();
-        player.anim = root.AddComponent<Animator>();
-        player.audio = root.AddComponent<AudioSource>();
-        Follower = root.AddComponent<PathFollower>();
+        // The stage's own runner, without the stage's controllers or interface.
+        var player = GameSceneBuilder.BuildRunner(world);
+        Follower = player.follower;
         if (withPath)
         {
             Follower.Path = Path;
         }
-        player.follower = Follower;
         player.IsStart = true;
         player.InputStop = inputStopAtLoad;
-
-        root.CreateChild("Dust");
-        var body = root.CreateChild("Body");
-        body.Tag = "Player";
-        var trigger = body.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(2.4f, 4f, 1.6f);
-        trigger.Center = new Vector3(0, 2f, 0);
-        for (int i = 0; i < Player.CardHolderChild; i++)
-        {
-            body.CreateChild("Part" + i);
-        }
-        var holder = body.CreateChild("CardHolder");
-        holder.CreateChild("Picture").AddComponent<SpriteRenderer>();
-        holder.CreateChild("Frame").AddComponent<SpriteRenderer>();
-
-        var fire = root.CreateChild("Fire");
-        for (int i = 0; i < Player.FireEffectCount; i++)
-        {
-            var flame = fire.CreateChild("Flame" + i);
-            flame.AddComponent<ParticleEffect>();
-            flame.SetActive(false);
-        }
-
-        var cam = root.CreateChild("Main Camera");
-        cam.Transform.LocalPosition = CameraRest;
-        cam.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
-        player.mainCamera = cam;
-
-        player.evoParticle = HiddenEffect(root, "Evo");
-        player.badParticle = HiddenEffect(root, "Bad");
-        player.goodParticle = HiddenEffect(root, "Good");
         Player = player;
 
         var hud = SceneKit.Canvas(world, "Hud", 0);
         Button = SceneKit.Button(hud, "Pause", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(400, 200), Color.White, "Pause");
-    }
-
-    private static ParticleEffect HiddenEffect(GameObject parent, string name)
-    {
-        var obj = parent.CreateChild(name);
-        var fx = obj.AddComponent<ParticleEffect>();
-        obj.SetActive(false);
-        return fx;
     }
 }

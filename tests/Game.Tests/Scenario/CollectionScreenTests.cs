@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Ui;
 using CardRun.Game.Collection;
 using CardRun.Game.Core;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Tests.Scenario;
 
@@ -13,16 +14,16 @@ public sealed class CollectionScreenTests
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(3, cards: c => c[1].currentCardAmount = [1, 1, 0, 0])).Start();
         f.Tap(UIManager.Instance!.CollectionButton!);
-        var pages = f.World.Find("CollectionPanel");
+        var pages = f.World.Find(SceneObjectNames.Collection.CollectionPanel);
         Assert.NotNull(pages);
         // Slot 1 is girl 1, owned; slot 0 (girl 0, no copies) stays locked.
         var slots = pages!.Transform.Find("Card/Slots")!;
         Assert.True(slots.GetChild(0).Find("Frame/Locked")!.GameObject.ActiveSelf);
         f.Tap(slots.GetChild(1).Find("Button")!.GameObject);
-        var detail = f.World.Find("ShowThree")!;
+        var detail = f.World.Find(SceneObjectNames.Collection.ShowThree)!;
         Assert.Equal("Stage2", detail.Transform.Find("Card/Title")!.GameObject.GetComponent<Text>()!.Content);
         // Her stage is passed and star 2 is missing: the replay is offered.
-        Assert.True(f.World.Find("ReplayButton") is not null);
+        Assert.True(f.World.Find(SceneObjectNames.Collection.ReplayButton) is not null);
     }
 
     [Fact]
@@ -32,7 +33,7 @@ public sealed class CollectionScreenTests
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
         f.Tap(UIManager.Instance!.EpicCollectionButton!);
-        var grid = f.World.Find("LevelGrid")!.GetComponent<CollectionTest>()!;
+        var grid = f.World.Find(SceneObjectNames.Collection.LevelGrid)!.GetComponent<CollectionTest>()!;
         int pages = (f.Cards.cardDBs.Count + f.Cards.opponentCardDBs.Count + 2) / 3;
         Assert.Equal($"1/{pages}", grid.pageText!.Content);
 
@@ -49,11 +50,11 @@ public sealed class CollectionScreenTests
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(3, cards: c => c[1].currentCardAmount = [1, 1, 0, 0])).Start();
         f.Tap(UIManager.Instance!.CollectionButton!);
-        f.Tap(f.World.Find("CollectionPanel")!.Transform.Find("Card/Slots")!.GetChild(1).Find("Button")!.GameObject);
-        var detail = f.World.Find("ShowThree")!.GetComponent<ShowThree>()!;
+        f.Tap(f.World.Find(SceneObjectNames.Collection.CollectionPanel)!.Transform.Find("Card/Slots")!.GetChild(1).Find("Button")!.GameObject);
+        var detail = f.World.Find(SceneObjectNames.Collection.ShowThree)!.GetComponent<ShowThree>()!;
         detail.ShowImage(f.Cards.CollectionSearchSprite(1, 0));
         f.Host.Step();
-        var viewer = f.World.Find("ShowCurrentCard")!;
+        var viewer = f.World.Find(SceneObjectNames.Collection.ShowCurrentCard)!;
         var holder = viewer.Transform.Find("Holder")!;
         var picture = holder.Find("Picture")!.GameObject.GetComponent<RectTransform>()!;
         var centre = new Vector2(f.World.Screen.Width / 2f, f.World.Screen.Height / 2f);

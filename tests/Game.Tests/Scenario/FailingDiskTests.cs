@@ -22,9 +22,9 @@ public sealed class FailingDiskTests
         Begin(f);
         Assert.True(PlayCarefully(f), "the stage never ended");
         Assert.True(UIManager.Instance!.EngindUI!.ActiveInHierarchy, "a careful run opens the full-card screen");
-        f.Tap(f.World.Find("ContinueButton")!);
-        Assert.True(f.Host.StepUntil(() => f.World.Find("NextButton") is not null, 200), "the gauge never offered Next");
-        f.Tap(f.World.Find("NextButton")!);
+        f.Tap(f.World.Find(SceneObjectNames.StageEnd.ContinueButton)!);
+        Assert.True(f.Host.StepUntil(() => f.World.Find(SceneObjectNames.StageEnd.NextButton) is not null, 200), "the gauge never offered Next");
+        f.Tap(f.World.Find(SceneObjectNames.StageEnd.NextButton)!);
         f.Host.Step(2);
     }
 

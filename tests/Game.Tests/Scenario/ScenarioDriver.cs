@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRun.Game.Core;
 using CardRun.Game.Runner;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Tests.Scenario;
 
@@ -15,9 +16,9 @@ public static class ScenarioDriver
         Assert.False(f.Runner.IsStart, "the run waits for the start control");
         if (UIManager.Instance!.ReviewPanel is { ActiveInHierarchy: true })
         {
-            f.Tap(f.World.Find("LaterButton")!);
+            f.Tap(f.World.Find(SceneObjectNames.Main.LaterButton)!);
         }
-        f.Tap(f.World.Find("StartControl")!);
+        f.Tap(f.World.Find(SceneObjectNames.Main.StartControl)!);
         Assert.True(f.Runner.IsStart);
     }
 

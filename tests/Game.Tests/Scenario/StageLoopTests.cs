@@ -15,13 +15,13 @@ public sealed class StageLoopTests
         Assert.True(PlayCarefully(f), "the stage never ended");
         var ui = UIManager.Instance!;
         Assert.True(ui.EngindUI!.ActiveInHierarchy, "a careful run opens the full-card screen");
-        f.Tap(f.World.Find("ContinueButton")!);
-        var gauge = f.World.Find("CardPackPanel");
+        f.Tap(f.World.Find(SceneObjectNames.StageEnd.ContinueButton)!);
+        var gauge = f.World.Find(SceneObjectNames.StageEnd.CardPackPanel);
         Assert.NotNull(gauge);
         Assert.False(ui.EngindUI.ActiveSelf);
         // The gauge fills for 1.5 s, then offers Next.
-        Assert.True(f.Host.StepUntil(() => f.World.Find("NextButton") is not null, 200), "the gauge never offered Next");
-        f.Tap(f.World.Find("NextButton")!);
+        Assert.True(f.Host.StepUntil(() => f.World.Find(SceneObjectNames.StageEnd.NextButton) is not null, 200), "the gauge never offered Next");
+        f.Tap(f.World.Find(SceneObjectNames.StageEnd.NextButton)!);
         f.Host.Step();
     }
 

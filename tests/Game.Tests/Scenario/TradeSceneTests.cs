@@ -25,7 +25,7 @@ public sealed class TradeSceneTests
 
     private static void TapFirstCard(GameSceneFixture f)
     {
-        var contents = f.World.Find("Scroll0")!.Transform.Find("Viewport/Content")!;
+        var contents = f.World.Find(SceneObjectNames.Trade.Scroll(0))!.Transform.Find("Viewport/Content")!;
         Assert.True(contents.ChildCount > 0, "the player's star-0 scroll lists no cards");
         f.Tap(contents.GetChild(0).GameObject);
     }
@@ -45,7 +45,7 @@ public sealed class TradeSceneTests
             {
                 break;
             }
-            f.Tap(f.World.Find("DealButton")!);
+            f.Tap(f.World.Find(SceneObjectNames.Trade.DealButton)!);
         }
         Assert.True(f.Host.StepUntil(() => table.EndingUI!.ActiveSelf || UIManager.Instance!.tradeEndingUI!.ActiveSelf, 3000),
             "no result screen opened");
@@ -57,7 +57,7 @@ public sealed class TradeSceneTests
         }
         int received = table.EndingUI.GetComponent<TradingEndingUI>()!.Content!.Transform.ChildCount;
         Assert.Equal(table.OpponentTradingCard.Count, received);
-        f.Tap(f.World.Find("BackButton")!);
+        f.Tap(f.World.Find(SceneObjectNames.Trade.BackButton)!);
         f.Host.Step();
         Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
     }
@@ -69,11 +69,11 @@ public sealed class TradeSceneTests
         string before = System.Text.Json.JsonSerializer.Serialize(f.Store.Load<List<CardDB>>(SaveKeys.CardDB));
         TapFirstCard(f);
         Assert.True(f.Host.StepUntil(() => !TradeManager.Instance!.isPlayingAnim || TradeManager.Instance.IsTradeOver, 900));
-        f.Tap(f.World.Find("DenyButton")!);
+        f.Tap(f.World.Find(SceneObjectNames.Trade.DenyButton)!);
         Assert.True(f.Host.StepUntil(() => UIManager.Instance!.tradeEndingUI!.ActiveSelf, 300), "the no-deal screen never opened");
         Assert.Equal(before, System.Text.Json.JsonSerializer.Serialize(f.Store.Load<List<CardDB>>(SaveKeys.CardDB)));
         Assert.Equal(1, f.Store.Load<int>(SaveKeys.IsTradeUI));
-        f.Tap(f.World.Find("BackButton")!);
+        f.Tap(f.World.Find(SceneObjectNames.Trade.BackButton)!);
         f.Host.Step();
         Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
     }

@@ -6,13 +6,17 @@ using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using CardRun.Game.Scenes;
 using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
 /// <summary>
 /// A small trade table of its own: three girls and three special girls with tiny pictures, the opponent,
-/// one card scroll, the gauge, the arms and both result screens. Frames last one fixed step.
+/// one card scroll, the gauge, the arms and both result screens, named as the trade scene's builder names
+/// them. It stays hand-built because its cards fly without gravity between fixed aim points and the
+/// opponent is seated only when a test asks, which the timing and landing tests are written against.
+/// Frames last one fixed step.
 /// </summary>
 public sealed class TradeRig
 {
@@ -150,7 +154,7 @@ public sealed class TradeRig
 
     private void Build(World w, bool openingTurn, int scrollStar, Action<CardManager>? records)
     {
-        var root = w.CreateObject("TradeManager");
+        var root = w.CreateObject(SceneObjectNames.Trade.Managers);
         var cards = root.AddComponent<CardManager>();
         for (int i = 0; i < 3; i++)
         {
@@ -172,14 +176,14 @@ public sealed class TradeRig
         Table = table;
         table.cardManager = cards;
         table.adService = Ads;
-        table.Table = w.CreateObject("Table");
-        table.ThrowPoint = w.CreateObject("PlayerThrowPoint");
+        table.Table = w.CreateObject(SceneObjectNames.Trade.Table);
+        table.ThrowPoint = w.CreateObject(SceneObjectNames.Trade.ThrowPoint);
         table.ThrowPoint.Transform.Position = PlayerThrow;
-        table.GroundPoint = w.CreateObject("PlayerGroundPoint");
+        table.GroundPoint = w.CreateObject(SceneObjectNames.Trade.GroundPoint);
         table.GroundPoint.Transform.Position = PlayerGround;
         table.ScamCard = CardTemplate("PlayerScam");
 
-        var gauge = w.CreateObject("Gauge");
+        var gauge = w.CreateObject(SceneObjectNames.Trade.Gauge);
         Gauge = gauge.AddComponent<Slider>();
         Gauge.MinValue = -10f;
         Gauge.MaxValue = 10f;
@@ -187,29 +191,29 @@ public sealed class TradeRig
 
         var arms = w.CreateObject("Arms");
         Anims = arms.AddComponent<AnimManager>();
-        PlayerArm = AnimatorOn(arms, "PlayerArm");
-        EnemyArm = AnimatorOn(arms, "EnemyArm");
+        PlayerArm = AnimatorOn(arms, SceneObjectNames.Trade.PlayerArm);
+        EnemyArm = AnimatorOn(arms, SceneObjectNames.Trade.EnemyArm);
         Anims.PlayerArm = PlayerArm;
         Anims.EnemyArm = EnemyArm;
         table.animationManager = Anims;
-        var playerButtons = w.CreateObject("PlayerButtons");
-        DenyButton = AnimatorOn(playerButtons, "Deny");
-        NegoButton = AnimatorOn(playerButtons, "Nego");
-        DealButton = AnimatorOn(playerButtons, "Deal");
+        var playerButtons = w.CreateObject(SceneObjectNames.Trade.PlayerButtons);
+        DenyButton = AnimatorOn(playerButtons, AnimManager.DenyButtonName);
+        NegoButton = AnimatorOn(playerButtons, AnimManager.NegoButtonName);
+        DealButton = AnimatorOn(playerButtons, AnimManager.DealButtonName);
 
         var enemyObject = w.CreateObject("Enemy");
         var enemy = enemyObject.AddComponent<EnemyAI>();
         Enemy = enemy;
-        enemy.ThrowPoint = w.CreateObject("EnemyThrowPoint");
+        enemy.ThrowPoint = w.CreateObject(SceneObjectNames.Trade.EnemyThrowPoint);
         enemy.ThrowPoint.Transform.Position = EnemyThrow;
-        enemy.GroundPoint = w.CreateObject("EnemyGroundPoint");
+        enemy.GroundPoint = w.CreateObject(SceneObjectNames.Trade.EnemyGroundPoint);
         enemy.GroundPoint.Transform.Position = EnemyGround;
         enemy.Card = CardTemplate("EnemyCard");
         enemy.ScamCard = CardTemplate("EnemyScam");
-        var enemyButtons = enemyObject.CreateChild("Buttons");
-        enemy.EnemyButtons = [AnimatorOn(enemyButtons, "Deny"), AnimatorOn(enemyButtons, "Nego"), AnimatorOn(enemyButtons, "Deal")];
-        Smile = [Hidden(w, "Smile0"), Hidden(w, "Smile1")];
-        Angry = [Hidden(w, "Angry0"), Hidden(w, "Angry1")];
+        var enemyButtons = enemyObject.CreateChild(SceneObjectNames.Trade.EnemyButtons);
+        enemy.EnemyButtons = [AnimatorOn(enemyButtons, AnimManager.DenyButtonName), AnimatorOn(enemyButtons, AnimManager.NegoButtonName), AnimatorOn(enemyButtons, AnimManager.DealButtonName)];
+        Smile = [Hidden(w, SceneObjectNames.Trade.SmilePrefix + 0), Hidden(w, SceneObjectNames.Trade.SmilePrefix + 1)];
+        Angry = [Hidden(w, SceneObjectNames.Trade.AngryPrefix + 0), Hidden(w, SceneObjectNames.Trade.AngryPrefix + 1)];
         enemy.SmileEmoji = Smile;
         enemy.AngryEmoji = Angry;
         if (openingTurn)
@@ -218,10 +222,10 @@ public sealed class TradeRig
         }
 
         var ui = w.CreateObject("UI").AddComponent<UIManager>();
-        TradeResult = Hidden(w, "TradeResult");
+        TradeResult = Hidden(w, SceneObjectNames.Trade.Denied);
         ui.tradeEndingUI = TradeResult;
 
-        Ending = w.CreateObject("EndingUI");
+        Ending = w.CreateObject(SceneObjectNames.Trade.Result);
         var ending = Ending.AddComponent<TradingEndingUI>();
         EndingContent = Ending.CreateChild("Content");
         ending.Content = EndingContent;
@@ -234,7 +238,7 @@ public sealed class TradeRig
         Ending.SetActive(false);
         table.EndingUI = Ending;
 
-        var scrollObject = w.CreateObject("Scroll");
+        var scrollObject = w.CreateObject(SceneObjectNames.Trade.Scroll(scrollStar));
         scrollObject.SetActive(false);
         var scroll = scrollObject.AddComponent<TradePlayerScroll>();
         Scroll = scroll;
@@ -255,7 +259,7 @@ public sealed class TradeRig
             return o;
         });
 
-        var scamButton = w.CreateObject("ScamButton");
+        var scamButton = w.CreateObject(SceneObjectNames.Trade.ScamButton);
         Scam = scamButton.AddComponent<TradingScam>();
         Scam.scroll = scrollObject;
         table.tradeUIManager = w.CreateObject("Tabs").AddComponent<TradeUIManager>();

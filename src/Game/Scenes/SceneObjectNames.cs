@@ -1,0 +1,118 @@
+namespace CardRun.Game.Scenes;
+
+/// <summary>
+/// The names the builders give the objects that bots and tests look up, one constant per name, so a
+/// search for a constant finds the builder that makes the object and everyone who looks for it.
+/// </summary>
+public static class SceneObjectNames
+{
+    /// <summary>The way back to the run, on the trade table's result screens and on the merge board.</summary>
+    public const string BackButton = "BackButton";
+
+    /// <summary>"GameScene"'s main interface.</summary>
+    public static class Main
+    {
+        public const string Canvas = "MainCanvas";
+        public const string StartControl = "StartControl";
+        public const string StageLabel = "StageLabel";
+        public const string CollectionButton = "CollectionButton";
+        public const string EpicCollectionButton = "EpicCollectionButton";
+        public const string TradeButton = "TradeButton";
+        public const string FavorButton = "FavorButton";
+        public const string CardPackButton = "CardPackButton";
+        public const string TutoOneUI = "TutoOneUI";
+        public const string TutoTwoUI = "TutoTwoUI";
+        public const string ReviewPanel = "ReviewPanel";
+        public const string RateButton = "RateButton";
+        public const string LaterButton = "LaterButton";
+    }
+
+    /// <summary>"GameScene"'s runner.</summary>
+    public static class Runner
+    {
+        public const string Root = "Runner";
+        public const string Body = "Body";
+        public const string CardHolder = "CardHolder";
+        public const string Camera = "Main Camera";
+    }
+
+    /// <summary>"GameScene"'s stage-end, card-pack and gauge screens.</summary>
+    public static class StageEnd
+    {
+        public const string ContinueButton = "ContinueButton";
+        public const string RestartButton = "RestartButton";
+        public const string EpicCardButton = "EpicCardButton";
+        public const string NoThanksButton = "NoThanksButton";
+        public const string CardPackPanel = "CardPackPanel";
+        public const string NextButton = "NextButton";
+        public const string GachaCanvas = "GachaCanvas";
+        public const string OpenButton = "OpenButton";
+        public const string ClaimButton = "ClaimButton";
+        public const string RewardPanel = "RewardPanel";
+        public const string WatchButton = "WatchButton";
+    }
+
+    /// <summary>"GameScene"'s card collection and level grid.</summary>
+    public static class Collection
+    {
+        public const string CollectionPanel = "CollectionPanel";
+        public const string ShowThree = "ShowThree";
+        public const string ShowCurrentCard = "ShowCurrentCard";
+        public const string ReplayButton = "ReplayButton";
+        public const string LevelGrid = "LevelGrid";
+        public const string PrevButton = "PrevButton";
+        public const string NextButton = "NextButton";
+        public const string CloseButton = "CloseButton";
+    }
+
+    /// <summary>"TradeScene".</summary>
+    public static class Trade
+    {
+        public const string Managers = "TradeManager";
+        public const string Table = "Table";
+        public const string ThrowPoint = "ThrowPoint";
+        public const string GroundPoint = "GroundPoint";
+        public const string EnemyThrowPoint = "EnemyThrowPoint";
+        public const string EnemyGroundPoint = "EnemyGroundPoint";
+        public const string PlayerButtons = "PlayerButtons";
+        public const string EnemyButtons = "EnemyButtons";
+        public const string PlayerArm = "PlayerArm";
+        public const string EnemyArm = "EnemyArm";
+        public const string Canvas = "TradeCanvas";
+        public const string Gauge = "Gauge";
+        public const string ScamButton = "ScamButton";
+        public const string DenyButton = "DenyButton";
+        public const string NegoButton = "NegoButton";
+        public const string DealButton = "DealButton";
+        public const string Denied = "TradeDenied";
+        public const string Result = "TradeResult";
+        public const string BackButton = SceneObjectNames.BackButton;
+        public const string SmilePrefix = "Smile";
+        public const string AngryPrefix = "Angry";
+        public const int Stars = 4;
+
+        /// <summary>The card scroll of one star, under the player's controls.</summary>
+        public static string Scroll(int star) => "Scroll" + star;
+
+        /// <summary>The tab that shows the scroll of one star.</summary>
+        public static string Tab(int star) => "Tab" + star;
+    }
+
+    /// <summary>"MergeScene".</summary>
+    public static class Merge
+    {
+        public const string Canvas = "MergeCanvas";
+        public const string Manager = "FavorabilityManager";
+        public const string Character = "Character";
+        public const string Board = "Board";
+        public const string BackButton = SceneObjectNames.BackButton;
+        public const string BuyButton = "BuyButton";
+        public const string ResetButton = "ResetButton";
+        public const string PrevCharButton = "PrevCharButton";
+        public const string NextCharButton = "NextCharButton";
+        public const string Illustration = "Illustration";
+
+        /// <summary>Slot <paramref name="i"/> of the board, in reading order.</summary>
+        public static string Slot(int i) => "Slot" + i;
+    }
+}
