@@ -44,10 +44,10 @@ public sealed class PictureViewer : Behaviour
     private static RawImage AddPicture(GameObject root, Vector2 size)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var holder = Rect(root, "Holder", centre, Vector2.Zero, size);
+        var holder = Rect(root, SceneObjectNames.Viewer.Holder, centre, Vector2.Zero, size);
         // The holder takes the drags, so a drag never counts as the tap that closes the viewer.
         holder.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
-        var picture = Rect(holder.GameObject, "Picture", centre, Vector2.Zero, size);
+        var picture = Rect(holder.GameObject, SceneObjectNames.Viewer.Picture, centre, Vector2.Zero, size);
         var image = picture.GameObject.AddComponent<RawImage>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;

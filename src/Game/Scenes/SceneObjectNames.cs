@@ -9,6 +9,17 @@ public static class SceneObjectNames
     /// <summary>The way back to the run, on the trade table's result screens and on the merge board.</summary>
     public const string BackButton = "BackButton";
 
+    /// <summary>A full-size picture viewer (the merge board's illustration, the collection's card).</summary>
+    public static class Viewer
+    {
+        /// <summary>The frame that pans and zooms; the picture sits inside it.</summary>
+        public const string Holder = "Holder";
+        public const string Picture = "Picture";
+
+        /// <summary>The picture's path below the viewer's root.</summary>
+        public const string PicturePath = Holder + "/" + Picture;
+    }
+
     /// <summary>"GameScene"'s main interface.</summary>
     public static class Main
     {

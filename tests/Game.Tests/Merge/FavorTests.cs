@@ -3,6 +3,7 @@ using CardRun.Engine.Particles;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Ui;
 using CardRun.Game.Merge;
+using CardRun.Game.Scenes;
 using Xunit;
 
 namespace CardRun.Game.Tests.Merge;
@@ -21,7 +22,8 @@ public sealed class FavorTests
 
     [Theory]
     [InlineData(1, "1", 1f, 1f)]
-    [InlineData(0, "", 0f, 0f)]
+    // Without gems the label keeps the builder's "1" and only turns red.
+    [InlineData(0, "1", 0f, 0f)]
     public void Price_label_reads_one_in_white_or_turns_red(int gems, string text, float g, float b)
     {
         var fx = new MergeBoardFixture([0, 0, 0, 0], gems);
@@ -47,7 +49,7 @@ public sealed class FavorTests
         markers.GetChild(2).GetChild(1).GameObject.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal("c0-g2", fx.Manager.cur_characterImg.Sprite!.Name);
         Assert.False(fx.Manager.newGradeUnlocked);
-        Assert.Equal("i0-2", fx.Manager.showCurrentImg.Transform.GetChild(1).GameObject.GetComponent<RawImage>()!.Texture!.Name);
+        Assert.Equal("i0-2", fx.Manager.showCurrentImg.Transform.Find(SceneObjectNames.Viewer.PicturePath)!.GameObject.GetComponent<RawImage>()!.Texture!.Name);
 
         fx.Manager.SaveFavorData();
         Assert.Equal([2, 0, 0], fx.Store.Load<List<int>>("favorGradetList"));
@@ -58,12 +60,16 @@ public sealed class FavorTests
     {
         var fx = new MergeBoardFixture([0, 0, 0, 0]);
         var markers = fx.Manager.fGauge.btns;
+        var bar = fx.Manager.fGauge.favorSlider;
         fx.Manager.GainFavor(30f);
         Assert.True(markers.GetChild(1).GetChild(1).GameObject.GetComponent<Button>()!.Interactable);
         Assert.False(markers.GetChild(2).GetChild(1).GameObject.GetComponent<Button>()!.Interactable);
+        Assert.Equal(0.3f, bar.Value, 3);
         fx.Manager.GainFavor(100f);
         Assert.Equal(130f, fx.Manager.GetFavor());
-        Assert.Equal(1.3f, fx.Manager.fGauge.favorSlider.Value, 3);
+        // The bar is given 1.3 but its range ends at the ceiling: it shows full.
+        Assert.Equal(1f, bar.Value, 3);
+        Assert.Equal(1f, bar.FillRect!.AnchorMax.X, 3);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class MergeBoardTests
     {
         var fx = new MergeBoardFixture(board, gems: 0);
         bool changes = !board.SequenceEqual(expected);
-        fx.Drag(MergeBoardFixture.SlotScreen(from), MergeBoardFixture.SlotScreen(to));
+        fx.Drag(fx.SlotScreen(from), fx.SlotScreen(to));
 
         Assert.Equal(expected, fx.Board);
         if (changes)
@@ -52,7 +52,7 @@ public sealed class MergeBoardTests
     public void Merged_token_shows_the_next_level_picture_of_the_current_character()
     {
         var fx = new MergeBoardFixture([1, 1, 0, 0]);
-        fx.Drag(MergeBoardFixture.SlotScreen(0), MergeBoardFixture.SlotScreen(1));
+        fx.Drag(fx.SlotScreen(0), fx.SlotScreen(1));
         Assert.Equal("c0-lv2", fx.Slots[1].token.tokenImage.Sprite!.Name);
         Assert.Equal("2", fx.Slots[1].token.levelText.Content);
     }
@@ -62,7 +62,7 @@ public sealed class MergeBoardTests
     {
         var fx = new MergeBoardFixture([1, 0, 0, 0]);
         var token = fx.Slots[0].token;
-        var start = MergeBoardFixture.SlotScreen(0);
+        var start = fx.SlotScreen(0);
         float alpha = 0f;
         System.Numerics.Vector2 moved = default;
         // 50 pixels up on a 0.5 scale screen is 100 canvas units.
@@ -80,7 +80,7 @@ public sealed class MergeBoardTests
     public void Giving_a_token_to_the_character_empties_its_slot_raises_favor_and_saves()
     {
         var fx = new MergeBoardFixture([0, 2, 0, 0]);
-        fx.Drag(MergeBoardFixture.SlotScreen(1), MergeBoardFixture.CharacterScreen);
+        fx.Drag(fx.SlotScreen(1), fx.CharacterScreen);
 
         Assert.Equal([0, 0, 0, 0], fx.Board);
         Assert.Equal(20f, fx.Manager.GetFavor());

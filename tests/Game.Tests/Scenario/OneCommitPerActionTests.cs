@@ -191,11 +191,11 @@ public sealed class OneCommitPerActionTests
                 Assert.Equal(4, fx.Store.Load<int>(SaveKeys.Gems));
                 Assert.Equal([1, 0, 1, 0], fx.SavedBoard());
             }),
-        ["merge board merge"] = () => Board([1, 1, 0, 0], fx => fx.Drag(MergeBoardFixture.SlotScreen(0), MergeBoardFixture.SlotScreen(1)),
+        ["merge board merge"] = () => Board([1, 1, 0, 0], fx => fx.Drag(fx.SlotScreen(0), fx.SlotScreen(1)),
             fx => Assert.Equal([0, 2, 0, 0], fx.SavedBoard())),
-        ["merge board move"] = () => Board([1, 0, 0, 0], fx => fx.Drag(MergeBoardFixture.SlotScreen(0), MergeBoardFixture.SlotScreen(2)),
+        ["merge board move"] = () => Board([1, 0, 0, 0], fx => fx.Drag(fx.SlotScreen(0), fx.SlotScreen(2)),
             fx => Assert.Equal([0, 0, 1, 0], fx.SavedBoard())),
-        ["merge board gift"] = () => Board([2, 0, 0, 0], fx => fx.Drag(MergeBoardFixture.SlotScreen(0), MergeBoardFixture.CharacterScreen),
+        ["merge board gift"] = () => Board([2, 0, 0, 0], fx => fx.Drag(fx.SlotScreen(0), fx.CharacterScreen),
             fx =>
             {
                 Assert.Equal([20f, 0f, 0f], fx.Store.Load<List<float>>(SaveKeys.FavorabilityList));
