@@ -19,12 +19,13 @@ public sealed class GameSession : IDisposable
 {
     private readonly AdThread _adThread;
 
-    private GameSession(World world, AdThread adThread, SteppedAdClock? adClock, AdPresenter ads, DialogPresenter dialogs,
-        DeviceServices device)
+    private GameSession(World world, AdThread adThread, SteppedAdClock? adClock, SteppedServiceClock? serviceClock, AdPresenter ads,
+        DialogPresenter dialogs, DeviceServices device)
     {
         World = world;
         _adThread = adThread;
         AdClock = adClock;
+        ServiceClock = serviceClock;
         Ads = ads;
         Dialogs = dialogs;
         Device = device;
@@ -34,6 +35,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The ad network's clock in a headless run (stepped with the frames), or null in a window.</summary>
     public SteppedAdClock? AdClock { get; }
+
+    /// <summary>The clock of the consent, analytics and review services in a headless run (stepped with the frames), or null in a window.</summary>
+    public SteppedServiceClock? ServiceClock { get; }
 
     public AdPresenter Ads { get; }
     public DialogPresenter Dialogs { get; }
@@ -54,9 +58,12 @@ public sealed class GameSession : IDisposable
         void Warn(string text) => serviceLog?.Warning(text);
         void Note(string text) => serviceLog?.Info(text);
         var dialogs = new DialogPresenter(answersItself: options.Headless);
-        var analytics = new LocalAnalytics(SavePaths.BesideSave(savePath, "analytics.jsonl"), Warn);
-        var consent = new LocalConsentService(SavePaths.BesideSave(savePath, "consent.json"), dialogs, Warn, options.ConsentAnswer);
-        var device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn), analytics);
+        // The same for the device's services: their answers land on the same frames every run.
+        var serviceClock = options.Headless ? new SteppedServiceClock() : null;
+        IServiceClock clock = serviceClock ?? (IServiceClock)new RealTimeServiceClock();
+        var analytics = new LocalAnalytics(SavePaths.BesideSave(savePath, "analytics.jsonl"), Warn, clock);
+        var consent = new LocalConsentService(SavePaths.BesideSave(savePath, "consent.json"), dialogs, Warn, options.ConsentAnswer, clock);
+        var device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn, polls: !options.Headless), analytics);
         IReachability reachability = network ?? device.Reachability;
         adNetwork.Reachability = reachability;
         var world = new World(new PlatformServices
@@ -65,20 +72,21 @@ public sealed class GameSession : IDisposable
             Ads = adNetwork,
             Analytics = analytics,
             Consent = consent,
-            Review = new LocalReviewService(dialogs, Note, options.ReviewUnavailable),
+            Review = new LocalReviewService(dialogs, Note, options.ReviewUnavailable, clock),
             UrlOpener = new SystemUrlOpener(Note, Warn, onScreen: dialogs.ShowNotice),
             Reachability = reachability,
         }, seed);
         serviceLog = world.Log;
         consent.Dispatch = world.MainThread.Enqueue;
         adThread.CallbackFailed += e => world.Log.Exception(e, "Ad network callback failed");
+        clock.CallbackFailed += e => world.Log.Exception(e, "Device service callback failed");
         GameInstaller.Install(world);
-        return new GameSession(world, adThread, adClock, ads, dialogs, device);
+        return new GameSession(world, adThread, adClock, serviceClock, ads, dialogs, device);
     }
 
     /// <summary>Runs headless until the options' frame count (or the driver's break); returns the exit code.</summary>
     public int RunHeadless(DesktopOptions options, IPlayDriver? driver = null, FrameStats? stats = null) =>
-        HeadlessRunner.Run(World, options, stats, AdClock, Ads, Dialogs, driver);
+        HeadlessRunner.Run(World, options, stats, AdClock, Ads, Dialogs, driver, ServiceClock);
 
     public void Dispose()
     {

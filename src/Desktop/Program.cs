@@ -129,6 +129,13 @@ public static class Program
             {
                 Console.Out.Write(stats.Report(options.Headless ? "headless" : "window"));
             }
+            if (host is null)
+            {
+                // Once the game has shut down, so the hash covers all it saves.
+                session.Dispose();
+                session = null;
+                Console.Out.WriteLine(SaveHash.LinePrefix + SaveHash.OfFile(store.FilePath));
+            }
             return code;
         }
         catch (SaveUnavailableException e) when (world is null)

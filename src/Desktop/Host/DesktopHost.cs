@@ -11,10 +11,10 @@ using Raylib_cs;
 namespace CardRun.Desktop.Host;
 
 /// <summary>
-/// The window and its frame loop: mouse in as touches, one world step per frame with the real frame
-/// time, the frame drawn when the world says so, sounds out. A minimised or hidden window pauses the
-/// game the way a phone pauses an app in the background; so does a full-screen ad, which takes the
-/// mouse while it is up and is drawn over the game's last frame.
+/// The window and its frame loop: poll the window, one <see cref="FrameSequencer"/> step with the real
+/// frame time (the mouse in as touches), the frame drawn when the world says so, sounds out, stats. A
+/// minimised or hidden window pauses the game the way a phone pauses an app in the background; so does
+/// a full-screen ad, which takes the mouse while it is up and is drawn over the game's last frame.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -27,30 +27,27 @@ public sealed class DesktopHost : IDisposable
     public const string FirstFrameLine = "First frame drawn";
 
     private readonly DesktopOptions _options;
-    private readonly TouchTracker _touches = new();
-    private readonly MouseTouchInput _mouse;
     private readonly AudioPlayer _audio = new();
     private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
     private DialogRenderer? _dialogRenderer;
     // Run sets these two before anything reads them.
-    private AdPresenter _ads = null!;
+    private FrameSequencer _sequencer = null!;
     private IPlayDriver _driver = null!;
     private DeviceServices? _device;
-    private readonly OverlayInput _overlays = new();
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
     private SaveFailure? _warnedFailure;
     private string _saveWarning = string.Empty;
     private float _frameSeconds;
+    private int _targetFps = int.MinValue;
 
     private DesktopHost(DesktopOptions options, FontLoad fonts)
     {
         _options = options;
         _fonts = fonts;
-        _mouse = new MouseTouchInput(_touches);
     }
 
     public FrameStats? Stats { get; private set; }
@@ -97,98 +94,48 @@ public sealed class DesktopHost : IDisposable
     public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null, IPlayDriver? driver = null)
     {
         _world = world;
-        _ads = ads ?? new AdPresenter();
         _device = device;
         _driver = driver ?? new RaylibMouse();
+        _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver);
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
         _adOverlay = new AdOverlayRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _dialogRenderer = new DialogRenderer(_renderer.BoldFont, _renderer.RegularFont);
-        _overlays.AdClicked += _adOverlay.NoteClick;
-        var pause = new AppPauseGate(world);
+        _sequencer.Overlays.AdClicked += _adOverlay.NoteClick;
         world.Drawing += OnDrawing;
         world.Scenes.LoadFirstScene();
 
         int frames = 0;
-        int targetFps = int.MinValue;
         long frameStart = Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib.WindowShouldClose())
             {
-                int wanted = _options.FrameRateOverride
-                    ?? (world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
-                if (wanted != targetFps)
-                {
-                    Raylib.SetTargetFPS(wanted);
-                    targetFps = wanted;
-                }
-
-                _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _frameSeconds = Raylib.GetFrameTime();
-                var dialogs = _device?.Dialogs;
-                var context = new PlayContext(world, _area, _ads, dialogs, frames);
-                var pointer = _driver.Next(context);
-                bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || _driver.Away;
-                if (!away)
-                {
-                    _overlays.HandleFullScreenAd(pointer, _area, _ads);
-                    HandleDeveloperKeys(world.Log);
-                }
-                bool adUp = _ads.IsShowingFullScreen;
-                var dialog = dialogs?.Current;
-                if (!away && !adUp)
-                {
-                    _overlays.HandleDialog(pointer, _area, dialog);
-                }
-                dialogs?.Step(_frameSeconds);
-                if (pause.Update(away, adUp || dialog is { PausesApp: true }))
-                {
-                    // A finger on the glass when the app loses the screen is cancelled, as on a phone.
-                    _mouse.Cancel();
-                }
-                if (away)
+                bool windowAway = Poll(world);
+                long workStart = Stopwatch.GetTimestamp();
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                // Begun before the step: the world draws from inside it.
+                Raylib.BeginDrawing();
+                _drawnThisFrame = false;
+                var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway);
+                if (outcome == FrameOutcome.Away)
                 {
                     // Nothing runs in the background; keep handling window events at the frame pace.
-                    Raylib.BeginDrawing();
                     Raylib.EndDrawing();
                     continue;
                 }
-
-                long workStart = Stopwatch.GetTimestamp();
-                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                Raylib.BeginDrawing();
-                if (adUp || dialog is { PausesApp: true })
+                if (!_drawnThisFrame)
                 {
-                    // The game stands still under the ad; its last frame stays on screen beneath it.
+                    // Under an ad or the consent form the game stands still and its last frame stays beneath.
                     OnDrawing();
-                    _ads.Step(_frameSeconds);
                 }
-                else
+                if (outcome == FrameOutcome.Stepped)
                 {
-                    if (dialog is not null)
-                    {
-                        // The dialog has the mouse; a finger that was down when it opened is let go.
-                        _mouse.Cancel();
-                    }
-                    else if (!OverlayInput.ClickedBanner(pointer, _area, _ads))
-                    {
-                        _mouse.Gather(_area, pointer);
-                    }
-                    _touches.Deliver(world.Input);
-                    world.Screen.Resize(_area.Width, _area.Height);
-                    _drawnThisFrame = false;
-                    world.Step(_frameSeconds);
-                    if (!_drawnThisFrame)
-                    {
-                        OnDrawing();
-                    }
                     _audio.Update(world.Audio);
                 }
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
-                _driver.AfterFrame(context, workMs);
-                if (_driver.Failure is not null)
+                if (_sequencer.AfterFrame(_area, frames, workMs))
                 {
                     Raylib.EndDrawing();
                     return 1;
@@ -198,18 +145,7 @@ public sealed class DesktopHost : IDisposable
                 bool last = _options.Frames is { } limit && frames >= limit;
                 bool shotFailed = last && _options.ScreenshotPath is { } path && !SaveScreenshot(path, world.Log);
                 Raylib.EndDrawing();
-
-                long now = Stopwatch.GetTimestamp();
-                Stats?.MarkFirstFrame();
-                Stats?.Add(workMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, allocated);
-                frameStart = now;
-
-                if (frames == 1)
-                {
-                    world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
-                    // After the first frame is up, so a slow sound system does not hold back the window.
-                    _audio.Open(world.Log);
-                }
+                frameStart = NoteStats(world, frames, workMs, allocated, frameStart);
                 if (shotFailed)
                 {
                     return 1;
@@ -237,6 +173,41 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The window's part of a frame before the step: pace, size, frame time, developer keys. True when it is minimised or hidden.</summary>
+    private bool Poll(World world)
+    {
+        int wanted = _options.FrameRateOverride
+            ?? (world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
+        if (wanted != _targetFps)
+        {
+            Raylib.SetTargetFPS(wanted);
+            _targetFps = wanted;
+        }
+        _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _frameSeconds = Raylib.GetFrameTime();
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (!away)
+        {
+            HandleDeveloperKeys(world.Log);
+        }
+        return away;
+    }
+
+    /// <summary>Frame figures for --stats, and the first frame's log line; the start of the next frame.</summary>
+    private long NoteStats(World world, int frames, double workMs, long allocated, long frameStart)
+    {
+        long now = Stopwatch.GetTimestamp();
+        Stats?.MarkFirstFrame();
+        Stats?.Add(workMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, allocated);
+        if (frames == 1)
+        {
+            world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
+            // After the first frame is up, so a slow sound system does not hold back the window.
+            _audio.Open(world.Log);
+        }
+        return now;
+    }
+
     public void Dispose()
     {
         _adOverlay = null;
@@ -253,7 +224,8 @@ public sealed class DesktopHost : IDisposable
     private void OnDrawing()
     {
         _drawnThisFrame = true;
-        if (_ads.IsShowingFullScreen)
+        var ads = _sequencer.Ads;
+        if (ads.IsShowingFullScreen)
         {
             // The ad covers the whole game area; drawing the paused game beneath it is wasted work.
             FrameRenderer.DrawBackgroundOnly();
@@ -262,12 +234,13 @@ public sealed class DesktopHost : IDisposable
         {
             _renderer!.Draw(_world!, _area);
         }
-        _adOverlay!.Draw(_ads, _area, _overlays.ClosePressedLook, _frameSeconds);
+        var overlays = _sequencer.Overlays;
+        _adOverlay!.Draw(ads, _area, overlays.ClosePressedLook, _frameSeconds);
         if (_device?.Dialogs is { } dialogs)
         {
             if (dialogs.Current is { } dialog)
             {
-                _dialogRenderer!.Draw(dialog, _area, _overlays.DialogPressedLook, _overlays.DialogHover);
+                _dialogRenderer!.Draw(dialog, _area, overlays.DialogPressedLook, overlays.DialogHover);
             }
             if (dialogs.Notice is { } notice)
             {

@@ -8,22 +8,23 @@ using CardRun.Engine.Runtime;
 namespace CardRun.Desktop.Host;
 
 /// <summary>
-/// The window's loop without a window: fixed 1/60 s frames as fast as the machine allows, scenes
-/// prepared on the spot so a run of N frames always plays out the same way. No Raylib call is made.
-/// The ad network's time moves with the frames; a full-screen ad pauses the world, plays out its
+/// The window's loop without a window: fixed 1/60 s frames of the <see cref="FrameSequencer"/> as fast as
+/// the machine allows, scenes prepared on the spot, the outside services' delays counted in frames, so a
+/// run of N frames always plays out the same way. No Raylib call is made. A full-screen ad plays out its
 /// countdown and closes itself, since nobody is there to close it.
 /// </summary>
 public static class HeadlessRunner
 {
     /// <param name="adClock">The ad network's clock, advanced by each frame's time.</param>
     /// <param name="ads">What the ad network shows; it must close its ads itself.</param>
+    /// <param name="serviceClock">The device services' clock, advanced by each frame's time.</param>
     public static int Run(World world, DesktopOptions options, FrameStats? stats = null,
-        SteppedAdClock? adClock = null, AdPresenter? ads = null, DialogPresenter? dialogs = null, IPlayDriver? driver = null)
+        SteppedAdClock? adClock = null, AdPresenter? ads = null, DialogPresenter? dialogs = null, IPlayDriver? driver = null,
+        SteppedServiceClock? serviceClock = null)
     {
         world.Scenes.PrepareInline = true;
-        var host = new HeadlessHost(world);
-        var pause = new AppPauseGate(world);
-        var player = driver is null ? null : new DrivenInput(driver, host, ads ?? new AdPresenter(closesItself: true), dialogs);
+        var sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(closesItself: true), dialogs,
+            adClock, serviceClock, driver);
         world.Scenes.LoadFirstScene();
         var sounds = new List<SoundRequest>();
         long frameStart = Stopwatch.GetTimestamp();
@@ -31,13 +32,13 @@ public static class HeadlessRunner
         {
             long workStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            bool away = player?.Gather(frame) ?? false;
-            StepFrame(host, pause, adClock, ads, dialogs, away);
+            var area = FrameSequencer.ScreenArea(world);
+            sequencer.Step(area, HeadlessHost.DefaultFrameSeconds, frame);
             // Nobody listens, but unplayed requests must not pile up.
             world.Audio.Drain(sounds);
             sounds.Clear();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            if (player is not null && player.AfterFrame(frame, Stopwatch.GetElapsedTime(workStart).TotalMilliseconds))
+            if (sequencer.AfterFrame(area, frame, Stopwatch.GetElapsedTime(workStart).TotalMilliseconds))
             {
                 return 1;
             }
@@ -51,29 +52,5 @@ public static class HeadlessRunner
             }
         }
         return 0;
-    }
-
-    /// <summary>
-    /// One frame: ad answers that fell due, then either the shown ad's countdown (the world paused) or
-    /// a world step. An ad shown during a step pauses the world from the next frame, and the world
-    /// resumes the frame after the ad has closed, so its closed event always comes first. A service
-    /// dialog that pauses the app (the consent form) holds the world the same way until it answers itself.
-    /// </summary>
-    /// <param name="away">The player has put the app in the background this frame.</param>
-    public static void StepFrame(HeadlessHost host, AppPauseGate pause, SteppedAdClock? adClock, AdPresenter? ads,
-        DialogPresenter? dialogs = null, bool away = false)
-    {
-        adClock?.Advance(host.FrameSeconds);
-        if (pause.Update(away, (ads?.IsShowingFullScreen ?? false) || (dialogs?.PausesApp ?? false)))
-        {
-            // A finger on the glass when the app loses the screen is cancelled, as on a phone.
-            host.Touches.CancelAll();
-        }
-        ads?.Step(host.FrameSeconds);
-        dialogs?.Step(host.FrameSeconds);
-        if (!pause.IsPaused)
-        {
-            host.Step();
-        }
     }
 }

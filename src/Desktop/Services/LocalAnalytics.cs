@@ -8,7 +8,8 @@ namespace CardRun.Desktop.Services;
 /// <summary>
 /// The analytics and push service on the desktop: events become JSON lines appended to a file in the
 /// data folder, and push messages are whatever the developer injects (an option or a key). Like a
-/// phone's service, it answers on worker threads.
+/// phone's service, it answers on worker threads, when the given clock says (real time in a window,
+/// frames in a headless run).
 /// </summary>
 public sealed class LocalAnalytics : IAnalyticsService
 {
@@ -19,14 +20,16 @@ public sealed class LocalAnalytics : IAnalyticsService
     private readonly List<PushMessage> _heldMessages = new();
     private readonly string _session = Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
     private readonly Action<string> _warn;
+    private readonly IServiceClock _clock;
     private EventHandler<TokenReceivedEventArgs>? _tokenReceived;
     private EventHandler<MessageReceivedEventArgs>? _messageReceived;
     private bool _writeFailed;
 
-    public LocalAnalytics(string path, Action<string> warn)
+    public LocalAnalytics(string path, Action<string> warn, IServiceClock? clock = null)
     {
         _path = path;
         _warn = warn;
+        _clock = clock ?? new RealTimeServiceClock();
     }
 
     public IAnalyticsApp DefaultInstance { get; } = new LocalApp("[DEFAULT]");
@@ -43,7 +46,7 @@ public sealed class LocalAnalytics : IAnalyticsService
             if (value is not null)
             {
                 string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-                Task.Run(() => value(this, new TokenReceivedEventArgs(token)));
+                _clock.Schedule(0.0, () => value(this, new TokenReceivedEventArgs(token)));
             }
         }
         remove
@@ -81,7 +84,25 @@ public sealed class LocalAnalytics : IAnalyticsService
         }
     }
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        // Continuations run inside the answer, so a stepped clock has them done before the frame goes on.
+        var answer = new TaskCompletionSource<DependencyStatus>();
+        _clock.Schedule(0.0, () =>
+        {
+            try
+            {
+                answer.TrySetResult(CheckFolder());
+            }
+            catch (Exception e)
+            {
+                answer.TrySetException(e);
+            }
+        });
+        return answer.Task;
+    }
+
+    private DependencyStatus CheckFolder()
     {
         // What the service needs here is a folder it can write its events to.
         try
@@ -104,7 +125,7 @@ public sealed class LocalAnalytics : IAnalyticsService
         {
             return DependencyStatus.UnavailableOther;
         }
-    });
+    }
 
     public void LogEvent(string name)
     {
@@ -158,7 +179,7 @@ public sealed class LocalAnalytics : IAnalyticsService
         }
         if (handlers is not null)
         {
-            Task.Run(() => handlers(this, new MessageReceivedEventArgs(message)));
+            _clock.Schedule(0.0, () => handlers(this, new MessageReceivedEventArgs(message)));
         }
     }
 

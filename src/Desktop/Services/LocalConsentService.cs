@@ -20,15 +20,19 @@ public sealed class LocalConsentService : IConsentService
     private readonly DialogPresenter _dialogs;
     private readonly Action<string> _warn;
     private readonly bool? _presetAnswer;
+    private readonly IServiceClock _clock;
     private volatile bool _required = true;
 
     /// <param name="presetAnswer">Consent (true) or none (false) to answer the form ahead (an unattended run), or null to ask.</param>
-    public LocalConsentService(string path, DialogPresenter dialogs, Action<string> warn, bool? presetAnswer = null)
+    /// <param name="clock">When the file work is done: real time in a window, frames in a headless run.</param>
+    public LocalConsentService(string path, DialogPresenter dialogs, Action<string> warn, bool? presetAnswer = null,
+        IServiceClock? clock = null)
     {
         _path = path;
         _dialogs = dialogs;
         _warn = warn;
         _presetAnswer = presetAnswer;
+        _clock = clock ?? new RealTimeServiceClock();
     }
 
     /// <summary>Where callbacks are delivered; the program points it at the game's main-thread queue.</summary>
@@ -41,7 +45,7 @@ public sealed class LocalConsentService : IConsentService
     {
         ArgumentNullException.ThrowIfNull(onUpdated);
         // Reading the answer is file work: off the main thread, with the answer delivered back on it.
-        Task.Run(() =>
+        _clock.Schedule(0.0, () =>
         {
             _required = KeptAnswer is null;
             Dispatch(() => onUpdated(null));

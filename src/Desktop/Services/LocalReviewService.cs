@@ -3,12 +3,16 @@ using CardRun.Engine.Platform.Review;
 namespace CardRun.Desktop.Services;
 
 /// <summary>
-/// The store's review service on the desktop: a request comes back a moment later on a worker thread,
-/// and launching the flow shows a rating dialog in the window. Whatever the player picks stays with
+/// The store's review service on the desktop: a request comes back a moment later on a worker thread
+/// (counted on the given clock: real time in a window, frames in a headless run), and launching the flow shows a rating dialog in the window. Whatever the player picks stays with
 /// the "store" (the log); the game is told nothing.
 /// </summary>
-public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> note, bool unavailable = false) : IReviewService
+public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> note, bool unavailable = false,
+    IServiceClock? clock = null) : IReviewService
 {
+    /// <summary>How long the store takes to answer a request for the flow.</summary>
+    public const double RequestSeconds = 0.15;
+
     public const string Title = "Rate Card Run";
     public const string Body = "How do you like it? Tap a star.";
     public const string SubmitButton = "Submit";
@@ -16,6 +20,7 @@ public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> n
 
     private readonly DialogPresenter _dialogs = dialogs;
     private readonly Action<string> _note = note;
+    private readonly IServiceClock _clock = clock ?? new RealTimeServiceClock();
     private int _requests;
 
     /// <summary>The store answers every request with an error, so the game falls back to its listing page.</summary>
@@ -25,14 +30,19 @@ public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> n
 
     private sealed class Client(LocalReviewService owner) : IReviewClient
     {
-        public Task<ReviewFlowResult> RequestReviewFlowAsync() => Task.Run(async () =>
+        public Task<ReviewFlowResult> RequestReviewFlowAsync()
         {
-            await Task.Delay(150).ConfigureAwait(false);
-            int n = Interlocked.Increment(ref owner._requests);
-            return owner.Unavailable
-                ? new ReviewFlowResult(ReviewErrorCode.ServiceUnavailable, null)
-                : new ReviewFlowResult(ReviewErrorCode.NoError, new ReviewInfo($"local-review-{n}"));
-        });
+            // Continuations run inside the answer, so a stepped clock has them done before the frame goes on.
+            var answer = new TaskCompletionSource<ReviewFlowResult>();
+            owner._clock.Schedule(RequestSeconds, () =>
+            {
+                int n = Interlocked.Increment(ref owner._requests);
+                answer.TrySetResult(owner.Unavailable
+                    ? new ReviewFlowResult(ReviewErrorCode.ServiceUnavailable, null)
+                    : new ReviewFlowResult(ReviewErrorCode.NoError, new ReviewInfo($"local-review-{n}")));
+            });
+            return answer.Task;
+        }
 
         public Task LaunchReviewFlowAsync(ReviewInfo info)
         {

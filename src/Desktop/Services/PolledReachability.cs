@@ -8,7 +8,8 @@ namespace CardRun.Desktop.Services;
 /// <summary>
 /// Reachability from the machine's network interfaces, looked at every couple of seconds on a timer
 /// thread; the game reads the cached answer every frame without a system call. Forcing it offline
-/// (the --offline option, a developer key) wins over what the interfaces say.
+/// (the --offline option, a developer key) wins over what the interfaces say. A headless run does not
+/// look at all: the network is up unless forced offline, so a seed plays the same on any machine.
 /// </summary>
 public sealed class PolledReachability : IReachability, IDisposable
 {
@@ -16,19 +17,24 @@ public sealed class PolledReachability : IReachability, IDisposable
 
     private readonly Func<IReadOnlyList<InterfaceFacts>> _interfaces;
     private readonly Action<string> _warn;
-    private readonly Timer _timer;
+    private readonly Timer? _timer;
     private volatile NetworkReachability _polled = NetworkReachability.ReachableViaLocalAreaNetwork;
     private volatile bool _forcedOffline;
     private int _polling;
     private bool _warned;
 
-    public PolledReachability(bool forcedOffline, Action<string> warn, Func<IReadOnlyList<InterfaceFacts>>? interfaces = null)
+    /// <param name="polls">Look at the interfaces on a timer; without, only <see cref="Poll"/> looks.</param>
+    public PolledReachability(bool forcedOffline, Action<string> warn, Func<IReadOnlyList<InterfaceFacts>>? interfaces = null,
+        bool polls = true)
     {
         _forcedOffline = forcedOffline;
         _warn = warn;
         _interfaces = interfaces ?? ReadInterfaces;
-        // The first look happens at once, off the main thread; until then the network is assumed up.
-        _timer = new Timer(_ => Poll(), null, TimeSpan.Zero, PollInterval);
+        if (polls)
+        {
+            // The first look happens at once, off the main thread; until then the network is assumed up.
+            _timer = new Timer(_ => Poll(), null, TimeSpan.Zero, PollInterval);
+        }
     }
 
     public NetworkReachability InternetReachability => _forcedOffline ? NetworkReachability.NotReachable : _polled;
@@ -104,7 +110,7 @@ public sealed class PolledReachability : IReachability, IDisposable
         return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
     }
 
-    public void Dispose() => _timer.Dispose();
+    public void Dispose() => _timer?.Dispose();
 
     private static IReadOnlyList<InterfaceFacts> ReadInterfaces()
     {

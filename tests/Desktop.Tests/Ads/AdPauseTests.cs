@@ -12,6 +12,7 @@ public sealed class AdPauseTests : IDisposable
     private readonly World _world;
     private readonly HeadlessHost _host;
     private readonly AppPauseGate _gate;
+    private readonly FrameSequencer _frames;
     private readonly PauseListener _listener;
 
     public AdPauseTests()
@@ -24,6 +25,7 @@ public sealed class AdPauseTests : IDisposable
         _listener.Record = _f.Record;
         _host = new HeadlessHost(_world);
         _gate = new AppPauseGate(_world);
+        _frames = new FrameSequencer(_world, _host.Touches, _f.Presenter, adClock: _f.Clock);
     }
 
     public void Dispose() => _f.Dispose();
@@ -32,7 +34,7 @@ public sealed class AdPauseTests : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            HeadlessRunner.StepFrame(_host, _gate, _f.Clock, _f.Presenter);
+            _frames.Step(_host.FrameSeconds);
         }
     }
 
@@ -99,16 +101,17 @@ public sealed class AdPauseTests : IDisposable
         var ad = f.LoadShowable(AdFormat.Interstitial, SampleAdUnits.Interstitial);
         ad.OnAdFullScreenContentClosed += () => _f.Record("closed");
         ad.Show();
+        var frames = new FrameSequencer(_world, _host.Touches, f.Presenter, adClock: f.Clock);
 
         for (int i = 0; i < 600; i++)
         {
-            HeadlessRunner.StepFrame(_host, _gate, f.Clock, f.Presenter);
+            frames.Step(_host.FrameSeconds);
         }
         Assert.True(_world.IsPaused);
         Assert.Equal(["pause True"], _f.Events);
 
         f.Presenter.Close();
-        HeadlessRunner.StepFrame(_host, _gate, f.Clock, f.Presenter);
+        frames.Step(_host.FrameSeconds);
         Assert.Equal(["pause True", "closed", "pause False"], _f.Events);
     }
 

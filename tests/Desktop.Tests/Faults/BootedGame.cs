@@ -15,7 +15,7 @@ namespace CardRun.Desktop.Tests.Faults;
 /// <summary>
 /// The whole game as the headless desktop runs it: the boot scene, the local ad network on a stepped
 /// clock with its own thread, a presenter that closes its ads, a reachability switch, and frames stepped
-/// through <see cref="HeadlessRunner.StepFrame"/>. Saves and ad-thread failures are recorded.
+/// through the <see cref="FrameSequencer"/>. Saves and ad-thread failures are recorded.
 /// </summary>
 public sealed class BootedGame : IDisposable
 {
@@ -56,6 +56,7 @@ public sealed class BootedGame : IDisposable
         World.Scenes.PrepareInline = true;
         Host = new HeadlessHost(World);
         Gate = new AppPauseGate(World);
+        Sequencer = new FrameSequencer(World, Host.Touches, Presenter, adClock: Clock);
         World.Scenes.LoadFirstScene();
     }
 
@@ -69,6 +70,7 @@ public sealed class BootedGame : IDisposable
     public World World { get; }
     public HeadlessHost Host { get; }
     public AppPauseGate Gate { get; }
+    public FrameSequencer Sequencer { get; }
     public MemoryLogSink Log { get; } = new();
 
     /// <summary>Frames stepped so far, paused or not.</summary>
@@ -98,7 +100,7 @@ public sealed class BootedGame : IDisposable
     {
         var shown = Presenter.FullScreenAd;
         double remaining = Presenter.RemainingSeconds;
-        HeadlessRunner.StepFrame(Host, Gate, Clock, Presenter);
+        Sequencer.Step(Host.FrameSeconds);
         // Nobody listens, but unplayed requests must not pile up.
         World.Audio.Drain(_sounds);
         _sounds.Clear();

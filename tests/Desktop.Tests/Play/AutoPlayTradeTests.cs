@@ -22,7 +22,8 @@ public sealed class AutoPlayTradeTests
         g.World.Random = new RiggedRandom(g.World.Random, (20, roll), (2, coin));
         g.World.Scenes.LoadScene(GameInstaller.TradeScene);
         var bot = new AutoPlayer(seed: 5, g.World.Log);
-        var input = new DrivenInput(bot, g.Host, g.Presenter, dialogs: null);
+        // The bot's pointer goes through the same frame as the window's mouse.
+        var input = new FrameSequencer(g.World, g.Host.Touches, g.Presenter, adClock: g.Clock, driver: bot);
 
         bool opened = Play(g, input, () => TradeManager.Instance is { isPlayingAnim: false } t
             && (t.EnemyCards.Count > 0 || t.EnemyScamCard is not null || t.PlayerTradingCard.Count > 0));
@@ -38,17 +39,17 @@ public sealed class AutoPlayTradeTests
         g.AssertHealthy();
     }
 
-    private static bool Play(BootedGame g, DrivenInput input, Func<bool> condition)
+    private static bool Play(BootedGame g, FrameSequencer input, Func<bool> condition)
     {
+        var area = FrameSequencer.ScreenArea(g.World);
         for (int frame = 0; frame < BootedGame.Patience; frame++)
         {
             if (condition())
             {
                 return true;
             }
-            input.Gather(g.Frames);
-            g.Step();
-            input.AfterFrame(g.Frames, 0);
+            input.Step(g.Host.FrameSeconds);
+            input.AfterFrame(area, g.World.Time.FrameCount, 0);
         }
         return condition();
     }

@@ -117,13 +117,13 @@ public sealed class MonkeyPlayerTests
         world.Scenes.Register(new SceneDefinition("Empty", _ => { }));
         world.Scenes.LoadFirstScene();
         var host = new HeadlessHost(world);
-        var gate = new AppPauseGate(world);
+        var frames = new FrameSequencer(world, host.Touches, new AdPresenter(closesItself: true));
 
-        HeadlessRunner.StepFrame(host, gate, adClock: null, ads: null, dialogs: null, away: true);
+        frames.Step(host.FrameSeconds, hostAway: true);
         int before = world.Time.FrameCount;
         for (int i = 0; i < 10; i++)
         {
-            HeadlessRunner.StepFrame(host, gate, adClock: null, ads: null, dialogs: null, away: false);
+            frames.Step(host.FrameSeconds);
         }
 
         Assert.False(world.IsPaused);

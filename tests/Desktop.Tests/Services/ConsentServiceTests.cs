@@ -109,7 +109,7 @@ public sealed class ConsentServiceTests : IDisposable
         }));
         world.Scenes.LoadFirstScene();
         var host = new HeadlessHost(world);
-        var gate = new AppPauseGate(world);
+        var frames = new FrameSequencer(world, host.Touches, new AdPresenter(closesItself: true), dialogs);
         host.Step();
         ads.CompleteInitialization();
         host.Step();
@@ -118,12 +118,12 @@ public sealed class ConsentServiceTests : IDisposable
         bool sawPause = false;
         for (int frame = 0; frame < 600 && consent.KeptAnswer is null; frame++)
         {
-            HeadlessRunner.StepFrame(host, gate, null, null, dialogs);
+            frames.Step(host.FrameSeconds);
             sawPause |= world.IsPaused;
         }
         for (int i = 0; i < 5; i++)
         {
-            HeadlessRunner.StepFrame(host, gate, null, null, dialogs);
+            frames.Step(host.FrameSeconds);
         }
 
         Assert.True(sawPause, "the form did not pause the game");

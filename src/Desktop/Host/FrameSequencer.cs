@@ -1,0 +1,139 @@
+using CardRun.Desktop.Ads;
+using CardRun.Desktop.Rendering;
+using CardRun.Desktop.Services;
+using CardRun.Engine.Runtime;
+
+namespace CardRun.Desktop.Host;
+
+/// <summary>
+/// One frame of the game in the one order every host runs it, the window and the headless runner alike:
+/// <list type="number">
+/// <item>the pointer: the driver's move, and whether the app is away;</item>
+/// <item>what covers the game takes the pointer first: the full-screen ad, then a dialog, then the banner;</item>
+/// <item>the pause gate: away, or an ad or a pausing dialog up, pauses the world and lets go of a held finger;</item>
+/// <item>the outside services: the stepped clocks' answers, the ad's countdown, the dialogs' timers;</item>
+/// <item>the pointer's routing: mouse to touches, unless a dialog holds it;</item>
+/// <item>the world's step.</item>
+/// </list>
+/// The gate comes after the overlays so a click that closes an ad or answers the consent form lets the
+/// game run on that same frame; an ad that closes itself in step 4 resumes it the frame after, so its
+/// closed event always comes first. Polling the window, drawing and sound stay with the host.
+/// </summary>
+public sealed class FrameSequencer
+{
+    private readonly World _world;
+    private readonly TouchTracker _touches;
+    private readonly MouseTouchInput _mouse;
+    private readonly AppPauseGate _pause;
+    private readonly SteppedAdClock? _adClock;
+    private readonly SteppedServiceClock? _serviceClock;
+    private readonly IPlayDriver? _driver;
+
+    /// <param name="touches">Where the game's touches come from: fed from the driver's pointer, or scripted when there is no driver.</param>
+    /// <param name="adClock">The ad network's clock when it is stepped with the frames (headless); null when it runs on real time.</param>
+    /// <param name="serviceClock">The device services' clock when stepped with the frames (headless); null on real time.</param>
+    /// <param name="driver">Who moves the pointer; none leaves the touches to whoever scripts them.</param>
+    public FrameSequencer(World world, TouchTracker touches, AdPresenter ads, DialogPresenter? dialogs = null,
+        SteppedAdClock? adClock = null, SteppedServiceClock? serviceClock = null, IPlayDriver? driver = null)
+    {
+        _world = world;
+        _touches = touches;
+        _mouse = new MouseTouchInput(touches);
+        _pause = new AppPauseGate(world);
+        Ads = ads;
+        Dialogs = dialogs;
+        _adClock = adClock;
+        _serviceClock = serviceClock;
+        _driver = driver;
+    }
+
+    public AdPresenter Ads { get; }
+    public DialogPresenter? Dialogs { get; }
+
+    /// <summary>The overlays' pointer state, for drawing their pressed looks.</summary>
+    public OverlayInput Overlays { get; } = new();
+
+    /// <summary>The whole screen as the game area, for a host without a window.</summary>
+    public static GameArea ScreenArea(World world) => new(0, 0, world.Screen.Width, world.Screen.Height);
+
+    public PlayContext Context(GameArea area, int frame) => new(_world, area, Ads, Dialogs, frame);
+
+    /// <summary>Runs one frame.</summary>
+    /// <param name="area">Where the game sits in the window (window pixels).</param>
+    /// <param name="seconds">The frame's time: the window's measured frame, or the headless fixed step.</param>
+    /// <param name="hostAway">The host itself is away (the window minimised or hidden, or a test says so).</param>
+    public FrameOutcome Step(GameArea area, float seconds, int frame, bool hostAway = false)
+    {
+        PointerState? pointer = _driver?.Next(Context(area, frame));
+        bool away = hostAway || (_driver?.Away ?? false);
+
+        var dialog = Dialogs?.Current;
+        bool bannerClicked = false;
+        if (pointer is { } p && !away)
+        {
+            Overlays.HandleFullScreenAd(p, area, Ads);
+            if (!Ads.IsShowingFullScreen)
+            {
+                Overlays.HandleDialog(p, area, dialog);
+                bannerClicked = dialog is null && OverlayInput.ClickedBanner(p, area, Ads);
+            }
+        }
+
+        if (_pause.Update(away, Ads.IsShowingFullScreen || (Dialogs?.PausesApp ?? false)))
+        {
+            // A finger on the glass when the app loses the screen is cancelled, as on a phone.
+            _mouse.Cancel();
+        }
+
+        _adClock?.Advance(seconds);
+        _serviceClock?.Advance(seconds);
+        if (!away)
+        {
+            // An ad's countdown stands still while the app is in the background.
+            Ads.Step(seconds);
+        }
+        Dialogs?.Step(seconds);
+
+        if (away)
+        {
+            return FrameOutcome.Away;
+        }
+        if (_pause.IsPaused)
+        {
+            return FrameOutcome.Covered;
+        }
+
+        if (pointer is { } held)
+        {
+            if (dialog is not null)
+            {
+                // The dialog has the pointer; a finger that was down when it opened is let go.
+                _mouse.Cancel();
+            }
+            else if (!bannerClicked)
+            {
+                _mouse.Gather(area, held);
+            }
+        }
+
+        _world.Screen.Resize(area.Width, area.Height);
+        _touches.Deliver(_world.Input);
+        _world.Step(seconds);
+        return FrameOutcome.Stepped;
+    }
+
+    /// <summary>One frame on the whole screen, as a host without a window steps it.</summary>
+    public FrameOutcome Step(float seconds, bool hostAway = false) =>
+        Step(ScreenArea(_world), seconds, _world.Time.FrameCount, hostAway);
+
+    /// <summary>Tells the driver the frame is done; true when it reports a break and the run must stop.</summary>
+    public bool AfterFrame(GameArea area, int frame, double workMs)
+    {
+        if (_driver is null)
+        {
+            return false;
+        }
+        _driver.AfterFrame(Context(area, frame), workMs);
+        return _driver.Failure is not null;
+    }
+}
