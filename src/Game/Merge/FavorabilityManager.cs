@@ -18,7 +18,7 @@ public sealed class FavorabilityManager : Behaviour
 {
     private static readonly WaitForSecondsRealtime EmotionSeconds = new(2f);
 
-    public static FavorabilityManager? Instance;
+    public static FavorabilityManager? Instance => World.Current?.Registry.Get<FavorabilityManager>();
 
     public List<M_Character> charDataList = new();
     public List<float> favorabilityList = new();
@@ -52,7 +52,7 @@ public sealed class FavorabilityManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Registry.Set(this);
         LoadFavorData();
         SetCharacter();
         CheckCompleteChar();
@@ -73,10 +73,7 @@ public sealed class FavorabilityManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        World.Registry.Clear(this);
     }
 
     public void LoadFavorData()

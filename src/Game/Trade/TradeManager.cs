@@ -44,8 +44,6 @@ public sealed class TradeManager : Behaviour
     private static readonly WaitForSecondsRealtime OneSecond = new(1f);
     private static readonly WaitForSecondsRealtime TwoSeconds = new(2f);
 
-    private static TradeManager? instance;
-
     public CardManager? cardManager;
     public ValueSlider? valueSlider;
     public AnimManager? animationManager;
@@ -82,7 +80,7 @@ public sealed class TradeManager : Behaviour
     private bool _closingStarted;
     private bool _tradeOver;
 
-    public static TradeManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static TradeManager? Instance => World.Current?.Registry.Live<TradeManager>();
 
     public int playerCost
     {
@@ -123,7 +121,7 @@ public sealed class TradeManager : Behaviour
 
     protected override void Awake()
     {
-        SceneController.Register(ref instance, this);
+        SceneController.Register(this);
         var store = World.Platform.SaveStore;
         using (store.Group())
         {

@@ -54,7 +54,6 @@ public sealed class SoakWorld : IDisposable
     /// <param name="options">More of the program's options, the ad network's for one.</param>
     public static SoakWorld Desktop(int seed, params string[] options)
     {
-        ForgetEarlierGame();
         string folder = NewFolder();
         string savePath = Path.Combine(folder, "save.db");
         var sqlite = SqliteSaveStore.Open(savePath, SaveKeys.Schema, message => throw new InvalidOperationException(message));
@@ -65,7 +64,6 @@ public sealed class SoakWorld : IDisposable
 
     public static SoakWorld Scripted(int seed, ISaveStore? store = null)
     {
-        ForgetEarlierGame();
         var adThread = new AdThread();
         var clock = new SteppedAdClock(adThread);
         var ads = new AdPresenter(closesItself: true);
@@ -75,6 +73,7 @@ public sealed class SoakWorld : IDisposable
             SaveStore = probe,
             Ads = new LocalAdNetwork(new AdNetworkSettings { Seed = seed }, clock, adThread, ads),
         }, seed);
+        world.MakeCurrent();
         var log = world.Log;
         adThread.CallbackFailed += e => log.Exception(e, "Ad network callback failed");
         GameInstaller.Install(world);
@@ -112,11 +111,4 @@ public sealed class SoakWorld : IDisposable
         DesktopOptions.Parse(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), .. more]);
 
     private static string NewFolder() => Directory.CreateTempSubdirectory("cardrun-soak-").FullName;
-
-    // A world left by an earlier test would keep the game's services registered as the live ones.
-    private static void ForgetEarlierGame()
-    {
-        ADMob.Instance?.World.Shutdown();
-        GameManager.Instance?.World.Shutdown();
-    }
 }

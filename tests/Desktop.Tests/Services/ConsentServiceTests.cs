@@ -9,7 +9,6 @@ using CardRun.Game.Services;
 namespace CardRun.Desktop.Tests.Services;
 
 // The headless case boots the ad service, an app-wide singleton: it must not overlap other game runs.
-[Collection(GameRunCollection.Name)]
 public sealed class ConsentServiceTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-consent-").FullName;
@@ -94,11 +93,11 @@ public sealed class ConsentServiceTests : IDisposable
     [Fact]
     public void Headless_the_form_pauses_the_game_answers_itself_and_the_return_shows_no_app_open_ad()
     {
-        ADMob.Instance?.World.Shutdown();
         var dialogs = new DialogPresenter(answersItself: true);
         var consent = Service(dialogs);
         var ads = new Engine.Platform.Ads.ScriptedAdSdk();
         var world = new World(new PlatformServices { Consent = consent, Ads = ads }, seed: 1) { RethrowHookExceptions = true };
+        world.MakeCurrent();
         consent.Dispatch = world.MainThread.Enqueue;
         var log = new MemoryLogSink();
         world.Log.AddSink(log);
