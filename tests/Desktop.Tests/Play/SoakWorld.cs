@@ -7,6 +7,7 @@ using CardRun.Desktop.Services;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Content;
 using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 using CardRun.Game.Services;
@@ -29,6 +30,10 @@ public sealed class SoakWorld : IDisposable
     private SoakWorld(string folder, SoakSaveStoreProbe probe, GameSession? session, AdThread? adThread, SqliteSaveStore? sqlite,
         World world, SteppedAdClock clock, AdPresenter ads, DialogPresenter dialogs)
     {
+        // The card pictures are painted once per process and shared. Worlds of tests running alongside
+        // may be painting them now: a frame of this run would wait for them and fail the frame-time check
+        // on a wait that no single game ever has, so they are ready before the first frame.
+        CardPictureSet.LoadShared();
         _folder = folder;
         _session = session;
         _adThread = adThread;

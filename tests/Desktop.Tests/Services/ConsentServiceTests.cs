@@ -98,7 +98,14 @@ public sealed class ConsentServiceTests : IDisposable
         var ads = new Engine.Platform.Ads.ScriptedAdSdk();
         var world = new World(new PlatformServices { Consent = consent, Ads = ads }, seed: 1) { RethrowHookExceptions = true };
         world.MakeCurrent();
-        consent.Dispatch = world.MainThread.Enqueue;
+        // The service reads its file on a worker; with the suite running in parallel the pool may take a
+        // while to get to it, so the frames below start once that answer is queued, not on a guess.
+        using var answered = new SemaphoreSlim(0);
+        consent.Dispatch = action =>
+        {
+            world.MainThread.Enqueue(action);
+            answered.Release();
+        };
         var log = new MemoryLogSink();
         world.Log.AddSink(log);
         world.Scenes.Register(new SceneDefinition("Boot", w =>
@@ -113,6 +120,7 @@ public sealed class ConsentServiceTests : IDisposable
         ads.CompleteInitialization();
         host.Step();
         ads.PendingLoad(Engine.Platform.Ads.AdFormat.AppOpen).Fill();
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(30)), "the consent service never read its file");
 
         bool sawPause = false;
         for (int frame = 0; frame < 600 && consent.KeptAnswer is null; frame++)
