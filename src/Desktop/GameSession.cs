@@ -76,6 +76,8 @@ public sealed class GameSession : IDisposable
             UrlOpener = new SystemUrlOpener(Note, Warn, onScreen: dialogs.ShowNotice),
             Reachability = reachability,
         }, seed);
+        // The program (or the test) that makes the session plays this world: its class-wide instances mean it.
+        world.MakeCurrent();
         serviceLog = world.Log;
         consent.Dispatch = world.MainThread.Enqueue;
         adThread.CallbackFailed += e => world.Log.Exception(e, "Ad network callback failed");

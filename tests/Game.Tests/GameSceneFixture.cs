@@ -16,19 +16,15 @@ namespace CardRun.Game.Tests;
 /// </summary>
 public sealed class GameSceneFixture
 {
-    private static GameSceneFixture? s_current;
-
     public GameSceneFixture(InMemorySaveStore? store = null, float frameSeconds = 0.02f)
     {
-        // The previous test's scene would otherwise stay registered as the live one.
-        s_current?.World.Shutdown();
-        s_current = this;
         Store = store ?? new InMemorySaveStore();
         Haptics = new CountingHaptics();
         World = new World(new PlatformServices { SaveStore = Store, Haptics = Haptics, Reachability = Reachability, Review = Review, UrlOpener = Opener }, seed: 1)
         {
             RethrowHookExceptions = true,
         };
+        World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Scenes.PrepareInline = true;
         GameInstaller.Install(World);
@@ -44,8 +40,8 @@ public sealed class GameSceneFixture
     public HeadlessHost Host { get; }
     public MemoryLogSink Log { get; } = new();
 
-    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game manager.");
-    public CardManager Cards => CardManager.Instance ?? throw new InvalidOperationException("No card holder.");
+    public GameManager Game => World.Registry.Live<GameManager>() ?? throw new InvalidOperationException("No game manager.");
+    public CardManager Cards => World.Registry.Live<CardManager>() ?? throw new InvalidOperationException("No card holder.");
     public Player Runner => Game.player;
 
     /// <summary>Builds "GameScene" (creation hooks run) without starting it.</summary>

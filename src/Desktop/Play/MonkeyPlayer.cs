@@ -159,7 +159,7 @@ public sealed class MonkeyPlayer : IPlayDriver
                 _scenes.Add(scene.Name);
             }
         }
-        if (GameManager.Instance is { } game && game.World == world && game.StageNum > _highestStage)
+        if (world.Registry.Live<GameManager>() is { } game && game.StageNum > _highestStage)
         {
             _highestStage = game.StageNum;
         }

@@ -168,7 +168,7 @@ public sealed class SoakChecks
 
     private static string? CheckLiveCards(World world)
     {
-        if (CardManager.Instance is not { } cards || cards.World != world)
+        if (world.Registry.Live<CardManager>() is not { } cards)
         {
             return null;
         }

@@ -258,6 +258,8 @@ public sealed class Lifecycle
 
     internal void Invoke(Component c, Hook hook)
     {
+        // Hooks also run outside a step (an object made or shown by a test or a service callback).
+        using var current = _world.Enter();
         try
         {
             switch (hook)

@@ -87,6 +87,7 @@ public sealed class SceneManager
 
     private void Activate(SceneLoadOperation op)
     {
+        using var current = _world.Enter();
         if (op.Failure is not null)
         {
             _world.Log.Exception(op.Failure, $"Preparing scene \"{op.Definition.Name}\" failed");

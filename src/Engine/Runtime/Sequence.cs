@@ -10,17 +10,24 @@ namespace CardRun.Engine.Runtime;
 /// </remarks>
 public sealed class Sequence
 {
+    private readonly IEnumerator _routine;
     private IEnumerator? _current;
     private Stack<IEnumerator>? _outer;
+    private bool _advancing;
+    private bool _toldUnknownWait;
 
     internal Sequence(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
+        _routine = routine;
         _current = routine;
     }
 
     public Behaviour Owner { get; }
     public bool IsDone { get; private set; }
+
+    /// <summary>The iterator method the sequence was started with, as a log line names it.</summary>
+    public string Name => RoutineName(_routine);
 
     internal WaitKind Kind { get; private set; }
     internal double Until { get; private set; }
@@ -31,13 +38,21 @@ public sealed class Sequence
 
     internal static Sequence Finished(Behaviour owner) => new(owner, EmptyRoutine()) { IsDone = true };
 
+    /// <summary>Ends the sequence; its pending <c>finally</c> blocks run, those of the routines it is inside first.</summary>
     public void Stop()
     {
+        if (IsDone)
+        {
+            return;
+        }
         IsDone = true;
-        _current = null;
-        _outer = null;
         Predicate = null;
         Awaited = null;
+        // A routine cannot be disposed from inside its own step; Advance does it once the step returns.
+        if (!_advancing)
+        {
+            Unwind();
+        }
     }
 
     /// <summary>Runs the iterator until its next wait, recording what it waits for.</summary>
@@ -46,20 +61,26 @@ public sealed class Sequence
         while (!IsDone && _current is not null)
         {
             bool moved;
+            _advancing = true;
             try
             {
                 moved = _current.MoveNext();
             }
             catch (Exception e)
             {
+                _advancing = false;
                 log.Exception(e, $"Sequence on \"{Owner.GameObject.Name}\" ({Owner.GetType().Name}) failed");
+                // The routines around the failed one still hold their cleanup; it may have stopped itself first.
                 Stop();
+                Unwind();
                 return;
             }
+            _advancing = false;
 
             // The step itself stopped this sequence (it hid its host or stopped itself).
             if (IsDone)
             {
+                Unwind();
                 return;
             }
 
@@ -70,6 +91,7 @@ public sealed class Sequence
                     _current = _outer.Pop();
                     continue;
                 }
+                _current = null;
                 Stop();
                 return;
             }
@@ -113,12 +135,77 @@ public sealed class Sequence
                     (_outer ??= new Stack<IEnumerator>()).Push(_current);
                     _current = nested;
                     continue;
-                default:
-                    // Anything else reads as "next frame", as a bare yield would.
+                case var unknown:
+                    // A mistake in the routine, told once per sequence. It goes on as the next frame rather
+                    // than stopping: that is what such a yield has always done, so a game that has one plays
+                    // on exactly as before, and a stray value is no reason to abandon what the routine holds.
+                    if (!_toldUnknownWait)
+                    {
+                        _toldUnknownWait = true;
+                        log.Error(UnknownWaitLine(unknown));
+                    }
                     Kind = WaitKind.NextFrame;
                     return;
             }
         }
+    }
+
+    private string UnknownWaitLine(object value)
+    {
+        string where = _current is { } inner && inner != _routine ? $" (in \"{RoutineName(inner)}\")" : "";
+        return $"Sequence \"{Name}\"{where} on \"{Owner.GameObject.Name}\" ({Owner.GetType().Name}) yielded {value.GetType().Name}, "
+            + "which is no wait; it goes on next frame.";
+    }
+
+    // Disposes the routine it is in, then each routine around it, so finally blocks run innermost first.
+    private void Unwind()
+    {
+        var current = _current;
+        var outer = _outer;
+        _current = null;
+        _outer = null;
+        if (current is null && outer is not { Count: > 0 })
+        {
+            return;
+        }
+        // Cleanup may read a class-wide instance; it means this sequence's world.
+        using var world = Owner.World.Enter();
+        Dispose(current);
+        while (outer is { Count: > 0 })
+        {
+            Dispose(outer.Pop());
+        }
+
+        void Dispose(IEnumerator? routine)
+        {
+            try
+            {
+                (routine as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                Owner.World.Log.Exception(e, $"Sequence \"{Name}\" on \"{Owner.GameObject.Name}\" ({Owner.GetType().Name}) failed while stopping");
+            }
+        }
+    }
+
+    // The compiler names an iterator method's class "<Name>d__N", and a local function's "<<Outer>g__Name|N_M>d".
+    private static string RoutineName(IEnumerator routine)
+    {
+        string type = routine.GetType().Name;
+        int local = type.IndexOf(">g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            int start = local + 4;
+            int end = type.IndexOf('|', start);
+            return end > start ? type[start..end] : type;
+        }
+        if (type.StartsWith('<'))
+        {
+            int end = type.IndexOf('>');
+            return end > 1 ? type[1..end] : type;
+        }
+        return type;
     }
 
     private static IEnumerator EmptyRoutine()

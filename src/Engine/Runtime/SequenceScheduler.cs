@@ -36,6 +36,8 @@ public sealed class SequenceScheduler
 
     internal Sequence Start(Behaviour owner, IEnumerator routine)
     {
+        // Started by a test or a callback outside a step, the first run still means the owner's world.
+        using var current = owner.World.Enter();
         var sequence = new Sequence(owner, routine);
         sequence.Advance(_clock, _log);
         if (!sequence.IsDone)
@@ -45,10 +47,12 @@ public sealed class SequenceScheduler
         return sequence;
     }
 
+    // Index loops: a stopped sequence's finally blocks may start sequences, and those are checked too.
     internal void StopAll(Behaviour owner)
     {
-        foreach (var s in _running)
+        for (int i = 0; i < _running.Count; i++)
         {
+            var s = _running[i];
             if (s.Owner == owner)
             {
                 s.Stop();
@@ -58,8 +62,9 @@ public sealed class SequenceScheduler
 
     internal void StopAllOf(GameObject root)
     {
-        foreach (var s in _running)
+        for (int i = 0; i < _running.Count; i++)
         {
+            var s = _running[i];
             if (!s.IsDone && IsUnder(s.Owner.GameObject, root))
             {
                 s.Stop();

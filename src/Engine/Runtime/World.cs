@@ -13,6 +13,12 @@ namespace CardRun.Engine.Runtime;
 /// </summary>
 public sealed class World
 {
+    // AsyncLocal rather than [ThreadStatic]: the current world follows a test from its constructor into
+    // its method even when an awaited test resumes on another thread, and into the tasks it starts, while
+    // a thread-static would be left behind there, or left stale on a pooled thread for the next test.
+    // Setting it allocates, so it is set only when it changes: a world already current steps for free.
+    private static readonly AsyncLocal<World?> s_current = new();
+
     private readonly List<GameObject> _pendingDestroy = new();
     private Scene? _buildTarget;
 
@@ -44,6 +50,15 @@ public sealed class World
     public AudioOutput Audio { get; } = new();
     public SequenceScheduler Sequences { get; }
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>
+    /// The world whose objects a class-wide <c>Instance</c> means: set while a world steps, builds, or runs
+    /// a hook or a sequence, and by whoever makes a world (<see cref="MakeCurrent"/>) for the code around it.
+    /// </summary>
+    public static World? Current => s_current.Value;
+
+    /// <summary>The objects that are "the one" of their type in this world.</summary>
+    public WorldRegistry Registry { get; } = new();
 
     /// <summary>Colliders, trigger volumes and path followers, moved and checked once a fixed step.</summary>
     public PhysicsWorld Physics { get; }
@@ -81,6 +96,14 @@ public sealed class World
             Log.Info("Saving works again: progress is saved.");
         }
     }
+
+    /// <summary>Makes this the current world of the calling flow (a test, a host) from here on.</summary>
+    public void MakeCurrent() => SetCurrent(this);
+
+    internal static void SetCurrent(World? world) => s_current.Value = world;
+
+    /// <summary>This world is current until the scope ends.</summary>
+    internal CurrentWorldScope Enter() => new(this);
 
     /// <summary>A new root object in the scene being built, or else the active scene.</summary>
     public GameObject CreateObject(string name)
@@ -177,6 +200,7 @@ public sealed class World
     /// <summary>One frame: input is already in <see cref="Input"/>.</summary>
     public void Step(float realDeltaSeconds)
     {
+        using var current = Enter();
         Time.BeginFrame(realDeltaSeconds);
         Lifecycle.JoinNewcomers();
         MainThread.RunPending(Log);
@@ -223,11 +247,13 @@ public sealed class World
             return;
         }
         IsPaused = paused;
+        using var current = Enter();
         Lifecycle.BroadcastPause(paused);
     }
 
     private GameObject Spawn(Template template, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
+        using var current = Enter();
         Lifecycle.BeginBatch();
         try
         {
@@ -251,6 +277,7 @@ public sealed class World
     /// <summary>Destroys every object of every loaded scene now, as quitting the app does.</summary>
     public void Shutdown()
     {
+        using var current = Enter();
         Scenes.UnloadActive();
         UnloadScene(PersistentScene);
         _pendingDestroy.Clear();
@@ -270,6 +297,7 @@ public sealed class World
 
     internal void BuildScene(Scene scene, Action<World> build)
     {
+        using var current = Enter();
         _buildTarget = scene;
         Lifecycle.BeginBatch();
         try

@@ -9,8 +9,6 @@ namespace CardRun.Game.Core;
 /// </summary>
 public sealed class CardManager : Behaviour
 {
-    private static CardManager? instance;
-
     public List<CardDB> cardDBs = new();
     public List<GirlTextures> girlTextures = new();
     public List<OpponentCardDB> opponentCardDBs = new();
@@ -18,11 +16,11 @@ public sealed class CardManager : Behaviour
     public List<Texture> frameTexture = new();
 
     /// <summary>The holder of the current scene, or null once it went with its scene.</summary>
-    public static CardManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static CardManager? Instance => World.Current?.Registry.Live<CardManager>();
 
     protected override void Awake()
     {
-        SceneController.Register(ref instance, this);
+        SceneController.Register(this);
     }
 
     /// <summary>Collection picture of girl <paramref name="stageNum"/>: her best owned star up to 2, else star 0.</summary>

@@ -18,8 +18,6 @@ public sealed class GameManager : Behaviour
     public const int EvolutionStepPoints = 20;
     public const int HighestGemLevel = 2;
 
-    private static GameManager? instance;
-
     public int StageNum;
     public int TmpStageNum;
     public int imageNum;
@@ -44,7 +42,7 @@ public sealed class GameManager : Behaviour
 
     private ADCompleteDelegate? _cardPackReward;
 
-    public static GameManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static GameManager? Instance => World.Current?.Registry.Live<GameManager>();
 
     /// <summary>The ad service in use: the given one, else the app's.</summary>
     public IAdService? Ads => adService ?? ADMob.Instance;
@@ -56,7 +54,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneController.Register(ref instance, this))
+        if (!SceneController.Register(this))
         {
             return;
         }

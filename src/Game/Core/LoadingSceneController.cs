@@ -17,8 +17,6 @@ public sealed class LoadingSceneController : Behaviour
     public const float LongestWaitSeconds = 5f;
     public const float FadeSpeed = 3f;
 
-    private static LoadingSceneController? instance;
-
     // Set by the template.
     internal CanvasGroup canvasGroup = null!;
     internal Image progressBar = null!;
@@ -29,12 +27,12 @@ public sealed class LoadingSceneController : Behaviour
     public IAdService? adService;
 
     /// <summary>The registered loading screen, or null before one was made.</summary>
-    public static LoadingSceneController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static LoadingSceneController? Instance => World.Current?.Registry.Live<LoadingSceneController>();
 
     /// <summary>The registered loading screen; takes one from the scene, or builds one from the resources.</summary>
     public static LoadingSceneController For(World world)
     {
-        if (Instance is { } registered)
+        if (world.Registry.Live<LoadingSceneController>() is { } registered)
         {
             return registered;
         }
@@ -46,7 +44,7 @@ public sealed class LoadingSceneController : Behaviour
             found = world.Instantiate(template).GetComponent<LoadingSceneController>()
                 ?? throw new InvalidOperationException($"\"{PrefabName}\" has no loading screen on its root.");
         }
-        instance = found;
+        world.Registry.Set(found);
         return found;
     }
 
@@ -55,7 +53,7 @@ public sealed class LoadingSceneController : Behaviour
     protected override void Awake()
     {
         // A copy made before anyone asked for the instance (one placed in a scene) registers itself.
-        if (!SceneController.Claim(ref instance, this))
+        if (!SceneController.Claim(this))
         {
             return;
         }
@@ -65,10 +63,7 @@ public sealed class LoadingSceneController : Behaviour
     protected override void OnDestroy()
     {
         World.Scenes.SceneLoaded -= OnSceneLoaded;
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        World.Registry.Clear(this);
     }
 
     /// <summary>Loads <paramref name="sceneName"/> behind the loading screen.</summary>

@@ -2,31 +2,34 @@ using CardRun.Engine.Runtime;
 
 namespace CardRun.Game.Core;
 
-/// <summary>How the per-scene controllers take their place: the first live one registers, a later duplicate removes its object.</summary>
+/// <summary>
+/// How the per-scene controllers take their place in their world's registry: the first live one registers,
+/// a later duplicate removes its object.
+/// </summary>
 public static class SceneController
 {
     public const int FrameRate = 60;
 
-    /// <summary>Sets the frame rate and registers <paramref name="self"/> in <paramref name="slot"/>; false for a duplicate.</summary>
-    public static bool Register<T>(ref T? slot, T self) where T : Component
+    /// <summary>Sets the frame rate and registers <paramref name="self"/>; false for a duplicate.</summary>
+    public static bool Register<T>(T self) where T : Component
     {
         self.World.Time.TargetFrameRate = FrameRate;
-        return Claim(ref slot, self);
+        return Claim(self);
     }
 
     /// <summary>
-    /// Puts <paramref name="self"/> in <paramref name="slot"/> unless a live one of the same world holds it;
-    /// then <paramref name="self"/> removes its object and the answer is false. One left by a world that is
-    /// gone does not count.
+    /// Registers <paramref name="self"/> in its world unless a live one holds the place; then
+    /// <paramref name="self"/> removes its object and the answer is false.
     /// </summary>
-    public static bool Claim<T>(ref T? slot, T self) where T : Component
+    public static bool Claim<T>(T self) where T : Component
     {
-        if (slot is { IsAlive: true } registered && registered != self && registered.World == self.World)
+        var registry = self.World.Registry;
+        if (registry.Live<T>() is { } registered && registered != self)
         {
             self.World.Destroy(self.GameObject);
             return false;
         }
-        slot = self;
+        registry.Set(self);
         return true;
     }
 }

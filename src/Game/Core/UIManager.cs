@@ -10,7 +10,6 @@ namespace CardRun.Game.Core;
 public sealed class UIManager : Behaviour
 {
     private static readonly WaitForSeconds LoadFailSeconds = new(2f);
-    private static UIManager? instance;
 
     public GameObject? canvas;
     public GameObject? TradeButton;
@@ -29,11 +28,11 @@ public sealed class UIManager : Behaviour
     public GameObject? tradeEndingUI;
     public GameObject? adLoadFail;
 
-    public static UIManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static UIManager? Instance => World.Current?.Registry.Live<UIManager>();
 
     protected override void Awake()
     {
-        SceneController.Register(ref instance, this);
+        SceneController.Register(this);
     }
 
     protected override void Start()

@@ -17,7 +17,7 @@ public sealed class FavorabilityManager : Behaviour
 {
     private static readonly WaitForSecondsRealtime EmotionSeconds = new(2f);
 
-    public static FavorabilityManager? Instance;
+    public static FavorabilityManager? Instance => World.Current?.Registry.Get<FavorabilityManager>();
 
     public List<M_Character> charDataList = new();
     public List<float> favorabilityList = new();
@@ -51,7 +51,7 @@ public sealed class FavorabilityManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Registry.Set(this);
         LoadFavorData();
         SetCharacter();
         CheckCompleteChar();
@@ -72,10 +72,7 @@ public sealed class FavorabilityManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        World.Registry.Clear(this);
     }
 
     public void LoadFavorData()

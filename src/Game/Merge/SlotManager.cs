@@ -5,13 +5,14 @@ namespace CardRun.Game.Merge;
 /// <summary>The board's slots, in the order the random spawn draws from.</summary>
 public sealed class SlotManager : Behaviour
 {
-    public static SlotManager? Instance;
+    /// <summary>The board created last in the current world; not cleared when its scene ends.</summary>
+    public static SlotManager? Instance => World.Current?.Registry.Get<SlotManager>();
 
     public List<Slot> slots = new();
 
     private readonly List<Slot> _free = new();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Registry.Set(this);
 
     public Slot? FindEmptySlot()
     {

@@ -6,29 +6,27 @@ namespace CardRun.Game.Merge;
 /// <summary>The token sets of every character and the token price; lives for the whole run.</summary>
 public sealed class TokenDataManager : Behaviour
 {
-    public static TokenDataManager? instance;
-
     public List<FavorItem> ItemSetList = new();
     public List<int> spawnCosts = new();
 
     /// <summary>The registered table, or null when none is alive; <see cref="For"/> finds or makes one.</summary>
-    public static TokenDataManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static TokenDataManager? Instance => World.Current?.Registry.Live<TokenDataManager>();
 
     /// <summary>The registered table; else one found in the loaded scenes; else a fresh, empty one.</summary>
     public static TokenDataManager For(World world)
     {
-        if (Instance is { } live && live.World == world)
+        if (world.Registry.Live<TokenDataManager>() is { } live)
         {
             return live;
         }
         var found = world.FindObjectOfType<TokenDataManager>();
         if (found is not null)
         {
-            instance = found;
+            world.Registry.Set(found);
             return found;
         }
         var made = world.CreateObject("TokenDataManager").AddComponent<TokenDataManager>();
-        instance = made;
+        world.Registry.Set(made);
         return made;
     }
 
@@ -36,7 +34,7 @@ public sealed class TokenDataManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SceneController.Claim(ref instance, this))
+        if (!SceneController.Claim(this))
         {
             return;
         }

@@ -63,7 +63,7 @@ public sealed class Player : Behaviour
     private int activeCount;
 
     /// <summary>The runner created last; not cleared when its scene ends.</summary>
-    public static Player? Instance { get; private set; }
+    public static Player? Instance => World.Current?.Registry.Get<Player>();
 
     /// <summary>The body, which carries the trigger volume tagged "Player".</summary>
     public Transform Body => Transform.GetChild(BodyChild);
@@ -76,7 +76,7 @@ public sealed class Player : Behaviour
     /// <summary>The runner whose body entered a track object: the body's parent carries it.</summary>
     public static Player? OfBody(Transform body) => body.Parent?.GameObject.GetComponent<Player>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Registry.Set(this);
 
     protected override void Start()
     {

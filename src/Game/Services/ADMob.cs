@@ -43,8 +43,6 @@ public sealed class ADMob : Behaviour, IAdService
     private const double RetryBaseSeconds = 0.5;
     private const int MaxRetries = 3;
 
-    private static ADMob? instance;
-
     private readonly AdUnitSettings _units = AdUnitSettings.Current;
 
     // The retried formats differ only in these; the held ad of each is reached through Held.
@@ -86,12 +84,12 @@ public sealed class ADMob : Behaviour, IAdService
     }
 
     /// <summary>The pending reward handler of rewarded ads; at most one at a time.</summary>
-    public static event ADCompleteDelegate? OnRewardAdComplete;
+    public event ADCompleteDelegate? OnRewardAdComplete;
 
     /// <summary>The pending reward handler of rewarded interstitial ads; at most one at a time.</summary>
-    public static event ADCompleteDelegate? OnRewardedInterstitialAdComplete;
+    public event ADCompleteDelegate? OnRewardedInterstitialAdComplete;
 
-    public static ADMob? Instance => instance is { IsAlive: true } ? instance : null;
+    public static ADMob? Instance => World.Current?.Registry.Live<ADMob>();
 
     /// <summary>An app-open ad is held and the network says it can be shown.</summary>
     public bool CanShowAppOpenAd => _appOpenAd is { } ad && ad.CanShowAd();
@@ -105,7 +103,7 @@ public sealed class ADMob : Behaviour, IAdService
     protected override void Awake()
     {
         // One service for the whole run: the first stays, a later copy (a scene built again) removes itself.
-        if (!SceneController.Claim(ref instance, this))
+        if (!SceneController.Claim(this))
         {
             return;
         }

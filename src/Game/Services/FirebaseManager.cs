@@ -15,10 +15,9 @@ public sealed class FirebaseManager : Behaviour
     public const string DependencyErrorLine = "[FIREBASE] Could not resolve all dependecies: ";
     public const string TokenLine = "[FIREBASE] Received a push registration token.";
 
-    private static FirebaseManager? _instance;
     private volatile IAnalyticsApp? _app;
 
-    public static FirebaseManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static FirebaseManager? Instance => World.Current?.Registry.Live<FirebaseManager>();
 
     /// <summary>The service's default app, once its dependencies were found available.</summary>
     public IAnalyticsApp? App => _app;
@@ -28,7 +27,7 @@ public sealed class FirebaseManager : Behaviour
     protected override void Awake()
     {
         // One per run.
-        if (!SceneController.Claim(ref _instance, this))
+        if (!SceneController.Claim(this))
         {
             return;
         }

@@ -13,24 +13,16 @@ public sealed class GooglePlayManager : Behaviour
     public const string NoReviewInfoLine = "Review flow came back without review information; opening the store page.";
     public const string LaunchingLine = "Review flow ready; launching it.";
 
-    private static GooglePlayManager? _instance;
-
-    public static GooglePlayManager? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static GooglePlayManager? Instance => World.Current?.Registry.Live<GooglePlayManager>();
 
     /// <summary>The store listing's base address (a setting).</summary>
     public string REVIEW_URL { get; set; } = StoreSettings.Current.ReviewUrl;
 
     public string ApplicationId { get; set; } = StoreSettings.Current.ApplicationId;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => World.Registry.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => World.Registry.Clear(this);
 
     public void LaunchReview()
     {

@@ -56,8 +56,6 @@ public sealed class TradeManager : Behaviour
     private static readonly WaitForSecondsRealtime EnemyScamSettle = new(EnemyScamSettleSeconds);
     private static readonly WaitForSecondsRealtime ResultDelay = new(ResultDelaySeconds);
 
-    private static TradeManager? instance;
-
     public CardManager? cardManager;
     public ValueSlider? valueSlider;
     public AnimManager? animationManager;
@@ -97,7 +95,7 @@ public sealed class TradeManager : Behaviour
     // The player's scam among the staked cards: it raises the total but is never handed over.
     private TradingCard? _playerScamCard;
 
-    public static TradeManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static TradeManager? Instance => World.Current?.Registry.Live<TradeManager>();
 
     public int playerCost
     {
@@ -138,7 +136,7 @@ public sealed class TradeManager : Behaviour
 
     protected override void Awake()
     {
-        SceneController.Register(ref instance, this);
+        SceneController.Register(this);
         var store = World.Platform.SaveStore;
         using (store.Group())
         {

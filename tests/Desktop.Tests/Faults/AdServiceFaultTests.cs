@@ -10,7 +10,6 @@ namespace CardRun.Desktop.Tests.Faults;
 /// a failed open does not swallow the next app-open ad, loading starts over after a long outage, and a
 /// seeded run retries at the same moments.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public sealed class AdServiceFaultTests
 {
     [Fact]

@@ -30,8 +30,6 @@ public sealed class BootedGame : IDisposable
 
     public BootedGame(AdNetworkSettings ads, int seed = DefaultSeed, int stage = 3)
     {
-        // A world left by the previous test would keep the ad service registered as the live one.
-        ADMob.Instance?.World.Shutdown();
         MainThreadId = Environment.CurrentManagedThreadId;
         Thread = new AdThread();
         Thread.CallbackFailed += e =>
@@ -49,6 +47,7 @@ public sealed class BootedGame : IDisposable
         {
             RethrowHookExceptions = true,
         };
+        World.MakeCurrent();
         // Inside a world step the frame count is already one past the last finished frame.
         Store.InWorldStep = () => World.Time.FrameCount > _completedWorldFrames;
         World.Log.AddSink(Log);

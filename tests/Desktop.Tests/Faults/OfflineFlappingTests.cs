@@ -9,7 +9,6 @@ namespace CardRun.Desktop.Tests.Faults;
 /// connection check saw the device offline, the no-connection panel shows exactly while it is, the run
 /// goes on while online, and the stage still finishes once the network is back.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public sealed class OfflineFlappingTests(ITestOutputHelper output)
 {
     private const int FlappingFrames = 400;

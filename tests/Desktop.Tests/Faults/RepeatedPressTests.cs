@@ -6,7 +6,6 @@ namespace CardRun.Desktop.Tests.Faults;
 /// A rewarded control tapped again and again around its ad: handlers never stack, every watched ad
 /// pays exactly once, and taps that found no ad pay nothing.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public sealed class RepeatedPressTests
 {
     public enum Taps

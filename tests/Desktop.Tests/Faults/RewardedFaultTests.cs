@@ -10,7 +10,6 @@ namespace CardRun.Desktop.Tests.Faults;
 /// Whatever the network does, a watched ad pays its handler exactly once, on the main thread inside a
 /// frame; nothing pays without a watched ad; and the game keeps running.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public sealed class RewardedFaultTests
 {
     private static readonly AdNetworkSettings Healthy = new();

@@ -14,7 +14,6 @@ namespace CardRun.Desktop.Tests.Host;
 /// SQLite save (consent, analytics, review and reachability as the program builds them), ends with the
 /// same save hash and the same closing line.
 /// </summary>
-[Collection(GameRunCollection.Name)]
 public sealed class SeededReplayTests
 {
     [Theory]

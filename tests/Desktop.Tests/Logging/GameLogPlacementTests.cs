@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace CardRun.Desktop.Tests.Logging;
 
 /// <summary>The program writes its log beside the save it was given, one well-formed line per entry.</summary>
-[Collection(GameRunCollection.Name)]
+[Collection(ProcessConsoleCollection.Name)]
 public sealed class GameLogPlacementTests : IDisposable
 {
     private static readonly Regex EntryLine = new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (info|warning|error) ", RegexOptions.CultureInvariant);

@@ -4,6 +4,8 @@ using CardRun.Engine.Platform.Ads;
 
 namespace CardRun.Desktop.Tests.Options;
 
+// One test runs the entry point, which prints its refusal on the process's standard error.
+[Collection(ProcessConsoleCollection.Name)]
 public class DesktopOptionsTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using CardRun.Game.Core;
 namespace CardRun.Desktop.Tests.Play;
 
 /// <summary>The bot plays a fresh game headless through the pointer alone, as the --autoplay option does.</summary>
-[Collection(GameRunCollection.Name)]
 public sealed class AutoPlayTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-autoplay-").FullName;

@@ -9,7 +9,6 @@ using CardRun.Game.Trade;
 namespace CardRun.Desktop.Tests.Play;
 
 /// <summary>The bot at the trade table, whatever the rival opens with.</summary>
-[Collection(GameRunCollection.Name)]
 public sealed class AutoPlayTradeTests
 {
     [Theory]

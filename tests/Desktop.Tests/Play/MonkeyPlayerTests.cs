@@ -11,7 +11,6 @@ using CardRun.Game.Scenes;
 namespace CardRun.Desktop.Tests.Play;
 
 /// <summary>How the monkey moves: it lets go of what it presses, replays a seed exactly, and its button taps land.</summary>
-[Collection(GameRunCollection.Name)]
 public sealed class MonkeyPlayerTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace CardRun.Desktop.Tests.Play;
 
 /// <summary>The monkey plays the whole game headless, on the SQLite save, with every check after every frame.</summary>
-[Collection(GameRunCollection.Name)]
 public sealed class MonkeySoakTests(ITestOutputHelper output)
 {
     [Theory]

@@ -7,6 +7,7 @@ using CardRun.Desktop.Services;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Content;
 using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 using CardRun.Game.Services;
@@ -29,6 +30,10 @@ public sealed class SoakWorld : IDisposable
     private SoakWorld(string folder, SoakSaveStoreProbe probe, GameSession? session, AdThread? adThread, SqliteSaveStore? sqlite,
         World world, SteppedAdClock clock, AdPresenter ads, DialogPresenter dialogs)
     {
+        // The card pictures are painted once per process and shared. Worlds of tests running alongside
+        // may be painting them now: a frame of this run would wait for them and fail the frame-time check
+        // on a wait that no single game ever has, so they are ready before the first frame.
+        CardPictureSet.LoadShared();
         _folder = folder;
         _session = session;
         _adThread = adThread;
@@ -54,7 +59,6 @@ public sealed class SoakWorld : IDisposable
     /// <param name="options">More of the program's options, the ad network's for one.</param>
     public static SoakWorld Desktop(int seed, params string[] options)
     {
-        ForgetEarlierGame();
         string folder = NewFolder();
         string savePath = Path.Combine(folder, "save.db");
         var sqlite = SqliteSaveStore.Open(savePath, SaveKeys.Schema, message => throw new InvalidOperationException(message));
@@ -65,7 +69,6 @@ public sealed class SoakWorld : IDisposable
 
     public static SoakWorld Scripted(int seed, ISaveStore? store = null)
     {
-        ForgetEarlierGame();
         var adThread = new AdThread();
         var clock = new SteppedAdClock(adThread);
         var ads = new AdPresenter(closesItself: true);
@@ -75,6 +78,7 @@ public sealed class SoakWorld : IDisposable
             SaveStore = probe,
             Ads = new LocalAdNetwork(new AdNetworkSettings { Seed = seed }, clock, adThread, ads),
         }, seed);
+        world.MakeCurrent();
         var log = world.Log;
         adThread.CallbackFailed += e => log.Exception(e, "Ad network callback failed");
         GameInstaller.Install(world);
@@ -112,11 +116,4 @@ public sealed class SoakWorld : IDisposable
         DesktopOptions.Parse(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), .. more]);
 
     private static string NewFolder() => Directory.CreateTempSubdirectory("cardrun-soak-").FullName;
-
-    // A world left by an earlier test would keep the game's services registered as the live ones.
-    private static void ForgetEarlierGame()
-    {
-        ADMob.Instance?.World.Shutdown();
-        GameManager.Instance?.World.Shutdown();
-    }
 }

@@ -9,7 +9,6 @@ using CardRun.Game.Services;
 namespace CardRun.Desktop.Tests.Services;
 
 // The headless case boots the ad service, an app-wide singleton: it must not overlap other game runs.
-[Collection(GameRunCollection.Name)]
 public sealed class ConsentServiceTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-consent-").FullName;
@@ -94,12 +93,19 @@ public sealed class ConsentServiceTests : IDisposable
     [Fact]
     public void Headless_the_form_pauses_the_game_answers_itself_and_the_return_shows_no_app_open_ad()
     {
-        ADMob.Instance?.World.Shutdown();
         var dialogs = new DialogPresenter(answersItself: true);
         var consent = Service(dialogs);
         var ads = new Engine.Platform.Ads.ScriptedAdSdk();
         var world = new World(new PlatformServices { Consent = consent, Ads = ads }, seed: 1) { RethrowHookExceptions = true };
-        consent.Dispatch = world.MainThread.Enqueue;
+        world.MakeCurrent();
+        // The service reads its file on a worker; with the suite running in parallel the pool may take a
+        // while to get to it, so the frames below start once that answer is queued, not on a guess.
+        using var answered = new SemaphoreSlim(0);
+        consent.Dispatch = action =>
+        {
+            world.MainThread.Enqueue(action);
+            answered.Release();
+        };
         var log = new MemoryLogSink();
         world.Log.AddSink(log);
         world.Scenes.Register(new SceneDefinition("Boot", w =>
@@ -114,6 +120,7 @@ public sealed class ConsentServiceTests : IDisposable
         ads.CompleteInitialization();
         host.Step();
         ads.PendingLoad(Engine.Platform.Ads.AdFormat.AppOpen).Fill();
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(30)), "the consent service never read its file");
 
         bool sawPause = false;
         for (int frame = 0; frame < 600 && consent.KeptAnswer is null; frame++)

@@ -7,7 +7,6 @@ using CardRun.Game.Scenes;
 namespace CardRun.Desktop.Tests.Storage;
 
 /// <summary>A damaged save never stops the game: it starts on a fresh save, says so, and keeps the old file.</summary>
-[Collection(GameRunCollection.Name)]
 public sealed class CorruptSaveStartTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-corrupt-start-").FullName;

@@ -6,7 +6,7 @@ using CardRun.Game.Core;
 namespace CardRun.Desktop.Tests.Storage;
 
 /// <summary>The program as a player starts it: what it prints and exits with around the save, and the backup each stage makes.</summary>
-[Collection(GameRunCollection.Name)]
+[Collection(ProcessConsoleCollection.Name)]
 public sealed class SaveStartupProgramTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("cardrun-startup-").FullName;

@@ -443,4 +443,207 @@ public class SequenceTests
         Assert.Equal(0, f.World.Sequences.RunningCount);
         Assert.True(ticks <= 1);
     }
+
+    public static TheoryData<string, bool> Stops()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var how in new[] { "hide", "destroy", "stop it", "stop every sequence of the host", "shut the world down",
+            "hide from inside", "stop itself from inside" })
+        {
+            data.Add(how, false);
+            data.Add(how, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_stopped_sequence_runs_its_finally_blocks_once_innermost_first(string how, bool nested)
+    {
+        var (f, runner) = WithRunner();
+        var cleanup = new List<string>();
+        bool fromInside = how.EndsWith("from inside", StringComparison.Ordinal);
+        bool stopNow = false;
+        Sequence? self = null;
+
+        void Stop()
+        {
+            switch (how)
+            {
+                case "hide" or "hide from inside": runner.GameObject.SetActive(false); break;
+                case "destroy": f.World.Destroy(runner.GameObject); break;
+                case "stop it" or "stop itself from inside": runner.StopCoroutine(self); break;
+                case "stop every sequence of the host": runner.StopAllCoroutines(); break;
+                default: f.World.Shutdown(); break;
+            }
+        }
+
+        IEnumerator Holding(string name, IEnumerator? inner)
+        {
+            try
+            {
+                if (inner is not null)
+                {
+                    yield return inner;
+                }
+                while (true)
+                {
+                    if (stopNow)
+                    {
+                        Stop();
+                    }
+                    yield return null;
+                }
+            }
+            finally
+            {
+                cleanup.Add(name);
+            }
+        }
+
+        self = runner.StartCoroutine(Holding("outer", nested ? Holding("inner", null) : null));
+        f.Host.Step(2);
+        Assert.Empty(cleanup);
+
+        if (fromInside)
+        {
+            stopNow = true;
+        }
+        else
+        {
+            Stop();
+        }
+        f.Host.Step(3);
+
+        Assert.True(self.IsDone);
+        Assert.Equal(nested ? ["inner", "outer"] : ["outer"], cleanup);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void An_exception_inside_a_nested_routine_still_runs_the_outer_routines_finally()
+    {
+        var (f, runner) = WithRunner();
+        bool outerCleaned = false;
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            throw new InvalidOperationException("nested failure");
+        }
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                outerCleaned = true;
+            }
+        }
+
+        runner.StartCoroutine(Outer());
+        f.Host.Step(2);
+
+        Assert.True(outerCleaned);
+        Assert.Contains("nested failure", Assert.Single(f.Errors));
+    }
+
+    [Fact]
+    public void A_finally_that_starts_a_sequence_while_its_host_is_hidden_leaves_the_new_one_running()
+    {
+        Runner hidden = null!, other = null!;
+        var f = new EngineFixture(w =>
+        {
+            hidden = w.CreateObject("Hidden").AddComponent<Runner>();
+            other = w.CreateObject("Other").AddComponent<Runner>();
+        });
+        f.Host.Step();
+        int ticks = 0;
+
+        IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        IEnumerator HandsOver()
+        {
+            try
+            {
+                yield return Frames(100);
+            }
+            finally
+            {
+                other.StartCoroutine(Tick());
+            }
+        }
+
+        hidden.StartCoroutine(HandsOver());
+        hidden.GameObject.SetActive(false);
+        f.Host.Step(2);
+
+        Assert.Equal(3, ticks);
+        Assert.Equal(1, f.World.Sequences.RunningCount);
+        Assert.Empty(f.Errors);
+    }
+
+    private static IEnumerator YieldingANumber(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return 42;
+        }
+    }
+
+    public static TheoryData<string, string, string> UnknownYields => new()
+    {
+        { "local function", "\"Blinking\"", "" },
+        { "iterator method", "\"YieldingANumber\"", "" },
+        { "nested routine", "\"Wrapping\"", "(in \"YieldingANumber\")" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownYields))]
+    public void An_unknown_yield_is_logged_once_with_the_sequences_name_and_goes_on_next_frame(string kind, string name, string inner)
+    {
+        var (f, runner) = WithRunner();
+        int ticks = 0;
+
+        IEnumerator Blinking()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return 42;
+            }
+        }
+
+        IEnumerator Wrapping()
+        {
+            yield return YieldingANumber(() => ticks++);
+        }
+
+        var sequence = runner.StartCoroutine(kind switch
+        {
+            "local function" => Blinking(),
+            "iterator method" => YieldingANumber(() => ticks++),
+            _ => Wrapping(),
+        });
+        f.Host.Step(3);
+
+        Assert.False(sequence.IsDone);
+        Assert.Equal(4, ticks);
+        var error = Assert.Single(f.Errors);
+        Assert.Contains($"Sequence {name}", error);
+        Assert.Contains(inner, error);
+        Assert.Contains("\"Runner\"", error);
+        Assert.Contains("Int32", error);
+    }
 }

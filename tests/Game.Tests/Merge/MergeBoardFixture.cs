@@ -24,6 +24,7 @@ public sealed class MergeBoardFixture
             Store.Save("gems", gems);
         }
         World = new World(new PlatformServices { SaveStore = Store }, seed: 1) { RethrowHookExceptions = true };
+        World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Random = Random;
         World.Scenes.PrepareInline = true;

@@ -15,8 +15,8 @@ public sealed class AnalyticsTests : IDisposable
 
     public AnalyticsTests()
     {
-        FirebaseManager.Instance?.World.Shutdown();
         _world = new World(new PlatformServices { Analytics = _service }, seed: 1) { RethrowHookExceptions = true };
+        _world.MakeCurrent();
         _world.Log.AddSink(_log);
         _world.Scenes.Register(new SceneDefinition("Boot", w => w.CreateObject("FirebaseManager").AddComponent<FirebaseManager>()));
         _world.Scenes.Register(new SceneDefinition("Next", _ => { }));

@@ -16,8 +16,8 @@ public sealed class ConsentTests : IDisposable
 
     public ConsentTests()
     {
-        ADMob.Instance?.World.Shutdown();
         _world = new World(new PlatformServices { Consent = _consent, Ads = _ads }, seed: 1) { RethrowHookExceptions = true };
+        _world.MakeCurrent();
         _world.Log.AddSink(_log);
         _world.Scenes.Register(new SceneDefinition("Boot", w =>
         {

@@ -21,11 +21,8 @@ public sealed class AdServiceFixture : IDisposable
 
     public AdServiceFixture(bool withInterface = false, bool isTestAD = false)
     {
-        // Services and interfaces register class-wide; a world another test left behind must not hold the place.
-        ADMob.Instance?.World.Shutdown();
-        UIManager.Instance?.World.Shutdown();
-
         World = new World(new PlatformServices { Ads = Sdk }, seed: 1) { RethrowHookExceptions = true };
+        World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Scenes.Register(new SceneDefinition(AdScene, w =>
         {

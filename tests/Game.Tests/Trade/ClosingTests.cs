@@ -7,7 +7,7 @@ using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
-public sealed class ClosingTests : TradeTests
+public sealed class ClosingTests
 {
     private static void Stake(TradeRig rig, int record, int star)
     {

@@ -5,7 +5,7 @@ using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
-public sealed class DecisionTests : TradeTests
+public sealed class DecisionTests
 {
     [Fact]
     public void The_opponent_opens_by_staking_a_card()

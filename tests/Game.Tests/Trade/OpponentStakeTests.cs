@@ -5,7 +5,7 @@ using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
-public sealed class OpponentStakeTests : TradeTests
+public sealed class OpponentStakeTests
 {
     private static void RunStake(TradeRig rig)
     {

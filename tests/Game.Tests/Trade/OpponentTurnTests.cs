@@ -4,7 +4,7 @@ using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
-public sealed class OpponentTurnTests : TradeTests
+public sealed class OpponentTurnTests
 {
     public enum Answer { Card, Deal, Nego, Deny }
 

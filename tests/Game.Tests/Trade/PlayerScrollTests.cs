@@ -6,7 +6,7 @@ using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
-public sealed class PlayerScrollTests : TradeTests
+public sealed class PlayerScrollTests
 {
     private static TradeRig Rig(int star, Action<CardRun.Game.Core.CardManager> records)
     {

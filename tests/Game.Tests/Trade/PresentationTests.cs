@@ -2,7 +2,7 @@ using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
-public sealed class PresentationTests : TradeTests
+public sealed class PresentationTests
 {
     [Theory]
     [InlineData(12, 10)]

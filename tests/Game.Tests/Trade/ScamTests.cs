@@ -2,7 +2,7 @@ using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
-public sealed class ScamTests : TradeTests
+public sealed class ScamTests
 {
     [Fact]
     public void The_scam_is_spent_at_the_press_and_a_second_press_does_nothing()

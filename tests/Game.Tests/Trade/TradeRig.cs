@@ -26,21 +26,16 @@ public sealed class TradeRig
     public static readonly Vector3 EnemyThrow = new(0f, 5f, 10f);
     public static readonly Vector3 EnemyGround = new(0f, 0f, 2f);
 
-    private static TradeRig? s_current;
-
     public TradeRig(InMemorySaveStore? store = null, int stageNum = 3, bool openingTurn = false,
         int scrollStar = 0, Action<CardManager>? records = null)
     {
-        s_current?.World.Shutdown();
-        s_current = this;
-        // A game-scene test may have left its world live; a fresh fixture ends it, then goes itself.
-        new GameSceneFixture().World.Shutdown();
         Store = store ?? new InMemorySaveStore();
         if (!Store.HasKey(SaveKeys.StageNum))
         {
             Store.Save(SaveKeys.StageNum, stageNum);
         }
         World = new World(new PlatformServices { SaveStore = Store }, seed: 1) { RethrowHookExceptions = true };
+        World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Scenes.PrepareInline = true;
         World.Scenes.Register(new SceneDefinition(SceneName, w => Build(w, openingTurn, scrollStar, records)));
@@ -49,13 +44,6 @@ public sealed class TradeRig
         World.Scenes.LoadScene(SceneName);
         Host.Step();
         Host.Step();
-    }
-
-    /// <summary>Ends the last rig's world, so that its scene controllers no longer count as the live ones.</summary>
-    public static void ShutdownCurrent()
-    {
-        s_current?.World.Shutdown();
-        s_current = null;
     }
 
     public InMemorySaveStore Store { get; }
