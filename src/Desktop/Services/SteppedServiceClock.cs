@@ -1,3 +1,5 @@
+using CardRun.Desktop.Host;
+
 namespace CardRun.Desktop.Services;
 
 /// <summary>
@@ -8,52 +10,17 @@ namespace CardRun.Desktop.Services;
 /// </summary>
 public sealed class SteppedServiceClock : IServiceClock
 {
-    private readonly object _lock = new();
-    private readonly PriorityQueue<Action, (double Due, long Order)> _pending = new();
-    private double _now;
-    private long _scheduled;
+    private readonly SteppedTime _time;
+
+    public SteppedServiceClock() => _time = new SteppedTime(RunOffThread);
 
     public event Action<Exception>? CallbackFailed;
 
-    public int PendingCount
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return _pending.Count;
-            }
-        }
-    }
+    public int PendingCount => _time.PendingCount;
 
-    public void Schedule(double delaySeconds, Action callback)
-    {
-        lock (_lock)
-        {
-            _pending.Enqueue(callback, (_now + Math.Max(0.0, delaySeconds), _scheduled++));
-        }
-    }
+    public void Schedule(double delaySeconds, Action callback) => _time.Schedule(delaySeconds, callback);
 
-    public void Advance(double seconds)
-    {
-        lock (_lock)
-        {
-            _now += Math.Max(0.0, seconds);
-        }
-        // One at a time: a callback may schedule more, and those already due run in this advance too.
-        while (TakeDue() is { } callback)
-        {
-            RunOffThread(callback);
-        }
-    }
-
-    private Action? TakeDue()
-    {
-        lock (_lock)
-        {
-            return _pending.TryPeek(out _, out var key) && key.Due <= _now ? _pending.Dequeue() : null;
-        }
-    }
+    public void Advance(double seconds) => _time.Advance(seconds);
 
     private void RunOffThread(Action callback)
     {

@@ -6,4 +6,12 @@ public sealed class CardDB
     public int currentCardLevel;
     public List<int> currentCardPower = new();
     public List<int> currentCardAmount = new();
+
+    /// <summary>A copy with lists of its own, so editing it never touches the record it came from.</summary>
+    public CardDB Copy() => new()
+    {
+        currentCardLevel = currentCardLevel,
+        currentCardPower = [.. currentCardPower],
+        currentCardAmount = [.. currentCardAmount],
+    };
 }

@@ -5,4 +5,11 @@ public sealed class OpponentCardDB
 {
     public List<int> currentCardPower = new();
     public List<int> currentCardAmount = new();
+
+    /// <summary>A copy with lists of its own, so editing it never touches the record it came from.</summary>
+    public OpponentCardDB Copy() => new()
+    {
+        currentCardPower = [.. currentCardPower],
+        currentCardAmount = [.. currentCardAmount],
+    };
 }

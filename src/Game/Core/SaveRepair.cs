@@ -127,12 +127,12 @@ public sealed class SaveRepair
     private void RepairGirls(List<CardDB> records, Problems problems)
     {
         var authored = _content.Girls;
-        PadRecords(records, authored.Count, i => Copy(authored[i]), "girl", problems);
+        PadRecords(records, authored.Count, i => authored[i].Copy(), "girl", problems);
         for (int i = 0; i < records.Count; i++)
         {
             // Records past the authored girls are kept as they are found: no scene reads them.
             var fallback = i < authored.Count ? authored[i] : null;
-            var record = records[i] ??= Replace(fallback is null ? Blank() : Copy(fallback), $"girl {i}", problems);
+            var record = records[i] ??= Replace(fallback is null ? Blank() : fallback.Copy(), $"girl {i}", problems);
             string who = "girl " + i.ToString(CultureInfo.InvariantCulture);
             if (record.currentCardLevel is < 0 or > SaveContent.TopLevel)
             {
@@ -148,11 +148,11 @@ public sealed class SaveRepair
     private void RepairSpecials(List<OpponentCardDB> records, Problems problems)
     {
         var authored = _content.Specials;
-        PadRecords(records, authored.Count, i => Copy(authored[i]), "special girl", problems);
+        PadRecords(records, authored.Count, i => authored[i].Copy(), "special girl", problems);
         for (int i = 0; i < records.Count; i++)
         {
             var fallback = i < authored.Count ? authored[i] : null;
-            var record = records[i] ??= Replace(fallback is null ? BlankOpponent() : Copy(fallback), $"special girl {i}", problems);
+            var record = records[i] ??= Replace(fallback is null ? BlankOpponent() : fallback.Copy(), $"special girl {i}", problems);
             string who = "special girl " + i.ToString(CultureInfo.InvariantCulture);
             record.currentCardPower = PerStar(record.currentCardPower, fallback?.currentCardPower, who + " powers", copies: false, problems);
             record.currentCardAmount = PerStar(record.currentCardAmount, fallback?.currentCardAmount, who + " copies", copies: true, problems);
@@ -326,19 +326,6 @@ public sealed class SaveRepair
         problems.Add($"{what} record was null");
         return value;
     }
-
-    private static CardDB Copy(CardDB r) => new()
-    {
-        currentCardLevel = r.currentCardLevel,
-        currentCardPower = [.. r.currentCardPower],
-        currentCardAmount = [.. r.currentCardAmount],
-    };
-
-    private static OpponentCardDB Copy(OpponentCardDB r) => new()
-    {
-        currentCardPower = [.. r.currentCardPower],
-        currentCardAmount = [.. r.currentCardAmount],
-    };
 
     private static CardDB Blank() => new() { currentCardPower = [.. new int[SaveContent.Stars]], currentCardAmount = [.. new int[SaveContent.Stars]] };
 

@@ -32,27 +32,14 @@ public sealed record CardSet(
     {
         for (int i = 0; i < Girls.Count; i++)
         {
-            holder.cardDBs.Add(Copy(Girls[i]));
+            holder.cardDBs.Add(Girls[i].Copy());
             holder.girlTextures.Add(new GirlTextures { levelCardTexs = [.. GirlPictures[i]] });
         }
         for (int i = 0; i < Specials.Count; i++)
         {
-            holder.opponentCardDBs.Add(Copy(Specials[i]));
+            holder.opponentCardDBs.Add(Specials[i].Copy());
             holder.specialGirlTextures.Add(new SpecialGirlTextures { levelCardTexs = [.. SpecialPictures[i]] });
         }
         holder.frameTexture.AddRange(Frames);
     }
-
-    private static CardDB Copy(CardDB r) => new()
-    {
-        currentCardLevel = r.currentCardLevel,
-        currentCardPower = [.. r.currentCardPower],
-        currentCardAmount = [.. r.currentCardAmount],
-    };
-
-    private static OpponentCardDB Copy(OpponentCardDB r) => new()
-    {
-        currentCardPower = [.. r.currentCardPower],
-        currentCardAmount = [.. r.currentCardAmount],
-    };
 }
