@@ -72,6 +72,8 @@ public sealed class ClosingTests
         rig.Table.isPlayerScam = true;
         rig.Table.ThrownScamCard = rig.World.Instantiate(rig.Table.ScamCard!);
         rig.Table.ThrownScamCard.Transform.SetParent(rig.Table.Table!.Transform);
+        // As the opponent's scam throw leaves it: the flag spent and the card on the table.
+        rig.Table.isEnemyScam = true;
         rig.Table.EnemyScamCard = rig.World.Instantiate(rig.Enemy.ScamCard!);
         rig.Table.EnemyScamCard.Transform.SetParent(rig.Table.Table!.Transform);
         BothAtDeal(rig);
@@ -95,7 +97,8 @@ public sealed class ClosingTests
     public void An_opponent_scam_flag_without_a_scam_card_still_closes()
     {
         var rig = new TradeRig();
-        Assert.True(rig.Table.isEnemyScam);
+        // Spent, yet no card of it lies on the table.
+        rig.Table.isEnemyScam = true;
         Assert.Null(rig.Table.EnemyScamCard);
         Stake(rig, 0, 0);
         BothAtDeal(rig);
@@ -153,10 +156,11 @@ public sealed class ClosingTests
         var card = rig.World.Instantiate(rig.Enemy.Card!);
         card.Transform.EulerAngles = new Vector3(pitch, 0f, 0f);
 
-        var spin = rig.Table.StartCoroutine(rig.Table.MoveAndRotateCard(card, new Vector3(0f, -14.21f, -5.83f), 0.3f, 180f));
+        var spin = rig.Table.StartCoroutine(rig.Table.MoveAndRotateCard(card, TradeManager.EnemyScamRevealPosition,
+            TradeManager.RevealMoveSpeed, TradeManager.RevealRotateDegreesPerSecond));
 
         Assert.True(rig.StepUntil(() => spin.IsDone, 500));
-        Assert.True(Vector3.Distance(card.Transform.Position, new Vector3(0f, -14.21f, -5.83f)) <= 0.5f);
+        Assert.True(Vector3.Distance(card.Transform.Position, TradeManager.EnemyScamRevealPosition) <= TradeManager.MoveArrivalDistance);
         Assert.True(card.GetComponent<CardRun.Engine.Physics.Rigidbody>()!.IsKinematic);
     }
 }

@@ -94,7 +94,7 @@ public sealed class DecisionTests
 
         rig.Table.Deny(rig.DenyButton);
         Assert.Equal(TradeState.Deny, rig.Table.playerState);
-        rig.Host.StepSeconds(1.4f);
+        rig.Host.StepSeconds(TradeManager.DenyResultDelaySeconds - 0.1f);
         Assert.False(rig.TradeResult.ActiveSelf);
         Assert.True(rig.StepUntil(() => rig.TradeResult.ActiveSelf));
 

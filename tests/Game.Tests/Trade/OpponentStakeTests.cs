@@ -7,10 +7,20 @@ namespace CardRun.Game.Tests.Trade;
 
 public sealed class OpponentStakeTests
 {
-    private static void RunStake(TradeRig rig)
+    /// <summary>Runs one stake to its end; returns the staked card's velocity in the frame it was thrown, before the table's physics took it.</summary>
+    private static Vector3? RunStake(TradeRig rig)
     {
         var stake = rig.Enemy.StartCoroutine(rig.Enemy.SpawnCard());
-        Assert.True(rig.StepUntil(() => stake.IsDone));
+        Vector3? thrown = null;
+        Assert.True(rig.StepUntil(() =>
+        {
+            if (thrown is null && rig.Table.EnemyCards.Count == 1)
+            {
+                thrown = rig.Table.EnemyCards[0].GetComponent<Rigidbody>()!.Velocity;
+            }
+            return stake.IsDone;
+        }));
+        return thrown;
     }
 
     // draws: k, a, then for a >= 18: b and the new k.
@@ -26,10 +36,12 @@ public sealed class OpponentStakeTests
     public void A_stake_draws_its_card_from_the_table_of_shares(int[] draws, int record, int star, int frame)
     {
         var rig = new TradeRig();
+        // Spent: the top row's coin stakes a card instead of the scam.
+        rig.Table.isEnemyScam = true;
         rig.Table.enemyState = TradeState.Negotiate;
         rig.Script().QueueInts(draws).QueueFloats(2f, -0.5f);
 
-        RunStake(rig);
+        var thrown = RunStake(rig);
 
         var card = Assert.Single(rig.Table.OpponentTradingCard);
         Assert.True(card.IsSpecial);
@@ -48,8 +60,9 @@ public sealed class OpponentStakeTests
             Assert.Same(rig.Frames[frame], frameRenderer.Sprite!.Texture);
         }
         // The side scatter is drawn before the depth scatter.
-        var expected = TradeRig.EnemyGround - TradeRig.EnemyThrow + new Vector3(2f, 0f, -0.5f);
-        Assert.True(Vector3.Distance(expected, copy.GetComponent<Rigidbody>()!.Velocity) < 1e-3f);
+        var expected = TradeRig.Aim(rig.Parts.EnemyThrowPoint, rig.Parts.EnemyGroundPoint) + new Vector3(2f, 0f, -0.5f);
+        Assert.NotNull(thrown);
+        Assert.True(Vector3.Distance(expected, thrown.Value) < 1e-3f, $"thrown at {thrown}, aimed at {expected}");
     }
 
     [Fact]
@@ -66,18 +79,19 @@ public sealed class OpponentStakeTests
         Assert.True(rig.Table.isEnemyScam);
         Assert.Equal(TradeRig.SpecialPower(2, 3), rig.Table.enemyCost);
         var scam = rig.Table.EnemyScamCard!;
-        Assert.Equal("EnemyScam", scam.Name);
+        Assert.True(scam.IsAlive);
+        Assert.Same(rig.Table.Table!.Transform, scam.Transform.Parent);
         Assert.Same(rig.SpecialPicture(0, 2), TradeRig.Picture(scam));
         Assert.Same(rig.Frames[3], TradeRig.Frame(scam).Sprite!.Texture);
         // The card copy spawned before the draw is gone.
-        Assert.DoesNotContain(rig.World.Scenes.ActiveScene!.RootObjects, o => o.Name == "EnemyCard" && o.IsAlive);
+        Assert.DoesNotContain(rig.World.Scenes.ActiveScene!.RootObjects, o => o.IsAlive && o.GetComponent<Rigidbody>() is not null);
     }
 
     [Fact]
     public void Once_the_scam_is_spent_the_same_draw_stakes_the_top_card()
     {
         var rig = new TradeRig();
-        Assert.True(rig.Table.isEnemyScam);
+        rig.Table.isEnemyScam = true;
         rig.Script().QueueInts(0, 19, 1, 1).QueueFloats(0f, 0f);
 
         RunStake(rig);

@@ -2,13 +2,14 @@ using System.Numerics;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Scenes;
 using CardRun.Game.Trade;
 
 namespace CardRun.Game.Tests.Trade;
 
 public sealed class PlayerScrollTests
 {
-    private static TradeRig Rig(int star, Action<CardRun.Game.Core.CardManager> records)
+    private static TradeRig Rig(int star, Action<CardSet> records)
     {
         var rig = new TradeRig(scrollStar: star, records: records);
         rig.ShowScroll();
@@ -21,9 +22,9 @@ public sealed class PlayerScrollTests
     {
         var rig = Rig(1, c =>
         {
-            c.cardDBs[0].currentCardAmount[1] = 0;
-            c.cardDBs[2].currentCardAmount[1] = 3;
-            c.opponentCardDBs[1].currentCardAmount[1] = 1;
+            c.Girls[0].currentCardAmount[1] = 0;
+            c.Girls[2].currentCardAmount[1] = 3;
+            c.Specials[1].currentCardAmount[1] = 1;
         });
 
         var entries = rig.Entries();
@@ -44,19 +45,13 @@ public sealed class PlayerScrollTests
     [Fact]
     public void A_scroll_past_the_girls_stars_lists_special_girls_only()
     {
-        var rig = Rig(4, c =>
-        {
-            foreach (var s in c.opponentCardDBs)
-            {
-                s.currentCardPower.Add(99);
-                s.currentCardAmount.Add(0);
-            }
-            c.opponentCardDBs[2].currentCardAmount[4] = 1;
-            foreach (var t in c.specialGirlTextures)
-            {
-                t.levelCardTexs.Add(new CardRun.Engine.Graphics.Texture("s4", 2, 2));
-            }
-        });
+        // Special girls with a fifth star; the table's last scroll asked for it before it is first shown.
+        var cards = TradeRig.SmallCards(specialStars: 5);
+        cards.Specials[2].currentCardAmount[4] = 1;
+        var rig = new TradeRig(scrollStar: 3, cards: cards);
+        rig.Scroll.cardStar = 4;
+        rig.ShowScroll();
+        rig.Table.isPlayingAnim = false;
 
         var entry = Assert.Single(rig.Entries());
         Assert.Same(rig.Cards.specialGirlTextures[2].levelCardTexs[4], entry.GetComponent<Image>()!.Sprite!.Texture);
@@ -65,7 +60,7 @@ public sealed class PlayerScrollTests
     [Fact]
     public void Three_copies_count_down_on_the_badge_and_the_last_stake_removes_the_entry()
     {
-        var rig = Rig(2, c => c.cardDBs[0].currentCardAmount = [0, 0, 3, 0]);
+        var rig = Rig(2, c => c.Girls[0].currentCardAmount = [0, 0, 3, 0]);
         rig.Script().QueueFloats(Enumerable.Repeat(0f, 6).ToArray());
         var entry = rig.Entries()[0];
         var badge = entry.Transform.GetChild(0).GameObject;
@@ -99,8 +94,8 @@ public sealed class PlayerScrollTests
     {
         var rig = Rig(star, c =>
         {
-            c.cardDBs[record].currentCardAmount[star] = 2;
-            c.opponentCardDBs[record].currentCardAmount[star] = 2;
+            c.Girls[record].currentCardAmount[star] = 2;
+            c.Specials[record].currentCardAmount[star] = 2;
         });
         rig.SeatOpponent();
         // The depth scatter is drawn first here, then the side scatter.
@@ -118,18 +113,19 @@ public sealed class PlayerScrollTests
         Assert.True(rig.Table.isPlayingAnim);
         Assert.Equal(1, special ? rig.Cards.opponentCardDBs[record].currentCardAmount[star] : rig.Cards.cardDBs[record].currentCardAmount[star]);
 
-        var card = rig.Table.Table!.Transform.GetChild(0).GameObject;
+        var card = Assert.Single(rig.CardsOnTable());
         Assert.Same(special ? rig.SpecialPicture(record, star) : rig.GirlPicture(record, star), TradeRig.Picture(card));
         Assert.Equal(star > 0, TradeRig.Frame(card).Enabled);
-        var expected = TradeRig.PlayerGround - TradeRig.PlayerThrow + new Vector3(-spread, 0f, 0.5f);
-        Assert.True(Vector3.Distance(expected, card.GetComponent<Rigidbody>()!.Velocity) < 1e-3f);
+        var expected = TradeRig.Aim(rig.Parts.ThrowPoint, rig.Parts.GroundPoint) + new Vector3(-spread, 0f, 0.5f);
+        var thrown = card.GetComponent<Rigidbody>()!.Velocity;
+        Assert.True(Vector3.Distance(expected, thrown) < 1e-3f, $"thrown at {thrown}, aimed at {expected}");
         Assert.Equal(Math.Clamp(-cost, -10, 10), rig.Gauge.Value);
     }
 
     [Fact]
     public void A_tap_during_the_opponents_turn_or_after_the_trade_changes_nothing()
     {
-        var rig = Rig(0, c => c.cardDBs[0].currentCardAmount[0] = 2);
+        var rig = Rig(0, c => c.Girls[0].currentCardAmount[0] = 2);
         var entry = rig.Entries()[0];
         rig.Table.isPlayingAnim = true;
         TradeRig.Tap(entry);
@@ -140,6 +136,6 @@ public sealed class PlayerScrollTests
 
         Assert.Empty(rig.Table.PlayerTradingCard);
         Assert.Equal(2, rig.Cards.cardDBs[0].currentCardAmount[0]);
-        Assert.Equal(0, rig.Table.Table!.Transform.ChildCount);
+        Assert.Empty(rig.CardsOnTable());
     }
 }

@@ -47,9 +47,10 @@ public sealed class PresentationTests
     {
         var rig = new TradeRig();
         var tabs = rig.Table.tradeUIManager!;
-        var other = rig.World.CreateObject("OtherScroll");
-        tabs.OneStarScroll = rig.Scroll.GameObject;
-        tabs.TwoStarScroll = other;
+        var other = rig.Parts.Scrolls[1];
+        rig.Table.isPlayingAnim = false;
+        tabs.Rare();
+        Assert.Same(other, rig.Scam.scroll);
 
         rig.Table.isPlayingAnim = true;
         tabs.Normal();

@@ -12,38 +12,33 @@ using CardRun.Game.Trade;
 namespace CardRun.Game.Tests.Trade;
 
 /// <summary>
-/// A small trade table of its own: three girls and three special girls with tiny pictures, the opponent,
-/// one card scroll, the gauge, the arms and both result screens, named as the trade scene's builder names
-/// them. It stays hand-built because its cards fly without gravity between fixed aim points and the
-/// opponent is seated only when a test asks, which the timing and landing tests are written against.
-/// Frames last one fixed step.
+/// The real trade table built from small content: three girls and three special girls with tiny pictures.
+/// The opponent sits out its opening turn and every later one until a test seats it (the table plays
+/// without an opponent while its <see cref="TradeManager.enemy"/> is empty). Frames last one fixed step.
 /// </summary>
 public sealed class TradeRig
 {
-    public const string SceneName = "TradeTest";
-    public static readonly Vector3 PlayerThrow = new(0f, 5f, -10f);
-    public static readonly Vector3 PlayerGround = new(0f, 0f, 0f);
-    public static readonly Vector3 EnemyThrow = new(0f, 5f, 10f);
-    public static readonly Vector3 EnemyGround = new(0f, 0f, 2f);
-
     public TradeRig(InMemorySaveStore? store = null, int stageNum = 3, bool openingTurn = false,
-        int scrollStar = 0, Action<CardManager>? records = null)
+        int scrollStar = 0, Action<CardSet>? records = null, CardSet? cards = null)
     {
         Store = store ?? new InMemorySaveStore();
         if (!Store.HasKey(SaveKeys.StageNum))
         {
             Store.Save(SaveKeys.StageNum, stageNum);
         }
+        var content = new TradeSceneContent(cards ?? SmallCards());
+        records?.Invoke(content.Cards);
         World = new World(new PlatformServices { SaveStore = Store }, seed: 1) { RethrowHookExceptions = true };
         World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Scenes.PrepareInline = true;
-        World.Scenes.Register(new SceneDefinition(SceneName, w => Build(w, openingTurn, scrollStar, records)));
-        World.Scenes.Register(new SceneDefinition("GameScene", _ => { }));
+        World.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, w => Build(w, content, openingTurn)));
+        World.Scenes.Register(new SceneDefinition(StageRules.SceneAfterTrade, _ => { }));
         Host = new HeadlessHost(World, 0.02f);
-        World.Scenes.LoadScene(SceneName);
+        World.Scenes.LoadScene(SceneNames.TradeScene);
         Host.Step();
         Host.Step();
+        Scroll = Parts.Scrolls[scrollStar].GetComponent<TradePlayerScroll>()!;
     }
 
     public InMemorySaveStore Store { get; }
@@ -51,28 +46,53 @@ public sealed class TradeRig
     public HeadlessHost Host { get; }
     public MemoryLogSink Log { get; } = new();
     public ScriptedAdService Ads { get; } = new();
+    public TradeSceneParts Parts { get; private set; } = null!;
 
-    public TradeManager Table { get; private set; } = null!;
-    public CardManager Cards { get; private set; } = null!;
-    public EnemyAI Enemy { get; private set; } = null!;
-    public TradePlayerScroll Scroll { get; private set; } = null!;
-    public TradingScam Scam { get; private set; } = null!;
-    public Slider Gauge { get; private set; } = null!;
-    public AnimManager Anims { get; private set; } = null!;
-    public Animator PlayerArm { get; private set; } = null!;
-    public Animator EnemyArm { get; private set; } = null!;
-    public Animator DenyButton { get; private set; } = null!;
-    public Animator NegoButton { get; private set; } = null!;
-    public Animator DealButton { get; private set; } = null!;
-    public GameObject TradeResult { get; private set; } = null!;
-    public GameObject Ending { get; private set; } = null!;
-    public GameObject EndingContent { get; private set; } = null!;
-    public GameObject[] Smile { get; private set; } = [];
-    public GameObject[] Angry { get; private set; } = [];
-    public Texture[] Frames { get; private set; } = [];
+    public TradeManager Table => Parts.Trade;
+    public CardManager Cards => Parts.Cards;
+    public EnemyAI Enemy => Parts.Enemy;
+    public TradePlayerScroll Scroll { get; }
+    public TradingScam Scam => Parts.Scam;
+    public Slider Gauge => Parts.Gauge.GetComponent<Slider>()!;
+    public AnimManager Anims => Parts.Anims;
+    public Animator PlayerArm => Parts.PlayerArm;
+    public Animator EnemyArm => Parts.EnemyArm;
+    public Animator DenyButton => Parts.PlayerButtons[EnemyAI.DenyButton];
+    public Animator NegoButton => Parts.PlayerButtons[EnemyAI.NegoButton];
+    public Animator DealButton => Parts.PlayerButtons[EnemyAI.DealButton];
+    public GameObject TradeResult => Parts.Denied;
+    public GameObject Ending => Parts.Result;
+    public GameObject EndingContent => Parts.Result.GetComponent<TradingEndingUI>()!.Content!;
+    public GameObject[] Smile => Enemy.SmileEmoji;
+    public GameObject[] Angry => Enemy.AngryEmoji;
+    public IReadOnlyList<Texture> Frames => Cards.frameTexture;
 
     /// <summary>Power of special girl k at star s; girls' powers are the star plus one.</summary>
     public static int SpecialPower(int k, int star) => 10 * (k + 1) + star;
+
+    /// <summary>Three girls with one copy of every star and three special girls with none, on two-pixel pictures.</summary>
+    public static CardSet SmallCards(int specialStars = 4)
+    {
+        var girls = new List<CardDB>();
+        var girlPictures = new List<IReadOnlyList<Texture>>();
+        var specials = new List<OpponentCardDB>();
+        var specialPictures = new List<IReadOnlyList<Texture>>();
+        for (int i = 0; i < 3; i++)
+        {
+            girls.Add(new CardDB { currentCardPower = [1, 2, 3, 4], currentCardAmount = [1, 1, 1, 1] });
+            girlPictures.Add([.. Enumerable.Range(0, 4).Select(s => Tex($"g{i}s{s}"))]);
+            specials.Add(new OpponentCardDB
+            {
+                currentCardPower = [.. Enumerable.Range(0, specialStars).Select(s => SpecialPower(i, s))],
+                currentCardAmount = [.. Enumerable.Repeat(0, specialStars)],
+            });
+            specialPictures.Add([.. Enumerable.Range(0, specialStars).Select(s => Tex($"s{i}s{s}"))]);
+        }
+        return new CardSet(girls, girlPictures, specials, specialPictures, [Tex("f0"), Tex("f1"), Tex("f2"), Tex("f3")]);
+    }
+
+    /// <summary>The throw that carries a card from <paramref name="from"/> onto <paramref name="to"/>, before any scatter.</summary>
+    public static Vector3 Aim(GameObject from, GameObject to) => to.Transform.Position - from.Transform.Position;
 
     public ScriptedRandom Script()
     {
@@ -94,11 +114,25 @@ public sealed class TradeRig
 
     public Texture GirlPicture(int i, int star) => Cards.girlTextures[i].levelCardTexs[star];
 
-    public static Texture? Picture(GameObject card) =>
-        card.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Materials[0].GetTexture(Material.MainTextureProperty);
+    /// <summary>The staked and thrown cards lying on the table, in the order they were put there (the table's own parts have no body).</summary>
+    public List<GameObject> CardsOnTable()
+    {
+        var list = new List<GameObject>();
+        var t = Table.Table!.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).GameObject.GetComponent<Rigidbody>() is not null)
+            {
+                list.Add(t.GetChild(i).GameObject);
+            }
+        }
+        return list;
+    }
 
-    public static SpriteRenderer Frame(GameObject card) =>
-        card.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!;
+    public static Texture? Picture(GameObject card) =>
+        card.Transform.GetChild(CardObjects.FaceChild).GameObject.GetComponent<MeshRenderer>()!.Materials[0].GetTexture(Material.MainTextureProperty);
+
+    public static SpriteRenderer Frame(GameObject card) => CardObjects.FrameRenderer(card)!;
 
     /// <summary>The saved records as text, to compare a store before and after.</summary>
     public string SavedRecords() =>
@@ -119,146 +153,10 @@ public sealed class TradeRig
         return list;
     }
 
-    public static Text Label(GameObject entry) => entry.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!;
+    public static Text Label(GameObject entry) =>
+        entry.Transform.GetChild(TradePlayerScroll.BadgeChild).GetChild(0).GameObject.GetComponent<Text>()!;
 
     public static void Tap(GameObject entry) => entry.GetComponent<Button>()!.OnClick.Invoke();
-
-    public static Template CardTemplate(string name) => new(name, w =>
-    {
-        var card = w.CreateObject(name);
-        var body = card.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.Drag = 0f;
-        var face = card.CreateChild("Face").AddComponent<MeshRenderer>();
-        face.Materials = [new Material("face", Color.White)];
-        var frame = card.CreateChild("Frame").AddComponent<SpriteRenderer>();
-        frame.Enabled = false;
-        return card;
-    });
-
-    private static Texture Tex(string name) => new(name, 2, 2);
-
-    private static Animator AnimatorOn(GameObject parent, string name) => parent.CreateChild(name).AddComponent<Animator>();
-
-    private void Build(World w, bool openingTurn, int scrollStar, Action<CardManager>? records)
-    {
-        var root = w.CreateObject(SceneObjectNames.Trade.Managers);
-        var cards = root.AddComponent<CardManager>();
-        for (int i = 0; i < 3; i++)
-        {
-            cards.cardDBs.Add(new CardDB { currentCardPower = [1, 2, 3, 4], currentCardAmount = [1, 1, 1, 1] });
-            cards.girlTextures.Add(new GirlTextures { levelCardTexs = [Tex($"g{i}s0"), Tex($"g{i}s1"), Tex($"g{i}s2"), Tex($"g{i}s3")] });
-            cards.opponentCardDBs.Add(new OpponentCardDB
-            {
-                currentCardPower = [SpecialPower(i, 0), SpecialPower(i, 1), SpecialPower(i, 2), SpecialPower(i, 3)],
-                currentCardAmount = [0, 0, 0, 0],
-            });
-            cards.specialGirlTextures.Add(new SpecialGirlTextures { levelCardTexs = [Tex($"s{i}s0"), Tex($"s{i}s1"), Tex($"s{i}s2"), Tex($"s{i}s3")] });
-        }
-        Frames = [Tex("f0"), Tex("f1"), Tex("f2"), Tex("f3")];
-        cards.frameTexture = [.. Frames];
-        records?.Invoke(cards);
-        Cards = cards;
-
-        var table = root.AddComponent<TradeManager>();
-        Table = table;
-        table.cardManager = cards;
-        table.adService = Ads;
-        table.Table = w.CreateObject(SceneObjectNames.Trade.Table);
-        table.ThrowPoint = w.CreateObject(SceneObjectNames.Trade.ThrowPoint);
-        table.ThrowPoint.Transform.Position = PlayerThrow;
-        table.GroundPoint = w.CreateObject(SceneObjectNames.Trade.GroundPoint);
-        table.GroundPoint.Transform.Position = PlayerGround;
-        table.ScamCard = CardTemplate("PlayerScam");
-
-        var gauge = w.CreateObject(SceneObjectNames.Trade.Gauge);
-        Gauge = gauge.AddComponent<Slider>();
-        Gauge.MinValue = -10f;
-        Gauge.MaxValue = 10f;
-        table.valueSlider = gauge.AddComponent<ValueSlider>();
-
-        var arms = w.CreateObject("Arms");
-        Anims = arms.AddComponent<AnimManager>();
-        PlayerArm = AnimatorOn(arms, SceneObjectNames.Trade.PlayerArm);
-        EnemyArm = AnimatorOn(arms, SceneObjectNames.Trade.EnemyArm);
-        Anims.PlayerArm = PlayerArm;
-        Anims.EnemyArm = EnemyArm;
-        table.animationManager = Anims;
-        var playerButtons = w.CreateObject(SceneObjectNames.Trade.PlayerButtons);
-        DenyButton = AnimatorOn(playerButtons, AnimManager.DenyButtonName);
-        NegoButton = AnimatorOn(playerButtons, AnimManager.NegoButtonName);
-        DealButton = AnimatorOn(playerButtons, AnimManager.DealButtonName);
-
-        var enemyObject = w.CreateObject("Enemy");
-        var enemy = enemyObject.AddComponent<EnemyAI>();
-        Enemy = enemy;
-        enemy.ThrowPoint = w.CreateObject(SceneObjectNames.Trade.EnemyThrowPoint);
-        enemy.ThrowPoint.Transform.Position = EnemyThrow;
-        enemy.GroundPoint = w.CreateObject(SceneObjectNames.Trade.EnemyGroundPoint);
-        enemy.GroundPoint.Transform.Position = EnemyGround;
-        enemy.Card = CardTemplate("EnemyCard");
-        enemy.ScamCard = CardTemplate("EnemyScam");
-        var enemyButtons = enemyObject.CreateChild(SceneObjectNames.Trade.EnemyButtons);
-        enemy.EnemyButtons = [AnimatorOn(enemyButtons, AnimManager.DenyButtonName), AnimatorOn(enemyButtons, AnimManager.NegoButtonName), AnimatorOn(enemyButtons, AnimManager.DealButtonName)];
-        Smile = [Hidden(w, SceneObjectNames.Trade.SmilePrefix + 0), Hidden(w, SceneObjectNames.Trade.SmilePrefix + 1)];
-        Angry = [Hidden(w, SceneObjectNames.Trade.AngryPrefix + 0), Hidden(w, SceneObjectNames.Trade.AngryPrefix + 1)];
-        enemy.SmileEmoji = Smile;
-        enemy.AngryEmoji = Angry;
-        if (openingTurn)
-        {
-            table.enemy = enemy;
-        }
-
-        var ui = w.CreateObject("UI").AddComponent<UIManager>();
-        TradeResult = Hidden(w, SceneObjectNames.Trade.Denied);
-        ui.tradeEndingUI = TradeResult;
-
-        Ending = w.CreateObject(SceneObjectNames.Trade.Result);
-        var ending = Ending.AddComponent<TradingEndingUI>();
-        EndingContent = Ending.CreateChild("Content");
-        ending.Content = EndingContent;
-        ending.RewardImg = new Template("RewardImg", ww =>
-        {
-            var o = ww.CreateObject("RewardImg");
-            o.AddComponent<RawImage>();
-            return o;
-        });
-        Ending.SetActive(false);
-        table.EndingUI = Ending;
-
-        var scrollObject = w.CreateObject(SceneObjectNames.Trade.Scroll(scrollStar));
-        scrollObject.SetActive(false);
-        var scroll = scrollObject.AddComponent<TradePlayerScroll>();
-        Scroll = scroll;
-        scroll.cardStar = scrollStar;
-        scroll.Contents = scrollObject.CreateChild("Contents");
-        scroll.Card = CardTemplate("PlayerCard");
-        scroll.ThrowPoint = table.ThrowPoint;
-        scroll.GroundPoint = table.GroundPoint;
-        scroll.Button = new Template("Entry", ww =>
-        {
-            var o = ww.CreateObject("Entry");
-            o.AddComponent<Image>();
-            o.AddComponent<Button>();
-            var badge = o.CreateChild("Badge");
-            badge.CreateChild("Count").AddComponent<Text>();
-            badge.SetActive(false);
-            o.CreateChild("Frame").AddComponent<RawImage>();
-            return o;
-        });
-
-        var scamButton = w.CreateObject(SceneObjectNames.Trade.ScamButton);
-        Scam = scamButton.AddComponent<TradingScam>();
-        Scam.scroll = scrollObject;
-        table.tradeUIManager = w.CreateObject("Tabs").AddComponent<TradeUIManager>();
-    }
-
-    private static GameObject Hidden(World w, string name)
-    {
-        var o = w.CreateObject(name);
-        o.SetActive(false);
-        return o;
-    }
 
     /// <summary>Lets the opponent play from now on (the rig starts without its opening turn unless asked).</summary>
     public void SeatOpponent() => Table.enemy = Enemy;
@@ -268,5 +166,18 @@ public sealed class TradeRig
     {
         Scroll.GameObject.SetActive(true);
         Host.Step();
+    }
+
+    private static Texture Tex(string name) => new(name, 2, 2);
+
+    private void Build(World w, TradeSceneContent content, bool openingTurn)
+    {
+        Parts = TradeSceneBuilder.Build(w, content);
+        // Set before the creation hooks run: the table's start seats the opponent it holds.
+        Parts.Trade.adService = Ads;
+        if (!openingTurn)
+        {
+            Parts.Trade.enemy = null;
+        }
     }
 }
