@@ -49,13 +49,13 @@ public static class CardPackModel
         haloMaterial.Unlit = true;
 
         // Child 3: the cards, slots 2 to 4 in reveal order.
-        var cards = Child(root, "Cards");
+        var cards = Child(root, SceneObjectNames.CardPack.Cards);
         Child(cards, "Light");
         Child(cards, "Tray");
         var slots = new Transform[3];
         for (int k = 0; k < 3; k++)
         {
-            slots[k] = BuildSlot(cards, "Slot" + (k + 1)).Transform;
+            slots[k] = BuildSlot(cards, SceneObjectNames.CardPack.Slot(k + 1)).Transform;
         }
 
         var pose = root.AddComponent<CardPackPose>();
@@ -71,7 +71,7 @@ public static class CardPackModel
     {
         var slot = Child(cards, name);
         // Child 0: the card; its first material takes the picture.
-        var card = Child(slot, "Card");
+        var card = Child(slot, SceneObjectNames.CardPack.Card);
         var renderer = card.AddComponent<MeshRenderer>();
         renderer.Mesh = CardQuad.Value;
         renderer.Material = new Material("CardPicture", Color.White, InterfaceArt.CardBack) { Unlit = true };
@@ -90,7 +90,7 @@ public static class CardPackModel
             sparkle.AddComponent<Spin>().degreesPerSecond = 200f;
         }
         // Child 6: the frame, over the picture.
-        var frame = Child(slot, "Frame", new Vector3(0, 0, -0.02f));
+        var frame = Child(slot, SceneObjectNames.CardPack.Frame, new Vector3(0, 0, -0.02f));
         var sprite = frame.AddComponent<SpriteRenderer>();
         sprite.Size = new Vector2(CardWidth, CardHeight);
         sprite.SortingOrder = 1;

@@ -60,10 +60,10 @@ public static class CollectionScreens
             image.PreserveAspect = true;
             pic.GameObject.AddComponent<Button>();
             // Child 0: the locked overlay; child 1: the owned decoration.
-            var locked = Rect(pic.GameObject, "Locked", Centre, Vector2.Zero, Vector2.Zero);
+            var locked = Rect(pic.GameObject, SceneObjectNames.Collection.Locked, Centre, Vector2.Zero, Vector2.Zero);
             locked.Stretch();
             LockedLook(locked, $"★{s}");
-            var owned = Rect(pic.GameObject, "Owned", new Vector2(0.5f, 0f), new Vector2(0, -36), new Vector2(160, 56));
+            var owned = Rect(pic.GameObject, SceneObjectNames.Collection.Owned, new Vector2(0.5f, 0f), new Vector2(0, -36), new Vector2(160, 56));
             var badge = Panel(owned, UiStyle.Gold, 28f);
             badge.RaycastTarget = false;
             Label(owned.GameObject, "Star", $"★{s}", 38f, UiStyle.Ink).OutlineWidth = 0f;
@@ -92,7 +92,7 @@ public static class CollectionScreens
         pages.ShowThree = detail.GameObject;
         var title = Label(card.GameObject, "Title", "My cards", 80f, UiStyle.Gold, 40, 1360, 40, 30);
 
-        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 1000), pivot: new Vector2(0.5f, 1f));
+        var slots = Rect(card.GameObject, SceneObjectNames.Collection.Slots, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 1000), pivot: new Vector2(0.5f, 1f));
         var layout = slots.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(270, 270 * CardArt.Aspect + 20);
         layout.Spacing = new Vector2(30, 40);
@@ -100,10 +100,10 @@ public static class CollectionScreens
         layout.ConstraintCount = 3;
         for (int i = 0; i < 6; i++)
         {
-            var slot = slots.GameObject.CreateChild("Slot" + i);
+            var slot = slots.GameObject.CreateChild(SceneObjectNames.Collection.Slot(i));
             slot.AddComponent<RectTransform>();
             var frame = SlotFrame(slot, "Frame");
-            var picture = Rect(slot, "Picture", Centre, Vector2.Zero, Vector2.Zero);
+            var picture = Rect(slot, SceneObjectNames.Collection.Picture, Centre, Vector2.Zero, Vector2.Zero);
             picture.Stretch(10, 10, 10, 10);
             var pictureImage = picture.GameObject.AddComponent<Image>();
             pictureImage.PreserveAspect = true;
@@ -143,7 +143,7 @@ public static class CollectionScreens
         grid.stageText2 = HeaderText(card.GameObject, "Stage2", new Vector2(0.5f, 1f), new Vector2(0, -230), TextAlignment.MiddleCenter);
         grid.stageText3 = HeaderText(card.GameObject, "Stage3", new Vector2(0.5f, 1f), new Vector2(320, -230), TextAlignment.MiddleCenter);
 
-        var slots = Rect(card.GameObject, "Slots", new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(960, 4 * cellH + 3 * 20), pivot: new Vector2(0.5f, 1f));
+        var slots = Rect(card.GameObject, SceneObjectNames.Collection.Slots, new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(960, 4 * cellH + 3 * 20), pivot: new Vector2(0.5f, 1f));
         var layout = slots.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(cellW, cellH);
         layout.Spacing = new Vector2(20, 20);
@@ -176,15 +176,15 @@ public static class CollectionScreens
     private static void BuildGridSlot(GameObject parent, int i, CollectionTest grid)
     {
         int row = i / 3;
-        var slot = parent.CreateChild("Slot" + i);
+        var slot = parent.CreateChild(SceneObjectNames.Collection.Slot(i));
         slot.AddComponent<RectTransform>();
         grid.frames.Add(SlotFrame(slot, "Frame"));
 
-        var container = Rect(slot, "Container", Centre, Vector2.Zero, Vector2.Zero);
+        var container = Rect(slot, SceneObjectNames.Collection.Container, Centre, Vector2.Zero, Vector2.Zero);
         container.Stretch();
-        var holder = Rect(container.GameObject, "Holder", Centre, Vector2.Zero, Vector2.Zero);
+        var holder = Rect(container.GameObject, SceneObjectNames.Collection.Holder, Centre, Vector2.Zero, Vector2.Zero);
         holder.Stretch(8, 8, 8, 8);
-        var picture = Rect(holder.GameObject, "Picture", Centre, Vector2.Zero, Vector2.Zero);
+        var picture = Rect(holder.GameObject, SceneObjectNames.Collection.Picture, Centre, Vector2.Zero, Vector2.Zero);
         picture.Stretch();
         var pictureImage = picture.GameObject.AddComponent<Image>();
         pictureImage.PreserveAspect = true;
@@ -203,13 +203,13 @@ public static class CollectionScreens
         grid.reward.Add(reward.GameObject);
 
         Child(slot, "Spare").AddComponent<RectTransform>();
-        var starFrame = Rect(slot, "StarFrame", Centre, Vector2.Zero, Vector2.Zero);
+        var starFrame = Rect(slot, SceneObjectNames.Collection.StarFrame, Centre, Vector2.Zero, Vector2.Zero);
         starFrame.Stretch(8, 8, 8, 8);
         var starFrameImage = starFrame.GameObject.AddComponent<RawImage>();
         starFrameImage.PreserveAspect = true;
         starFrameImage.RaycastTarget = false;
         starFrame.GameObject.SetActive(false);
-        var deco = Rect(slot, "Decoration", new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44), pivot: new Vector2(0f, 1f));
+        var deco = Rect(slot, SceneObjectNames.Collection.Decoration, new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44), pivot: new Vector2(0f, 1f));
         Panel(deco, UiStyle.Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
         Label(deco.GameObject, "Star", $"★{row}", 30f, UiStyle.Gold);
         deco.GameObject.SetActive(false);
@@ -223,17 +223,17 @@ public static class CollectionScreens
         var plate = Panel(frame, Plate, 24f);
         plate.RaycastTarget = false;
         Child(frame.GameObject, "Inner").AddComponent<RectTransform>();
-        var locked = Rect(frame.GameObject, "Locked", Centre, Vector2.Zero, Vector2.Zero);
+        var locked = Rect(frame.GameObject, SceneObjectNames.Collection.Locked, Centre, Vector2.Zero, Vector2.Zero);
         locked.Stretch();
         LockedLook(locked, "?");
         Child(frame.GameObject, "Spare").AddComponent<RectTransform>();
-        var owned = Rect(frame.GameObject, "Owned", Centre, Vector2.Zero, Vector2.Zero);
+        var owned = Rect(frame.GameObject, SceneObjectNames.Collection.Owned, Centre, Vector2.Zero, Vector2.Zero);
         owned.Stretch();
         var rim = Panel(owned, UiStyle.Gold.WithAlpha(0.95f), 24f);
         rim.RaycastTarget = false;
         owned.GameObject.SetActive(false);
         // Last child: a notch tying the slot to the row below; the grid hides it above an empty slot.
-        var link = Rect(frame.GameObject, "Link", new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(40, 20));
+        var link = Rect(frame.GameObject, SceneObjectNames.Collection.Link, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(40, 20));
         Panel(link, UiStyle.PanelEdge, 6f).RaycastTarget = false;
         return frame.GameObject;
     }

@@ -17,12 +17,12 @@ public static class ConnectionPanel
 
     public static InternetConnectionChecker Build(World world)
     {
-        var canvas = Canvas(world, "InternetConnectionChecker", CanvasOrder);
+        var canvas = Canvas(world, SceneObjectNames.Connection.Canvas, CanvasOrder);
         canvas.DontDestroyOnLoad();
         var checker = canvas.AddComponent<InternetConnectionChecker>();
 
         // The dimmer swallows taps: nothing behind it can be played while offline.
-        var root = canvas.CreateChild("ConnectionAlert");
+        var root = canvas.CreateChild(SceneObjectNames.Connection.Alert);
         var card = Modal(root, new Vector2(860, 640), out var dimmer);
         dimmer.Color = UiStyle.Dim.WithAlpha(0.8f);
         var badge = Rect(card.GameObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(170, 170), pivot: new Vector2(0.5f, 1f));

@@ -147,7 +147,7 @@ public static class GameSceneBuilder
 
         // Child 4 of the body: the card, held up over the head and facing the camera behind.
         var holder = Child(body, SceneObjectNames.Runner.CardHolder, new Vector3(0, 6.9f, 0.2f));
-        var picture = Child(holder, "Picture");
+        var picture = Child(holder, SceneObjectNames.Runner.Picture);
         var pictureSprite = picture.AddComponent<SpriteRenderer>();
         pictureSprite.Size = new Vector2(CardWidth, CardHeight);
         pictureSprite.SortingOrder = 0;

@@ -9,12 +9,18 @@ public static class SceneObjectNames
     /// <summary>The way back to the run, on the trade table's result screens and on the merge board.</summary>
     public const string BackButton = "BackButton";
 
+    /// <summary>What holds a card's picture: a viewer's frame, a level-grid slot's.</summary>
+    public const string Holder = "Holder";
+
+    /// <summary>A card's picture: in a viewer, on the runner's card, in a collection slot.</summary>
+    public const string Picture = "Picture";
+
     /// <summary>A full-size picture viewer (the merge board's illustration, the collection's card).</summary>
     public static class Viewer
     {
         /// <summary>The frame that pans and zooms; the picture sits inside it.</summary>
-        public const string Holder = "Holder";
-        public const string Picture = "Picture";
+        public const string Holder = SceneObjectNames.Holder;
+        public const string Picture = SceneObjectNames.Picture;
 
         /// <summary>The picture's path below the viewer's root.</summary>
         public const string PicturePath = Holder + "/" + Picture;
@@ -44,6 +50,7 @@ public static class SceneObjectNames
         public const string Root = "Runner";
         public const string Body = "Body";
         public const string CardHolder = "CardHolder";
+        public const string Picture = SceneObjectNames.Picture;
         public const string Camera = "Main Camera";
     }
 
@@ -74,6 +81,44 @@ public static class SceneObjectNames
         public const string PrevButton = "PrevButton";
         public const string NextButton = "NextButton";
         public const string CloseButton = "CloseButton";
+
+        /// <summary>The grid of a view's slots, named <see cref="Slot"/> in reading order.</summary>
+        public const string Slots = "Slots";
+
+        /// <summary>A slot's frame (and a star picture of the detail) shows one of these two.</summary>
+        public const string Locked = "Locked";
+        public const string Owned = "Owned";
+
+        /// <summary>The last child of a slot's frame, the notch towards the row below.</summary>
+        public const string Link = "Link";
+
+        /// <summary>A level-grid slot's picture path is container, holder, picture.</summary>
+        public const string Container = "Container";
+        public const string Holder = SceneObjectNames.Holder;
+        public const string Picture = SceneObjectNames.Picture;
+        public const string StarFrame = "StarFrame";
+        public const string Decoration = "Decoration";
+
+        /// <summary>Slot <paramref name="i"/> of a view's grid, in reading order.</summary>
+        public static string Slot(int i) => "Slot" + i;
+    }
+
+    /// <summary>The 3D card pack the pack screen opens.</summary>
+    public static class CardPack
+    {
+        public const string Cards = "Cards";
+        public const string Card = "Card";
+        public const string Frame = "Frame";
+
+        /// <summary>The card slots, 1 to 3 in reveal order.</summary>
+        public static string Slot(int n) => "Slot" + n;
+    }
+
+    /// <summary>The offline notice, kept across scenes.</summary>
+    public static class Connection
+    {
+        public const string Canvas = "InternetConnectionChecker";
+        public const string Alert = "ConnectionAlert";
     }
 
     /// <summary>"TradeScene".</summary>

@@ -2,6 +2,7 @@ using CardRun.Desktop.Ads;
 using CardRun.Engine.Platform.Ads;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Collection;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Faults;
 
@@ -112,7 +113,7 @@ public sealed class AdServiceFaultTests
     private static CollectionTest OpenLevelGrid(BootedGame g)
     {
         g.Tap(g.Ui.EpicCollectionButton!);
-        return g.Find("LevelGrid").GetComponent<CollectionTest>()!;
+        return g.Find(SceneObjectNames.Collection.LevelGrid).GetComponent<CollectionTest>()!;
     }
 
     /// <summary>Rewarded ads fail to open; the app-open ad shown at launch has been replaced by a fresh one.</summary>

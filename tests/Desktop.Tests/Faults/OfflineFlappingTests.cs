@@ -1,5 +1,6 @@
 using CardRun.Desktop.Ads;
 using CardRun.Game.Runner;
+using CardRun.Game.Scenes;
 using Xunit.Abstractions;
 
 namespace CardRun.Desktop.Tests.Faults;
@@ -24,8 +25,8 @@ public sealed class OfflineFlappingTests(ITestOutputHelper output)
     {
         using var g = new BootedGame(new AdNetworkSettings(), seed).Boot();
         var runner = Player.Instance!;
-        var alert = g.Find("InternetConnectionChecker").Transform.Find("ConnectionAlert")!.GameObject;
-        g.Tap(g.Find("StartControl"));
+        var alert = g.Find(SceneObjectNames.Connection.Canvas).Transform.Find(SceneObjectNames.Connection.Alert)!.GameObject;
+        g.Tap(g.Find(SceneObjectNames.Main.StartControl));
         Assert.True(runner.isStartTouched && runner.IsStart, "the start control did not start the run");
 
         var schedule = new Random(seed);

@@ -1,6 +1,7 @@
 using CardRun.Engine.Runtime;
 using CardRun.Game.Collection;
 using CardRun.Game.Core;
+using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Faults;
 
@@ -76,6 +77,6 @@ public abstract class RewardEntry
 
         public override IEnumerable<SaveRecord> PayoutSaves(BootedGame g) => g.Store.Of(SaveKeys.OpponentCardDB);
 
-        private static CollectionTest Grid(BootedGame g) => g.Find("LevelGrid").GetComponent<CollectionTest>()!;
+        private static CollectionTest Grid(BootedGame g) => g.Find(SceneObjectNames.Collection.LevelGrid).GetComponent<CollectionTest>()!;
     }
 }

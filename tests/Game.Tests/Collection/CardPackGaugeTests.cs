@@ -11,8 +11,9 @@ public sealed class CardPackGaugeTests
     {
         // One frame is one fixed step of 0.02 s.
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
-        var gacha = AddGacha(f);
-        var gauge = AddGauge(f, gacha.Canvas);
+        var gacha = Gacha(f);
+        var gauge = Gauge(f);
+        Assert.Same(gacha.Canvas, gauge.Gauge.GatchaCanvas);
         var canvas = UIManager.Instance!.canvas!;
         Assert.False(f.Store.HasKey(SaveKeys.Percentage));
 
@@ -50,7 +51,7 @@ public sealed class CardPackGaugeTests
         var store = GameSceneFixture.SavedGame(6);
         store.Save(SaveKeys.Percentage, 0.333f);
         var f = new GameSceneFixture(store).Start();
-        var gauge = AddGauge(f, AddGacha(f).Canvas);
+        var gauge = Gauge(f);
 
         gauge.Panel.SetActive(true);
         f.Host.Step(76);

@@ -15,12 +15,16 @@ public sealed class CardPackTests
     private static (GameSceneFixture F, GachaRig Rig) OpenGameScene(int stage = 6)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(stage)).Start();
-        return (f, AddGacha(f));
+        return (f, Gacha(f));
     }
 
     private static Texture CardPicture(GameObject card) => card.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
 
-    private static SpriteRenderer CardFrame(GameObject card) => card.Transform.Parent!.GetChild(6).GameObject.GetComponent<SpriteRenderer>()!;
+    private static SpriteRenderer CardFrame(GameObject card) =>
+        card.Transform.Parent!.Find(SceneObjectNames.CardPack.Frame)!.GameObject.GetComponent<SpriteRenderer>()!;
+
+    private static GameObject PackCard(GameObject pack, int slot) =>
+        pack.Transform.Find(SceneObjectNames.CardPack.Cards)!.Find(SceneObjectNames.CardPack.Slot(slot))!.Find(SceneObjectNames.CardPack.Card)!.GameObject;
 
     [Fact]
     public void Opening_the_screen_sets_the_stage_draws_three_cards_in_reveal_order_and_saves_their_copies_before_the_pack_opens()
@@ -32,6 +36,12 @@ public sealed class CardPackTests
         f.World.Random = new ScriptedRandom().QueueInts(70, 19, 45, 3, 10, 3);
         var girl3 = Amounts(f.Cards, 3);
         var girl19 = Amounts(f.Cards, 19);
+        // Both markers turned, so a camera or pack left unturned shows; the open control as a finished pack leaves it.
+        rig.CamPos.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0f);
+        rig.SpawnPos.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.2f, 0f, 0.1f);
+        rig.OpenBtn.SetActive(false);
+        var (camPosition, camRotation) = (rig.CamPos.Transform.Position, rig.CamPos.Transform.Rotation);
+        var (packPosition, packRotation) = (rig.SpawnPos.Transform.Position, rig.SpawnPos.Transform.Rotation);
 
         rig.Canvas.SetActive(true);
 
@@ -39,14 +49,13 @@ public sealed class CardPackTests
         Assert.False(map.ActiveSelf, "the track map stayed shown");
         Assert.False(f.Runner.GameObject.ActiveSelf, "the runner stayed shown");
         var camera = f.Runner.mainCamera.Transform;
-        Assert.True(Vector3.Distance(CamPosition, camera.Position) < 1e-3f, "the camera was not moved to CamPos");
-        Assert.True(Quaternion.Dot(CamRotation, camera.Rotation) > 0.9999f, "the camera was not turned to CamPos");
-        Assert.True(Vector3.Distance(PackPosition, pack.Transform.Position) < 1e-3f, "the pack was not spawned at its place");
-        Assert.True(Quaternion.Dot(PackRotation, pack.Transform.Rotation) > 0.9999f, "the pack was not turned as its place");
+        Assert.True(Vector3.Distance(camPosition, camera.Position) < 1e-3f, "the camera was not moved to CamPos");
+        Assert.True(Quaternion.Dot(camRotation, camera.Rotation) > 0.9999f, "the camera was not turned to CamPos");
+        Assert.True(Vector3.Distance(packPosition, pack.Transform.Position) < 1e-3f, "the pack was not spawned at its place");
+        Assert.True(Quaternion.Dot(packRotation, pack.Transform.Rotation) > 0.9999f, "the pack was not turned as its place");
         Assert.Same(pack.GetComponent<Animator>(), rig.Gacha.cardPackAnim);
         Assert.True(rig.OpenBtn.ActiveSelf);
-        Assert.Equal([pack.Transform.Find("Part3/Slot2/Card")!.GameObject, pack.Transform.Find("Part3/Slot3/Card")!.GameObject,
-            pack.Transform.Find("Part3/Slot4/Card")!.GameObject], rig.Gacha.Cards);
+        Assert.Equal([PackCard(pack, 1), PackCard(pack, 2), PackCard(pack, 3)], rig.Gacha.Cards);
 
         var (first, second, third) = (rig.Gacha.Cards[0], rig.Gacha.Cards[1], rig.Gacha.Cards[2]);
         Assert.Same(f.Cards.girlTextures[19].levelCardTexs[2], CardPicture(first));
@@ -134,7 +143,6 @@ public sealed class CardPackTests
     {
         var (f, rig) = OpenGameScene(stage: 6);
         f.Game.adService = new ScriptedAdService();
-        AddEngindUI(f);
         rig.Gacha._isCardPackButton = path == "offer";
         rig.Gacha.appearCount = path == "extra pack" ? 1 : 0;
         rig.Canvas.SetActive(true);
@@ -178,7 +186,6 @@ public sealed class CardPackTests
         var (f, rig) = OpenGameScene(stage: 6);
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
-        AddEngindUI(f);
         rig.Canvas.SetActive(true);
         var firstPack = rig.Gacha.cardPack!;
         OpenAndClaimAll(f, rig);
@@ -221,12 +228,9 @@ public sealed class CardPackTests
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(4)).Start();
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
-        var rig = AddGacha(f);
+        var rig = Gacha(f);
         var ui = UIManager.Instance!;
-        var panel = ui.canvas!.CreateChild("TestCardPackButtonPannel");
-        panel.SetActive(false);
-        panel.AddComponent<CardPackButtonPanel>().GatchaCanvas = rig.Canvas;
-        ui.CardPackButtonPannel = panel;
+        Assert.Same(rig.Canvas, ui.CardPackButtonPannel!.GetComponent<CardPackButtonPanel>()!.GatchaCanvas);
         rig.RewardPanel.SetActive(true);
 
         f.Game.CardPackButton();
@@ -234,7 +238,7 @@ public sealed class CardPackTests
 
         Assert.True(rig.Gacha._isCardPackButton);
         Assert.True(rig.Canvas.ActiveSelf);
-        Assert.False(ui.canvas.ActiveSelf, "the main canvas stayed shown");
+        Assert.False(ui.canvas!.ActiveSelf, "the main canvas stayed shown");
         Assert.False(rig.RewardPanel.ActiveSelf);
         Assert.True(f.Runner.GameObject.ActiveSelf, "the runner was hidden in offer mode");
         Assert.NotNull(rig.Gacha.cardPack);

@@ -15,7 +15,7 @@ public sealed class StageEndExitTests
         var f = new GameSceneFixture(store).Start();
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
-        var rig = AddStageEnd(f);
+        var rig = StageEnd(f);
         f.Cards.cardDBs[f.Game.imageNum].currentCardLevel = level;
         rig.Screen.SetActive(true);
         return (f, rig, ads);
@@ -103,7 +103,7 @@ public sealed class StageEndExitTests
         var before = SavedCards(f)[girl].currentCardAmount;
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
-        var rig = AddStageEnd(f);
+        var rig = StageEnd(f);
         f.Cards.cardDBs[girl].currentCardLevel = level;
         rig.Screen.SetActive(true);
 

@@ -18,10 +18,12 @@ public sealed class StageEndScreenTests
     public void Opening_adds_a_copy_at_every_star_up_to_the_level_and_shows_the_result_card(int level, int[] added, int pictureStar, int frame)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
-        var rig = AddStageEnd(f);
+        var rig = StageEnd(f);
         int girl = f.Game.imageNum;
         f.Cards.cardDBs[girl].currentCardLevel = level;
         var before = Amounts(f.Cards, girl);
+        // Hidden first, so the check below sees the screen show it.
+        rig.Frame.Enabled = false;
 
         rig.Screen.SetActive(true);
 
@@ -38,7 +40,7 @@ public sealed class StageEndScreenTests
     public void A_replay_pays_the_replayed_girl_while_the_picture_follows_the_stage_girl()
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(9, tmpStageNum: 4)).Start();
-        var rig = AddStageEnd(f);
+        var rig = StageEnd(f);
         Assert.Equal(4, f.Game.imageNum);
         // A replay index that differs from the stage's girl shows which of the two each step reads.
         f.Game.TmpStageNum = 7;
@@ -67,13 +69,13 @@ public sealed class StageEndScreenTests
         GameObject panel, decline;
         if (offerPanel)
         {
-            var gacha = AddGacha(f);
+            var gacha = Gacha(f);
             (panel, decline) = (gacha.RewardPanel, gacha.NoThanks);
             gacha.Canvas.SetActive(true);
         }
         else
         {
-            var rig = AddStageEnd(f, isComplete: false);
+            var rig = StageEnd(f, isComplete: false);
             (panel, decline) = (rig.Screen, rig.NoThanks);
         }
         f.World.Time.TimeScale = timeScale;
@@ -90,7 +92,7 @@ public sealed class StageEndScreenTests
     public void A_complete_screen_leaves_its_decline_button_alone()
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
-        var rig = AddStageEnd(f, isComplete: true);
+        var rig = StageEnd(f, isComplete: true);
         rig.Screen.SetActive(true);
         Assert.True(rig.NoThanks.ActiveSelf);
     }
@@ -100,8 +102,8 @@ public sealed class StageEndScreenTests
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
         f.Game.adService = new ScriptedAdService();
-        var rig = AddStageEnd(f);
-        var other = AddStageEnd(f, name: "TestEndingUITwo");
+        var rig = StageEnd(f);
+        var other = StageEnd(f, isComplete: false);
         int girl = f.Game.imageNum;
         f.Cards.cardDBs[girl].currentCardLevel = 1;
         var before = Amounts(f.Cards, girl);
@@ -127,7 +129,7 @@ public sealed class StageEndScreenTests
 
         // The next stage is another run, and so is paid.
         f.Host.Step();
-        var next = AddStageEnd(f);
+        var next = StageEnd(f);
         int nextGirl = f.Game.imageNum;
         var nextBefore = Amounts(f.Cards, nextGirl);
         next.Screen.SetActive(true);

@@ -1,5 +1,6 @@
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using CardRun.Game.Scenes;
 using static CardRun.Game.Tests.Collection.CollectionRig;
 using static CardRun.Game.Tests.CollectionViews.ViewRig;
 
@@ -12,7 +13,7 @@ public sealed class CardDetailTests
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(stage)).Start();
         UseCards(f, girls, specials);
-        var rig = AddDetail(f);
+        var rig = Detail(f);
         rig.Panel.SetActive(true);
         return (f, rig);
     }
@@ -31,8 +32,8 @@ public sealed class CardDetailTests
         {
             var star = rig.Detail.imgs[s];
             Assert.Equal(owned[s], star.Enabled);
-            Assert.Equal(!owned[s], star.Transform.GetChild(0).GameObject.ActiveSelf);
-            Assert.Equal(owned[s], star.Transform.GetChild(1).GameObject.ActiveSelf);
+            Assert.Equal(!owned[s], Part(star.GameObject, SceneObjectNames.Collection.Locked).ActiveSelf);
+            Assert.Equal(owned[s], Part(star.GameObject, SceneObjectNames.Collection.Owned).ActiveSelf);
         }
         Assert.Equal("g2s2", Name(rig.Detail.imgs[2].Sprite));
         Assert.Equal(0, rig.Detail.imgs[1].GetComponent<Button>()!.OnClick.ListenerCount);
@@ -89,18 +90,22 @@ public sealed class CardDetailTests
     [Fact]
     public void The_epic_view_shows_each_special_girls_star_3_where_she_has_it()
     {
-        var (f, rig) = Open(stage: 1);
+        // The epic view wants three children per star picture and a picture under the first; the built
+        // detail has two and a caption there, so this one view runs on a detail of its own.
+        var f = new GameSceneFixture(GameSceneFixture.SavedGame(1)).Start();
+        UseCards(f, 6, 3);
+        var detail = AddEpicDetail(f);
         f.Cards.opponentCardDBs[1].currentCardAmount = [0, 0, 0, 1];
 
-        rig.Detail.UpdateEpicTest();
+        detail.UpdateEpicTest();
 
-        var missing = rig.Detail.imgs[0].Transform;
+        var missing = detail.imgs[0].Transform;
         Assert.Equal([false, true, false], Enumerable.Range(0, 3).Select(c => missing.GetChild(c).GameObject.ActiveSelf));
-        var owned = rig.Detail.imgs[1].Transform;
+        var owned = detail.imgs[1].Transform;
         Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(c => owned.GetChild(c).GameObject.ActiveSelf));
         Assert.Equal("sp1s3", Name(owned.GetChild(0).GetChild(0).GameObject.GetComponent<Image>()!.Sprite));
-        rig.Detail.imgs[1].GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal("sp1s3", rig.Detail.img!.Texture!.Name);
+        detail.imgs[1].GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal("sp1s3", detail.img!.Texture!.Name);
     }
 
     private static (GameSceneFixture F, DetailRig Rig, ScriptedAdService Ads, GameManager Manager) ReplayOffer()
@@ -114,7 +119,7 @@ public sealed class CardDetailTests
         var f = new GameSceneFixture(store).Start();
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
-        var rig = AddDetail(f);
+        var rig = Detail(f);
         rig.Panel.SetActive(true);
         rig.Detail.UpdateImgs(2);
         Assert.True(rig.Replay.ActiveSelf);
@@ -137,7 +142,7 @@ public sealed class CardDetailTests
         Assert.NotSame(manager, f.Game);
         Assert.Equal(2, f.Game.imageNum);
 
-        var end = AddStageEnd(f);
+        var end = StageEnd(f);
         end.Screen.SetActive(true);
         end.Ending.Continue();
 
@@ -158,7 +163,7 @@ public sealed class CardDetailTests
         Assert.Equal(2, f.Cards.cardDBs[2].currentCardLevel);
 
         int girl = f.Game.imageNum;
-        var end = AddStageEnd(f);
+        var end = StageEnd(f);
         end.Screen.SetActive(true);
         end.Ending.Continue();
 

@@ -1,4 +1,5 @@
 using CardRun.Engine.Ui;
+using CardRun.Game.Scenes;
 using static CardRun.Game.Tests.CollectionViews.ViewRig;
 
 namespace CardRun.Game.Tests.CollectionViews;
@@ -11,14 +12,14 @@ public sealed class CollectionPagesTests
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
         UseCards(f, girls, specials);
         own?.Invoke(f);
-        var rig = AddPages(f);
+        var rig = Pages(f);
         rig.Panel.SetActive(true);
         return (f, rig);
     }
 
     private static bool Locked(PagesRig rig, int slot) =>
-        rig.Pages.frames[slot].Transform.GetChild(1).GameObject.ActiveSelf
-        && !rig.Pages.frames[slot].Transform.GetChild(3).GameObject.ActiveSelf
+        Part(rig.Pages.frames[slot], SceneObjectNames.Collection.Locked).ActiveSelf
+        && !Part(rig.Pages.frames[slot], SceneObjectNames.Collection.Owned).ActiveSelf
         && !rig.Pages.buttons[slot].GetComponent<Button>()!.Enabled
         && !rig.Pages.Images[slot].GetComponent<Image>()!.Enabled
         && rig.Pages.buttons[slot].GetComponent<Button>()!.OnClick.ListenerCount == 0;

@@ -1,5 +1,6 @@
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using CardRun.Game.Scenes;
 using static CardRun.Game.Tests.CollectionViews.ViewRig;
 
 namespace CardRun.Game.Tests.CollectionViews;
@@ -7,14 +8,16 @@ namespace CardRun.Game.Tests.CollectionViews;
 /// <summary>The level grid: pages of three cards by four stars, headers, and stars granted for an ad.</summary>
 public sealed class LevelGridTests
 {
-    private static (GameSceneFixture F, GridRig Rig, ScriptedAdService Ads) Open(int girls = 31, int specials = 4, Action<CardManager>? own = null)
+    private static (GameSceneFixture F, GridRig Rig, ScriptedAdService Ads) Open(int girls = 31, int specials = 4, Action<CardManager>? own = null,
+        Action<GridRig>? before = null)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
         UseCards(f, girls, specials);
         own?.Invoke(f.Cards);
-        var rig = AddGrid(f);
+        var rig = Grid(f);
+        before?.Invoke(rig);
         rig.Panel.SetActive(true);
         return (f, rig, ads);
     }
@@ -32,15 +35,17 @@ public sealed class LevelGridTests
     private static Slot Kind(GridRig rig, int i)
     {
         var frame = rig.Grid.frames[i];
-        if (!frame.GetComponent<Image>()!.Enabled && !frame.Transform.GetChild(1).GameObject.ActiveSelf && !frame.Transform.GetChild(3).GameObject.ActiveSelf)
+        var locked = Part(frame, SceneObjectNames.Collection.Locked);
+        var ownedMarker = Part(frame, SceneObjectNames.Collection.Owned);
+        if (!frame.GetComponent<Image>()!.Enabled && !locked.ActiveSelf && !ownedMarker.ActiveSelf)
         {
             return Slot.Empty;
         }
         bool owned = rig.Grid.buttons[i].ActiveSelf;
         Assert.Equal(owned, rig.Grid.Images[i].GetComponent<Image>()!.Enabled);
         Assert.Equal(!owned, rig.Grid.reward[i].ActiveSelf);
-        Assert.Equal(!owned, frame.Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.Equal(owned, frame.Transform.GetChild(3).GameObject.ActiveSelf);
+        Assert.Equal(!owned, locked.ActiveSelf);
+        Assert.Equal(owned, ownedMarker.ActiveSelf);
         return owned ? Slot.Owned : Slot.Locked;
     }
 
@@ -79,10 +84,10 @@ public sealed class LevelGridTests
         ];
         Assert.Equal(expected, Enumerable.Range(0, 12).Select(i => Kind(rig, i)));
         Assert.Equal("sp3s1", Name(rig.Grid.Images[4].GetComponent<Image>()!.Sprite));
-        // The row-2 frames above the empty row lose their last child; row 1 keeps its own.
-        Assert.False(rig.Grid.frames[6].Transform.GetChild(4).GameObject.ActiveSelf);
-        Assert.False(rig.Grid.frames[7].Transform.GetChild(4).GameObject.ActiveSelf);
-        Assert.True(rig.Grid.frames[4].Transform.GetChild(4).GameObject.ActiveSelf);
+        // The row-2 frames above the empty row lose their link (their last child); row 1 keeps its own.
+        Assert.False(Part(rig.Grid.frames[6], SceneObjectNames.Collection.Link).ActiveSelf);
+        Assert.False(Part(rig.Grid.frames[7], SceneObjectNames.Collection.Link).ActiveSelf);
+        Assert.True(Part(rig.Grid.frames[4], SceneObjectNames.Collection.Link).ActiveSelf);
         // The special girl's star 3 is not counted either.
         Assert.Equal("1/136", rig.Grid.cntText!.Content);
     }
@@ -94,6 +99,12 @@ public sealed class LevelGridTests
         {
             c.cardDBs[1].currentCardAmount = [1, 0, 0, 1];
             c.cardDBs[2].currentCardAmount = [0, 0, 1, 0];
+        }, before: r =>
+        {
+            // Out of place before the grid draws: its picture's container hidden, the picture and the viewer's holder moved.
+            r.Grid.Images[10].Transform.Parent!.Parent!.GameObject.SetActive(false);
+            r.Grid.Images[10].GetComponent<RectTransform>()!.OffsetMax = new System.Numerics.Vector2(7, 7);
+            Part(r.Viewer, SceneObjectNames.Viewer.Holder).GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(40, 40);
         });
 
         Assert.Equal("3/136", rig.Grid.cntText!.Content);
@@ -107,20 +118,20 @@ public sealed class LevelGridTests
         string?[] frames = [null, "frames1", "frames2", "frames3"];
         for (int row = 0; row < 4; row++)
         {
-            var root = rig.Roots[3 * row].Transform;
-            var overlay = root.GetChild(5).GameObject;
+            var root = rig.Roots[3 * row];
+            var overlay = Part(root, SceneObjectNames.Collection.StarFrame);
             Assert.Equal(frames[row] is not null, overlay.ActiveSelf);
             if (frames[row] is { } name)
             {
                 Assert.Equal(name, overlay.GetComponent<RawImage>()!.Texture!.Name);
             }
-            Assert.Equal(row < 3, root.GetChild(6).GameObject.ActiveSelf);
+            Assert.Equal(row < 3, Part(root, SceneObjectNames.Collection.Decoration).ActiveSelf);
         }
 
         rig.Grid.buttons[10].GetComponent<Button>()!.OnClick.Invoke();
         Assert.True(rig.Viewer.ActiveSelf);
         Assert.Equal("g1s3", rig.Grid.img!.Texture!.Name);
-        Assert.Equal(System.Numerics.Vector2.Zero, rig.Viewer.Transform.GetChild(1).GameObject.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector2.Zero, Part(rig.Viewer, SceneObjectNames.Viewer.Holder).GetComponent<RectTransform>()!.AnchoredPosition);
     }
 
     [Theory]

@@ -175,7 +175,7 @@ public sealed class SaveRepairTests
         var f = new GameSceneFixture(store).Start();
         var ads = new ScriptedAdService();
         f.Game.adService = ads;
-        var rig = Collection.CollectionRig.AddStageEnd(f);
+        var rig = Collection.CollectionRig.StageEnd(f);
         rig.Screen.SetActive(true);
 
         if (exit == "Continue")
@@ -200,7 +200,7 @@ public sealed class SaveRepairTests
 
         f.Game.GainGems(1);
         f.Game.GainGems(1);
-        var rig = Collection.CollectionRig.AddStageEnd(f);
+        var rig = Collection.CollectionRig.StageEnd(f);
         f.Cards.cardDBs[6].currentCardLevel = 1;
         rig.Screen.SetActive(true);
         rig.Ending.Continue();

@@ -55,8 +55,8 @@ public sealed class CollectionScreenTests
         detail.ShowImage(f.Cards.CollectionSearchSprite(1, 0));
         f.Host.Step();
         var viewer = f.World.Find(SceneObjectNames.Collection.ShowCurrentCard)!;
-        var holder = viewer.Transform.Find("Holder")!;
-        var picture = holder.Find("Picture")!.GameObject.GetComponent<RectTransform>()!;
+        var holder = viewer.Transform.Find(SceneObjectNames.Viewer.Holder)!;
+        var picture = holder.Find(SceneObjectNames.Viewer.Picture)!.GameObject.GetComponent<RectTransform>()!;
         var centre = new Vector2(f.World.Screen.Width / 2f, f.World.Screen.Height / 2f);
 
         // Two fingers spread over the picture: it grows, and lifting them is no tap.

@@ -266,7 +266,7 @@ public sealed class OneCommitPerActionTests
         var store = GameSceneFixture.SavedGame(stage, replay);
         store.Save(SaveKeys.IsCardPackOpened, true);
         var (f, ads) = Started(store);
-        var rig = AddStageEnd(f);
+        var rig = CollectionRig.StageEnd(f);
         f.Cards.cardDBs[f.Game.imageNum].currentCardLevel = 2;
         rig.Screen.SetActive(true);
         return new Case(store, () => act(f, rig, ads), keys, () => check(f), () => f.Log);
