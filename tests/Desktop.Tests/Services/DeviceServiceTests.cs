@@ -123,11 +123,12 @@ public sealed class DeviceServiceTests : IDisposable
     public void Forcing_offline_wins_over_the_interfaces_and_a_failing_listing_keeps_the_last_answer_with_one_warning()
     {
         int calls = 0;
+        // Polled by hand only: the timer's own first look would race these polls and skip one.
         using var reachability = new PolledReachability(forcedOffline: true, _warnings.Add, () =>
         {
             calls++;
             return calls < 100 ? [Nic(NetworkInterfaceType.Ethernet, true, "192.0.2.2")] : throw new NetworkInformationException(5);
-        });
+        }, polls: false);
         reachability.Poll();
         Assert.Equal(NetworkReachability.NotReachable, reachability.InternetReachability);
         reachability.ForcedOffline = false;
