@@ -56,6 +56,8 @@ public sealed class SoakChecks
         new("Save file \"", IsPrefix: true),
     ];
 
+    private readonly double? _maxFrameMs;
+
     private static readonly MethodInfo s_loadAs = typeof(SoakChecks).GetMethod(nameof(LoadAs), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly object _lock = new();
@@ -74,10 +76,15 @@ public sealed class SoakChecks
     /// every frame (a <see cref="MonkeyPlayer"/> given these checks does that itself).
     /// </summary>
     /// <param name="schema">The declared save keys; the game's own when null.</param>
-    public SoakChecks(SoakSaveStoreProbe saves, SaveSchema? schema = null)
+    /// <param name="maxFrameMs">
+    /// The frame-time limit; null leaves it out, for runs judged on what they do rather than how fast a busy
+    /// machine happens to be (a test run beside others).
+    /// </param>
+    public SoakChecks(SoakSaveStoreProbe saves, SaveSchema? schema = null, double? maxFrameMs = MaxFrameMs)
     {
         ArgumentNullException.ThrowIfNull(saves);
         _saves = saves;
+        _maxFrameMs = maxFrameMs;
         _schema = schema ?? SaveKeys.Schema;
         _sink = new Sink(this);
         ReadStartingSave();
@@ -143,10 +150,10 @@ public sealed class SoakChecks
         {
             pending = _pending;
         }
-        if (pending is null && workMs > MaxFrameMs)
+        if (pending is null && workMs > _maxFrameMs)
         {
             pending = Describe(FrameTimeCheck, string.Create(CultureInfo.InvariantCulture,
-                $"the frame's work took {workMs:0.0} ms, over {MaxFrameMs:0} ms"));
+                $"the frame's work took {workMs:0.0} ms, over {_maxFrameMs:0} ms"));
         }
         pending ??= CheckLiveCards(context.World);
         if (pending is not null)

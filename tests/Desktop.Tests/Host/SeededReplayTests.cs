@@ -52,7 +52,7 @@ public sealed class SeededReplayTests
             IPlayDriver driver;
             if (player == "--monkey")
             {
-                checks = new SoakChecks(probe);
+                checks = new SoakChecks(probe, maxFrameMs: null);
                 checks.Attach(session.World.Log);
                 driver = new MonkeyPlayer(seed, checks);
             }

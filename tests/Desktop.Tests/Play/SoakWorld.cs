@@ -44,7 +44,7 @@ public sealed class SoakWorld : IDisposable
         Ads = ads;
         Dialogs = dialogs;
         World.Log.AddSink(Log);
-        Checks = new SoakChecks(probe);
+        Checks = new SoakChecks(probe, maxFrameMs: null);
         Checks.Attach(World.Log);
     }
 
