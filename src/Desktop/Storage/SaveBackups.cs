@@ -68,7 +68,7 @@ public sealed partial class SaveBackups
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            warn($"No backup of \"{SavePath}\" before this stage: {OneLine(e.Message)}");
+            warn($"No backup of \"{SavePath}\" before this stage: {SaveErrors.OneLine(e.Message)}");
             return null;
         }
         Rotate(warn);
@@ -89,7 +89,7 @@ public sealed partial class SaveBackups
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or JsonException or InvalidCastException)
             {
-                found.Add(new SaveBackup(number, path, madeAt, null, null, OneLine(e.Message)));
+                found.Add(new SaveBackup(number, path, madeAt, null, null, SaveErrors.OneLine(e.Message)));
             }
         }
         return found;
@@ -195,7 +195,7 @@ public sealed partial class SaveBackups
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                warn($"Old backup \"{path}\" could not be deleted: {OneLine(e.Message)}");
+                warn($"Old backup \"{path}\" could not be deleted: {SaveErrors.OneLine(e.Message)}");
             }
         }
     }
@@ -231,8 +231,6 @@ public sealed partial class SaveBackups
 
     private static string LocalTime(DateTimeOffset time) =>
         time.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 
     private static void TryDelete(string path)
     {

@@ -94,7 +94,7 @@ internal static partial class SaveErrors
     private static SaveUnavailableException CannotOpen(string savePath, string reason, Exception error) =>
         new(SaveProblem.CannotOpen, savePath, $"Save file \"{savePath}\" cannot be opened: {OneLine(reason)}.", error);
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+    internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 
     private static bool DiskNearlyFull(string savePath)
     {

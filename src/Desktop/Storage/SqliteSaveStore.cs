@@ -242,13 +242,14 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
 
     protected override bool IsWriteFailure(Exception error) => error is SqliteException || base.IsWriteFailure(error);
 
-    protected override string DescribeWriteFailure(Exception error) => error is SqliteException sqlite
-        ? sqlite.SqliteErrorCode switch
+    // Sorted as an open's errors are, so a refused write and a refused start name a cause the same way.
+    protected override string DescribeWriteFailure(Exception error) => error is SqliteException
+        ? SaveErrors.Classify(error, FilePath)?.Problem switch
         {
-            13 => "disk full",
-            8 => "the save file is read-only",
-            5 or 6 => "the save file is busy",
-            14 => "the save file cannot be opened",
+            SaveProblem.DiskFull => "disk full",
+            SaveProblem.ReadOnly => "the save file is read-only",
+            SaveProblem.Busy => "the save file is busy",
+            SaveProblem.CannotOpen => "the save file cannot be opened",
             _ => "disk error",
         }
         : base.DescribeWriteFailure(error);
