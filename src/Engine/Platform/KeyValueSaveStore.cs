@@ -153,8 +153,9 @@ public abstract class KeyValueSaveStore : ISaveStore
         catch (Exception error) when (IsWriteFailure(error))
         {
             // The rows stay pending: the game reads them back as saved and the next save tries them again.
-            var changed = WriteFailure?.Reason != DescribeWriteFailure(error);
-            WriteFailure = new SaveFailure(DescribeWriteFailure(error), error);
+            var reason = DescribeWriteFailure(error);
+            var changed = WriteFailure?.Reason != reason;
+            WriteFailure = new SaveFailure(reason, error);
             if (changed)
             {
                 WriteFailureChanged?.Invoke();
