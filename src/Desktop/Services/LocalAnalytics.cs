@@ -84,23 +84,7 @@ public sealed class LocalAnalytics : IAnalyticsService
         }
     }
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
-    {
-        // Continuations run inside the answer, so a stepped clock has them done before the frame goes on.
-        var answer = new TaskCompletionSource<DependencyStatus>();
-        _clock.Schedule(0.0, () =>
-        {
-            try
-            {
-                answer.TrySetResult(CheckFolder());
-            }
-            catch (Exception e)
-            {
-                answer.TrySetException(e);
-            }
-        });
-        return answer.Task;
-    }
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => _clock.Answer(0.0, CheckFolder);
 
     private DependencyStatus CheckFolder()
     {

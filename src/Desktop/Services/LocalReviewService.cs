@@ -30,19 +30,13 @@ public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> n
 
     private sealed class Client(LocalReviewService owner) : IReviewClient
     {
-        public Task<ReviewFlowResult> RequestReviewFlowAsync()
+        public Task<ReviewFlowResult> RequestReviewFlowAsync() => owner._clock.Answer(RequestSeconds, () =>
         {
-            // Continuations run inside the answer, so a stepped clock has them done before the frame goes on.
-            var answer = new TaskCompletionSource<ReviewFlowResult>();
-            owner._clock.Schedule(RequestSeconds, () =>
-            {
-                int n = Interlocked.Increment(ref owner._requests);
-                answer.TrySetResult(owner.Unavailable
-                    ? new ReviewFlowResult(ReviewErrorCode.ServiceUnavailable, null)
-                    : new ReviewFlowResult(ReviewErrorCode.NoError, new ReviewInfo($"local-review-{n}")));
-            });
-            return answer.Task;
-        }
+            int n = Interlocked.Increment(ref owner._requests);
+            return owner.Unavailable
+                ? new ReviewFlowResult(ReviewErrorCode.ServiceUnavailable, null)
+                : new ReviewFlowResult(ReviewErrorCode.NoError, new ReviewInfo($"local-review-{n}"));
+        });
 
         public Task LaunchReviewFlowAsync(ReviewInfo info)
         {
