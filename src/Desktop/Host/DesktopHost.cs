@@ -265,7 +265,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>What the strip says while saves fail.</summary>
     internal static string SaveWarningText(SaveFailure failure) => "Progress can't be saved: " + failure.Reason;
 
-
     private void HandleDeveloperKeys(Log log)
     {
         if (_device is null)
@@ -281,8 +280,6 @@ public sealed class DesktopHost : IDisposable
             _device.SendDebugPush();
         }
     }
-
-
 
     private static bool SaveScreenshot(string path, Log log)
     {

@@ -56,13 +56,12 @@ public sealed class SoakChecks
         new("Save file \"", IsPrefix: true),
     ];
 
-    private readonly double? _maxFrameMs;
-
     private static readonly MethodInfo s_loadAs = typeof(SoakChecks).GetMethod(nameof(LoadAs), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly object _lock = new();
     private readonly SoakSaveStoreProbe _saves;
     private readonly SaveSchema _schema;
+    private readonly double? _maxFrameMs;
     private readonly Sink _sink;
     private readonly Dictionary<string, string> _undeclaredTypes = new(StringComparer.Ordinal);
     private Log? _log;
