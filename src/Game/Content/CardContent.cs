@@ -2,24 +2,9 @@ using CardRun.Game.Core;
 
 namespace CardRun.Game.Content;
 
-/// <summary>Fills a card holder with the authored girls, their starting records and their pictures.</summary>
+/// <summary>The records a new player starts with of the authored girls' cards.</summary>
 public static class CardContent
 {
-    public static void Fill(CardManager holder, CardPictureSet pictures)
-    {
-        foreach (var girl in Girls.Regular)
-        {
-            holder.cardDBs.Add(StartingRecord(girl));
-            holder.girlTextures.Add(new GirlTextures { levelCardTexs = [.. pictures.Girls[girl.Index]] });
-        }
-        foreach (var girl in Girls.Special)
-        {
-            holder.opponentCardDBs.Add(StartingOpponentRecord(girl));
-            holder.specialGirlTextures.Add(new SpecialGirlTextures { levelCardTexs = [.. pictures.Specials[girl.Index]] });
-        }
-        holder.frameTexture.AddRange(pictures.Frames);
-    }
-
     /// <summary>The record a new player has of <paramref name="girl"/>'s card.</summary>
     public static CardDB StartingRecord(GirlProfile girl) => new()
     {

@@ -69,31 +69,21 @@ public sealed class SaveRepair
         CheckList<SlotState>(SaveKeys.SlotstatesList, RepairBoards);
     }
 
-    private void CheckInt(string key, Func<int, (int Value, string? Problem)> rule)
-    {
-        if (!_store.HasKey(key))
-        {
-            return;
-        }
-        int stored = _store.Load<int>(key);
-        var (value, problem) = rule(stored);
-        if (problem is not null)
-        {
-            Add(key, () => _store.Save(key, value), $"{Show(stored)} was {problem}, now {Show(value)}");
-        }
-    }
+    private void CheckInt(string key, Func<int, (int Value, string? Problem)> rule) => CheckValue(key, rule, Show);
 
-    private void CheckFloat(string key, Func<float, (float Value, string? Problem)> rule)
+    private void CheckFloat(string key, Func<float, (float Value, string? Problem)> rule) => CheckValue(key, rule, Show);
+
+    private void CheckValue<T>(string key, Func<T, (T Value, string? Problem)> rule, Func<T, string> show)
     {
         if (!_store.HasKey(key))
         {
             return;
         }
-        float stored = _store.Load<float>(key);
+        T stored = _store.Load<T>(key);
         var (value, problem) = rule(stored);
         if (problem is not null)
         {
-            Add(key, () => _store.Save(key, value), $"{Show(stored)} was {problem}, now {Show(value)}");
+            Add(key, () => _store.Save(key, value), $"{show(stored)} was {problem}, now {show(value)}");
         }
     }
 

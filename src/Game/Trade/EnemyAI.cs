@@ -34,7 +34,6 @@ public sealed class EnemyAI : Behaviour
     private AnimManager? animationManager;
     public Animator? EnemyArm;
     public Animator[] EnemyButtons = [];
-    public int costPercent;
     public GameObject? ThrowPoint;
     public GameObject? GroundPoint;
     public Template? Card;
@@ -68,7 +67,6 @@ public sealed class EnemyAI : Behaviour
         }
         table.isPlayingAnim = true;
         yield return TurnWait;
-        costPercent = table.enemyCost - table.playerCost;
 
         var situation = OpponentRules.Situation(View(table));
         if (situation == OpponentSituation.TableFull)
@@ -78,27 +76,12 @@ public sealed class EnemyAI : Behaviour
             yield break;
         }
 
-        IEnumerator answer = situation switch
-        {
-            OpponentSituation.Opening => SpawnCard(),
-            OpponentSituation.PlayerAhead => DecideActionForPlayerAdvantage(),
-            OpponentSituation.Even => RandomActionChoose(),
-            _ => BePatient(),
-        };
-        yield return StartCoroutine(answer);
+        // Every other situation is answered by the rules in Respond.
+        yield return StartCoroutine(situation == OpponentSituation.Opening ? SpawnCard() : Respond());
 
         table.isPlayingAnim = false;
         yield return null;
     }
-
-    /// <summary>The player offers more: a smile at a wide lead, then a deal, or a card when asked for more.</summary>
-    public IEnumerator DecideActionForPlayerAdvantage() => Respond();
-
-    /// <summary>About even: mostly a deal, sometimes another card; a card when asked for more.</summary>
-    public IEnumerator RandomActionChoose() => Respond();
-
-    /// <summary>The opponent gives more than it gets: anger, then Nego while patience lasts, then mostly Deny.</summary>
-    public IEnumerator BePatient() => Respond();
 
     /// <summary>The opponent stakes a card, or once per trade its scam card.</summary>
     public IEnumerator SpawnCard()
@@ -199,7 +182,9 @@ public sealed class EnemyAI : Behaviour
         endureCount,
         table.isEnemyScam);
 
-    // Mood first, then the answer: its draw comes after the frames, where it always came.
+    // Mood first, then the answer: its draw comes after the frames, where it always came. The player
+    // ahead gets a smile at a wide lead, then a deal (a card when asking for more); about even mostly a
+    // deal, sometimes a card; a lopsided offer anger, then Nego while patience lasts, then mostly Deny.
     private IEnumerator Respond()
     {
         var table = Table!;

@@ -10,7 +10,6 @@ public readonly record struct OpponentView(
     int EndureCount,
     bool ScamSpent)
 {
-    /// <summary>The opponent's measure of the trade (its <c>costPercent</c>): cost points, negative when the
-    /// player offers more.</summary>
+    /// <summary>The opponent's measure of the trade: cost points, negative when the player offers more.</summary>
     public int Difference => EnemyCost - PlayerCost;
 }
