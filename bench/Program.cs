@@ -107,7 +107,7 @@ public static class Program
         world.Scenes.PrepareInline = true;
         GameInstaller.Install(world);
         var host = new HeadlessHost(world);
-        world.Scenes.LoadScene(GameInstaller.GameScene);
+        world.Scenes.LoadScene(SceneNames.GameScene);
         return (world, host);
     }
 

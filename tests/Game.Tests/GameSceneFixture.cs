@@ -47,7 +47,7 @@ public sealed class GameSceneFixture
     /// <summary>Builds "GameScene" (creation hooks run) without starting it.</summary>
     public GameSceneFixture Create()
     {
-        World.Scenes.LoadScene(GameInstaller.GameScene);
+        World.Scenes.LoadScene(SceneNames.GameScene);
         Host.Step();
         return this;
     }

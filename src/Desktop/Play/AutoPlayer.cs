@@ -127,12 +127,12 @@ public sealed class AutoPlayer : IPlayDriver
         _steering = false;
         _moves.Clear();
         _wait = SettleFrames;
-        if (scene == GameInstaller.TradeScene)
+        if (scene == SceneNames.TradeScene)
         {
             _tradeVisits++;
             _log?.Info($"Autoplay: at the trade table (visit {_tradeVisits}).");
         }
-        else if (scene == GameInstaller.MergeScene)
+        else if (scene == SceneNames.MergeScene)
         {
             _mergeVisits++;
             _log?.Info($"Autoplay: at the merge board (visit {_mergeVisits}).");
@@ -172,9 +172,9 @@ public sealed class AutoPlayer : IPlayDriver
         }
         return context.World.Scenes.ActiveScene?.Name switch
         {
-            GameInstaller.GameScene => PlanRunnerScene(context.World),
-            GameInstaller.TradeScene => PlanTrade(context.World),
-            GameInstaller.MergeScene => PlanMerge(context.World),
+            SceneNames.GameScene => PlanRunnerScene(context.World),
+            SceneNames.TradeScene => PlanTrade(context.World),
+            SceneNames.MergeScene => PlanMerge(context.World),
             _ => false,
         };
     }
@@ -274,7 +274,7 @@ public sealed class AutoPlayer : IPlayDriver
     private PointerState? Steer(PlayContext context)
     {
         var player = Player.Instance;
-        bool running = context.World.Scenes.ActiveScene?.Name == GameInstaller.GameScene
+        bool running = context.World.Scenes.ActiveScene?.Name == SceneNames.GameScene
             && player is { IsAlive: true, isStartTouched: true, IsStart: true } && player.follower is { Following: true, AtEnd: false }
             && context.Ads.FullScreenAd is null && context.Dialogs?.Current is null;
         var area = context.Area;

@@ -1,5 +1,5 @@
 using CardRun.Engine.Runtime;
-using CardRun.Game.Scenes;
+using CardRun.Game.Core;
 
 namespace CardRun.Desktop.Storage;
 
@@ -14,7 +14,7 @@ public static class StageBackups
         var log = world.Log;
         world.Scenes.SceneLoaded += scene =>
         {
-            if (scene.Name == GameInstaller.GameScene && backups.TryBackUp(store, log.Warning) is { } made)
+            if (scene.Name == SceneNames.GameScene && backups.TryBackUp(store, log.Warning) is { } made)
             {
                 log.Info($"Save backed up to \"{made}\".");
             }

@@ -6,11 +6,6 @@ namespace CardRun.Game.Scenes;
 /// <summary>Registers the game's scenes and templates with a world, in build order.</summary>
 public static class GameInstaller
 {
-    // The names themselves live in Core, where the code that changes scenes can reach them.
-    public const string GameScene = SceneNames.GameScene;
-    public const string TradeScene = SceneNames.TradeScene;
-    public const string MergeScene = SceneNames.MergeScene;
-
     public static void Install(World world)
     {
         // The save is repaired once per world, as the first scene is built: late enough that the host's
@@ -28,8 +23,8 @@ public static class GameInstaller
 
         world.Resources.Register(LoadingScreen.Template);
         world.Scenes.Register(new SceneDefinition(SceneNames.Boot, First(BootScene.Build)));
-        world.Scenes.Register(new SceneDefinition(GameScene, First(GameSceneBuilder.Build), GameSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(TradeScene, First(TradeSceneBuilder.Build), TradeSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(MergeScene, First(MergeSceneBuilder.Build), MergeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.GameScene, First(GameSceneBuilder.Build), GameSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, First(TradeSceneBuilder.Build), TradeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.MergeScene, First(MergeSceneBuilder.Build), MergeSceneBuilder.Prepare));
     }
 }

@@ -84,7 +84,7 @@ public sealed class BootedGame : IDisposable
     public BootedGame Boot()
     {
         bool up = FramesUntil(() =>
-            World.Scenes.ActiveScene?.Name == GameInstaller.GameScene
+            World.Scenes.ActiveScene?.Name == SceneNames.GameScene
             && LoadingSceneController.Instance is { GameObject.ActiveSelf: false }
             && (Log.Contains(LogLevel.Info, "Showing app open ad.") || Log.Contains(LogLevel.Error, "App open ad is not ready yet."))
             && !Presenter.IsShowingFullScreen && !World.IsPaused);

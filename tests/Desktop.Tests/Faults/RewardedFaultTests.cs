@@ -1,6 +1,7 @@
 using CardRun.Desktop.Ads;
 using CardRun.Engine.Platform.Ads;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Faults;
@@ -174,7 +175,7 @@ public sealed class RewardedFaultTests
         int frame = g.World.Time.FrameCount;
         g.Step(30);
         Assert.Equal(frame + 30, g.World.Time.FrameCount);
-        Assert.Equal(GameInstaller.GameScene, g.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, g.World.Scenes.ActiveScene!.Name);
         g.AssertHealthy();
     }
 }

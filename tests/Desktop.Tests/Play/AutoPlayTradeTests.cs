@@ -3,6 +3,7 @@ using CardRun.Desktop.Host;
 using CardRun.Desktop.Play;
 using CardRun.Desktop.Tests.Faults;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 using CardRun.Game.Trade;
 
@@ -19,7 +20,7 @@ public sealed class AutoPlayTradeTests
     {
         using var g = new BootedGame(new AdNetworkSettings()).Boot();
         g.World.Random = new RiggedRandom(g.World.Random, (20, roll), (2, coin));
-        g.World.Scenes.LoadScene(GameInstaller.TradeScene);
+        g.World.Scenes.LoadScene(SceneNames.TradeScene);
         var bot = new AutoPlayer(seed: 5, g.World.Log);
         // The bot's pointer goes through the same frame as the window's mouse.
         var input = new FrameSequencer(g.World, g.Host.Touches, g.Presenter, adClock: g.Clock, driver: bot);

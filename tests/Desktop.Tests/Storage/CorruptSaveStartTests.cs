@@ -31,7 +31,7 @@ public sealed class CorruptSaveStartTests : IDisposable
 
         Assert.Equal(0, session.RunHeadless(options));
 
-        Assert.Equal(GameInstaller.GameScene, session.World.Scenes.ActiveScene?.Name);
+        Assert.Equal(SceneNames.GameScene, session.World.Scenes.ActiveScene?.Name);
         Assert.Empty(log.Lines(LogLevel.Error));
         var message = Assert.Single(errors);
         var kept = Assert.Single(Directory.GetFiles(_folder, "save.db.corrupt-*"));

@@ -175,7 +175,7 @@ public sealed class CardPackTests
                 break;
         }
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
         // Only the offer waits on the same scene; the other two endings load the next one.
         Assert.Equal(path == "first pack", ReferenceEquals(rig.Canvas.Scene, f.World.Scenes.ActiveScene));
     }
@@ -219,7 +219,7 @@ public sealed class CardPackTests
         Assert.Equal(7, f.Store.Load<int>(SaveKeys.StageNum));
         Assert.Equal(copies + 3, TotalCopies(SavedCards(f)));
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
     }
 
     [Fact]
@@ -248,7 +248,7 @@ public sealed class CardPackTests
         Assert.Contains("Stage : 4", f.Log.Lines(LogLevel.Info));
         Assert.Equal(4, f.Store.Load<int>(SaveKeys.StageNum));
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
         Assert.NotSame(rig.Canvas.Scene, f.World.Scenes.ActiveScene);
     }
 }

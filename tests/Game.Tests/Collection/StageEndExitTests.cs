@@ -23,12 +23,12 @@ public sealed class StageEndExitTests
 
     [Theory]
     // stored stage, stored replay, next scene, stored stage after, the flow's log line
-    [InlineData(0, null, GameInstaller.TradeScene, 1, "trade")]
-    [InlineData(4, null, GameInstaller.MergeScene, 5, "again")]
-    [InlineData(6, null, GameInstaller.GameScene, 7, "again")]
+    [InlineData(0, null, SceneNames.TradeScene, 1, "trade")]
+    [InlineData(4, null, SceneNames.MergeScene, 5, "again")]
+    [InlineData(6, null, SceneNames.GameScene, 7, "again")]
     // After a replay the next scene follows the replayed girl's index; the saved progress is untouched.
-    [InlineData(9, 4, GameInstaller.GameScene, 9, null)]
-    [InlineData(9, 5, GameInstaller.MergeScene, 9, null)]
+    [InlineData(9, 4, SceneNames.GameScene, 9, null)]
+    [InlineData(9, 5, SceneNames.MergeScene, 9, null)]
     public void Continue_saves_the_progress_and_opens_the_next_scene_with_an_interstitial(int stage, int? replay, string scene, int savedStage, string? line)
     {
         var (f, rig, ads) = OpenScreen(stage, replay, level: 2);
@@ -76,7 +76,7 @@ public sealed class StageEndExitTests
         Assert.Equal(0, ads.ShowInterstitialCalls);
 
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
         Assert.NotSame(manager, f.Game);
         f.Host.Step();
         Assert.Equal(girl, f.Game.imageNum);
@@ -86,14 +86,14 @@ public sealed class StageEndExitTests
     [Theory]
     // stored stage, stored replay, level reached, copies at stars 0..3 from opening and reward together,
     // logged number, next scene, stored stage after
-    [InlineData(4, null, 0, new[] { 1, 1, 1, 0 }, "1", GameInstaller.GameScene, 5)]
-    [InlineData(6, null, 1, new[] { 1, 1, 1, 0 }, "2", GameInstaller.GameScene, 7)]
-    [InlineData(6, null, 2, new[] { 1, 1, 1, 0 }, "3", GameInstaller.GameScene, 7)]
-    [InlineData(6, null, 3, new[] { 1, 1, 1, 1 }, "4", GameInstaller.GameScene, 7)]
-    [InlineData(0, null, 1, new[] { 1, 1, 1, 0 }, "2", GameInstaller.TradeScene, 1)]
+    [InlineData(4, null, 0, new[] { 1, 1, 1, 0 }, "1", SceneNames.GameScene, 5)]
+    [InlineData(6, null, 1, new[] { 1, 1, 1, 0 }, "2", SceneNames.GameScene, 7)]
+    [InlineData(6, null, 2, new[] { 1, 1, 1, 0 }, "3", SceneNames.GameScene, 7)]
+    [InlineData(6, null, 3, new[] { 1, 1, 1, 1 }, "4", SceneNames.GameScene, 7)]
+    [InlineData(0, null, 1, new[] { 1, 1, 1, 0 }, "2", SceneNames.TradeScene, 1)]
     // Past the number of girls the stage's girl comes from the cycle: stage 23 plays girl 3.
-    [InlineData(23, null, 0, new[] { 1, 1, 1, 0 }, "1", GameInstaller.GameScene, 24)]
-    [InlineData(9, 5, 1, new[] { 1, 1, 1, 0 }, "2", GameInstaller.GameScene, 9)]
+    [InlineData(23, null, 0, new[] { 1, 1, 1, 0 }, "1", SceneNames.GameScene, 24)]
+    [InlineData(9, 5, 1, new[] { 1, 1, 1, 0 }, "2", SceneNames.GameScene, 9)]
     public void The_top_card_reward_completes_stars_0_to_2_resets_the_level_and_goes_straight_on(
         int stage, int? replay, int level, int[] added, string logged, string scene, int savedStage)
     {
@@ -142,7 +142,7 @@ public sealed class StageEndExitTests
 
         Assert.Equal(saves, f.Store.SaveCount);
         Assert.Equal(1, f.Cards.cardDBs[girl].currentCardLevel);
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
 
         rig.Ending.Continue();
         Assert.Equal(7, f.Store.Load<int>(SaveKeys.StageNum));

@@ -125,7 +125,7 @@ public sealed class StageEndScreenTests
         rig.Ending.Continue();
         Assert.Equal(paidOnce, SavedCards(f)[girl].currentCardAmount);
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
 
         // The next stage is another run, and so is paid.
         f.Host.Step();

@@ -163,11 +163,11 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0, GameInstaller.MergeScene)]
-    [InlineData(5, GameInstaller.MergeScene)]
-    [InlineData(10, GameInstaller.MergeScene)]
-    [InlineData(6, GameInstaller.GameScene)]
-    [InlineData(1, GameInstaller.GameScene)]
+    [InlineData(0, SceneNames.MergeScene)]
+    [InlineData(5, SceneNames.MergeScene)]
+    [InlineData(10, SceneNames.MergeScene)]
+    [InlineData(6, SceneNames.GameScene)]
+    [InlineData(1, SceneNames.GameScene)]
     public void StartNewStage_goes_to_the_merge_board_on_multiples_of_five(int stageNum, string expected)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(stageNum)).Start();
@@ -184,7 +184,7 @@ public sealed class GameManagerTests
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(12, tmpStageNum: 5)).Start();
         f.Game.StartNewStage();
         f.Host.Step();
-        Assert.Equal(GameInstaller.MergeScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.MergeScene, f.World.Scenes.ActiveScene!.Name);
     }
 
     [Fact]

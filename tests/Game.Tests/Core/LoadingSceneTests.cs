@@ -61,7 +61,7 @@ public sealed class LoadingSceneTests
 
         double held = StepToHeld(f, screen);
         Assert.True(f.Host.StepUntil(() => loadedAt >= 0, 600));
-        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, f.World.Scenes.ActiveScene!.Name);
         Assert.Equal(1f, screen.progressBar.FillAmount);
         Assert.InRange(loadedAt - held, expected - 0.001, expected + 1.5 * Frame);
     }
@@ -75,7 +75,7 @@ public sealed class LoadingSceneTests
         Assert.Equal("Boot", f.World.Scenes.ActiveScene!.Name);
         ads.AppOpenReady = true;
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, f.World.Scenes.ActiveScene!.Name);
         Assert.InRange(f.World.Time.UnscaledTime - held, 2.5, 2.5 + 2.5 * Frame);
     }
 
@@ -84,7 +84,7 @@ public sealed class LoadingSceneTests
     {
         var (f, screen, ads) = Launch();
         ads.AppOpenReady = true;
-        Assert.True(f.Host.StepUntil(() => f.World.Scenes.ActiveScene!.Name == GameInstaller.GameScene, 200));
+        Assert.True(f.Host.StepUntil(() => f.World.Scenes.ActiveScene!.Name == SceneNames.GameScene, 200));
         Assert.Equal(1, ads.ShowAppOpenCalls);
         Assert.Same(screen, LoadingSceneController.Instance);
         Assert.True(screen.GameObject.ActiveInHierarchy, "the screen survives the load it covered");
@@ -95,9 +95,9 @@ public sealed class LoadingSceneTests
         Assert.False(screen.GameObject.ActiveInHierarchy);
 
         // Later loads are direct: no second app-open ad from the loading screen.
-        f.World.Scenes.LoadScene(GameInstaller.TradeScene);
+        f.World.Scenes.LoadScene(SceneNames.TradeScene);
         f.Host.Step(2);
-        Assert.Equal(GameInstaller.TradeScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.TradeScene, f.World.Scenes.ActiveScene!.Name);
         Assert.Equal(1, ads.ShowAppOpenCalls);
     }
 

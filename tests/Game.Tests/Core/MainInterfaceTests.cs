@@ -25,8 +25,8 @@ public sealed class MainInterfaceTests
 
     [Theory]
     // The trade button opens the trade table; the favor button the merge board.
-    [InlineData(nameof(UIManager.TradeButton), GameInstaller.TradeScene)]
-    [InlineData(nameof(UIManager.favorBtn), GameInstaller.MergeScene)]
+    [InlineData(nameof(UIManager.TradeButton), SceneNames.TradeScene)]
+    [InlineData(nameof(UIManager.favorBtn), SceneNames.MergeScene)]
     public void A_main_screen_button_opens_its_scene(string button, string scene)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(4)).Start();
@@ -67,17 +67,17 @@ public sealed class MainInterfaceTests
         Assert.True(tutorial.ActiveInHierarchy);
         f.Tap(tutorial);
         Assert.False(tutorial.ActiveSelf);
-        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, f.World.Scenes.ActiveScene!.Name);
     }
 
     [Fact]
     public void The_merge_scene_leads_back_to_the_runner()
     {
         var f = new GameSceneFixture();
-        f.World.Scenes.LoadScene(GameInstaller.MergeScene);
+        f.World.Scenes.LoadScene(SceneNames.MergeScene);
         f.Host.Step(2);
         f.Tap(f.World.Find(SceneObjectNames.Merge.BackButton)!);
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, f.World.Scenes.ActiveScene!.Name);
     }
 }

@@ -136,7 +136,7 @@ public sealed class SaveRepairTests
         Assert.Equal(20, f.Cards.cardDBs.Count);
 
         // Once per world: the next scene finds nothing more to say.
-        f.World.Scenes.LoadScene(GameInstaller.GameScene);
+        f.World.Scenes.LoadScene(SceneNames.GameScene);
         f.Host.Step(2);
         Assert.Equal(3, f.Log.Lines(LogLevel.Warning).Count());
     }
@@ -233,8 +233,8 @@ public sealed class SaveRepairTests
             f.Host.Step(2);
             if (stage == 0)
             {
-                Assert.Equal(GameInstaller.TradeScene, f.World.Scenes.ActiveScene!.Name);
-                f.World.Scenes.LoadScene(GameInstaller.GameScene);
+                Assert.Equal(SceneNames.TradeScene, f.World.Scenes.ActiveScene!.Name);
+                f.World.Scenes.LoadScene(SceneNames.GameScene);
                 f.Host.Step(2);
             }
         }
@@ -249,7 +249,7 @@ public sealed class SaveRepairTests
         f.Cards.cardDBs[f.Game.imageNum].currentCardLevel = f.Cards.cardDBs[f.Game.imageNum].currentCardAmount.Count - 1;
         f.Cards.SaveRecords();
 
-        f.World.Scenes.LoadScene(GameInstaller.MergeScene);
+        f.World.Scenes.LoadScene(SceneNames.MergeScene);
         f.Host.Step(2);
         var manager = FavorabilityManager.Instance!;
         for (int i = 0; i < 3; i++)
@@ -259,7 +259,7 @@ public sealed class SaveRepairTests
         manager.GainFavor(MergeSceneBuilder.MaxFavor + 45f);
         manager.SaveFavorData();
         // A replay asked for from the collection, the last key a player can write.
-        f.World.Scenes.LoadScene(GameInstaller.GameScene);
+        f.World.Scenes.LoadScene(SceneNames.GameScene);
         f.Host.Step(2);
         f.Game.GainGems(int.MaxValue);
         ads = new ScriptedAdService();

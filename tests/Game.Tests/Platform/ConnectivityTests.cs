@@ -1,4 +1,5 @@
 using CardRun.Engine.Platform.Network;
+using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 using CardRun.Game.Services;
 using CardRun.Game.Tests.Scenario;
@@ -77,9 +78,9 @@ public sealed class ConnectivityTests
     {
         var (f, checker) = StartedStage(started: true);
         var runner = f.Runner;
-        f.World.Scenes.LoadScene(GameInstaller.TradeScene);
+        f.World.Scenes.LoadScene(SceneNames.TradeScene);
         f.Host.Step(2);
-        Assert.Equal(GameInstaller.TradeScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.TradeScene, f.World.Scenes.ActiveScene!.Name);
         bool before = runner.IsStart;
 
         f.Reachability.Online = false;

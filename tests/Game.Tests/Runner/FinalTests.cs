@@ -78,7 +78,7 @@ public sealed class FinalTests
         rig.RunThrough(final);
         rig.Host.StepSeconds(1f);
 
-        rig.World.Scenes.LoadScene(GameInstaller.GameScene);
+        rig.World.Scenes.LoadScene(SceneNames.GameScene);
         rig.Host.StepSeconds(3f);
 
         var ui = UIManager.Instance!;

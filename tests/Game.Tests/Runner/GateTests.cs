@@ -146,7 +146,7 @@ public sealed class GateTests
         var (gate, _, _) = rig.RewardGate();
         rig.RunThrough(gate);
 
-        rig.World.Scenes.LoadScene(GameInstaller.GameScene);
+        rig.World.Scenes.LoadScene(SceneNames.GameScene);
         rig.Host.Step(2);
         rig.Ads.CompleteReward();
         rig.Host.Step();

@@ -41,7 +41,7 @@ public sealed class FailingDiskTests
         // Stage 3: the gems picked up count and read back, the screen's exit leads to stage 4.
         int girl = f.Game.imageNum;
         PlayAndContinue(f);
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
         Assert.Equal(4, f.Game.StageNum);
         int gems = f.Game.gems;
         Assert.True(gems > 4, "the careful run picked up no gem");
@@ -62,13 +62,13 @@ public sealed class FailingDiskTests
             gacha.ClickClaim();
             f.Host.StepSeconds(2f);
         }
-        Assert.Equal(GameInstaller.GameScene, Scene(f));
+        Assert.Equal(SceneNames.GameScene, Scene(f));
         Assert.True(f.Game.isCardPackOpened, "the restarted stage forgot the paid pack");
         Assert.Equal(copies + 3, f.Cards.cardDBs.Sum(r => r.currentCardAmount.Sum()));
 
         // Stage 4 played: on to the merge board, where tokens are bought and merged.
         PlayAndContinue(f);
-        Assert.Equal(GameInstaller.MergeScene, Scene(f));
+        Assert.Equal(SceneNames.MergeScene, Scene(f));
         var manager = FavorabilityManager.Instance!;
         Assert.True(manager.gems >= 2, "no gems to buy with");
         gems = manager.gems;

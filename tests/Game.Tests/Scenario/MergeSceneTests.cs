@@ -15,7 +15,7 @@ public sealed class MergeSceneTests
         var store = GameSceneFixture.SavedGame(5);
         store.Save(SaveKeys.Gems, gems);
         var f = new GameSceneFixture(store);
-        f.World.Scenes.LoadScene(GameInstaller.MergeScene);
+        f.World.Scenes.LoadScene(SceneNames.MergeScene);
         f.Host.Step(2);
         return f;
     }

@@ -36,7 +36,7 @@ public sealed class StageLoopTests
 
         PlayAndContinue(f);
 
-        Assert.Equal(GameInstaller.TradeScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.TradeScene, f.World.Scenes.ActiveScene!.Name);
         Assert.Equal(1, store.Load<int>(SaveKeys.StageNum));
         var amounts = store.Load<List<CardDB>>(SaveKeys.CardDB)[girl].currentCardAmount;
         Assert.Equal([1, 1, 1, 0], amounts);
@@ -54,7 +54,7 @@ public sealed class StageLoopTests
 
         PlayAndContinue(f);
 
-        Assert.Equal(GameInstaller.MergeScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.MergeScene, f.World.Scenes.ActiveScene!.Name);
         Assert.Equal(5, store.Load<int>(SaveKeys.StageNum));
     }
 
@@ -72,7 +72,7 @@ public sealed class StageLoopTests
         Assert.Equal(0, store.Load<int>(SaveKeys.TmpStageNum));
         Assert.Equal([1, 1, 1, 0], store.Load<List<CardDB>>(SaveKeys.CardDB)[2].currentCardAmount);
         // The next runner stage is the saved progress again.
-        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, f.World.Scenes.ActiveScene!.Name);
         f.Host.Step(2);
         Assert.Equal(6, GameManager.Instance!.StageNum);
     }

@@ -14,7 +14,7 @@ public sealed class TradeSceneTests
         var store = GameSceneFixture.SavedGame(1, cards: c => c[0].currentCardAmount = [2, 1, 1, 0]);
         var f = new GameSceneFixture(store);
         ads = new ScriptedAdService();
-        f.World.Scenes.LoadScene(GameInstaller.TradeScene);
+        f.World.Scenes.LoadScene(SceneNames.TradeScene);
         f.Host.Step();
         TradeManager.Instance!.adService = ads;
         // The rival opens by throwing a card; then it is the player's move.
@@ -59,7 +59,7 @@ public sealed class TradeSceneTests
         Assert.Equal(table.OpponentTradingCard.Count, received);
         f.Tap(f.World.Find(SceneObjectNames.Trade.BackButton)!);
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, f.World.Scenes.ActiveScene!.Name);
     }
 
     [Fact]
@@ -75,6 +75,6 @@ public sealed class TradeSceneTests
         Assert.Equal(1, f.Store.Load<int>(SaveKeys.IsTradeUI));
         f.Tap(f.World.Find(SceneObjectNames.Trade.BackButton)!);
         f.Host.Step();
-        Assert.Equal(GameInstaller.GameScene, f.World.Scenes.ActiveScene!.Name);
+        Assert.Equal(SceneNames.GameScene, f.World.Scenes.ActiveScene!.Name);
     }
 }
