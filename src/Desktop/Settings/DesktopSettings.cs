@@ -1,0 +1,46 @@
+namespace CardRun.Desktop.Settings;
+
+/// <summary>
+/// The player's own choices for this computer: sound, vibration, the window and what is drawn. Kept in a
+/// small file beside the save, never among the game's saved keys, so a restored save keeps today's volume.
+/// </summary>
+public sealed record DesktopSettings
+{
+    public const float DefaultMusicVolume = 0.6f;
+    public const float DefaultEffectsVolume = 0.8f;
+
+    /// <summary>0 (silent) to 1.</summary>
+    public float MusicVolume { get; init; } = DefaultMusicVolume;
+
+    /// <summary>0 (silent) to 1.</summary>
+    public float EffectsVolume { get; init; } = DefaultEffectsVolume;
+
+    /// <summary>Mute all (the M key): music and effects keep their volumes for when it is lifted.</summary>
+    public bool Muted { get; init; }
+
+    /// <summary>The desktop's stand-in for the phone's haptics: a short nudge of the picture. Off at first; it is a lot on every gem.</summary>
+    public bool Vibration { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool ShowFrameRate { get; init; }
+
+    /// <summary>How much the 3D scene costs to draw; automatic by the renderer unless the player picks.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
+
+    /// <summary>Where the window was last, in screen pixels; null until it has been placed once.</summary>
+    public WindowPlace? Window { get; init; }
+
+    public static DesktopSettings Defaults { get; } = new();
+
+    /// <summary>The same choices with every number in its range (a hand-edited file may hold anything).</summary>
+    public DesktopSettings InRange() => this with
+    {
+        MusicVolume = Volume(MusicVolume, DefaultMusicVolume),
+        EffectsVolume = Volume(EffectsVolume, DefaultEffectsVolume),
+        Quality = Enum.IsDefined(Quality) ? Quality : RenderQuality.Auto,
+        Window = Window is { } place && place.IsUsable ? place : null,
+    };
+
+    private static float Volume(float value, float fallback) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;
+}

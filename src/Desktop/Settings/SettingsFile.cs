@@ -1,0 +1,78 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace CardRun.Desktop.Settings;
+
+/// <summary>
+/// The settings file beside the save. Read once before the first sound plays; a missing file is the
+/// defaults, a damaged one is the defaults with a warning (the player loses a volume, never a game).
+/// </summary>
+public sealed class SettingsFile
+{
+    private readonly Action<string> _warn;
+
+    public SettingsFile(string path, Action<string> warn)
+    {
+        Path = path;
+        _warn = warn;
+    }
+
+    public string Path { get; }
+
+    public DesktopSettings Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(Path))
+            {
+                return DesktopSettings.Defaults;
+            }
+            text = File.ReadAllText(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"Settings file \"{Path}\" could not be read ({e.Message}); using the default settings.");
+            return DesktopSettings.Defaults;
+        }
+        try
+        {
+            var settings = JsonSerializer.Deserialize(text, SettingsJson.Default.DesktopSettings)
+                ?? throw new JsonException("the file holds null");
+            return settings.InRange();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        {
+            _warn($"Settings file \"{Path}\" is damaged ({e.Message}); using the default settings.");
+            return DesktopSettings.Defaults;
+        }
+    }
+
+    /// <summary>Writes the settings; true when they reached the disk. A failure is warned about, never thrown.</summary>
+    public bool Save(DesktopSettings settings)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            // Written aside and moved over, so a crash leaves the old file or the new one, never half of one.
+            string temp = Path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(settings, SettingsJson.Default.DesktopSettings));
+            File.Move(temp, Path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"Settings file \"{Path}\" could not be written ({e.Message}); the settings last for this run only.");
+            return false;
+        }
+    }
+}
+
+[JsonSerializable(typeof(DesktopSettings))]
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true,
+    UseStringEnumConverter = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+internal sealed partial class SettingsJson : JsonSerializerContext;

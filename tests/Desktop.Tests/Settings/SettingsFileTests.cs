@@ -1,0 +1,92 @@
+using CardRun.Desktop.Settings;
+
+namespace CardRun.Desktop.Tests.Settings;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("settings-").FullName;
+    private readonly List<string> _warnings = new();
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private SettingsFile File(string name = "save.settings.json") => new(Path.Combine(_folder, name), _warnings.Add);
+
+    [Fact]
+    public void Every_choice_comes_back_as_it_was_saved()
+    {
+        var chosen = new DesktopSettings
+        {
+            MusicVolume = 0.25f,
+            EffectsVolume = 0f,
+            Muted = true,
+            Vibration = true,
+            Fullscreen = true,
+            ShowFrameRate = true,
+            Quality = RenderQuality.Reduced,
+            Window = new WindowPlace(-1200, 40, 700, 1100),
+        };
+        Assert.True(File().Save(chosen));
+
+        Assert.Equal(chosen, File().Load());
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void A_missing_file_is_the_defaults_without_a_warning()
+    {
+        Assert.Equal(DesktopSettings.Defaults, File().Load());
+        Assert.Empty(_warnings);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"musicVolume\": ")]
+    [InlineData("null")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"musicVolume\": \"loud\" }")]
+    [InlineData("{ \"quality\": \"ultra\" }")]
+    [InlineData("\u0000\u0001binary")]
+    public void A_damaged_file_falls_back_to_the_defaults_with_one_warning(string content)
+    {
+        var file = File();
+        System.IO.File.WriteAllText(file.Path, content);
+
+        Assert.Equal(DesktopSettings.Defaults, file.Load());
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("damaged", warning);
+        Assert.Contains(file.Path, warning);
+    }
+
+    [Theory]
+    [InlineData("{ \"musicVolume\": 7, \"effectsVolume\": -1 }", 1f, 0f)]
+    [InlineData("{ \"musicVolume\": \"NaN\", \"effectsVolume\": 0.5 }", DesktopSettings.DefaultMusicVolume, 0.5f)]
+    public void Numbers_out_of_range_are_brought_into_it(string content, float music, float effects)
+    {
+        var file = File();
+        System.IO.File.WriteAllText(file.Path, content);
+
+        var settings = file.Load();
+        Assert.Equal(music, settings.MusicVolume);
+        Assert.Equal(effects, settings.EffectsVolume);
+    }
+
+    [Fact]
+    public void A_window_of_no_size_is_forgotten()
+    {
+        var file = File();
+        System.IO.File.WriteAllText(file.Path, "{ \"window\": { \"x\": 10, \"y\": 10, \"width\": 0, \"height\": -5 } }");
+
+        Assert.Null(file.Load().Window);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_warned_about_and_the_run_goes_on()
+    {
+        // A folder where the file should be: the move over it fails.
+        var file = File("blocked.json");
+        Directory.CreateDirectory(file.Path);
+
+        Assert.False(file.Save(DesktopSettings.Defaults with { Muted = true }));
+        Assert.Contains("could not be written", Assert.Single(_warnings));
+    }
+}
