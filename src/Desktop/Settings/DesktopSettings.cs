@@ -3,6 +3,7 @@ namespace CardRun.Desktop.Settings;
 /// <summary>
 /// The player's own choices for this computer: sound, vibration, the window and what is drawn. Kept in a
 /// small file beside the save, never among the game's saved keys, so a restored save keeps today's volume.
+/// Settable rather than init-only so the file's reader keeps the defaults of the choices a file leaves out.
 /// </summary>
 public sealed record DesktopSettings
 {
@@ -10,28 +11,28 @@ public sealed record DesktopSettings
     public const float DefaultEffectsVolume = 0.8f;
 
     /// <summary>0 (silent) to 1.</summary>
-    public float MusicVolume { get; init; } = DefaultMusicVolume;
+    public float MusicVolume { get; set; } = DefaultMusicVolume;
 
     /// <summary>0 (silent) to 1.</summary>
-    public float EffectsVolume { get; init; } = DefaultEffectsVolume;
+    public float EffectsVolume { get; set; } = DefaultEffectsVolume;
 
     /// <summary>Mute all (the M key): music and effects keep their volumes for when it is lifted.</summary>
-    public bool Muted { get; init; }
+    public bool Muted { get; set; }
 
     /// <summary>The desktop's stand-in for the phone's haptics: a short nudge of the picture. Off at first; it is a lot on every gem.</summary>
-    public bool Vibration { get; init; }
+    public bool Vibration { get; set; }
 
-    public bool Fullscreen { get; init; }
+    public bool Fullscreen { get; set; }
 
-    public bool ShowFrameRate { get; init; }
+    public bool ShowFrameRate { get; set; }
 
     /// <summary>How much the 3D scene costs to draw; automatic by the renderer unless the player picks.</summary>
-    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
+    public RenderQuality Quality { get; set; } = RenderQuality.Auto;
 
     /// <summary>Where the window was last, in screen pixels; null until it has been placed once.</summary>
-    public WindowPlace? Window { get; init; }
+    public WindowPlace? Window { get; set; }
 
-    public static DesktopSettings Defaults { get; } = new();
+    public static DesktopSettings Defaults => new();
 
     /// <summary>The same choices with every number in its range (a hand-edited file may hold anything).</summary>
     public DesktopSettings InRange() => this with

@@ -71,6 +71,22 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_names_only_some_choices_keeps_the_defaults_of_the_rest()
+    {
+        var file = File();
+        System.IO.File.WriteAllText(file.Path, "{ \"muted\": true }");
+
+        Assert.Equal(DesktopSettings.Defaults with { Muted = true }, file.Load());
+        Assert.DoesNotContain("isUsable", System.IO.File.ReadAllText(file.Path) + SavedText(file));
+    }
+
+    private static string SavedText(SettingsFile file)
+    {
+        file.Save(DesktopSettings.Defaults with { Window = new WindowPlace(1, 2, 3, 4) });
+        return System.IO.File.ReadAllText(file.Path);
+    }
+
+    [Fact]
     public void A_window_of_no_size_is_forgotten()
     {
         var file = File();
