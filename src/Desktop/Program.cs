@@ -141,7 +141,7 @@ public static class Program
         catch (SaveUnavailableException e) when (world is null)
         {
             // Busy, full, read-only or not a file: the save is untouched and the line says why.
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(SaveStartup.LineFor(e, options.SavePath is not null));
             return SaveStartup.ExitCodeFor(e, options.SavePath is not null);
         }
         catch (Exception e)
