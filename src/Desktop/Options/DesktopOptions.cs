@@ -292,6 +292,8 @@ public sealed class DesktopOptions
         sb.AppendLine("   or: CardRun [options]   (the built program, in src/Desktop/bin/<configuration>/net10.0/)");
         sb.AppendLine();
         sb.AppendLine("Card Run: play with the mouse (left button is your finger; the wheel pinches, the right button pans with two).");
+        sb.AppendLine("F11 or Alt+Enter: fullscreen. Volumes, mute, fullscreen and the window's place are kept in");
+        sb.AppendLine("<save>.settings.json beside the save.");
         sb.AppendLine();
         sb.AppendLine("Options:");
         int width = Definitions.Max(d => Left(d).Length);
