@@ -204,6 +204,7 @@ public class DesktopOptionsTests
     {
         Assert.StartsWith("Usage: dotnet run --project src/Desktop -- [options]", DesktopOptions.Usage, StringComparison.Ordinal);
         Assert.DoesNotContain("cardrun", DesktopOptions.Usage, StringComparison.Ordinal);
+        Assert.Contains("F11 or Alt+Enter: fullscreen", DesktopOptions.Usage, StringComparison.Ordinal);
     }
 
     [Fact]
