@@ -140,7 +140,8 @@ public sealed class DesktopHost : IDisposable
             var at = Raylib.GetMonitorPosition(i);
             monitors[i] = new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
-        if (WindowPlacement.Restore(settings.Window, monitors) is { } place)
+        // With nothing saved the window as opened is checked the same way: 540 x 960 is taller than a small laptop's screen.
+        if (WindowPlacement.Restore(settings.Window ?? CurrentPlace(), monitors) is { } place && place != CurrentPlace())
         {
             Raylib.SetWindowSize(place.Width, place.Height);
             Raylib.SetWindowPosition(place.X, place.Y);
