@@ -3,6 +3,7 @@ using CardRun.Desktop.Logging;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Play;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
@@ -67,11 +68,25 @@ public static class Program
         GameSession? session = null;
         World? world = null;
         SqliteSaveStore? store = null;
+        // The player's settings (volumes, window place, fullscreen) beside the save: read before the window
+        // opens and the first sound plays, written back once the window is done. Headless runs leave them be.
+        var earlyWarnings = new List<string>();
+        var settingsFile = new SettingsFile(SavePaths.BesideSave(savePath, "settings.json"), message =>
+        {
+            if (world is null)
+            {
+                earlyWarnings.Add(message);
+            }
+            else
+            {
+                world.Log.Warning(message);
+            }
+        });
         try
         {
             if (!options.Headless)
             {
-                host = DesktopHost.Open(options);
+                host = DesktopHost.Open(options, settingsFile.Load());
             }
             store = storeTask.GetAwaiter().GetResult();
             int seed = options.Seed ?? options.MonkeySeed ?? Random.Shared.Next();
@@ -95,6 +110,10 @@ public static class Program
                     world.Log.Error(message);
                 }
             }
+            foreach (var message in earlyWarnings)
+            {
+                world.Log.Warning(message);
+            }
             world.Log.Info($"Card Run starting: save \"{store.FilePath}\", seed {seed}{(options.Headless ? ", headless" : "")}.");
             if (options.Offline)
             {
@@ -116,6 +135,10 @@ public static class Program
             int code = host is null
                 ? session.RunHeadless(options, driver, stats)
                 : host.Run(world, session.Ads, session.Device, driver);
+            if (host is not null)
+            {
+                settingsFile.Save(host.Settings);
+            }
             if (driver?.Failure is { } failure)
             {
                 Console.Error.WriteLine(LogText.OneLine(failure));
@@ -141,7 +164,7 @@ public static class Program
         catch (SaveUnavailableException e) when (world is null)
         {
             // Busy, full, read-only or not a file: the save is untouched and the line says why.
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(SaveStartup.LineFor(e, options.SavePath is not null));
             return SaveStartup.ExitCodeFor(e, options.SavePath is not null);
         }
         catch (Exception e)

@@ -4,6 +4,7 @@ using CardRun.Desktop.Audio;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Rendering;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using Raylib_cs;
@@ -15,6 +16,8 @@ namespace CardRun.Desktop.Host;
 /// frame time (the mouse in as touches), the frame drawn when the world says so, sounds out, stats. A
 /// minimised or hidden window pauses the game the way a phone pauses an app in the background; so does
 /// a full-screen ad, which takes the mouse while it is up and is drawn over the game's last frame.
+/// Everything is drawn in the window's real pixels (a high-DPI screen is not scaled up); F11 and
+/// Alt+Enter switch borderless fullscreen, the game letterboxed in it.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -43,18 +46,32 @@ public sealed class DesktopHost : IDisposable
     private string _saveWarning = string.Empty;
     private float _frameSeconds;
     private int _targetFps = int.MinValue;
+    // Where the window is when not fullscreen: what the settings keep, and where leaving fullscreen goes back to.
+    private WindowPlace? _windowedPlace;
 
-    private DesktopHost(DesktopOptions options, FontLoad fonts)
+    private DesktopHost(DesktopOptions options, FontLoad fonts, DesktopSettings settings)
     {
         _options = options;
         _fonts = fonts;
+        Settings = settings;
+        _audio.Apply(settings);
     }
 
     public FrameStats? Stats { get; private set; }
 
+    /// <summary>The player's settings as the window last left them: its place and fullscreen state are kept up to date here.</summary>
+    public DesktopSettings Settings { get; private set; }
+
+    /// <summary>The sound player, for the volumes the settings set.</summary>
+    public AudioPlayer Audio => _audio;
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>Opens the window. Call it early: the game's own start-up can overlap the window's.</summary>
-    public static DesktopHost Open(DesktopOptions options)
+    /// <param name="settings">The player's settings: the window opens where it was last, fullscreen if it was.</param>
+    public static DesktopHost Open(DesktopOptions options, DesktopSettings? settings = null)
     {
+        settings ??= DesktopSettings.Defaults;
         // Held until the window is up, so the X server cannot reset between the check and the window.
         using var display = DisplayProbe.Check();
         if (display.Problem is { } reason)
@@ -64,7 +81,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the fonts needs no window, so it runs while the window opens.
         var fonts = FontLoad.Start();
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: a framebuffer at the screen's real resolution; the host draws in its pixels.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Multisampling)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -74,7 +92,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady() && options.Multisampling)
         {
             // Some displays offer no multisampled surface; a plain one is better than none.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
             Raylib.InitWindow(StartWidth, StartHeight, WindowTitle);
         }
         if (!Raylib.IsWindowReady())
@@ -84,7 +102,71 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
         // Escape belongs to the game (a phone's back button), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new DesktopHost(options, fonts);
+        var host = new DesktopHost(options, fonts, settings);
+        host.PlaceWindow(settings);
+        return host;
+    }
+
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor (on) or back to the window where it was (off). The game
+    /// keeps its portrait area, letterboxed; the choice is kept in <see cref="Settings"/>.
+    /// </summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+        {
+            if (on)
+            {
+                _windowedPlace = CurrentPlace();
+            }
+            Raylib.ToggleBorderlessWindowed();
+            if (!on && _windowedPlace is { } back)
+            {
+                // Size first, then place: the other order lands it off by the size change on some systems.
+                Raylib.SetWindowSize(back.Width, back.Height);
+                Raylib.SetWindowPosition(back.X, back.Y);
+            }
+        }
+        Settings = Settings with { Fullscreen = on };
+    }
+
+    /// <summary>The saved place, brought onto a monitor that is there today, then fullscreen if it was.</summary>
+    private void PlaceWindow(DesktopSettings settings)
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new MonitorArea[count];
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        // With nothing saved the window as opened is checked the same way: 540 x 960 is taller than a small laptop's screen.
+        if (WindowPlacement.Restore(settings.Window ?? CurrentPlace(), monitors) is { } place && place != CurrentPlace())
+        {
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        _windowedPlace = CurrentPlace();
+        if (settings.Fullscreen)
+        {
+            SetFullscreen(true);
+        }
+    }
+
+    private static WindowPlace CurrentPlace()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Notes where the window is now, for the settings file.</summary>
+    private void KeepWindowPlace()
+    {
+        if (!IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            _windowedPlace = CurrentPlace();
+        }
+        Settings = Settings with { Window = _windowedPlace, Fullscreen = IsFullscreen };
     }
 
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
@@ -115,12 +197,13 @@ public sealed class DesktopHost : IDisposable
                 long workStart = Stopwatch.GetTimestamp();
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 // Begun before the step: the world draws from inside it.
-                Raylib.BeginDrawing();
+                BeginDrawing();
                 _drawnThisFrame = false;
                 var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway);
                 if (outcome == FrameOutcome.Away)
                 {
                     // Nothing runs in the background; keep handling window events at the frame pace.
+                    _audio.PauseForAway();
                     Raylib.EndDrawing();
                     continue;
                 }
@@ -129,10 +212,8 @@ public sealed class DesktopHost : IDisposable
                     // Under an ad or the consent form the game stands still and its last frame stays beneath.
                     OnDrawing();
                 }
-                if (outcome == FrameOutcome.Stepped)
-                {
-                    _audio.Update(world.Audio);
-                }
+                // Every frame the window shows, stepped or not, so the music plays on (ducked) under an ad.
+                _audio.Update(world.Audio, _sequencer.Ads.IsShowingFullScreen, _frameSeconds);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
                 if (_sequencer.AfterFrame(_area, frames, workMs))
@@ -159,7 +240,7 @@ public sealed class DesktopHost : IDisposable
             // Closed by the user: redraw the final state once to keep it as the screenshot.
             if (_options.ScreenshotPath is { } closingShot && frames > 0)
             {
-                Raylib.BeginDrawing();
+                BeginDrawing();
                 OnDrawing();
                 bool saved = SaveScreenshot(closingShot, world.Log);
                 Raylib.EndDrawing();
@@ -170,7 +251,16 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             world.Drawing -= OnDrawing;
+            KeepWindowPlace();
         }
+    }
+
+    private static void BeginDrawing()
+    {
+        Raylib.BeginDrawing();
+        // Raylib scales drawing up from the window's logical size on a high-DPI screen; the game area is
+        // already in real pixels, so that scale goes.
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>The window's part of a frame before the step: pace, size, frame time, developer keys. True when it is minimised or hidden.</summary>
@@ -183,11 +273,12 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(wanted);
             _targetFps = wanted;
         }
-        _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _area = GameArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _frameSeconds = Raylib.GetFrameTime();
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         if (!away)
         {
+            HandleWindowKeys();
             HandleDeveloperKeys(world.Log);
         }
         return away;
@@ -264,6 +355,17 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>What the strip says while saves fail.</summary>
     internal static string SaveWarningText(SaveFailure failure) => "Progress can't be saved: " + failure.Reason;
+
+    /// <summary>F11, or Alt+Enter, switches fullscreen.</summary>
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        {
+            SetFullscreen(!IsFullscreen);
+        }
+    }
 
     private void HandleDeveloperKeys(Log log)
     {

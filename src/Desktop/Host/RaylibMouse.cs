@@ -11,7 +11,7 @@ internal sealed class RaylibMouse : IPlayDriver
     public string? Summary => null;
 
     public PointerState Next(PlayContext context) => new(
-        Raylib.GetMousePosition(),
+        WindowPixels.Mouse(),
         Raylib.IsMouseButtonDown(MouseButton.Left),
         Raylib.IsMouseButtonPressed(MouseButton.Left),
         Raylib.IsMouseButtonDown(MouseButton.Right),

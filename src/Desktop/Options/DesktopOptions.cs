@@ -8,7 +8,11 @@ namespace CardRun.Desktop.Options;
 /// <summary>What the command line asked for. <see cref="Parse"/> throws <see cref="OptionException"/> on a bad one.</summary>
 public sealed class DesktopOptions
 {
-    public const string ProgramName = "cardrun";
+    /// <summary>How messages name the program: the game's name, since the command that runs it depends on how it was installed.</summary>
+    public const string ProgramName = "Card Run";
+
+    /// <summary>How to run it from a checkout, for the usage line.</summary>
+    public const string RunCommand = "dotnet run --project src/Desktop --";
 
     /// <summary>Longest ad load time the option takes: the network's timers hold far less than the double range.</summary>
     public const double MaxAdLatencySeconds = 60.0;
@@ -199,15 +203,17 @@ public sealed class DesktopOptions
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
         {
             throw new OptionException(IsWholeNumber(text)
-                ? $"{option} is out of range: {text} is not from {min} to {int.MaxValue}"
-                : $"{option} needs a whole number, not \"{text}\"");
+                ? OutOfRange(option, text, $"{min} to {int.MaxValue}")
+                : $"{option}: \"{text}\" is not a whole number ({min} to {int.MaxValue})");
         }
         if (value < min)
         {
-            throw new OptionException($"{option} must be at least {min}, not {value}");
+            throw new OptionException(OutOfRange(option, text, $"{min} to {int.MaxValue}"));
         }
         return value;
     }
+
+    private static string OutOfRange(string option, string text, string range) => $"{option}: {text} is out of range ({range})";
 
     private static bool IsWholeNumber(string text)
     {
@@ -224,22 +230,27 @@ public sealed class DesktopOptions
 
     private static double ParseShare(string option, string text)
     {
-        if (!TryParseNumber(text, out double value) || value < 0.0 || value > 1.0)
+        if (!TryParseNumber(text, out double value))
         {
-            throw new OptionException($"{option} needs a number from 0 to 1, not \"{text}\"");
+            throw new OptionException($"{option}: \"{text}\" is not a number (0 to 1)");
+        }
+        if (value < 0.0 || value > 1.0)
+        {
+            throw new OptionException(OutOfRange(option, text, "0 to 1"));
         }
         return value;
     }
 
     private static double ParseSeconds(string option, string text, double max)
     {
+        string range = $"0 to {max.ToString(CultureInfo.InvariantCulture)} seconds";
         if (!TryParseNumber(text, out double value))
         {
-            throw new OptionException($"{option} needs a number of seconds from 0 to {max.ToString(CultureInfo.InvariantCulture)}, not \"{text}\"");
+            throw new OptionException($"{option}: \"{text}\" is not a number of seconds ({range})");
         }
         if (value < 0.0 || value > max)
         {
-            throw new OptionException($"{option} is out of range: {text} is not from 0 to {max.ToString(CultureInfo.InvariantCulture)} seconds");
+            throw new OptionException(OutOfRange(option, text, range));
         }
         return value;
     }
@@ -277,9 +288,12 @@ public sealed class DesktopOptions
     private static string BuildUsage()
     {
         var sb = new StringBuilder();
-        sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: {ProgramName} [options]");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: {RunCommand} [options]");
+        sb.AppendLine("   or: CardRun [options]   (the built program, in src/Desktop/bin/<configuration>/net10.0/)");
         sb.AppendLine();
         sb.AppendLine("Card Run: play with the mouse (left button is your finger; the wheel pinches, the right button pans with two).");
+        sb.AppendLine("F11 or Alt+Enter: fullscreen. Volumes, mute, fullscreen and the window's place are kept in");
+        sb.AppendLine("<save>.settings.json beside the save.");
         sb.AppendLine();
         sb.AppendLine("Options:");
         int width = Definitions.Max(d => Left(d).Length);

@@ -62,7 +62,7 @@ internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
         var layout = new AdScreenLayout(area);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        PixelScissor.Begin(area.X, area.Y, area.Width, area.Height);
         if (ad is not null)
         {
             DrawFullScreen(presenter, ad, layout, closePressed);

@@ -32,7 +32,7 @@ internal sealed class DialogRenderer(UiFont bold, UiFont regular)
         float u = layout.Unit;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        PixelScissor.Begin(area.X, area.Y, area.Width, area.Height);
 
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Rgb(0x000000, 0.55f));
         var card = layout.Card;

@@ -2,9 +2,17 @@ using System.Diagnostics;
 
 namespace CardRun.Desktop.Rendering;
 
-/// <summary>Finds a TrueType font on the system: well-known paths first, then fontconfig if it is there.</summary>
+/// <summary>
+/// Finds the interface fonts: the ones the game carries (beside the program, in Content/Fonts) first; a
+/// system font only if those were removed: well-known paths, then fontconfig if it is there.
+/// </summary>
 internal static class FontLocator
 {
+    public const string BundledRegularFile = "DejaVuSans.ttf";
+    public const string BundledBoldFile = "DejaVuSans-Bold.ttf";
+
+    public static string BundledFolder { get; } = Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
+
     private static readonly string[] RegularPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -35,9 +43,15 @@ internal static class FontLocator
         @"C:\Windows\Fonts\arialbd.ttf",
     ];
 
-    public static string? FindRegular() => FirstExisting(RegularPaths) ?? AskFontconfig("sans-serif:style=Regular");
+    public static string? FindRegular() => Bundled(BundledRegularFile) ?? FirstExisting(RegularPaths) ?? AskFontconfig("sans-serif:style=Regular");
 
-    public static string? FindBold() => FirstExisting(BoldPaths) ?? AskFontconfig("sans-serif:weight=bold");
+    public static string? FindBold() => Bundled(BundledBoldFile) ?? FirstExisting(BoldPaths) ?? AskFontconfig("sans-serif:weight=bold");
+
+    private static string? Bundled(string file)
+    {
+        string path = Path.Combine(BundledFolder, file);
+        return File.Exists(path) ? path : null;
+    }
 
     private static string? FirstExisting(string[] paths)
     {

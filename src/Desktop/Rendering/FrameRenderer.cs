@@ -45,7 +45,7 @@ public sealed class FrameRenderer : IDisposable
         // One blend for everything: textures are uploaded premultiplied.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        PixelScissor.Begin(area.X, area.Y, area.Width, area.Height);
         _sceneRenderer.Draw(_scene, area, _frame);
         _uiRenderer.Draw(_scene.Canvases, area, _frame);
         Raylib.EndScissorMode();

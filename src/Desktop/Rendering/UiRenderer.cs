@@ -183,7 +183,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     // Raylib flushes what is batched before it changes the scissor, so earlier draws keep theirs.
-    private static void SetScissor(UiScissor s) => Raylib.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+    private static void SetScissor(UiScissor s) => PixelScissor.Begin(s.X, s.Y, s.Width, s.Height);
 
     private static bool IsEmpty(UiRect r) => r.Size.X <= 0f || r.Size.Y <= 0f;
 

@@ -71,20 +71,24 @@ public sealed class SaveLock : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                string reason = e.Message.TrimEnd('.');
                 throw new SaveUnavailableException(SaveProblem.FolderUnusable, fullPath,
-                    $"Save file \"{fullPath}\" cannot be used: its folder \"{folder}\" cannot be made ({e.Message.TrimEnd('.')}).", e);
+                    $"Save file \"{fullPath}\" cannot be used: its folder \"{folder}\" cannot be made ({reason}).", e,
+                    $"the folder \"{folder}\" cannot be created ({reason})");
             }
         }
         else if (folderKind is not (FileKind.Directory or FileKind.Unknown))
         {
             throw new SaveUnavailableException(SaveProblem.FolderUnusable, fullPath,
-                $"Save file \"{fullPath}\" cannot be used: \"{folder}\" is {FileKinds.Describe(folderKind)}, not a folder.");
+                $"Save file \"{fullPath}\" cannot be used: \"{folder}\" is {FileKinds.Describe(folderKind)}, not a folder.",
+                pathReason: $"the folder \"{folder}\" cannot be used: it is {FileKinds.Describe(folderKind)}, not a folder");
         }
         var kind = FileKinds.Of(fullPath);
         if (kind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
         {
             throw new SaveUnavailableException(SaveProblem.NotAFile, fullPath,
-                $"Save file \"{fullPath}\" cannot be used: it is {FileKinds.Describe(kind)}, not a regular file.");
+                $"Save file \"{fullPath}\" cannot be used: it is {FileKinds.Describe(kind)}, not a regular file.",
+                pathReason: $"\"{fullPath}\" is {FileKinds.Describe(kind)}, not a save file");
         }
     }
 

@@ -32,7 +32,7 @@ public static class SaveStartup
         }
         catch (SaveUnavailableException e)
         {
-            error.WriteLine(e.Message);
+            error.WriteLine(LineFor(e, fromCommandLine));
             return ExitCodeFor(e, fromCommandLine);
         }
 
@@ -51,7 +51,7 @@ public static class SaveStartup
             catch (SaveUnavailableException e)
             {
                 saveLock.Dispose();
-                error.WriteLine(e.Message);
+                error.WriteLine(LineFor(e, fromCommandLine));
                 return ExitCodeFor(e, fromCommandLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -63,6 +63,18 @@ public static class SaveStartup
         }
         held = saveLock;
         return null;
+    }
+
+    /// <summary>
+    /// The line to print: a wrong <c>--save</c> path names the option, as any bad option does; every other
+    /// refusal names the file and the reason.
+    /// </summary>
+    public static string LineFor(SaveUnavailableException error, bool pathFromCommandLine)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        return pathFromCommandLine && error.IsPathProblem && error.PathReason is { } reason
+            ? $"{DesktopOptions.ProgramName}: --save: {reason} (see --help)"
+            : error.Message;
     }
 
     /// <summary>2 when the player's own <c>--save</c> path is wrong (not a file, no folder), 1 for a save that cannot be used now.</summary>

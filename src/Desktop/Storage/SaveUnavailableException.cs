@@ -6,12 +6,16 @@ namespace CardRun.Desktop.Storage;
 /// </summary>
 public sealed class SaveUnavailableException : IOException
 {
-    public SaveUnavailableException(SaveProblem problem, string savePath, string message, Exception? inner = null)
+    public SaveUnavailableException(SaveProblem problem, string savePath, string message, Exception? inner = null, string? pathReason = null)
         : base(message, inner)
     {
         Problem = problem;
         SavePath = savePath;
+        PathReason = pathReason;
     }
+
+    /// <summary>For a wrong path, what is wrong with it, worded to follow the option that gave it (<c>--save: …</c>).</summary>
+    public string? PathReason { get; }
 
     public SaveProblem Problem { get; }
 

@@ -1,8 +1,9 @@
 namespace CardRun.Engine.Audio;
 
 /// <summary>
-/// Sounds asked for this frame, in order. The desktop drains it into its audio device; tests read
-/// <see cref="History"/> to see what played.
+/// Sounds asked for this frame, in order, and the music that should be playing. The desktop drains the
+/// sounds into its audio device and follows <see cref="Music"/>; tests read <see cref="History"/> to see
+/// what played.
 /// </summary>
 public sealed class AudioOutput
 {
@@ -11,6 +12,12 @@ public sealed class AudioOutput
 
     public bool Muted { get; set; }
     public float MasterVolume { get; set; } = 0.8f;
+
+    /// <summary>
+    /// The loop the game wants under the current scene, or null for none. The host plays it looping and
+    /// crossfades when it changes; setting the same clip again leaves it playing where it is.
+    /// </summary>
+    public AudioClip? Music { get; set; }
 
     /// <summary>Every sound played so far (kept for tests; capped so a long run does not grow it without end).</summary>
     public IReadOnlyList<SoundRequest> History => _history;

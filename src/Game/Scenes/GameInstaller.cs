@@ -20,11 +20,17 @@ public static class GameInstaller
             }
             build(w);
         };
+        // Each scene asks for its own loop as it is built; the host crossfades to it.
+        Action<World> Scored(string scene, Action<World> build) => w =>
+        {
+            w.Audio.Music = SceneMusic.For(scene);
+            build(w);
+        };
 
         world.Resources.Register(LoadingScreen.Template);
-        world.Scenes.Register(new SceneDefinition(SceneNames.Boot, First(BootScene.Build)));
-        world.Scenes.Register(new SceneDefinition(SceneNames.GameScene, First(GameSceneBuilder.Build), GameSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, First(TradeSceneBuilder.Build), TradeSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(SceneNames.MergeScene, First(MergeSceneBuilder.Build), MergeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.Boot, First(Scored(SceneNames.Boot, BootScene.Build))));
+        world.Scenes.Register(new SceneDefinition(SceneNames.GameScene, First(Scored(SceneNames.GameScene, GameSceneBuilder.Build)), GameSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, First(Scored(SceneNames.TradeScene, TradeSceneBuilder.Build)), TradeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.MergeScene, First(Scored(SceneNames.MergeScene, MergeSceneBuilder.Build)), MergeSceneBuilder.Prepare));
     }
 }

@@ -29,6 +29,7 @@ public static class GameSceneBuilder
     {
         CardPictureSet.LoadShared(new ScaledProgress(progress, 0f, 0.9f), ct);
         _ = SoundBank.Shared;
+        _ = MusicBank.Shared.Runner;
         _ = EnvironmentArt.Track;
         _ = EnvironmentArt.Grass;
         progress.Report(1f);

@@ -34,7 +34,11 @@ public static class TradeSceneBuilder
     public static Template Entry { get; } = new("ScrollEntry", BuildEntry);
     public static Template Reward { get; } = new("ReceivedCard", BuildReward);
 
-    public static void Prepare(IProgress<float> progress, CancellationToken ct) => CardPictureSet.LoadShared(progress, ct);
+    public static void Prepare(IProgress<float> progress, CancellationToken ct)
+    {
+        CardPictureSet.LoadShared(progress, ct);
+        _ = MusicBank.Shared.Trade;
+    }
 
     public static void Build(World world) => Build(world, TradeSceneContent.Authored());
 

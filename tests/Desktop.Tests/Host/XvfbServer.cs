@@ -11,7 +11,8 @@ public sealed class XvfbServer : IDisposable
 {
     private readonly Process _process;
 
-    public XvfbServer()
+    /// <param name="screen">The screen's size and depth, as Xvfb's -screen takes it.</param>
+    public XvfbServer(string screen = "64x64x24")
     {
         var start = new ProcessStartInfo(Executable ?? throw new InvalidOperationException("Xvfb is not installed."))
         {
@@ -20,7 +21,7 @@ public sealed class XvfbServer : IDisposable
             UseShellExecute = false,
         };
         // -displayfd: the server picks a free display and writes its number once it takes connections.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "64x64x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }

@@ -176,11 +176,18 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--fps", "3000000000" }, "0 to 2147483647")]
     [InlineData(new[] { "--ad-latency", "5000000" }, "0 to 60 seconds")]
     [InlineData(new[] { "--ad-latency=60.5" }, "0 to 60 seconds")]
+    [InlineData(new[] { "--ad-latency", "-1" }, "0 to 60 seconds")]
+    [InlineData(new[] { "--frames", "0" }, "1 to 2147483647")]
+    [InlineData(new[] { "--restore", "0" }, "1 to 2147483647")]
+    [InlineData(new[] { "--fps", "-5" }, "0 to 2147483647")]
+    [InlineData(new[] { "--monkey", "2147483648" }, "-2147483648 to 2147483647")]
+    [InlineData(new[] { "--ad-fill", "1.5" }, "0 to 1")]
+    [InlineData(new[] { "--ad-fill=-0.1" }, "0 to 1")]
     public void Numbers_past_the_range_are_refused_with_the_range(string[] args, string range)
     {
         var e = Assert.Throws<OptionException>(() => DesktopOptions.Parse(args));
 
-        Assert.StartsWith(args[0].Split('=')[0] + " is out of range", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(args[0].Split('=')[0] + ": " + args[^1].Split('=')[^1] + " is out of range (", e.Message, StringComparison.Ordinal);
         Assert.Contains(range, e.Message, StringComparison.Ordinal);
     }
 
@@ -190,6 +197,14 @@ public class DesktopOptionsTests
     public void A_refused_value_exits_with_the_usage_code_before_anything_starts(params string[] args)
     {
         Assert.Equal(Program.ExitUsage, Program.Main(args));
+    }
+
+    [Fact]
+    public void The_usage_line_shows_a_command_that_runs_the_game()
+    {
+        Assert.StartsWith("Usage: dotnet run --project src/Desktop -- [options]", DesktopOptions.Usage, StringComparison.Ordinal);
+        Assert.DoesNotContain("cardrun", DesktopOptions.Usage, StringComparison.Ordinal);
+        Assert.Contains("F11 or Alt+Enter: fullscreen", DesktopOptions.Usage, StringComparison.Ordinal);
     }
 
     [Fact]

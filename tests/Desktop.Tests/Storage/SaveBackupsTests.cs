@@ -150,7 +150,7 @@ public sealed class SaveBackupsTests : IDisposable
 
     public static TheoryData<string, int, string> RefusedRestores => new()
     {
-        { "no such backup", Program.ExitUsage, "cardrun: --restore 4: there are only backups 1 to 3; --backups lists them (see --help)" },
+        { "no such backup", Program.ExitUsage, "Card Run: --restore 4: there are only backups 1 to 3; --backups lists them (see --help)" },
         { "another Card Run has the save", Program.ExitFailure, "is already open in another Card Run." },
     };
 

@@ -41,8 +41,8 @@ public sealed class SaveStartupProgramTests : IDisposable
     public static TheoryData<string, int, string> Refusals => new()
     {
         { "another Card Run", Program.ExitFailure, "Save file \"{0}\" is already open in another Card Run." },
-        { "a folder as --save", Program.ExitUsage, "Save file \"{0}\" cannot be used: it is a folder, not a regular file." },
-        { "--restore with no backups", Program.ExitUsage, "cardrun: --restore 1: there are no backups of \"{0}\" yet (see --help)" },
+        { "a folder as --save", Program.ExitUsage, "Card Run: --save: \"{0}\" is a folder, not a save file (see --help)" },
+        { "--restore with no backups", Program.ExitUsage, "Card Run: --restore 1: there are no backups of \"{0}\" yet (see --help)" },
     };
 
     [Theory]
@@ -62,6 +62,26 @@ public sealed class SaveStartupProgramTests : IDisposable
 
         Assert.Equal(expectedExit, exit);
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expectedLine, SavePath), error.TrimEnd());
+        Assert.Empty(output);
+    }
+
+    // A folder that cannot be made, and one that is a file: the line names the option, as any bad option does.
+    [Theory]
+    [InlineData("below a file", "the folder \"{0}\" cannot be created (")]
+    [InlineData("a file as the folder", "the folder \"{0}\" cannot be used: it is a regular file, not a folder")]
+    public void A_save_path_that_cannot_be_used_names_the_option_and_exits_with_the_usage_code(string name, string reason)
+    {
+        File.WriteAllText(Path.Combine(_folder, "notes"), "not a folder");
+        string folder = name == "below a file" ? Path.Combine(_folder, "notes", "sub") : Path.Combine(_folder, "notes");
+        string save = Path.Combine(folder, "save.db");
+
+        var (exit, output, error) = RunMain(["--headless", "--frames", "1", "--save", save]);
+
+        Assert.Equal(Program.ExitUsage, exit);
+        string expected = "Card Run: --save: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, folder);
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+        Assert.EndsWith("(see --help)", error.TrimEnd(), StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.TrimEnd());
         Assert.Empty(output);
     }
 

@@ -1,0 +1,27 @@
+using CardRun.Desktop.Rendering;
+
+namespace CardRun.Desktop.Tests.Rendering;
+
+/// <summary>The game's look must not depend on the fonts a machine happens to have installed.</summary>
+public class BundledFontTests
+{
+    [Fact]
+    public void The_fonts_the_game_carries_are_the_ones_loaded()
+    {
+        var loaded = FontLoad.Start().Wait();
+
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans.ttf"), loaded.RegularPath);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans-Bold.ttf"), loaded.BoldPath);
+        Assert.True(loaded.Regular is { GlyphCount: > 150 }, $"regular font did not rasterise: {loaded.RegularProblem}");
+        Assert.True(loaded.Bold is { GlyphCount: > 150 }, $"bold font did not rasterise: {loaded.BoldProblem}");
+    }
+
+    [Fact]
+    public void The_licence_travels_with_the_fonts()
+    {
+        string licence = File.ReadAllText(Path.Combine(FontLocator.BundledFolder, "LICENSE.txt"));
+
+        Assert.Contains("Bitstream", licence, StringComparison.Ordinal);
+        Assert.Contains("Permission is hereby granted, free of charge", licence, StringComparison.Ordinal);
+    }
+}
