@@ -3,6 +3,7 @@ using CardRun.Desktop.Logging;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Play;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
@@ -113,9 +114,19 @@ public static class Program
                 driver = new MonkeyPlayer(monkeySeed, checks);
             }
             var stats = options.PrintStats && host is null ? new FrameStats() : null;
-            int code = host is null
-                ? session.RunHeadless(options, driver, stats)
-                : host.Run(world, session.Ads, session.Device, driver);
+            int code;
+            if (host is null)
+            {
+                code = session.RunHeadless(options, driver, stats);
+            }
+            else
+            {
+                // Read before the window's first frame, so the first sound already plays at the player's volume.
+                var logForSettings = world.Log;
+                var settingsFile = new SettingsFile(SavePaths.BesideSave(savePath, "settings.json"), text => logForSettings.Warning(text));
+                var settings = new LiveSettings(settingsFile.Load(), settingsFile);
+                code = host.Run(world, session.Ads, session.Device, driver, settings, session.Haptics);
+            }
             if (driver?.Failure is { } failure)
             {
                 Console.Error.WriteLine(LogText.OneLine(failure));

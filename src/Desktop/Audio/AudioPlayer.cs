@@ -17,6 +17,8 @@ public sealed unsafe class AudioPlayer : IDisposable
     private readonly Dictionary<int, Sound> _playingBySource = new();
     private bool _ready;
     private float _masterVolume = -1f;
+    private float _effectsVolume = 1f;
+    private bool _allMuted;
 
     public bool IsReady => _ready;
 
@@ -37,6 +39,21 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The player's volumes (0 to 1) and mute-all from the settings. Effects scale the device's master
+    /// volume; the game itself has no music yet, so the music volume is only kept.
+    /// </summary>
+    public void SetVolumes(float music, float effects, bool muted)
+    {
+        MusicVolume = Math.Clamp(music, 0f, 1f);
+        _effectsVolume = Math.Clamp(effects, 0f, 1f);
+        _allMuted = muted;
+        // Applied with the next frame's sounds, also before the device is open.
+        _masterVolume = -1f;
+    }
+
+    public float MusicVolume { get; private set; } = 1f;
+
     /// <summary>Starts this frame's sounds.</summary>
     public void Update(AudioOutput output)
     {
@@ -46,7 +63,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             _requests.Clear();
             return;
         }
-        float master = output.Muted ? 0f : output.MasterVolume;
+        float master = output.Muted || _allMuted ? 0f : output.MasterVolume * _effectsVolume;
         if (master != _masterVolume)
         {
             Raylib.SetMasterVolume(master);

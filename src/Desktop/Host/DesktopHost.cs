@@ -4,6 +4,7 @@ using CardRun.Desktop.Audio;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Rendering;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using Raylib_cs;
@@ -32,6 +33,11 @@ public sealed class DesktopHost : IDisposable
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
     private DialogRenderer? _dialogRenderer;
+    private MenuRenderer? _menuRenderer;
+    private DesktopHaptics? _haptics;
+    private MenuKeys _keys;
+    private bool _wasFocused;
+    private bool _showFrameRate;
     // Run sets these two before anything reads them.
     private FrameSequencer _sequencer = null!;
     private IPlayDriver _driver = null!;
@@ -91,17 +97,26 @@ public sealed class DesktopHost : IDisposable
     /// <param name="ads">What the ad network puts on screen; none when the game runs without one.</param>
     /// <param name="device">The device's services the host serves: their dialogs and developer keys.</param>
     /// <param name="driver">Who plays: the mouse unless a bot is given.</param>
-    public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null, IPlayDriver? driver = null)
+    /// <param name="settings">The player's settings, applied now and on every change; the defaults when none are given.</param>
+    /// <param name="haptics">The world's vibration, whose nudge moves the drawn picture.</param>
+    public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null, IPlayDriver? driver = null,
+        LiveSettings? settings = null, DesktopHaptics? haptics = null)
     {
         _world = world;
         _device = device;
+        _haptics = haptics;
         _driver = driver ?? new RaylibMouse();
-        _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver);
+        settings ??= new LiveSettings(DesktopSettings.Defaults);
+        _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver, settings: settings);
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
         _adOverlay = new AdOverlayRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _dialogRenderer = new DialogRenderer(_renderer.BoldFont, _renderer.RegularFont);
+        _menuRenderer = new MenuRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _sequencer.Overlays.AdClicked += _adOverlay.NoteClick;
+        settings.Changed += Apply;
+        // Before the first frame: the volumes are in place before the first sound, the window before it shows.
+        settings.Apply();
         world.Drawing += OnDrawing;
         world.Scenes.LoadFirstScene();
 
@@ -117,7 +132,13 @@ public sealed class DesktopHost : IDisposable
                 // Begun before the step: the world draws from inside it.
                 Raylib.BeginDrawing();
                 _drawnThisFrame = false;
-                var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway);
+                var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway, _keys);
+                if (outcome == FrameOutcome.Quit)
+                {
+                    // Quit to desktop ends the run the way closing the window does.
+                    Raylib.EndDrawing();
+                    break;
+                }
                 if (outcome == FrameOutcome.Away)
                 {
                     // Nothing runs in the background; keep handling window events at the frame pace.
@@ -170,6 +191,28 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             world.Drawing -= OnDrawing;
+            settings.Changed -= Apply;
+        }
+    }
+
+    /// <summary>Puts settings in force: the sound's volumes, the window, the vibration, the frame rate readout.</summary>
+    private void Apply(DesktopSettings settings)
+    {
+        _audio.SetVolumes(settings.MusicVolume, settings.EffectsVolume, settings.Muted);
+        SetFullscreen(settings.Fullscreen);
+        if (_haptics is not null)
+        {
+            _haptics.Enabled = settings.Vibration;
+        }
+        _showFrameRate = settings.ShowFrameRate;
+    }
+
+    /// <summary>Borderless fullscreen on or off; nothing happens when the window is already so.</summary>
+    public static void SetFullscreen(bool fullscreen)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
         }
     }
 
@@ -186,6 +229,14 @@ public sealed class DesktopHost : IDisposable
         _area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _frameSeconds = Raylib.GetFrameTime();
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool focused = Raylib.IsWindowFocused();
+        // Only a loss counts: a window that never had the focus (no window manager) pauses nothing.
+        _keys = new MenuKeys(
+            Back: Raylib.IsKeyPressed(KeyboardKey.Escape),
+            Pause: Raylib.IsKeyPressed(KeyboardKey.P),
+            Mute: Raylib.IsKeyPressed(KeyboardKey.M),
+            FocusLost: _wasFocused && !focused);
+        _wasFocused = focused;
         if (!away)
         {
             HandleDeveloperKeys(world.Log);
@@ -212,6 +263,7 @@ public sealed class DesktopHost : IDisposable
     {
         _adOverlay = null;
         _dialogRenderer = null;
+        _menuRenderer = null;
         _renderer?.Dispose();
         _renderer = null;
         _audio.Dispose();
@@ -232,8 +284,9 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
-            _renderer!.Draw(_world!, _area);
+            _renderer!.Draw(_world!, NudgedArea());
         }
+        _menuRenderer!.Draw(_sequencer.Menus, _area);
         var overlays = _sequencer.Overlays;
         _adOverlay!.Draw(ads, _area, overlays.ClosePressedLook, _frameSeconds);
         if (_device?.Dialogs is { } dialogs)
@@ -260,6 +313,22 @@ public sealed class DesktopHost : IDisposable
             }
             _dialogRenderer!.DrawWarning(_saveWarning, _area);
         }
+        if (_showFrameRate)
+        {
+            _menuRenderer.DrawFrameRate(_area, Raylib.GetFPS());
+        }
+    }
+
+    /// <summary>The game area moved by the vibration's nudge, if one is running.</summary>
+    private GameArea NudgedArea()
+    {
+        if (_haptics is null)
+        {
+            return _area;
+        }
+        _haptics.Advance(_frameSeconds);
+        var offset = _haptics.Offset(_area.OverlayUnit);
+        return _area with { X = _area.X + (int)MathF.Round(offset.X), Y = _area.Y + (int)MathF.Round(offset.Y) };
     }
 
     /// <summary>What the strip says while saves fail.</summary>
