@@ -230,12 +230,16 @@ public sealed class DesktopHost : IDisposable
         _frameSeconds = Raylib.GetFrameTime();
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         bool focused = Raylib.IsWindowFocused();
+        // The queue of presses, not the key state: a tap shorter than a frame still counts.
+        bool back = false, pause = false, mute = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            back |= key == (int)KeyboardKey.Escape;
+            pause |= key == (int)KeyboardKey.P;
+            mute |= key == (int)KeyboardKey.M;
+        }
         // Only a loss counts: a window that never had the focus (no window manager) pauses nothing.
-        _keys = new MenuKeys(
-            Back: Raylib.IsKeyPressed(KeyboardKey.Escape),
-            Pause: Raylib.IsKeyPressed(KeyboardKey.P),
-            Mute: Raylib.IsKeyPressed(KeyboardKey.M),
-            FocusLost: _wasFocused && !focused);
+        _keys = new MenuKeys(back, pause, mute, FocusLost: _wasFocused && !focused);
         _wasFocused = focused;
         if (!away)
         {

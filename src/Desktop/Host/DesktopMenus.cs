@@ -2,6 +2,7 @@ using CardRun.Desktop.Rendering;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Settings;
 using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
 using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
@@ -24,6 +25,8 @@ public sealed class DesktopMenus
     private bool _settingsFromPause;
     private Scene? _startScene;
     private GameObject? _startControl;
+    private RectTransform? _startRect;
+    private Canvas? _startCanvas;
 
     public DesktopMenus(LiveSettings settings) => Settings = settings;
 
@@ -33,7 +36,7 @@ public sealed class DesktopMenus
 
     public bool SettingsOpen { get; private set; }
 
-    /// <summary>The gear shows this frame (the main screen before a run, nothing over it).</summary>
+    /// <summary>The gear shows this frame: the main screen before a run, with nothing over "Tap to start".</summary>
     public bool GearShown { get; private set; }
 
     /// <summary>Quit to desktop was chosen: the host ends the run as if its window were closed.</summary>
@@ -190,11 +193,20 @@ public sealed class DesktopMenus
         {
             // Looked up once a scene: the canvas shows it at the end of the scene's first frame.
             _startControl = world.Find(SceneObjectNames.Main.StartControl);
+            _startRect = _startControl?.GetComponent<RectTransform>();
+            _startCanvas = _startControl?.Transform.Root.GameObject.GetComponent<Canvas>();
             _startScene = _startControl is null ? null : scene;
         }
-        return _startControl is { ActiveInHierarchy: true }
-            && Player.Instance is not { isStartTouched: true }
-            && world.Ui.FindBackButton() is null;
+        if (_startControl is not { ActiveInHierarchy: true } || _startRect is null || _startCanvas is null
+            || Player.Instance is { isStartTouched: true })
+        {
+            return false;
+        }
+        // The main screen is the player's only while "Tap to start" is what a tap would reach: not under
+        // the loading screen, a sub-screen, a tutorial or a stage-end panel.
+        world.Ui.UpdateLayout();
+        var centre = _startRect.GetCanvasRect().Center * _startCanvas.ScaleFactor;
+        return world.Ui.Raycast(centre) == _startControl;
     }
 
     private void HandleSettings(MenuLayout layout, in PointerState p)

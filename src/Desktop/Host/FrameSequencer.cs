@@ -14,7 +14,7 @@ namespace CardRun.Desktop.Host;
 /// menus (the gear, the pause menu, the settings panel) with their keys, then the banner;</item>
 /// <item>the pause gate: away, or an ad or a pausing dialog up, pauses the world and lets go of a held finger;
 /// an open menu freezes it the same way, without telling the game the app went away;</item>
-/// <item>the outside services: the stepped clocks' answers, the ad's countdown (not while frozen), the dialogs' timers;</item>
+/// <item>the outside services: the stepped clocks' answers, the ad's countdown (not under a menu), the dialogs' timers;</item>
 /// <item>the pointer's routing: mouse to touches, unless a dialog holds it;</item>
 /// <item>the world's step.</item>
 /// </list>
@@ -116,7 +116,8 @@ public sealed class FrameSequencer
         }
         _adClock?.Advance(seconds);
         _serviceClock?.Advance(seconds);
-        if (!away && !frozen)
+        // Under a menu alone nothing counts down; an ad that arrives over the menu covers it and plays out.
+        if (!away && (!frozen || Ads.IsShowingFullScreen))
         {
             // An ad's countdown stands still while the app is in the background.
             Ads.Step(seconds);
