@@ -122,9 +122,7 @@ public static class Program
             else
             {
                 // Read before the window's first frame, so the first sound already plays at the player's volume.
-                var logForSettings = world.Log;
-                var settingsFile = new SettingsFile(SavePaths.BesideSave(savePath, "settings.json"), text => logForSettings.Warning(text));
-                var settings = new LiveSettings(settingsFile.Load(), settingsFile);
+                var settings = LiveSettings.LoadBeside(savePath, world.Log);
                 code = host.Run(world, session.Ads, session.Device, driver, settings, session.Haptics);
             }
             if (driver?.Failure is { } failure)

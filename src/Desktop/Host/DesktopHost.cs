@@ -16,6 +16,8 @@ namespace CardRun.Desktop.Host;
 /// frame time (the mouse in as touches), the frame drawn when the world says so, sounds out, stats. A
 /// minimised or hidden window pauses the game the way a phone pauses an app in the background; so does
 /// a full-screen ad, which takes the mouse while it is up and is drawn over the game's last frame.
+/// It keeps the player's settings in force (volumes, fullscreen, vibration, the frame rate readout) and
+/// draws the desktop's menus over the game; Esc, P and M reach them through the frame's keys.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {

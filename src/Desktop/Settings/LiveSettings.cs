@@ -1,3 +1,6 @@
+using CardRun.Desktop.Storage;
+using CardRun.Engine.Runtime;
+
 namespace CardRun.Desktop.Settings;
 
 /// <summary>
@@ -6,6 +9,9 @@ namespace CardRun.Desktop.Settings;
 /// </summary>
 public sealed class LiveSettings
 {
+    /// <summary>What the settings file's name adds to the save's.</summary>
+    public const string FileSuffix = "settings.json";
+
     private readonly SettingsFile? _file;
     private bool _unsaved;
 
@@ -17,6 +23,13 @@ public sealed class LiveSettings
     }
 
     public DesktopSettings Current { get; private set; }
+
+    /// <summary>The settings file beside this save (<c>save.settings.json</c> for <c>save.db</c>), read now; its warnings go to the game's log.</summary>
+    public static LiveSettings LoadBeside(string savePath, Log log)
+    {
+        var file = new SettingsFile(SavePaths.BesideSave(savePath, FileSuffix), log.Warning);
+        return new LiveSettings(file.Load(), file);
+    }
 
     /// <summary>Raised with the new settings after each change, and by <see cref="Apply"/>.</summary>
     public event Action<DesktopSettings>? Changed;
