@@ -292,9 +292,13 @@ public sealed class DesktopHost : IDisposable
         {
             _renderer!.Draw(_world!, NudgedArea());
         }
-        _menuRenderer!.Draw(_sequencer.Menus, _area);
         var overlays = _sequencer.Overlays;
         _adOverlay!.Draw(ads, _area, overlays.ClosePressedLook, _frameSeconds);
+        if (!ads.IsShowingFullScreen)
+        {
+            // Over the banner too: while a menu is up the banner takes no clicks either.
+            _menuRenderer!.Draw(_sequencer.Menus, _area);
+        }
         if (_device?.Dialogs is { } dialogs)
         {
             if (dialogs.Current is { } dialog)
@@ -321,7 +325,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (_showFrameRate)
         {
-            _menuRenderer.DrawFrameRate(_area, Raylib.GetFPS());
+            _menuRenderer!.DrawFrameRate(_area, Raylib.GetFPS());
         }
     }
 
