@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Desktop.Host;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Settings;
+using CardRun.Engine.Ui;
 using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Menus;
@@ -44,6 +45,31 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(rig.Runner.isStartTouched, "a click on the panel started the run");
         Assert.True(rig.World.Ui.GetPointer(0) is not { PressHit: not null }, "the game saw a press");
         Assert.True(rig.Menus.GearShown, "the gear is gone once its panel closed");
+    }
+
+    [Fact]
+    public void The_gear_sits_clear_of_the_gem_counter_the_stage_pill_and_every_shown_button()
+    {
+        using var rig = new MenuRig(store: PauseMenuTests.GameStore(5)).ToMainScreen();
+        var layout = rig.Layout;
+        var gear = new UiRect(rig.Area.WindowToScreen(layout.GearCenter) - new Vector2(layout.GearRadius * 1.3f),
+            new Vector2(layout.GearRadius * 2.6f));
+        var elements = new List<UiElement>();
+        rig.World.Ui.GetElementsInDrawOrder(elements);
+        var checkedNames = new List<string>();
+        foreach (var element in elements)
+        {
+            var obj = element.GameObject;
+            if (obj.Name is "StagePill" or "GemCounter" || obj.GetComponent<Button>() is not null && obj.Name != SceneObjectNames.Main.StartControl)
+            {
+                checkedNames.Add(obj.Name);
+                var overlap = UiRect.Intersect(element.Pixels, gear);
+                Assert.True(overlap.Size.X * overlap.Size.Y <= 0f, $"the gear covers {obj.Name}");
+            }
+        }
+        Assert.Contains("StagePill", checkedNames);
+        Assert.Contains("GemCounter", checkedNames);
+        Assert.Contains(SceneObjectNames.Main.TradeButton, checkedNames);
     }
 
     [Theory]
