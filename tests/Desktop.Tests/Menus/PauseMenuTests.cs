@@ -1,6 +1,5 @@
 using System.Collections;
 using CardRun.Desktop.Host;
-using CardRun.Desktop.Settings;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform.Ads;
 using CardRun.Engine.Runtime;
