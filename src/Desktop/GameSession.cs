@@ -20,8 +20,9 @@ public sealed class GameSession : IDisposable
     private readonly AdThread _adThread;
 
     private GameSession(World world, AdThread adThread, SteppedAdClock? adClock, SteppedServiceClock? serviceClock, AdPresenter ads,
-        DialogPresenter dialogs, DeviceServices device)
+        DialogPresenter dialogs, DeviceServices device, DesktopHaptics haptics)
     {
+        Haptics = haptics;
         World = world;
         _adThread = adThread;
         AdClock = adClock;
@@ -42,6 +43,9 @@ public sealed class GameSession : IDisposable
     public AdPresenter Ads { get; }
     public DialogPresenter Dialogs { get; }
     public DeviceServices Device { get; }
+
+    /// <summary>The world's vibration: counted, and a nudge of the picture when the setting is on.</summary>
+    public DesktopHaptics Haptics { get; }
 
     /// <param name="savePath">The save file; the services keep their own files beside it.</param>
     /// <param name="network">Reachability to use instead of the machine's interfaces (tests that must not depend on them).</param>
@@ -66,8 +70,10 @@ public sealed class GameSession : IDisposable
         var device = new DeviceServices(dialogs, new PolledReachability(options.Offline, Warn, polls: !options.Headless), analytics);
         IReachability reachability = network ?? device.Reachability;
         adNetwork.Reachability = reachability;
+        var haptics = new DesktopHaptics();
         var world = new World(new PlatformServices
         {
+            Haptics = haptics,
             SaveStore = store,
             Ads = adNetwork,
             Analytics = analytics,
@@ -83,7 +89,7 @@ public sealed class GameSession : IDisposable
         adThread.CallbackFailed += e => world.Log.Exception(e, "Ad network callback failed");
         clock.CallbackFailed += e => world.Log.Exception(e, "Device service callback failed");
         GameInstaller.Install(world);
-        return new GameSession(world, adThread, adClock, serviceClock, ads, dialogs, device);
+        return new GameSession(world, adThread, adClock, serviceClock, ads, dialogs, device, haptics);
     }
 
     /// <summary>Runs headless until the options' frame count (or the driver's break); returns the exit code.</summary>

@@ -82,11 +82,13 @@ public static class Program
                 world.Log.Warning(message);
             }
         });
+        LiveSettings? liveSettings = null;
         try
         {
             if (!options.Headless)
             {
-                host = DesktopHost.Open(options, settingsFile.Load());
+                liveSettings = new LiveSettings(settingsFile.Load(), settingsFile);
+                host = DesktopHost.Open(options, liveSettings.Current);
             }
             store = storeTask.GetAwaiter().GetResult();
             int seed = options.Seed ?? options.MonkeySeed ?? Random.Shared.Next();
@@ -132,12 +134,15 @@ public static class Program
                 driver = new MonkeyPlayer(monkeySeed, checks);
             }
             var stats = options.PrintStats && host is null ? new FrameStats() : null;
-            int code = host is null
-                ? session.RunHeadless(options, driver, stats)
-                : host.Run(world, session.Ads, session.Device, driver);
-            if (host is not null)
+            int code;
+            if (host is null)
             {
-                settingsFile.Save(host.Settings);
+                code = session.RunHeadless(options, driver, stats);
+            }
+            else
+            {
+                // Changes are written to the file as they are made; the window's place when the run ends.
+                code = host.Run(world, session.Ads, session.Device, driver, liveSettings, session.Haptics);
             }
             if (driver?.Failure is { } failure)
             {

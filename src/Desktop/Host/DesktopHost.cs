@@ -17,7 +17,9 @@ namespace CardRun.Desktop.Host;
 /// minimised or hidden window pauses the game the way a phone pauses an app in the background; so does
 /// a full-screen ad, which takes the mouse while it is up and is drawn over the game's last frame.
 /// Everything is drawn in the window's real pixels (a high-DPI screen is not scaled up); F11 and
-/// Alt+Enter switch borderless fullscreen, the game letterboxed in it.
+/// Alt+Enter switch borderless fullscreen, the game letterboxed in it. It keeps the player's settings in
+/// force (volumes, fullscreen, vibration, the frame rate readout) and draws the desktop's menus over the
+/// game; Esc, P and M reach them through the frame's keys.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -31,6 +33,13 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly AudioPlayer _audio = new();
+    private MenuRenderer? _menuRenderer;
+    private DesktopHaptics? _haptics;
+    private MenuKeys _keys;
+    private bool _wasFocused;
+    private bool _showFrameRate;
+    // Run sets it before anything reads it: the settings in force, which the panel changes.
+    private LiveSettings _settings = null!;
     private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
@@ -53,14 +62,17 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         _fonts = fonts;
-        Settings = settings;
+        _openedWith = settings;
         _audio.Apply(settings);
     }
 
     public FrameStats? Stats { get; private set; }
 
     /// <summary>The player's settings as the window last left them: its place and fullscreen state are kept up to date here.</summary>
-    public DesktopSettings Settings { get; private set; }
+    private readonly DesktopSettings _openedWith;
+
+    /// <summary>The settings in force: as the window opened until the game runs, then the live ones.</summary>
+    public DesktopSettings Settings => _settings?.Current ?? _openedWith;
 
     /// <summary>The sound player, for the volumes the settings set.</summary>
     public AudioPlayer Audio => _audio;
@@ -127,7 +139,6 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetWindowPosition(back.X, back.Y);
             }
         }
-        Settings = Settings with { Fullscreen = on };
     }
 
     /// <summary>The saved place, brought onto a monitor that is there today, then fullscreen if it was.</summary>
@@ -166,25 +177,35 @@ public sealed class DesktopHost : IDisposable
         {
             _windowedPlace = CurrentPlace();
         }
-        Settings = Settings with { Window = _windowedPlace, Fullscreen = IsFullscreen };
+        _settings?.Set(_settings.Current with { Window = _windowedPlace, Fullscreen = IsFullscreen });
     }
 
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
     /// <param name="ads">What the ad network puts on screen; none when the game runs without one.</param>
     /// <param name="device">The device's services the host serves: their dialogs and developer keys.</param>
     /// <param name="driver">Who plays: the mouse unless a bot is given.</param>
-    public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null, IPlayDriver? driver = null)
+    /// <param name="settings">The player's settings, applied now and on every change; the opening ones, unsaved, when none are given.</param>
+    /// <param name="haptics">The world's vibration, whose nudge moves the drawn picture.</param>
+    public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null, IPlayDriver? driver = null,
+        LiveSettings? settings = null, DesktopHaptics? haptics = null)
     {
         _world = world;
         _device = device;
+        _haptics = haptics;
         _driver = driver ?? new RaylibMouse();
-        _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver);
+        settings ??= new LiveSettings(_openedWith);
+        _settings = settings;
+        _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver, settings: settings);
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
         _adOverlay = new AdOverlayRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _dialogRenderer = new DialogRenderer(_renderer.BoldFont, _renderer.RegularFont);
+        _menuRenderer = new MenuRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _sequencer.Overlays.AdClicked += _adOverlay.NoteClick;
         world.Drawing += OnDrawing;
+        settings.Changed += Apply;
+        // Before the first frame: the volumes are in place before the first sound.
+        settings.Apply();
         world.Scenes.LoadFirstScene();
 
         int frames = 0;
@@ -199,7 +220,13 @@ public sealed class DesktopHost : IDisposable
                 // Begun before the step: the world draws from inside it.
                 BeginDrawing();
                 _drawnThisFrame = false;
-                var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway);
+                var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway, _keys);
+                if (outcome == FrameOutcome.Quit)
+                {
+                    // Quit to desktop ends the run the way closing the window does.
+                    Raylib.EndDrawing();
+                    break;
+                }
                 if (outcome == FrameOutcome.Away)
                 {
                     // Nothing runs in the background; keep handling window events at the frame pace.
@@ -252,7 +279,20 @@ public sealed class DesktopHost : IDisposable
         {
             world.Drawing -= OnDrawing;
             KeepWindowPlace();
+            settings.Changed -= Apply;
         }
+    }
+
+    /// <summary>Puts settings in force: the sound's volumes, the window, the vibration, the frame rate readout.</summary>
+    private void Apply(DesktopSettings settings)
+    {
+        _audio.SetVolumes(settings.MusicVolume, settings.EffectsVolume, settings.Muted);
+        SetFullscreen(settings.Fullscreen);
+        if (_haptics is not null)
+        {
+            _haptics.Enabled = settings.Vibration;
+        }
+        _showFrameRate = settings.ShowFrameRate;
     }
 
     private static void BeginDrawing()
@@ -276,6 +316,18 @@ public sealed class DesktopHost : IDisposable
         _area = GameArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _frameSeconds = Raylib.GetFrameTime();
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool focused = Raylib.IsWindowFocused();
+        // The queue of presses, not the key state: a tap shorter than a frame still counts.
+        bool back = false, pause = false, mute = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            back |= key == (int)KeyboardKey.Escape;
+            pause |= key == (int)KeyboardKey.P;
+            mute |= key == (int)KeyboardKey.M;
+        }
+        // Only a loss counts: a window that never had the focus (no window manager) pauses nothing.
+        _keys = new MenuKeys(back, pause, mute, FocusLost: _wasFocused && !focused);
+        _wasFocused = focused;
         if (!away)
         {
             HandleWindowKeys();
@@ -302,6 +354,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _adOverlay = null;
+        _menuRenderer = null;
         _dialogRenderer = null;
         _renderer?.Dispose();
         _renderer = null;
@@ -323,10 +376,15 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
-            _renderer!.Draw(_world!, _area);
+            _renderer!.Draw(_world!, NudgedArea());
         }
         var overlays = _sequencer.Overlays;
         _adOverlay!.Draw(ads, _area, overlays.ClosePressedLook, _frameSeconds);
+        if (!ads.IsShowingFullScreen)
+        {
+            // Over the banner too: while a menu is up the banner takes no clicks either.
+            _menuRenderer!.Draw(_sequencer.Menus, _area);
+        }
         if (_device?.Dialogs is { } dialogs)
         {
             if (dialogs.Current is { } dialog)
@@ -351,6 +409,22 @@ public sealed class DesktopHost : IDisposable
             }
             _dialogRenderer!.DrawWarning(_saveWarning, _area);
         }
+        if (_showFrameRate)
+        {
+            _menuRenderer!.DrawFrameRate(_area, Raylib.GetFPS());
+        }
+    }
+
+    /// <summary>The game area moved by the vibration's nudge, if one is running.</summary>
+    private GameArea NudgedArea()
+    {
+        if (_haptics is null)
+        {
+            return _area;
+        }
+        _haptics.Advance(_frameSeconds);
+        var offset = _haptics.Offset(_area.OverlayUnit);
+        return _area with { X = _area.X + (int)MathF.Round(offset.X), Y = _area.Y + (int)MathF.Round(offset.Y) };
     }
 
     /// <summary>What the strip says while saves fail.</summary>
@@ -363,7 +437,8 @@ public sealed class DesktopHost : IDisposable
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
         {
-            SetFullscreen(!IsFullscreen);
+            // Through the settings, so the panel's switch and the file follow.
+            _settings.Set(_settings.Current with { Fullscreen = !IsFullscreen });
         }
     }
 

@@ -6,9 +6,12 @@ public enum FrameOutcome
     /// <summary>The app is in the background: nothing of the game ran and nothing needs drawing.</summary>
     Away,
 
-    /// <summary>A full-screen ad or a pausing dialog covers the game; its last frame stays beneath.</summary>
+    /// <summary>A full-screen ad, a pausing dialog or a desktop menu covers the game; its last frame stays beneath.</summary>
     Covered,
 
     /// <summary>The world took its step.</summary>
     Stepped,
+
+    /// <summary>Quit to desktop was chosen in the pause menu: the run ends as if the window were closed.</summary>
+    Quit,
 }

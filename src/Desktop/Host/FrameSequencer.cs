@@ -1,6 +1,7 @@
 using CardRun.Desktop.Ads;
 using CardRun.Desktop.Rendering;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Engine.Runtime;
 
 namespace CardRun.Desktop.Host;
@@ -9,9 +10,11 @@ namespace CardRun.Desktop.Host;
 /// One frame of the game in the one order every host runs it, the window and the headless runner alike:
 /// <list type="number">
 /// <item>the pointer: the driver's move, and whether the app is away;</item>
-/// <item>what covers the game takes the pointer first: the full-screen ad, then a dialog, then the banner;</item>
-/// <item>the pause gate: away, or an ad or a pausing dialog up, pauses the world and lets go of a held finger;</item>
-/// <item>the outside services: the stepped clocks' answers, the ad's countdown, the dialogs' timers;</item>
+/// <item>what covers the game takes the pointer first: the full-screen ad, then a dialog, then the desktop's
+/// menus (the gear, the pause menu, the settings panel) with their keys, then the banner;</item>
+/// <item>the pause gate: away, or an ad or a pausing dialog up, pauses the world and lets go of a held finger;
+/// an open menu freezes it the same way, without telling the game the app went away;</item>
+/// <item>the outside services: the stepped clocks' answers, the ad's countdown (not under a menu), the dialogs' timers;</item>
 /// <item>the pointer's routing: mouse to touches, unless a dialog holds it;</item>
 /// <item>the world's step.</item>
 /// </list>
@@ -33,9 +36,12 @@ public sealed class FrameSequencer
     /// <param name="adClock">The ad network's clock when it is stepped with the frames (headless); null when it runs on real time.</param>
     /// <param name="serviceClock">The device services' clock when stepped with the frames (headless); null on real time.</param>
     /// <param name="driver">Who moves the pointer; none leaves the touches to whoever scripts them.</param>
+    /// <param name="settings">The settings the panel shows and changes; the defaults, kept nowhere, when none are given.</param>
     public FrameSequencer(World world, TouchTracker touches, AdPresenter ads, DialogPresenter? dialogs = null,
-        SteppedAdClock? adClock = null, SteppedServiceClock? serviceClock = null, IPlayDriver? driver = null)
+        SteppedAdClock? adClock = null, SteppedServiceClock? serviceClock = null, IPlayDriver? driver = null,
+        LiveSettings? settings = null)
     {
+        Menus = new DesktopMenus(settings ?? new LiveSettings(DesktopSettings.Defaults));
         _world = world;
         _touches = touches;
         _mouse = new MouseTouchInput(touches);
@@ -50,6 +56,9 @@ public sealed class FrameSequencer
     public AdPresenter Ads { get; }
     public DialogPresenter? Dialogs { get; }
 
+    /// <summary>The gear, the pause menu and the settings panel.</summary>
+    public DesktopMenus Menus { get; }
+
     /// <summary>The overlays' pointer state, for drawing their pressed looks.</summary>
     public OverlayInput Overlays { get; } = new();
 
@@ -62,21 +71,35 @@ public sealed class FrameSequencer
     /// <param name="area">Where the game sits in the window (window pixels).</param>
     /// <param name="seconds">The frame's time: the window's measured frame, or the headless fixed step.</param>
     /// <param name="hostAway">The host itself is away (the window minimised or hidden, or a test says so).</param>
-    public FrameOutcome Step(GameArea area, float seconds, int frame, bool hostAway = false)
+    /// <param name="keys">The menu keys pressed this frame (Esc, P, M) and a lost focus.</param>
+    public FrameOutcome Step(GameArea area, float seconds, int frame, bool hostAway = false, MenuKeys keys = default)
     {
         PointerState? pointer = _driver?.Next(Context(area, frame));
         bool away = hostAway || (_driver?.Away ?? false);
 
         var dialog = Dialogs?.Current;
         bool bannerClicked = false;
+        bool menusTookPointer = false;
         if (pointer is { } p && !away)
         {
             Overlays.HandleFullScreenAd(p, area, Ads);
             if (!Ads.IsShowingFullScreen)
             {
                 Overlays.HandleDialog(p, area, dialog);
-                bannerClicked = dialog is null && OverlayInput.ClickedBanner(p, area, Ads);
             }
+        }
+        bool wasFrozen = Menus.FreezesGame;
+        if (!away)
+        {
+            menusTookPointer = Menus.Handle(_world, area, pointer, keys, Ads.IsShowingFullScreen || dialog is not null, Dialogs);
+            if (pointer is { } b && !menusTookPointer && !Ads.IsShowingFullScreen)
+            {
+                bannerClicked = dialog is null && OverlayInput.ClickedBanner(b, area, Ads);
+            }
+        }
+        if (Menus.QuitRequested)
+        {
+            return FrameOutcome.Quit;
         }
 
         if (_pause.Update(away, Ads.IsShowingFullScreen || (Dialogs?.PausesApp ?? false)))
@@ -85,9 +108,16 @@ public sealed class FrameSequencer
             _mouse.Cancel();
         }
 
+        bool frozen = Menus.FreezesGame;
+        if (frozen && !wasFrozen)
+        {
+            // As when the app goes away: a finger held on the game is let go, not carried into the menu.
+            _mouse.Cancel();
+        }
         _adClock?.Advance(seconds);
         _serviceClock?.Advance(seconds);
-        if (!away)
+        // Under a menu alone nothing counts down; an ad that arrives over the menu covers it and plays out.
+        if (!away && (!frozen || Ads.IsShowingFullScreen))
         {
             // An ad's countdown stands still while the app is in the background.
             Ads.Step(seconds);
@@ -98,14 +128,14 @@ public sealed class FrameSequencer
         {
             return FrameOutcome.Away;
         }
-        if (_pause.IsPaused)
+        if (_pause.IsPaused || frozen)
         {
             return FrameOutcome.Covered;
         }
 
         if (pointer is { } held)
         {
-            if (dialog is not null)
+            if (dialog is not null || menusTookPointer)
             {
                 // The dialog has the pointer; a finger that was down when it opened is let go.
                 _mouse.Cancel();
@@ -123,8 +153,8 @@ public sealed class FrameSequencer
     }
 
     /// <summary>One frame on the whole screen, as a host without a window steps it.</summary>
-    public FrameOutcome Step(float seconds, bool hostAway = false) =>
-        Step(ScreenArea(_world), seconds, _world.Time.FrameCount, hostAway);
+    public FrameOutcome Step(float seconds, bool hostAway = false, MenuKeys keys = default) =>
+        Step(ScreenArea(_world), seconds, _world.Time.FrameCount, hostAway, keys);
 
     /// <summary>Tells the driver the frame is done; true when it reports a break and the run must stop.</summary>
     public bool AfterFrame(GameArea area, int frame, double workMs)

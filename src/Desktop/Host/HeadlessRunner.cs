@@ -33,7 +33,11 @@ public static class HeadlessRunner
             long workStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var area = FrameSequencer.ScreenArea(world);
-            sequencer.Step(area, HeadlessHost.DefaultFrameSeconds, frame);
+            if (sequencer.Step(area, HeadlessHost.DefaultFrameSeconds, frame) == FrameOutcome.Quit)
+            {
+                // Quit to desktop: the run ends as at its last frame.
+                return 0;
+            }
             // Nobody listens, but unplayed requests must not pile up.
             world.Audio.Drain(sounds);
             sounds.Clear();

@@ -295,6 +295,14 @@ public sealed class DesktopOptions
         sb.AppendLine("F11 or Alt+Enter: fullscreen. Volumes, mute, fullscreen and the window's place are kept in");
         sb.AppendLine("<save>.settings.json beside the save.");
         sb.AppendLine();
+        sb.AppendLine("Keys in the window:");
+        sb.AppendLine("  Esc  back one step (a full-size picture, a card, the collection, the level grid, the settings);");
+        sb.AppendLine("       with nothing to go back from, the pause menu (Resume, Settings, Quit to desktop)");
+        sb.AppendLine("  P    pause menu, open or closed");
+        sb.AppendLine("  M    mute all sound, or sound back on");
+        sb.AppendLine("The gear at the top right of the main screen opens the settings: volumes, mute, vibration,");
+        sb.AppendLine("fullscreen, frame rate and quality, kept in <save>.settings.json beside the save.");
+        sb.AppendLine();
         sb.AppendLine("Options:");
         int width = Definitions.Max(d => Left(d).Length);
         foreach (var d in Definitions)

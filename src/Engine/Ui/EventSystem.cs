@@ -21,6 +21,9 @@ public sealed class EventSystem
     private readonly List<UiElement> _elements = new();
     private readonly List<PointerEventData> _pointers = new();
     private readonly PointerEventData _wheel = new(-1);
+    // The back key's press: no finger, so its own event data, used once a request.
+    private readonly PointerEventData _back = new(-2);
+    private bool _backRequested;
     private bool _gridsNeedOrdering;
     private bool _inLayout;
 
@@ -164,6 +167,34 @@ public sealed class EventSystem
     /// <summary>What the event system knows of a finger, or null if it has never been down.</summary>
     public PointerEventData? GetPointer(int fingerId) => FindPointer(fingerId);
 
+    /// <summary>
+    /// The topmost shown back button (see <see cref="BackButton"/>) that takes taps and is interactable,
+    /// in draw order: what the back key would press now, or null when none is up.
+    /// </summary>
+    public Button? FindBackButton()
+    {
+        GetElementsInDrawOrder(_elements);
+        Button? found = null;
+        for (int i = _elements.Count - 1; i >= 0 && found is null; i--)
+        {
+            var element = _elements[i];
+            var obj = element.GameObject;
+            if (element.BlocksRaycasts && obj.GetComponent<BackButton>() is { IsActiveAndEnabled: true }
+                && obj.GetComponent<Button>() is { IsActiveAndEnabled: true, IsInteractable: true } button)
+            {
+                found = button;
+            }
+        }
+        _elements.Clear();
+        return found;
+    }
+
+    /// <summary>
+    /// The back key was pressed: with the next frame's touches, the topmost back button gets a press,
+    /// a lift and a tap, as a finger's tap on it would send.
+    /// </summary>
+    public void RequestBack() => _backRequested = true;
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -274,6 +305,29 @@ public sealed class EventSystem
         {
             Scroll(_world.Input.PointerPosition, wheel);
         }
+
+        if (_backRequested)
+        {
+            _backRequested = false;
+            PressBack();
+        }
+    }
+
+    private void PressBack()
+    {
+        if (FindBackButton() is not { } button)
+        {
+            return;
+        }
+        var target = button.GameObject;
+        _back.Position = _back.PressPosition = default;
+        _back.Delta = Vector2.Zero;
+        _back.Hit = _back.PressHit = _back.PointerPress = target;
+        _back.PointerDrag = null;
+        _back.Dragging = false;
+        Send(target, _back, Events.Down);
+        Send(target, _back, Events.Up);
+        Send(target, _back, Events.Click);
     }
 
     private void Press(PointerEventData data, Vector2 position)

@@ -76,6 +76,7 @@ public static class CollectionScreens
         replay.GameObject.SetActive(false);
         var close = Button(card.GameObject, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 120), UiStyle.Ink, "Close", 48f);
         close.OnClick.AddListener(() => root.SetActive(false));
+        close.GameObject.AddComponent<BackButton>();
 
         detail.ShowCurrentCard = viewer.Root;
         detail.img = viewer.Picture;
@@ -169,6 +170,7 @@ public static class CollectionScreens
         nextButton.OnClick.AddListener(next);
         var close = Button(card, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(360, 125), UiStyle.Accent, "Close", 52f);
         close.OnClick.AddListener(() => view.SetActive(false));
+        close.GameObject.AddComponent<BackButton>();
     }
 
     // Slot root children: 0 frame, 1 picture container (its child 0 holds the picture), 2 tap target,

@@ -31,6 +31,7 @@ public sealed class PictureViewer : Behaviour
         root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(dim);
         // A tap anywhere puts the picture away.
         root.AddComponent<Button>().OnClick.AddListener(() => root.SetActive(false));
+        root.AddComponent<BackButton>();
         var hint = Rect(root, "Hint", new Vector2(0.5f, 0f), new Vector2(0, hintY), new Vector2(900, 80)).GameObject.AddComponent<Text>();
         hint.Content = "Tap to close";
         hint.FontSize = 44f;

@@ -1,0 +1,308 @@
+using CardRun.Desktop.Rendering;
+using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Core;
+using CardRun.Game.Runner;
+using CardRun.Game.Scenes;
+
+namespace CardRun.Desktop.Host;
+
+/// <summary>
+/// The desktop's own menus over the game: the gear on the main screen, the pause menu (Esc or P, or
+/// the window losing the focus in a running stage) and the settings panel. While the pause menu or the
+/// panel is up the game stands frozen and they have the pointer; a press on the gear never reaches the
+/// game either. Controls act on release over the control they were pressed on; a slider follows the
+/// press as it is dragged and is saved once let go.
+/// </summary>
+public sealed class DesktopMenus
+{
+    public const string MutedNotice = "Sound off (M)";
+    public const string UnmutedNotice = "Sound on (M)";
+
+    private MenuControl _held;
+    private bool _settingsFromPause;
+    private Scene? _startScene;
+    private GameObject? _startControl;
+    private RectTransform? _startRect;
+    private Canvas? _startCanvas;
+
+    public DesktopMenus(LiveSettings settings) => Settings = settings;
+
+    public LiveSettings Settings { get; }
+
+    public bool PauseOpen { get; private set; }
+
+    public bool SettingsOpen { get; private set; }
+
+    /// <summary>The gear shows this frame: the main screen before a run, with nothing over "Tap to start".</summary>
+    public bool GearShown { get; private set; }
+
+    /// <summary>Quit to desktop was chosen: the host ends the run as if its window were closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The game stands still under a menu: no fixed step, no sequence, no ad countdown.</summary>
+    public bool FreezesGame => PauseOpen || SettingsOpen;
+
+    /// <summary>The control held under the pointer (its pressed look), or none.</summary>
+    public MenuControl PressedLook { get; private set; }
+
+    /// <summary>The control under the pointer while nothing is held (its hover look), or none.</summary>
+    public MenuControl Hover { get; private set; }
+
+    public void OpenPause()
+    {
+        PauseOpen = true;
+        SettingsOpen = false;
+        ResetPointer();
+    }
+
+    public void OpenSettings(bool fromPause)
+    {
+        SettingsOpen = true;
+        _settingsFromPause = fromPause;
+        PauseOpen = false;
+        ResetPointer();
+    }
+
+    /// <summary>One step back: the panel to where it came from, the pause menu to the game.</summary>
+    public void Back()
+    {
+        if (SettingsOpen)
+        {
+            Settings.Settle();
+            SettingsOpen = false;
+            PauseOpen = _settingsFromPause;
+        }
+        else
+        {
+            PauseOpen = false;
+        }
+        ResetPointer();
+    }
+
+    /// <summary>Closes every menu: the game runs on.</summary>
+    public void CloseAll()
+    {
+        Settings.Settle();
+        PauseOpen = SettingsOpen = false;
+        ResetPointer();
+    }
+
+    /// <summary>
+    /// This frame's keys and pointer, once the full-screen ad and the dialogs have had theirs. True when
+    /// the menus took the pointer, so the game must not see it.
+    /// </summary>
+    /// <param name="covered">A full-screen ad or a dialog is up: it has the keys as well as the pointer.</param>
+    public bool Handle(World world, GameArea area, PointerState? pointer, in MenuKeys keys, bool covered, DialogPresenter? dialogs)
+    {
+        if (keys.Mute)
+        {
+            // Any time, even under an ad: it is the player's sound.
+            bool muted = !Settings.Current.Muted;
+            Settings.Set(Settings.Current with { Muted = muted });
+            dialogs?.ShowNotice(muted ? MutedNotice : UnmutedNotice);
+        }
+        if (covered)
+        {
+            GearShown = false;
+            ResetPointer();
+            return false;
+        }
+        HandleKeys(world, keys);
+        GearShown = !FreezesGame && ShowsGear(world);
+        if (pointer is not { } p)
+        {
+            return FreezesGame;
+        }
+        var layout = new MenuLayout(area);
+        if (SettingsOpen)
+        {
+            HandleSettings(layout, p);
+            return true;
+        }
+        if (PauseOpen)
+        {
+            HandleButtons(p, layout.PauseControlAt(p.Position));
+            return true;
+        }
+        if (GearShown || _held == MenuControl.Gear)
+        {
+            var over = GearShown && layout.IsOnGear(p.Position) ? MenuControl.Gear : MenuControl.None;
+            bool wasHeld = _held == MenuControl.Gear;
+            HandleButtons(p, over);
+            return wasHeld || _held == MenuControl.Gear;
+        }
+        Hover = PressedLook = MenuControl.None;
+        return false;
+    }
+
+    /// <summary>A stage is under way: the runner has set off and not yet reached the finish.</summary>
+    public static bool StageRunning(World world) =>
+        world.Scenes.ActiveScene?.Name == SceneNames.GameScene
+        && Player.Instance is { IsAlive: true, isStartTouched: true, IsStart: true } player
+        && player.GameObject.ActiveInHierarchy;
+
+    private void HandleKeys(World world, in MenuKeys keys)
+    {
+        if (keys.FocusLost && !FreezesGame && StageRunning(world))
+        {
+            // Opened rather than paused underneath: the player comes back to a menu and resumes when ready.
+            OpenPause();
+        }
+        if (keys.Pause)
+        {
+            if (FreezesGame)
+            {
+                CloseAll();
+            }
+            else
+            {
+                OpenPause();
+            }
+        }
+        else if (keys.Back)
+        {
+            if (FreezesGame)
+            {
+                Back();
+            }
+            else if (world.Ui.FindBackButton() is not null)
+            {
+                // A sub-screen is up: Esc presses its way back, as a tap on it would, with the next step.
+                world.Ui.RequestBack();
+            }
+            else
+            {
+                OpenPause();
+            }
+        }
+    }
+
+    private bool ShowsGear(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (scene?.Name != SceneNames.GameScene)
+        {
+            _startScene = null;
+            _startControl = null;
+            return false;
+        }
+        if (!ReferenceEquals(scene, _startScene) || _startControl is not { IsAlive: true })
+        {
+            // Looked up once a scene: the canvas shows it at the end of the scene's first frame.
+            _startControl = world.Find(SceneObjectNames.Main.StartControl);
+            _startRect = _startControl?.GetComponent<RectTransform>();
+            _startCanvas = _startControl?.Transform.Root.GameObject.GetComponent<Canvas>();
+            _startScene = _startControl is null ? null : scene;
+        }
+        if (_startControl is not { ActiveInHierarchy: true } || _startRect is null || _startCanvas is null
+            || Player.Instance is { isStartTouched: true })
+        {
+            return false;
+        }
+        // The main screen is the player's only while "Tap to start" is what a tap would reach: not under
+        // the loading screen, a sub-screen, a tutorial or a stage-end panel.
+        world.Ui.UpdateLayout();
+        var centre = _startRect.GetCanvasRect().Center * _startCanvas.ScaleFactor;
+        return world.Ui.Raycast(centre) == _startControl;
+    }
+
+    private void HandleSettings(MenuLayout layout, in PointerState p)
+    {
+        var over = layout.SettingsControlAt(p.Position);
+        if (p.LeftPressed && over is MenuControl.MusicSlider or MenuControl.EffectsSlider)
+        {
+            _held = over;
+        }
+        if (_held is MenuControl.MusicSlider or MenuControl.EffectsSlider)
+        {
+            int row = _held == MenuControl.MusicSlider ? 0 : 1;
+            float value = layout.SliderValueAt(row, p.Position.X);
+            var current = Settings.Current;
+            var next = row == 0 ? current with { MusicVolume = value } : current with { EffectsVolume = value };
+            if (p.LeftDown)
+            {
+                if (next != current)
+                {
+                    Settings.Set(next, save: false);
+                }
+                PressedLook = _held;
+                Hover = MenuControl.None;
+                return;
+            }
+            // Let go: the value where the pointer left it is kept.
+            Settings.Set(next);
+            _held = MenuControl.None;
+            PressedLook = MenuControl.None;
+            Hover = over;
+            return;
+        }
+        HandleButtons(p, over);
+    }
+
+    // A button acts on release over the control it was pressed on.
+    private void HandleButtons(in PointerState p, MenuControl over)
+    {
+        if (p.LeftPressed)
+        {
+            _held = over;
+        }
+        if (_held != MenuControl.None && !p.LeftDown)
+        {
+            var released = _held;
+            _held = MenuControl.None;
+            if (released == over)
+            {
+                Activate(released);
+            }
+        }
+        PressedLook = _held != MenuControl.None && _held == over ? _held : MenuControl.None;
+        Hover = _held == MenuControl.None ? over : MenuControl.None;
+    }
+
+    private void Activate(MenuControl control)
+    {
+        var s = Settings.Current;
+        switch (control)
+        {
+            case MenuControl.Gear:
+                OpenSettings(fromPause: false);
+                break;
+            case MenuControl.Resume:
+                CloseAll();
+                break;
+            case MenuControl.OpenSettings:
+                OpenSettings(fromPause: true);
+                break;
+            case MenuControl.Quit:
+                QuitRequested = true;
+                break;
+            case MenuControl.Mute:
+                Settings.Set(s with { Muted = !s.Muted });
+                break;
+            case MenuControl.Vibration:
+                Settings.Set(s with { Vibration = !s.Vibration });
+                break;
+            case MenuControl.Fullscreen:
+                Settings.Set(s with { Fullscreen = !s.Fullscreen });
+                break;
+            case MenuControl.FrameRate:
+                Settings.Set(s with { ShowFrameRate = !s.ShowFrameRate });
+                break;
+            case MenuControl.QualityAuto or MenuControl.QualityFull or MenuControl.QualityReduced:
+                Settings.Set(s with { Quality = (RenderQuality)(control - MenuControl.QualityAuto) });
+                break;
+            case MenuControl.Close:
+                Back();
+                break;
+        }
+    }
+
+    private void ResetPointer()
+    {
+        _held = MenuControl.None;
+        PressedLook = Hover = MenuControl.None;
+    }
+}
