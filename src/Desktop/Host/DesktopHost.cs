@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly AudioPlayer _audio = new();
+    private readonly RaylibKeys _keys = new();
     private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
@@ -189,6 +190,7 @@ public sealed class DesktopHost : IDisposable
         if (!away)
         {
             HandleDeveloperKeys(world.Log);
+            _keys.Read(_sequencer.Controls);
         }
         return away;
     }

@@ -50,6 +50,9 @@ public sealed class FrameSequencer
     public AdPresenter Ads { get; }
     public DialogPresenter? Dialogs { get; }
 
+    /// <summary>The keys and pad: the host feeds them before each step; they reach the game only on a frame it runs uncovered.</summary>
+    public ControlTracker Controls { get; } = new();
+
     /// <summary>The overlays' pointer state, for drawing their pressed looks.</summary>
     public OverlayInput Overlays { get; } = new();
 
@@ -94,13 +97,11 @@ public sealed class FrameSequencer
         }
         Dialogs?.Step(seconds);
 
-        if (away)
+        if (away || _pause.IsPaused)
         {
-            return FrameOutcome.Away;
-        }
-        if (_pause.IsPaused)
-        {
-            return FrameOutcome.Covered;
+            // A key pressed under a cover is not kept for the game to find once it is gone.
+            Controls.Clear();
+            return away ? FrameOutcome.Away : FrameOutcome.Covered;
         }
 
         if (pointer is { } held)
@@ -116,8 +117,15 @@ public sealed class FrameSequencer
             }
         }
 
+        if (dialog is not null)
+        {
+            // ...and the keys.
+            Controls.Clear();
+        }
+
         _world.Screen.Resize(area.Width, area.Height);
         _touches.Deliver(_world.Input);
+        Controls.Deliver(_world.Input);
         _world.Step(seconds);
         return FrameOutcome.Stepped;
     }
