@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     // Run sets these two before anything reads them.
     private FrameSequencer _sequencer = null!;
     private IPlayDriver _driver = null!;
+    private RaylibMouse? _mouse;
     private DeviceServices? _device;
     private World? _world;
     private GameArea _area;
@@ -96,7 +97,7 @@ public sealed class DesktopHost : IDisposable
     {
         _world = world;
         _device = device;
-        _driver = driver ?? new RaylibMouse();
+        _driver = driver ?? (_mouse = new RaylibMouse(world.Log));
         _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver);
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
@@ -217,6 +218,8 @@ public sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _renderer = null;
         _audio.Dispose();
+        _mouse?.Dispose();
+        _mouse = null;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
