@@ -46,15 +46,15 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         _thread.Start();
     }
 
-    /// <summary>Starts listening on $DISPLAY; null, with the reason, where there is no X11 display with XInput2.</summary>
-    public static X11ButtonListener? TryStart(out string reason)
+    /// <summary>Starts listening on $DISPLAY (or the display named); null, with the reason, where there is no X11 display with XInput2.</summary>
+    public static X11ButtonListener? TryStart(out string reason, string? display = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             reason = "not an X11 system";
             return null;
         }
-        var displayName = Environment.GetEnvironmentVariable("DISPLAY");
+        var displayName = display ?? Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(displayName))
         {
             reason = "no X11 display (DISPLAY is not set)";
@@ -66,12 +66,12 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             return null;
         }
         var name = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
-        nint display;
+        nint connection;
         fixed (byte* n = name)
         {
-            display = x.OpenDisplay(n);
+            connection = x.OpenDisplay(n);
         }
-        if (display == 0)
+        if (connection == 0)
         {
             reason = $"the X display \"{displayName}\" cannot be reached";
             return null;
@@ -81,16 +81,16 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         bool present;
         fixed (byte* e = extension)
         {
-            present = x.QueryExtension(display, e, &opcode, &firstEvent, &firstError) != 0;
+            present = x.QueryExtension(connection, e, &opcode, &firstEvent, &firstError) != 0;
         }
         int major = 2, minor = 2;
-        if (!present || x.QueryVersion(display, &major, &minor) != 0 || major < 2)
+        if (!present || x.QueryVersion(connection, &major, &minor) != 0 || major < 2)
         {
-            x.CloseDisplay(display);
+            x.CloseDisplay(connection);
             reason = "the X server has no XInput2";
             return null;
         }
-        var root = x.DefaultRootWindow(display);
+        var root = x.DefaultRootWindow(connection);
         byte* bits = stackalloc byte[3];
         bits[0] = 0;
         bits[1] = 0;
@@ -98,15 +98,16 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
         bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
         var mask = new EventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
-        if (x.SelectEvents(display, root, &mask, 1) != 0)
+        if (x.SelectEvents(connection, root, &mask, 1) != 0)
         {
-            x.CloseDisplay(display);
+            x.CloseDisplay(connection);
             reason = "the X server refused raw button events";
             return null;
         }
-        x.Flush(display);
+        // A round trip: once it is back, the server sends this connection every click that follows.
+        x.Sync(connection, 0);
         reason = string.Empty;
-        return new X11ButtonListener(x, display, root, opcode);
+        return new X11ButtonListener(x, connection, root, opcode);
     }
 
     /// <summary>The oldest event not yet taken, on the window's thread.</summary>
@@ -236,7 +237,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         public delegate* unmanaged<nint, byte*, void> FreeEventData;
         public delegate* unmanaged<nint, byte*, int*, int*, int*, int> QueryExtension;
         public delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> QueryPointer;
-        public delegate* unmanaged<nint, int> Flush;
+        public delegate* unmanaged<nint, int, int> Sync;
         public delegate* unmanaged<nint, int*, int*, int> QueryVersion;
         public delegate* unmanaged<nint, nuint, EventMask*, int, int> SelectEvents;
 
@@ -260,7 +261,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
                     FreeEventData = (delegate* unmanaged<nint, byte*, void>)NativeLibrary.GetExport(x11, "XFreeEventData"),
                     QueryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension"),
                     QueryPointer = (delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer"),
-                    Flush = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFlush"),
+                    Sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync"),
                     QueryVersion = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion"),
                     SelectEvents = (delegate* unmanaged<nint, nuint, EventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents"),
                 };
