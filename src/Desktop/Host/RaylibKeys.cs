@@ -18,23 +18,10 @@ internal sealed class RaylibKeys
     public void Read(ControlTracker controls)
     {
         bool left = false, right = false;
-        // Alt+Enter belongs to the window (fullscreen), not to the game's confirm.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when !alt:
-                case KeyboardKey.Space:
-                    controls.Submit();
-                    break;
-                case KeyboardKey.Left or KeyboardKey.A:
-                    left = true;
-                    break;
-                case KeyboardKey.Right or KeyboardKey.D:
-                    right = true;
-                    break;
-            }
+            TakePress(controls, (KeyboardKey)key, alt, ref left, ref right);
         }
         left |= Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
         right |= Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
@@ -52,6 +39,28 @@ internal sealed class RaylibKeys
             }
         }
         controls.Steer(SteerAxis(left, right, stick, padLeft, padRight));
+    }
+
+    /// <summary>
+    /// One key from the window's queue of presses: a confirm, or a steering key that counts as held this
+    /// frame even if it is already up again. Every other key is left to whoever else reads it.
+    /// </summary>
+    public static void TakePress(ControlTracker controls, KeyboardKey key, bool alt, ref bool left, ref bool right)
+    {
+        switch (key)
+        {
+            // Alt+Enter belongs to the window (fullscreen), not to the game's confirm.
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when !alt:
+            case KeyboardKey.Space:
+                controls.Submit();
+                break;
+            case KeyboardKey.Left or KeyboardKey.A:
+                left = true;
+                break;
+            case KeyboardKey.Right or KeyboardKey.D:
+                right = true;
+                break;
+        }
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using CardRun.Desktop.Tests.Ads;
 using CardRun.Desktop.Tests.Play;
 using CardRun.Engine.Platform.Ads;
 using CardRun.Engine.Runtime;
+using Raylib_cs;
 
 namespace CardRun.Desktop.Tests.Host;
 
@@ -44,6 +45,36 @@ public sealed class KeyControlsTests : IDisposable
     public void Keys_the_d_pad_and_the_stick_make_one_steering_axis(bool left, bool right, float stick, bool padLeft, bool padRight, float axis)
     {
         Assert.Equal(axis, RaylibKeys.SteerAxis(left, right, stick, padLeft, padRight), 4);
+    }
+
+    [Theory]
+    // key, Alt held, confirms, steers left, steers right
+    [InlineData(KeyboardKey.Enter, false, true, false, false)]
+    [InlineData(KeyboardKey.KpEnter, false, true, false, false)]
+    [InlineData(KeyboardKey.Space, false, true, false, false)]
+    // Alt+Enter is the window's fullscreen key; Space stays a confirm whatever is held.
+    [InlineData(KeyboardKey.Enter, true, false, false, false)]
+    [InlineData(KeyboardKey.Space, true, true, false, false)]
+    [InlineData(KeyboardKey.Left, false, false, true, false)]
+    [InlineData(KeyboardKey.A, false, false, true, false)]
+    [InlineData(KeyboardKey.Right, false, false, false, true)]
+    [InlineData(KeyboardKey.D, false, false, false, true)]
+    // Keys the game's other controls own are left alone.
+    [InlineData(KeyboardKey.Escape, false, false, false, false)]
+    [InlineData(KeyboardKey.P, false, false, false, false)]
+    [InlineData(KeyboardKey.M, false, false, false, false)]
+    [InlineData(KeyboardKey.F11, false, false, false, false)]
+    public void A_key_from_the_press_queue_confirms_or_steers_for_its_frame(KeyboardKey key, bool alt, bool confirms, bool left, bool right)
+    {
+        var controls = new ControlTracker();
+        var input = new InputState();
+        bool l = false, r = false;
+
+        RaylibKeys.TakePress(controls, key, alt, ref l, ref r);
+        controls.Deliver(input);
+
+        Assert.Equal(confirms, input.SubmitPressed);
+        Assert.Equal((left, right), (l, r));
     }
 
     [Fact]
