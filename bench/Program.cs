@@ -15,6 +15,7 @@ public static class Program
         Console.WriteLine("Card Run benchmarks");
         HeadlessFrame();
         RunnerStage();
+        InputPath.Run();
         SqliteSave();
         ReachabilityPoll();
         ColdStart.Run();
@@ -104,6 +105,8 @@ public static class Program
     private static (World World, HeadlessHost Host) BootGameScene()
     {
         var world = new World(new PlatformServices(), seed: 1);
+        // The controllers' Instance reads the current world, and outside a step none is current.
+        world.MakeCurrent();
         world.Scenes.PrepareInline = true;
         GameInstaller.Install(world);
         var host = new HeadlessHost(world);

@@ -35,11 +35,12 @@ public sealed class DesktopHost : IDisposable
     private readonly AudioPlayer _audio = new();
     private MenuRenderer? _menuRenderer;
     private DesktopHaptics? _haptics;
-    private MenuKeys _keys;
+    private MenuKeys _menuKeys;
     private bool _wasFocused;
     private bool _showFrameRate;
     // Run sets it before anything reads it: the settings in force, which the panel changes.
     private LiveSettings _settings = null!;
+    private readonly RaylibKeys _keys = new();
     private readonly FontLoad _fonts;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
@@ -47,6 +48,7 @@ public sealed class DesktopHost : IDisposable
     // Run sets these two before anything reads them.
     private FrameSequencer _sequencer = null!;
     private IPlayDriver _driver = null!;
+    private RaylibMouse? _mouse;
     private DeviceServices? _device;
     private World? _world;
     private GameArea _area;
@@ -192,7 +194,7 @@ public sealed class DesktopHost : IDisposable
         _world = world;
         _device = device;
         _haptics = haptics;
-        _driver = driver ?? new RaylibMouse();
+        _driver = driver ?? (_mouse = new RaylibMouse(world.Log));
         settings ??= new LiveSettings(_openedWith);
         _settings = settings;
         _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver, settings: settings);
@@ -220,7 +222,7 @@ public sealed class DesktopHost : IDisposable
                 // Begun before the step: the world draws from inside it.
                 BeginDrawing();
                 _drawnThisFrame = false;
-                var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway, _keys);
+                var outcome = _sequencer.Step(_area, _frameSeconds, frames, windowAway, _menuKeys);
                 if (outcome == FrameOutcome.Quit)
                 {
                     // Quit to desktop ends the run the way closing the window does.
@@ -317,16 +319,11 @@ public sealed class DesktopHost : IDisposable
         _frameSeconds = Raylib.GetFrameTime();
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         bool focused = Raylib.IsWindowFocused();
-        // The queue of presses, not the key state: a tap shorter than a frame still counts.
-        bool back = false, pause = false, mute = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            back |= key == (int)KeyboardKey.Escape;
-            pause |= key == (int)KeyboardKey.P;
-            mute |= key == (int)KeyboardKey.M;
-        }
+        // One pass over the window's queue of presses (a tap shorter than a frame still counts): the
+        // menus' keys and the game's controls.
+        _keys.Read(_sequencer.Controls, out bool back, out bool pause, out bool mute);
         // Only a loss counts: a window that never had the focus (no window manager) pauses nothing.
-        _keys = new MenuKeys(back, pause, mute, FocusLost: _wasFocused && !focused);
+        _menuKeys = new MenuKeys(back, pause, mute, FocusLost: _wasFocused && !focused);
         _wasFocused = focused;
         if (!away)
         {
@@ -359,6 +356,8 @@ public sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _renderer = null;
         _audio.Dispose();
+        _mouse?.Dispose();
+        _mouse = null;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();

@@ -59,6 +59,9 @@ public sealed class FrameSequencer
     /// <summary>The gear, the pause menu and the settings panel.</summary>
     public DesktopMenus Menus { get; }
 
+    /// <summary>The keys and pad: the host feeds them before each step; they reach the game only on a frame it runs uncovered.</summary>
+    public ControlTracker Controls { get; } = new();
+
     /// <summary>The overlays' pointer state, for drawing their pressed looks.</summary>
     public OverlayInput Overlays { get; } = new();
 
@@ -124,13 +127,11 @@ public sealed class FrameSequencer
         }
         Dialogs?.Step(seconds);
 
-        if (away)
+        if (away || _pause.IsPaused || frozen)
         {
-            return FrameOutcome.Away;
-        }
-        if (_pause.IsPaused || frozen)
-        {
-            return FrameOutcome.Covered;
+            // A key pressed under a cover is not kept for the game to find once it is gone.
+            Controls.Clear();
+            return away ? FrameOutcome.Away : FrameOutcome.Covered;
         }
 
         if (pointer is { } held)
@@ -146,8 +147,15 @@ public sealed class FrameSequencer
             }
         }
 
+        if (dialog is not null)
+        {
+            // ...and the keys.
+            Controls.Clear();
+        }
+
         _world.Screen.Resize(area.Width, area.Height);
         _touches.Deliver(_world.Input);
+        Controls.Deliver(_world.Input);
         _world.Step(seconds);
         return FrameOutcome.Stepped;
     }

@@ -1,24 +1,69 @@
+using CardRun.Engine.Runtime;
 using Raylib_cs;
 
 namespace CardRun.Desktop.Host;
 
-/// <summary>The real mouse: a person at the window.</summary>
-internal sealed class RaylibMouse : IPlayDriver
+/// <summary>
+/// The real mouse: a person at the window. On X11 its buttons come from a listener that hears every press
+/// and release as it happens, queued so a click between two frames still counts; elsewhere (no X11 display,
+/// no XInput2) they are sampled once a frame, as the window reports them.
+/// </summary>
+internal sealed class RaylibMouse : IPlayDriver, IDisposable
 {
+    /// <summary>The info line written once when clicks are sampled rather than queued.</summary>
+    public const string SampledLine = "Mouse clicks are sampled once a frame";
+
+    private readonly X11ButtonListener? _listener;
+    private readonly QueuedPointer _queue = new();
+
+    public RaylibMouse(Log log)
+    {
+        _listener = X11ButtonListener.TryStart(out var reason);
+        if (_listener is null)
+        {
+            log.Info($"{SampledLine}: {reason}.");
+        }
+    }
+
     public bool Away => false;
     public string? Badge => null;
     public string? Failure => null;
     public string? Summary => null;
 
-    public PointerState Next(PlayContext context) => new(
-        WindowPixels.Mouse(),
-        Raylib.IsMouseButtonDown(MouseButton.Left),
-        Raylib.IsMouseButtonPressed(MouseButton.Left),
-        Raylib.IsMouseButtonDown(MouseButton.Right),
-        Raylib.IsMouseButtonPressed(MouseButton.Right),
-        Raylib.GetMouseWheelMove());
+    public PointerState Next(PlayContext context)
+    {
+        // In the framebuffer's pixels, where the game area is measured (X11 reports its events in the same).
+        var position = WindowPixels.Mouse();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (_listener is null)
+        {
+            return new PointerState(position, left,
+                Raylib.IsMouseButtonPressed(MouseButton.Left), right,
+                Raylib.IsMouseButtonPressed(MouseButton.Right), wheel);
+        }
+        var sample = new PointerSample(position, left, right, wheel, default, default, Raylib.IsWindowFocused());
+        if (_listener.TryTake(out var first))
+        {
+            // Where the window is costs a round trip to the X server: asked only when a click came.
+            sample = sample with
+            {
+                WindowOrigin = Raylib.GetWindowPosition(),
+                WindowSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            };
+            _queue.Arrive(first, sample);
+            while (_listener.TryTake(out var next))
+            {
+                _queue.Arrive(next, sample);
+            }
+        }
+        return _queue.Next(sample);
+    }
 
     public void AfterFrame(PlayContext context, double workMs)
     {
     }
+
+    public void Dispose() => _listener?.Dispose();
 }

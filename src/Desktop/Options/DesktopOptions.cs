@@ -109,6 +109,13 @@ public sealed class DesktopOptions
     public bool PrintStats { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The window's keys and pad buttons, as --help lists them; declared before Usage, which is built from it.</summary>
+    private static readonly (string Keys, string Meaning)[] KeyHelp =
+    [
+        ("Left/Right, A/D", "steer the runner, as a steady sideways drag (a gamepad's left stick or d-pad too)"),
+        ("Enter, Space", "press the screen's main button: Tap to start, Continue or No thanks, Next, Open!, Claim, Deal, Back to the run (a gamepad's A too)"),
+    ];
+
     public static string Usage { get; } = BuildUsage();
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -308,6 +315,12 @@ public sealed class DesktopOptions
         foreach (var d in Definitions)
         {
             sb.Append("  ").Append(Left(d).PadRight(width)).Append(' ').AppendLine(d.Help);
+        }
+        sb.AppendLine();
+        sb.AppendLine("Keys and gamepad:");
+        foreach (var (keys, meaning) in KeyHelp)
+        {
+            sb.Append("  ").Append(keys.PadRight(width)).Append(' ').AppendLine(meaning);
         }
         return sb.ToString();
 

@@ -19,11 +19,13 @@ public sealed class HeadlessHost
     public World World { get; }
     public float FrameSeconds { get; set; }
     public TouchTracker Touches { get; } = new();
+    public ControlTracker Controls { get; } = new();
 
     /// <summary>Steps one frame; <paramref name="seconds"/> overrides the frame time once.</summary>
     public void Step(float? seconds = null)
     {
         Touches.Deliver(World.Input);
+        Controls.Deliver(World.Input);
         World.Step(seconds ?? FrameSeconds);
     }
 

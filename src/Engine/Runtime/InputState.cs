@@ -17,6 +17,15 @@ public sealed class InputState
     /// <summary>Mouse wheel turn this frame (positive away from the player); zero on a touch screen.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>
+    /// Sideways steering from keys or a pad this frame, −1 (left) to 1 (right); zero when none is held.
+    /// A touch screen has none: its steering is the finger's drag.
+    /// </summary>
+    public float SteerAxis { get; private set; }
+
+    /// <summary>The confirm key (Enter, Space, a pad's A) went down this frame: the screen's main button is pressed.</summary>
+    public bool SubmitPressed { get; private set; }
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)
@@ -36,5 +45,12 @@ public sealed class InputState
         TouchCount = n;
         PointerPosition = pointer;
         ScrollDelta = scroll;
+    }
+
+    /// <summary>Replaces this frame's key and pad controls. Called by the host before the frame runs.</summary>
+    public void SetControls(float steerAxis, bool submit)
+    {
+        SteerAxis = Math.Clamp(steerAxis, -1f, 1f);
+        SubmitPressed = submit;
     }
 }

@@ -13,6 +13,17 @@ public sealed class EventSystem
     /// <summary>How far a finger must move from where it went down before a drag begins, in reference pixels.</summary>
     public const float DragThresholdReference = 10f;
 
+    /// <summary>The pointer id of the taps the confirm key makes on a main button; no finger has it.</summary>
+    public const int SubmitPointerId = -2;
+
+    // Where a main button may be tapped, as fractions of its rectangle, tried in turn: its middle first,
+    // then points away from it, so a bubble over its middle does not hide the whole button.
+    private static readonly System.Numerics.Vector2[] TapPoints =
+    [
+        new(0.5f, 0.5f), new(0.25f, 0.5f), new(0.75f, 0.5f), new(0.5f, 0.25f), new(0.5f, 0.75f),
+        new(0.15f, 0.15f), new(0.85f, 0.15f), new(0.15f, 0.85f), new(0.85f, 0.85f),
+    ];
+
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
@@ -24,6 +35,8 @@ public sealed class EventSystem
     // The back key's press: no finger, so its own event data, used once a request.
     private readonly PointerEventData _back = new(-2);
     private bool _backRequested;
+    private readonly PointerEventData _submit = new(SubmitPointerId);
+    private readonly List<UiElement> _submitElements = new();
     private bool _gridsNeedOrdering;
     private bool _inLayout;
 
@@ -311,6 +324,10 @@ public sealed class EventSystem
             _backRequested = false;
             PressBack();
         }
+        if (_world.Input.SubmitPressed)
+        {
+            PressMainButton();
+        }
     }
 
     private void PressBack()
@@ -328,6 +345,66 @@ public sealed class EventSystem
         Send(target, _back, Events.Down);
         Send(target, _back, Events.Up);
         Send(target, _back, Events.Click);
+    }
+
+    /// <summary>
+    /// The topmost shown, interactable button marked <see cref="MainButton"/> that a tap could reach, and
+    /// the screen point where it would land; null when no main button can be tapped (none shown, or a
+    /// panel over it).
+    /// </summary>
+    public (Button Button, Vector2 At)? FindMainButton()
+    {
+        GetElementsInDrawOrder(_submitElements);
+        try
+        {
+            for (int i = _submitElements.Count - 1; i >= 0; i--)
+            {
+                var element = _submitElements[i];
+                var obj = element.GameObject;
+                if (!element.BlocksRaycasts
+                    || obj.GetComponent<MainButton>() is not { IsActiveAndEnabled: true }
+                    || obj.GetComponent<Button>() is not { IsActiveAndEnabled: true, IsInteractable: true } button)
+                {
+                    continue;
+                }
+                for (int p = 0; p < TapPoints.Length; p++)
+                {
+                    var at = element.Pixels.Min + element.Pixels.Size * TapPoints[p];
+                    if (element.Covers(at) && IsSelfOrInside(TopmostTarget(_submitElements, at), obj))
+                    {
+                        return (button, at);
+                    }
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            _submitElements.Clear();
+        }
+    }
+
+    // A tap of its own on the main button: down and up in this frame, through the same path a finger takes.
+    private void PressMainButton()
+    {
+        if (FindMainButton() is not { } main)
+        {
+            return;
+        }
+        Press(_submit, main.At);
+        Release(_submit, allowClick: true);
+    }
+
+    private static bool IsSelfOrInside(GameObject? hit, GameObject button)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject == button)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Press(PointerEventData data, Vector2 position)

@@ -34,6 +34,12 @@ public sealed class Player : Behaviour
     /// <summary>The camera follows a steering move at this fraction of its size, the other way.</summary>
     public const float CameraSway = 0.15f;
 
+    /// <summary>
+    /// Keys and a pad steer like a finger dragged steadily sideways at this many screen pixels a second
+    /// (the default window's width each second), through the same limits, lean and camera sway.
+    /// </summary>
+    public const float KeySteerPixelsPerSecond = 540f;
+
     private static readonly WaitForSecondsRealtime FlashFlagSeconds = new(0.1f);
     private static readonly WaitForSecondsRealtime FlashTailSeconds = new(0.9f);
 
@@ -85,7 +91,7 @@ public sealed class Player : Behaviour
         right = rightBound;
     }
 
-    /// <summary>Runs along the path and steers sideways by the first finger's drag.</summary>
+    /// <summary>Runs along the path and steers sideways by the first finger's drag, or else by the steering keys.</summary>
     protected override void FixedUpdate()
     {
         if (follower is null)
@@ -105,24 +111,27 @@ public sealed class Player : Behaviour
         follower.Speed = IsStart && !IsStuck ? RunSpeed : 0f;
 
         var input = World.Input;
-        if (!IsStart || input.TouchCount == 0 || InputStop)
+        if (!IsStart || InputStop)
         {
             return;
         }
-        var touch = input.GetTouch(0);
-        // Only a finger in motion steers; one that just went down, rests or lifts does not.
-        if (touch.Phase != TouchPhase.Moved)
+        Vector2 delta;
+        if (FingerDrag(input) is { } drag)
         {
-            return;
+            delta = drag;
         }
-        // A drag that began on an interface button belongs to the button.
-        if (World.Ui.IsPointerOverUi(touch.FingerId))
+        else if (input.SteerAxis != 0f)
+        {
+            // Keys and a pad steer as a finger dragged steadily across the screen would in this frame.
+            delta = new Vector2(input.SteerAxis * KeySteerPixelsPerSecond * World.Time.UnscaledDeltaTime, 0f);
+        }
+        else
         {
             return;
         }
 
         float dt = World.Time.DeltaTime;
-        movePos = new Vector3(-touch.DeltaPosition.X * dt * touchSpeed, -touch.DeltaPosition.Y * dt * touchSpeed, 0f);
+        movePos = new Vector3(-delta.X * dt * touchSpeed, -delta.Y * dt * touchSpeed, 0f);
 
         var offset = follower.Offset;
         float x = offset.X;
@@ -154,6 +163,27 @@ public sealed class Player : Behaviour
         follower.RotationOffset = new Vector3(0f, 0f, -steered);
         var euler = camera.LocalEulerAngles;
         camera.LocalEulerAngles = new Vector3(euler.X, euler.Y, steered);
+    }
+
+    /// <summary>The first finger's movement this frame, when it steers: only a finger in motion that did not go down on a button.</summary>
+    private Vector2? FingerDrag(InputState input)
+    {
+        if (input.TouchCount == 0)
+        {
+            return null;
+        }
+        var touch = input.GetTouch(0);
+        // A finger that just went down, rests or lifts does not steer.
+        if (touch.Phase != TouchPhase.Moved)
+        {
+            return null;
+        }
+        // A drag that began on an interface button belongs to the button.
+        if (World.Ui.IsPointerOverUi(touch.FingerId))
+        {
+            return null;
+        }
+        return touch.DeltaPosition;
     }
 
     /// <summary>The start control: the run begins.</summary>

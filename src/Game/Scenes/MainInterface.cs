@@ -102,7 +102,7 @@ public static class MainInterface
         rect.OffsetMin = Vector2.Zero;
         rect.OffsetMax = Vector2.Zero;
         root.AddComponent<Image>().Color = Engine.Graphics.Color.White.WithAlpha(0f);
-        var button = root.AddComponent<Button>();
+        var button = MarkMain(root.AddComponent<Button>());
         button.OnClick.AddListener(() =>
         {
             player.StartTouch();

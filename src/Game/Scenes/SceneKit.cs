@@ -92,6 +92,13 @@ public static class SceneKit
         return button;
     }
 
+    /// <summary>Marks the screen's main button, the one the confirm key (Enter, Space, a pad's A) presses.</summary>
+    public static Button MarkMain(Button button)
+    {
+        button.GameObject.AddComponent<MainButton>();
+        return button;
+    }
+
     /// <summary>A round icon button with its caption on a ribbon below the icon, as the main screen's buttons are.</summary>
     public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Texture icon, string caption, Color color)
     {

@@ -72,7 +72,7 @@ public static class StageEndScreens
 
         if (complete)
         {
-            var go = Button(card.GameObject, SceneObjectNames.StageEnd.ContinueButton, Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f);
+            var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.ContinueButton, Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f));
             go.OnClick.AddListener(() => flow.ShowProgress(ending));
             var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 80), new Vector2(520, 120), UiStyle.Ink, "Run again");
             again.OnClick.AddListener(ending.restart);
@@ -85,7 +85,8 @@ public static class StageEndScreens
             epic.OnClick.AddListener(ending.RequestEpicCard);
             var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 180), new Vector2(520, 120), UiStyle.Ink, "Run again");
             again.OnClick.AddListener(ending.restart);
-            var decline = Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 50), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
+            // The way on that needs no ad is the one the confirm key takes.
+            var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 50), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f));
             decline.OnClick.AddListener(() => flow.ShowProgress(ending));
             ending.noThanksBtn = decline.GameObject;
         }
@@ -130,7 +131,7 @@ public static class StageEndScreens
         var percent = Label(track.GameObject, "Percent", "0%", 56f, UiStyle.TextLight);
         percent.OutlineWidth = 3f;
 
-        var next = Button(card.GameObject, SceneObjectNames.StageEnd.NextButton, Bottom, new Vector2(0, 80), new Vector2(520, 140), UiStyle.Accent, "Next", 60f);
+        var next = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NextButton, Bottom, new Vector2(0, 80), new Vector2(520, 140), UiStyle.Accent, "Next", 60f));
         next.OnClick.AddListener(flow.Next);
 
         var panel = root.AddComponent<CardPackPanel>();
@@ -160,10 +161,10 @@ public static class StageEndScreens
         titleText.OutlineWidth = 5f;
         titleText.OutlineColor = UiStyle.Ink;
 
-        var open = Button(canvas, SceneObjectNames.StageEnd.OpenButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, "Open!", 70f);
+        var open = MarkMain(Button(canvas, SceneObjectNames.StageEnd.OpenButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, "Open!", 70f));
         open.OnClick.AddListener(gacha.ClickOpenCardPack);
         open.GameObject.AddComponent<Core.Pulse>().amount = 0.04f;
-        var claim = Button(canvas, SceneObjectNames.StageEnd.ClaimButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.CardPack, "Claim", 70f);
+        var claim = MarkMain(Button(canvas, SceneObjectNames.StageEnd.ClaimButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.CardPack, "Claim", 70f));
         claim.OnClick.AddListener(gacha.ClickClaim);
         claim.GameObject.SetActive(false);
         gacha.openBtn = open.GameObject;
@@ -175,7 +176,7 @@ public static class StageEndScreens
         Paragraph(card.GameObject, "Body", "Watch an ad and open another free pack of three cards.", 44f, 60, 400, 60, 170);
         var watch = AdButton(card.GameObject, SceneObjectNames.StageEnd.WatchButton, new Vector2(0, 220), new Vector2(600, 140), UiStyle.Accent, "Open another");
         watch.OnClick.AddListener(gacha.GetReward);
-        var decline = Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 60), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f);
+        var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 60), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f));
         decline.OnClick.AddListener(fullCardScreen.Continue);
         offer.AddComponent<Nothanks>().NothanksBtn = decline.GameObject;
         offer.SetActive(false);

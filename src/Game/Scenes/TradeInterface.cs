@@ -84,6 +84,10 @@ public static class TradeInterface
         {
             var decision = Button(controlsObj, decisions[i].Name, new Vector2(0f, 0f), new Vector2(30 + i * 260, 30), new Vector2(240, 130), decisions[i].Color, decisions[i].Caption, 52f, pivot: Vector2.Zero);
             decision.OnClick.AddListener(decisions[i].Press);
+            if (decisions[i].Name == SceneObjectNames.Trade.DealButton)
+            {
+                MarkMain(decision);
+            }
         }
 
         ui.tradeEndingUI = BuildDenied(canvas, trade);
@@ -183,7 +187,7 @@ public static class TradeInterface
         var card = Modal(root, new Vector2(860, 620), out _);
         var title = Label(card.GameObject, "Title", "No deal", 84f, UiStyle.Accent, 40, 440, 40, 40);
         Paragraph(card.GameObject, "Body", "The trade is off. Your cards stay as they were.", 44f, 60, 230, 60, 200);
-        var back = Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
+        var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f));
         back.OnClick.AddListener(trade.GoRun);
         root.SetActive(false);
         return root;
@@ -204,7 +208,7 @@ public static class TradeInterface
         grid.ConstraintCount = 4;
         ending.RewardImg = TradeSceneBuilder.Reward;
         ending.Content = content.GameObject;
-        var back = Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
+        var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f));
         back.OnClick.AddListener(ending.GoRun);
         root.SetActive(false);
         return root;
