@@ -94,6 +94,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
         var sound = voices.Free();
         Raylib.SetSoundVolume(sound, Math.Clamp(request.Volume, 0f, 1f));
+        Raylib.SetSoundPitch(sound, request.Pitch);
         Raylib.PlaySound(sound);
         if (request.StopsSource)
         {

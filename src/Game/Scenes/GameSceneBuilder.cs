@@ -24,6 +24,12 @@ public static class GameSceneBuilder
     public const float RunnerCameraPitch = 23f;
     public static readonly Vector3 RunnerCameraRest = new(0, 12.5f, -15f);
 
+    /// <summary>Floating labels the runner can show at once.</summary>
+    public const int FeedbackLabelPool = 6;
+
+    /// <summary>Gate values up to this size have their "+N" / "-N" text made when the scene is built.</summary>
+    public const int FeedbackChangeRange = 100;
+
     /// <summary>Off the main thread: the card pictures, sounds and ground textures.</summary>
     public static void Prepare(IProgress<float> progress, CancellationToken ct)
     {
@@ -206,6 +212,24 @@ public static class GameSceneBuilder
         var good = Effect(root, "GoodParticle", new Vector3(0, 3f, 0), Color.FromHex(0x7CFFB2), Color.FromHex(0xFFFFFF, 0f), 24);
         good.FollowEmitter = true;
         good.StartSize = 0.6f;
+
+        // Floating "+10" / "-15" labels over the runner: a pool made here, so a run builds none.
+        var feedback = root.AddComponent<RunFeedback>();
+        feedback.player = player;
+        feedback.trapSound = SoundBank.Shared.Thud;
+        var labels = Child(root, "FeedbackLabels");
+        feedback.labels = new TextMesh[FeedbackLabelPool];
+        for (int i = 0; i < FeedbackLabelPool; i++)
+        {
+            var text = Child(labels, "Label" + i, RunFeedback.LabelStart).AddComponent<TextMesh>();
+            text.Height = RunFeedback.LabelHeightUnits;
+            text.OutlineWidth = 0.1f;
+            text.OutlineColor = Color.FromHex(0x1B1F3B);
+            text.SortingOrder = 10;
+            text.GameObject.SetActive(false);
+            feedback.labels[i] = text;
+        }
+        CachedNumbers.Warm(0, 0, FeedbackChangeRange);
 
         player.mainCamera = cam;
         player.anim = anim;
