@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Audio;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
 using CardRun.Game.Core;
 
 namespace CardRun.Game.Runner;
@@ -14,8 +15,12 @@ namespace CardRun.Game.Runner;
 public sealed class RunFeedback : Behaviour
 {
     public const float LabelSeconds = 0.8f;
-    public const float LabelRiseUnits = 3.2f;
-    public const float LabelHeightUnits = 1.6f;
+    /// <summary>Canvas units a label rises over its life.</summary>
+    public const float LabelRise = 170f;
+    public const float LabelFontSize = 92f;
+
+    /// <summary>Canvas units the runner's card moves on screen per unit of sideways offset (the camera follows most of it).</summary>
+    public const float ScreenShiftPerUnit = 9f;
     public const float KickSeconds = 0.35f;
     public const float ShakeSeconds = 0.35f;
     public const float ShakeUnits = 0.55f;
@@ -29,18 +34,20 @@ public sealed class RunFeedback : Behaviour
     public static readonly Color GainColor = Color.FromHex(0x5CE1FF);
     public static readonly Color LossColor = Color.FromHex(0xFF4D5E);
     public static readonly Color StarColor = Color.FromHex(0xFFD45C);
-    public static readonly Vector3 LabelStart = new(0f, 9.9f, 0f);
+    /// <summary>Where a label starts, on the main canvas: just over the runner's card.</summary>
+    public static readonly Vector2 LabelAnchor = new(0.5f, 0.7f);
     private static readonly Vector3 KickOffset = new(0f, 0.7f, -1.8f);
     private static readonly string[] StarTexts = ["★0!", "★1!", "★2!", "★3!"];
 
     public Player player = null!;
 
-    /// <summary>The pool, shown one at a time in turn; hidden when idle.</summary>
-    public TextMesh[] labels = [];
+    /// <summary>The pool on the main canvas, shown one at a time in turn; hidden when idle.</summary>
+    public Text[] labels = [];
 
     public AudioClip? trapSound;
 
     private float[] _age = [];
+    private float[] _x = [];
     private Color[] _color = [];
     private int _next;
     private float _kick = -1f;
@@ -63,6 +70,7 @@ public sealed class RunFeedback : Behaviour
             return;
         }
         _age = new float[labels.Length];
+        _x = new float[labels.Length];
         _color = new Color[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
@@ -98,7 +106,7 @@ public sealed class RunFeedback : Behaviour
     public int Streak => _streak;
 
     /// <summary>The label shown in the pool's slot <paramref name="index"/>, or null when that slot is idle.</summary>
-    public TextMesh? ShownLabel(int index) => index < _age.Length && _age[index] >= 0f ? labels[index] : null;
+    public Text? ShownLabel(int index) => index < _age.Length && _age[index] >= 0f ? labels[index] : null;
 
     /// <summary>The camera's extra offset from the kick and the shake this frame.</summary>
     public Vector3 CameraOffset => _applied;
@@ -124,9 +132,10 @@ public sealed class RunFeedback : Behaviour
             // Rises fast and slows; pops in a little large; fades over the second half.
             float rise = 1f - (1f - t) * (1f - t);
             var label = labels[i];
-            label.Transform.LocalPosition = LabelStart + new Vector3(LaneOf(i), rise * LabelRiseUnits, 0f);
+            var rect = label.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = new Vector2(_x[i], rise * LabelRise);
             float pop = t < 0.15f ? 1.35f - 0.35f * (t / 0.15f) : 1f;
-            label.Transform.LocalScale = new Vector3(pop, pop, pop);
+            label.Transform.LocalScale = new Vector3(pop, pop, 1f);
             float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
             label.Color = _color[i].WithAlpha(alpha);
             label.OutlineColor = label.OutlineColor.WithAlpha(alpha);
@@ -144,17 +153,20 @@ public sealed class RunFeedback : Behaviour
         int i = _next;
         _next = (_next + 1) % labels.Length;
         var label = labels[i];
-        label.Text = text;
+        label.Content = text;
         label.Color = color;
         label.OutlineColor = label.OutlineColor.WithAlpha(1f);
-        label.Transform.LocalPosition = LabelStart + new Vector3(LaneOf(i), 0f, 0f);
+        // Over the card, which drifts a little on screen as the runner steers.
+        _x[i] = player.follower.Offset.X * ScreenShiftPerUnit + LaneOf(i);
+        label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(_x[i], 0f);
+        label.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         _color[i] = color;
         _age[i] = 0f;
         label.GameObject.SetActive(true);
     }
 
     // Labels close together stand side by side instead of on top of each other.
-    private static float LaneOf(int slot) => (slot % 3 - 1) * 1.1f;
+    private static float LaneOf(int slot) => (slot % 3) switch { 0 => 0f, 1 => 150f, _ => -150f };
 
     private void WatchLevel()
     {

@@ -213,22 +213,10 @@ public static class GameSceneBuilder
         good.FollowEmitter = true;
         good.StartSize = 0.6f;
 
-        // Floating "+10" / "-15" labels over the runner: a pool made here, so a run builds none.
+        // Its floating labels are a pool on the main canvas, made with the interface.
         var feedback = root.AddComponent<RunFeedback>();
         feedback.player = player;
         feedback.trapSound = SoundBank.Shared.Thud;
-        var labels = Child(root, "FeedbackLabels");
-        feedback.labels = new TextMesh[FeedbackLabelPool];
-        for (int i = 0; i < FeedbackLabelPool; i++)
-        {
-            var text = Child(labels, "Label" + i, RunFeedback.LabelStart).AddComponent<TextMesh>();
-            text.Height = RunFeedback.LabelHeightUnits;
-            text.OutlineWidth = 0.1f;
-            text.OutlineColor = Color.FromHex(0x1B1F3B);
-            text.SortingOrder = 10;
-            text.GameObject.SetActive(false);
-            feedback.labels[i] = text;
-        }
         CachedNumbers.Warm(0, 0, FeedbackChangeRange);
 
         player.mainCamera = cam;

@@ -35,6 +35,7 @@ public static class MainInterface
         BuildStagePill(canvas);
         BuildEvolutionBar(canvas);
         BuildGemCounter(canvas);
+        BuildFeedbackLabels(canvas, game.player);
 
         const float column = 40f + UiStyle.IconButtonSize / 2f;
         var collection = IconButton(canvas, SceneObjectNames.Main.CollectionButton, TopLeft, new Vector2(column, -300), InterfaceArt.Collection, "Cards", UiStyle.Collection);
@@ -88,6 +89,25 @@ public static class MainInterface
         var label = Label(stage.GameObject, SceneObjectNames.Main.StageLabel, "Stage", UiStyle.TitleSize, UiStyle.TextLight);
         label.OutlineWidth = 3f;
         stage.GameObject.AddComponent<StageText>().txt = label;
+    }
+
+    // The pool of floating "+10" / "-15" labels the run shows over the runner's card.
+    private static void BuildFeedbackLabels(GameObject canvas, Player player)
+    {
+        var feedback = RunFeedback.Of(player) ?? throw new InvalidOperationException("The runner has no feedback.");
+        var root = canvas.CreateChild("FeedbackLabels");
+        root.AddComponent<RectTransform>().Stretch();
+        feedback.labels = new Text[GameSceneBuilder.FeedbackLabelPool];
+        for (int i = 0; i < feedback.labels.Length; i++)
+        {
+            var rect = Rect(root, "Label" + i, RunFeedback.LabelAnchor, Vector2.Zero, new Vector2(420, 130), pivot: Centre);
+            var text = Label(rect.GameObject, "Text", "", RunFeedback.LabelFontSize, UiStyle.TextLight);
+            text.OutlineWidth = 6f;
+            text.OutlineColor = UiStyle.Ink;
+            // The text's own object moves, scales and hides; its box stays put as the start point.
+            feedback.labels[i] = text;
+            text.GameObject.SetActive(false);
+        }
     }
 
     // Under the stage pill: how near the card's next star is.
