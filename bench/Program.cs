@@ -104,6 +104,8 @@ public static class Program
     private static (World World, HeadlessHost Host) BootGameScene()
     {
         var world = new World(new PlatformServices(), seed: 1);
+        // The game's controllers are found through the current world; the previous bench's is shut down.
+        world.MakeCurrent();
         world.Scenes.PrepareInline = true;
         GameInstaller.Install(world);
         var host = new HeadlessHost(world);

@@ -70,13 +70,17 @@ public sealed class EvolutionBar : Behaviour
             _level = level;
         }
         float dt = World.Time.UnscaledDeltaTime;
+        Flash(dt);
+        if (_shown == target)
+        {
+            return;
+        }
         _shown = _shown < 0f ? target : _shown + (target - _shown) * MathF.Min(1f, FillSpeed * dt);
         if (MathF.Abs(_shown - target) < 0.002f)
         {
             _shown = target;
         }
         fill.AnchorMax = new Vector2(_shown, 1f);
-        Flash(dt);
     }
 
     private void Flash(float dt)

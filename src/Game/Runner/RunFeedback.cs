@@ -41,7 +41,7 @@ public sealed class RunFeedback : Behaviour
 
     public Player player = null!;
 
-    /// <summary>The pool on the main canvas, shown one at a time in turn; hidden when idle.</summary>
+    /// <summary>The pool on the main canvas, shown one at a time in turn; empty when idle.</summary>
     public Text[] labels = [];
 
     public AudioClip? trapSound;
@@ -75,7 +75,7 @@ public sealed class RunFeedback : Behaviour
         for (int i = 0; i < labels.Length; i++)
         {
             _age[i] = -1f;
-            labels[i].GameObject.SetActive(false);
+            Hide(labels[i]);
         }
     }
 
@@ -125,7 +125,7 @@ public sealed class RunFeedback : Behaviour
             if (_age[i] >= LabelSeconds)
             {
                 _age[i] = -1f;
-                labels[i].GameObject.SetActive(false);
+                Hide(labels[i]);
                 continue;
             }
             float t = _age[i] / LabelSeconds;
@@ -162,7 +162,13 @@ public sealed class RunFeedback : Behaviour
         label.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         _color[i] = color;
         _age[i] = 0f;
-        label.GameObject.SetActive(true);
+    }
+
+    // Idle labels stay active with nothing to draw: showing an object again costs an allocation each time.
+    private static void Hide(Text label)
+    {
+        label.Content = "";
+        label.Color = label.Color.WithAlpha(0f);
     }
 
     // Labels close together stand side by side instead of on top of each other.

@@ -104,9 +104,8 @@ public static class MainInterface
             var text = Label(rect.GameObject, "Text", "", RunFeedback.LabelFontSize, UiStyle.TextLight);
             text.OutlineWidth = 6f;
             text.OutlineColor = UiStyle.Ink;
-            // The text's own object moves, scales and hides; its box stays put as the start point.
+            // The text's own object moves and scales; its box stays put as the start point.
             feedback.labels[i] = text;
-            text.GameObject.SetActive(false);
         }
     }
 

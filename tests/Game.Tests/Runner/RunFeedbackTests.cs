@@ -25,7 +25,7 @@ public sealed class RunFeedbackTests
         rig.RunThrough(gate);
 
         var label = Assert.IsType<Text>(feedback.ShownLabel(0));
-        Assert.True(label.GameObject.ActiveInHierarchy, "the label is on screen");
+        Assert.True(label.GameObject.ActiveInHierarchy && label.Color.A > 0.99f, "the label is on screen");
         Assert.Equal(text, label.Content);
         var expected = gain ? RunFeedback.GainColor : RunFeedback.LossColor;
         Assert.Equal(expected with { A = 1f }, label.Color with { A = 1f });
@@ -37,7 +37,7 @@ public sealed class RunFeedbackTests
 
         rig.Host.StepSeconds(RunFeedback.LabelSeconds * 0.3f);
         Assert.Null(feedback.ShownLabel(0));
-        Assert.False(label.GameObject.ActiveInHierarchy, "the label is gone after its time");
+        Assert.True(label.Content.Length == 0 && label.Color.A == 0f, "the label is gone after its time");
     }
 
     [Fact]
