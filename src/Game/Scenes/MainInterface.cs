@@ -201,6 +201,10 @@ public static class MainInterface
         bubble.OutlineColor = UiStyle.Gold;
         var heading = Label(rect.GameObject, "Title", title, 56f, UiStyle.Gold, 30, size.Y * 0.5f, 30, 24);
         Paragraph(rect.GameObject, "Body", body, 42f, 30, 24, 30, size.Y * 0.5f);
+        // Say so: nothing else would tell the player that the bubble goes away at a tap.
+        var hint = Label(rect.GameObject, "Hint", "tap to close", 30f, UiStyle.TextSoft, 30, 10, 26, size.Y - 46);
+        hint.Bold = false;
+        hint.Alignment = TextAlignment.LowerRight;
         // A tap anywhere on the bubble puts it away.
         var dismiss = rect.GameObject.AddComponent<Button>();
         var obj = rect.GameObject;
