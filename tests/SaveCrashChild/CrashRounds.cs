@@ -44,6 +44,7 @@ public static class CrashRounds
         RoundKey.Of(SaveKeys.SlotstatesList, n => Enumerable.Range(0, 3)
             .Select(i => new SlotState { slotStates = Enumerable.Range(0, 4 + i).Select(k => (n * k) + i).ToList() })
             .ToList()),
+        RoundKey.Of(SaveKeys.IsRated, n => n % 2 == 0),
         RoundKey.Of(SaveKeys.Gems, n => (n * 25) + 7),
         RoundKey.Of(SaveKeys.StageNum, n => n),
     ];
@@ -53,7 +54,7 @@ public static class CrashRounds
     /// them several keys in one <see cref="ISaveStore.Group"/>, one a lone save. Gems and the stage counter
     /// share the last group, as a stage end does.
     /// </summary>
-    public static IReadOnlyList<int> GroupSizes { get; } = [4, 1, 6, 2];
+    public static IReadOnlyList<int> GroupSizes { get; } = [4, 1, 7, 2];
 
     /// <summary>How many keys of a round are on disk after each of its commits: a kill leaves one of these, never between.</summary>
     public static IReadOnlyList<int> CommitPoints { get; } = GroupSizes.Select((_, i) => GroupSizes.Take(i + 1).Sum()).ToList();

@@ -179,6 +179,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
         var sound = voices.Free();
         Raylib.SetSoundVolume(sound, Math.Clamp(request.Volume, 0f, 1f) * _effectsVolume);
+        Raylib.SetSoundPitch(sound, request.Pitch);
         Raylib.PlaySound(sound);
         if (request.StopsSource)
         {

@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Playback rate of the sounds it starts: 1 as recorded.</summary>
+    public float Pitch { get; set; } = 1f;
+
     public bool IsPlaying => World.Time.UnscaledTime < _endsAt;
 
     public void Play()
@@ -21,7 +24,7 @@ public sealed class AudioSource : Component
             return;
         }
         _endsAt = World.Time.UnscaledTime + Clip.LengthSeconds;
-        World.Audio.Play(new SoundRequest(Clip, Volume, StopsSource: true, Id));
+        World.Audio.Play(new SoundRequest(Clip, Volume, StopsSource: true, Id, Pitch));
     }
 
     /// <summary>Sets <see cref="Clip"/> and plays it.</summary>
@@ -38,6 +41,6 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        World.Audio.Play(new SoundRequest(clip, Volume * volumeScale, StopsSource: false, Id));
+        World.Audio.Play(new SoundRequest(clip, Volume * volumeScale, StopsSource: false, Id, Pitch));
     }
 }

@@ -18,6 +18,7 @@ public sealed class SoundBank
         LevelDown = Arpeggio("level_down", [392f, 329.63f, 261.63f, 196f], 0.08f, 0.3f);
         Coin = Arpeggio("coin", [987.77f, 1318.5f], 0.06f, 0.25f);
         Applause = Clapping("applause", 2.2f);
+        Thud = Arpeggio("thud", [146.83f, 110f], 0.05f, 0.22f);
     }
 
     public static SoundBank Shared => SharedBank.Value;
@@ -26,6 +27,9 @@ public sealed class SoundBank
     public AudioClip LevelDown { get; }
     public AudioClip Coin { get; }
     public AudioClip Applause { get; }
+
+    /// <summary>A low knock under the level-down sound when a trap is hit.</summary>
+    public AudioClip Thud { get; }
 
     /// <summary>Notes one after another, each a bright bell tone with a quick decay.</summary>
     private static AudioClip Arpeggio(string name, float[] notes, float step, float tail)

@@ -49,7 +49,10 @@ public sealed class UIManager : Behaviour
         Apply(favorBtn, layout.Favor);
         Apply(TutoOneUI, layout.TutorialOne);
         Apply(tutoTwoUI, layout.TutorialTwo);
-        Apply(ReviewPanel, layout.Review);
+        // Once rated, a replay of the prompt's stage (or the stage played again) does not ask again.
+        var store = World.Platform.SaveStore;
+        bool rated = store.HasKey(SaveKeys.IsRated) && store.Load<bool>(SaveKeys.IsRated);
+        Apply(ReviewPanel, rated && layout.Review == true ? null : layout.Review);
     }
 
     /// <summary>The trade button: straight to the trade table.</summary>

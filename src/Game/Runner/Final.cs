@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
@@ -37,6 +38,8 @@ public sealed class Final : Behaviour
         if (runner.follower is { } follower)
         {
             follower.Following = false;
+            // The cheer is upright: the lean into the last turn ends here.
+            follower.RotationOffset = Vector3.Zero;
         }
 
         // The camera stays behind at the scene root while the runner is posed.

@@ -73,6 +73,7 @@ public sealed class Gate : Behaviour
             return;
         }
         var runner = Player.OfBody(body);
+        RunFeedback.Of(runner)?.ShowChange(isPositive ? textPoint : -textPoint);
         if (isPositive)
         {
             game.gemCount += textPoint;

@@ -26,7 +26,8 @@ public sealed class Gem : Behaviour
     private IEnumerator GoodEffect(Player runner)
     {
         HideModel();
-        yield return runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false);
+        float pitch = RunFeedback.Of(runner)?.NextGemPitch() ?? 1f;
+        yield return runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false, pitch);
         World.Destroy(GameObject);
     }
 

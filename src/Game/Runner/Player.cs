@@ -76,6 +76,9 @@ public sealed class Player : Behaviour
 
     public Transform FireGroup => Transform.GetChild(FireGroupChild);
 
+    /// <summary>Running along the track now: started, not held, not offline, not past the finish.</summary>
+    public bool IsMoving => IsStart && !IsStuck && follower is { Following: true, Path: not null } f && !f.AtEnd;
+
     internal float TouchSpeed => touchSpeed;
     internal int ActiveCount => activeCount;
 
@@ -111,7 +114,9 @@ public sealed class Player : Behaviour
         follower.Speed = IsStart && !IsStuck ? RunSpeed : 0f;
 
         var input = World.Input;
-        if (!IsStart || InputStop)
+        // Past the finish the connectivity watcher may set IsStart again, but the runner stands posed
+        // there and the camera is the ending's: a drag must neither lean it nor roll the camera.
+        if (!IsStart || !follower.Following || InputStop)
         {
             return;
         }
@@ -247,10 +252,13 @@ public sealed class Player : Behaviour
     /// a sound, and an effect shown for a second. Real-time waits, so a paused clock does not stretch it.
     /// Whoever starts it hosts it, so it ends with that object.
     /// </summary>
-    internal IEnumerator PickupFlash(AudioClip clip, ParticleEffect particle, bool haptic, bool restart)
+    internal IEnumerator PickupFlash(AudioClip clip, ParticleEffect particle, bool haptic, bool restart, float pitch = 1f)
     {
         anim.SetBool(EvolutionFlag, true);
+        // The pitch goes with this one sound only: the applause and the next pickup play as recorded.
+        audio.Pitch = pitch;
         audio.Play(clip);
+        audio.Pitch = 1f;
         particle.GameObject.SetActive(true);
         if (restart)
         {

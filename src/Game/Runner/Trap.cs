@@ -19,6 +19,7 @@ public sealed class Trap : Behaviour
         game.gemCount -= Penalty;
         if (Player.OfBody(other.Transform) is { } runner)
         {
+            RunFeedback.Of(runner)?.TrapHit(Penalty);
             StartCoroutine(BadEffect(runner));
         }
     }

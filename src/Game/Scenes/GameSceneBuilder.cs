@@ -24,6 +24,12 @@ public static class GameSceneBuilder
     public const float RunnerCameraPitch = 23f;
     public static readonly Vector3 RunnerCameraRest = new(0, 12.5f, -15f);
 
+    /// <summary>Floating labels the runner can show at once.</summary>
+    public const int FeedbackLabelPool = 6;
+
+    /// <summary>Gate values up to this size have their "+N" / "-N" text made when the scene is built.</summary>
+    public const int FeedbackChangeRange = 100;
+
     /// <summary>Off the main thread: the card pictures, sounds and ground textures.</summary>
     public static void Prepare(IProgress<float> progress, CancellationToken ct)
     {
@@ -207,6 +213,12 @@ public static class GameSceneBuilder
         var good = Effect(root, "GoodParticle", new Vector3(0, 3f, 0), Color.FromHex(0x7CFFB2), Color.FromHex(0xFFFFFF, 0f), 24);
         good.FollowEmitter = true;
         good.StartSize = 0.6f;
+
+        // Its floating labels are a pool on the main canvas, made with the interface.
+        var feedback = root.AddComponent<RunFeedback>();
+        feedback.player = player;
+        feedback.trapSound = SoundBank.Shared.Thud;
+        CachedNumbers.Warm(0, 0, FeedbackChangeRange);
 
         player.mainCamera = cam;
         player.anim = anim;

@@ -33,7 +33,9 @@ public static class MainInterface
         // First, so every button and panel built after it sits on top of it.
         BuildStartControl(canvas, game.player);
         BuildStagePill(canvas);
+        BuildEvolutionBar(canvas);
         BuildGemCounter(canvas);
+        BuildFeedbackLabels(canvas, game.player);
 
         const float column = 40f + UiStyle.IconButtonSize / 2f;
         var collection = IconButton(canvas, SceneObjectNames.Main.CollectionButton, TopLeft, new Vector2(column, -300), InterfaceArt.Collection, "Cards", UiStyle.Collection);
@@ -56,9 +58,19 @@ public static class MainInterface
         ui.CardPackButton = cardPack.GameObject;
 
         ui.TutoOneUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoOneUI, TopRight, new Vector2(-530, -300), new Vector2(560, 250),
-            "Your first trade!", "Tap Trade to swap cards with a rival →");
+            "Your first trade!", "Tap Trade to swap cards with a rival →", game.player);
         ui.tutoTwoUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoTwoUI, new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(760, 250),
-            "Nice trading!", "Run the track to evolve your card.");
+            "Nice trading!", "Run the track to evolve your card.", game.player);
+
+        // The side buttons leave the track clear while the runner moves.
+        var sides = canvas.AddComponent<SideButtons>();
+        sides.player = game.player;
+        sides.distance = column + UiStyle.IconButtonSize / 2f + 40f;
+        sides.left.Add(collection.GetComponent<RectTransform>()!);
+        sides.left.Add(epic.GetComponent<RectTransform>()!);
+        sides.right.Add(trade.GetComponent<RectTransform>()!);
+        sides.right.Add(favor.GetComponent<RectTransform>()!);
+        sides.right.Add(cardPack.GetComponent<RectTransform>()!);
         ui.ReviewPanel = BuildReviewPrompt(canvas);
 
         CollectionScreens.Build(canvas, ui);
@@ -79,9 +91,65 @@ public static class MainInterface
         stage.GameObject.AddComponent<StageText>().txt = label;
     }
 
+    // The pool of floating "+10" / "-15" labels the run shows over the runner's card.
+    private static void BuildFeedbackLabels(GameObject canvas, Player player)
+    {
+        var feedback = RunFeedback.Of(player) ?? throw new InvalidOperationException("The runner has no feedback.");
+        var root = canvas.CreateChild("FeedbackLabels");
+        root.AddComponent<RectTransform>().Stretch();
+        feedback.labels = new Text[GameSceneBuilder.FeedbackLabelPool];
+        for (int i = 0; i < feedback.labels.Length; i++)
+        {
+            var rect = Rect(root, "Label" + i, RunFeedback.LabelAnchor, Vector2.Zero, new Vector2(420, 130), pivot: Centre);
+            var text = Label(rect.GameObject, "Text", "", RunFeedback.LabelFontSize, UiStyle.TextLight);
+            text.OutlineWidth = 6f;
+            text.OutlineColor = UiStyle.Ink;
+            // The text's own object moves and scales; its box stays put as the start point.
+            feedback.labels[i] = text;
+        }
+    }
+
+    // Under the stage pill: how near the card's next star is.
+    private static void BuildEvolutionBar(GameObject canvas)
+    {
+        var box = Rect(canvas, SceneObjectNames.Main.EvolutionBar, new Vector2(0.5f, 1f), new Vector2(30, -238), new Vector2(360, 40), pivot: Centre);
+        var track = Panel(box, UiStyle.Ink.WithAlpha(0.8f), 20f);
+        track.OutlineWidth = 3f;
+        track.OutlineColor = UiStyle.PanelEdge;
+        track.RaycastTarget = false;
+        var area = box.GameObject.CreateChild("FillArea");
+        area.AddComponent<RectTransform>().Stretch(5, 5, 5, 5);
+        var fillObj = area.CreateChild("Fill");
+        var fill = fillObj.AddComponent<RectTransform>();
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.OffsetMin = Vector2.Zero;
+        fill.OffsetMax = Vector2.Zero;
+        var fillImage = fillObj.AddComponent<Image>();
+        fillImage.Color = UiStyle.Gold;
+        fillImage.CornerRadius = 15f;
+        fillImage.RaycastTarget = false;
+        var flashObj = box.GameObject.CreateChild("Flash");
+        var flashRect = flashObj.AddComponent<RectTransform>();
+        flashRect.Stretch();
+        var flash = flashObj.AddComponent<Image>();
+        flash.Color = UiStyle.Gold.WithAlpha(0f);
+        flash.CornerRadius = 20f;
+        flash.RaycastTarget = false;
+        var starBox = Rect(box.GameObject, "Star", new Vector2(0f, 0.5f), new Vector2(-12, 0), new Vector2(100, 60), pivot: new Vector2(1f, 0.5f));
+        var star = Label(starBox.GameObject, "Text", "★0", 46f, UiStyle.Gold);
+        star.OutlineWidth = 3f;
+        star.OutlineColor = UiStyle.Ink;
+        star.Alignment = TextAlignment.MiddleRight;
+        var bar = box.GameObject.AddComponent<EvolutionBar>();
+        bar.fill = fill;
+        bar.flash = flash;
+        bar.star = star;
+    }
+
     private static void BuildGemCounter(GameObject canvas)
     {
-        var box = Rect(canvas, "GemCounter", TopLeft, new Vector2(40 + 130, -150), new Vector2(260, 96), pivot: Centre);
+        var box = Rect(canvas, SceneObjectNames.Main.GemCounter, TopLeft, new Vector2(40 + 130, -150), new Vector2(260, 96), pivot: Centre);
         var pill = Panel(box, UiStyle.Panel, 48f);
         pill.OutlineWidth = 4f;
         pill.OutlineColor = UiStyle.PanelEdge;
@@ -125,7 +193,7 @@ public static class MainInterface
         Icon(button, "AdBadge", new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(78, 60), InterfaceArt.Play).Color = UiStyle.AccentDark;
     }
 
-    private static GameObject BuildTutorial(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, string title, string body)
+    private static GameObject BuildTutorial(GameObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, string title, string body, Player player)
     {
         var rect = Rect(canvas, name, anchor, position, size, pivot: Centre);
         var bubble = Panel(rect, UiStyle.Ink.WithAlpha(0.92f), UiStyle.PanelRadius);
@@ -133,10 +201,17 @@ public static class MainInterface
         bubble.OutlineColor = UiStyle.Gold;
         var heading = Label(rect.GameObject, "Title", title, 56f, UiStyle.Gold, 30, size.Y * 0.5f, 30, 24);
         Paragraph(rect.GameObject, "Body", body, 42f, 30, 24, 30, size.Y * 0.5f);
+        // Say so: nothing else would tell the player that the bubble goes away at a tap.
+        var hint = Label(rect.GameObject, "Hint", "tap to close", 30f, UiStyle.TextSoft, 30, 10, 26, size.Y - 46);
+        hint.Bold = false;
+        hint.Alignment = TextAlignment.LowerRight;
         // A tap anywhere on the bubble puts it away.
         var dismiss = rect.GameObject.AddComponent<Button>();
         var obj = rect.GameObject;
         dismiss.OnClick.AddListener(() => obj.SetActive(false));
+        var moves = obj.AddComponent<TutorialBubble>();
+        moves.player = player;
+        moves.rect = rect;
         obj.SetActive(false);
         return obj;
     }
@@ -154,6 +229,9 @@ public static class MainInterface
         rate.OnClick.AddListener(() =>
         {
             root.SetActive(false);
+            // The store tells the game nothing of what the player did in its dialog: pressing Rate is
+            // as much as the game can know, and it is enough not to ask again.
+            root.World.Platform.SaveStore.Save(SaveKeys.IsRated, true);
             GooglePlayManager.Instance?.LaunchReview();
         });
         later.OnClick.AddListener(() => root.SetActive(false));

@@ -42,6 +42,8 @@ public static class SceneObjectNames
         public const string ReviewPanel = "ReviewPanel";
         public const string RateButton = "RateButton";
         public const string LaterButton = "LaterButton";
+        public const string EvolutionBar = "EvolutionBar";
+        public const string GemCounter = "GemCounter";
     }
 
     /// <summary>"GameScene"'s runner.</summary>

@@ -43,6 +43,44 @@ public sealed class FinalTests
         AssertNear(CameraAt, camera.Position);
     }
 
+    [Fact]
+    public void The_runner_celebrates_upright_and_a_drag_after_the_finish_leans_nothing()
+    {
+        var rig = new TrackRig();
+        var runner = rig.Runner;
+        // Started as a player does: the start control goes, so a drag is the track's.
+        rig.World.Find(SceneObjectNames.Main.StartControl)!.SetActive(false);
+        runner.StartTouch();
+        rig.Host.Step(2);
+        // Steer into a turn: the runner leans and the camera rolls.
+        var open = new Vector2(rig.World.Screen.Width / 2f, rig.World.Screen.Height / 2f);
+        rig.Host.TouchDown(open);
+        rig.Host.Step();
+        rig.Host.TouchMove(open + new Vector2(100, 0));
+        rig.Host.Step();
+        Assert.NotEqual(0f, runner.follower.RotationOffset.Z);
+
+        var final = rig.Finish(CameraAt, CameraEuler, RunnerAt, RunnerEuler);
+        rig.RunThrough(final);
+        Assert.Equal(Vector3.Zero, runner.follower.RotationOffset);
+
+        // The connectivity watcher sets the runner going again while the finger still drags.
+        var camera = runner.mainCamera.Transform;
+        for (int i = 0; i < 10; i++)
+        {
+            runner.IsStart = true;
+            rig.Host.TouchMove(open + new Vector2(100 + 30 * i, 0));
+            rig.Host.Step();
+        }
+        rig.Host.TouchUp();
+        rig.Host.Step();
+
+        AssertNear(RunnerEuler, runner.Transform.EulerAngles);
+        AssertNear(CameraEuler, camera.EulerAngles);
+        AssertNear(CameraAt, camera.Position);
+        Assert.Equal(Vector3.Zero, runner.follower.RotationOffset);
+    }
+
     [Theory]
     // level at the finish, game clock scale during the wait, screen that opens
     [InlineData(0, 1f, "EndingUITwo")]

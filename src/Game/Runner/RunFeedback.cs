@@ -1,0 +1,235 @@
+using System.Numerics;
+using CardRun.Engine.Audio;
+using CardRun.Engine.Graphics;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Core;
+
+namespace CardRun.Game.Runner;
+
+/// <summary>
+/// What the run answers with on top of the pickup flash: a floating "+10" / "-15" over the runner for each
+/// gate and trap, a camera kick on a star up and a shake on a trap, and a gem sound that climbs with a
+/// streak. The labels are a pool built with the runner, so nothing is made while the stage runs.
+/// </summary>
+public sealed class RunFeedback : Behaviour
+{
+    public const float LabelSeconds = 0.8f;
+    /// <summary>Canvas units a label rises over its life.</summary>
+    public const float LabelRise = 170f;
+    public const float LabelFontSize = 92f;
+
+    /// <summary>Canvas units the runner's card moves on screen per unit of sideways offset (the camera follows most of it).</summary>
+    public const float ScreenShiftPerUnit = 9f;
+    public const float KickSeconds = 0.35f;
+    public const float ShakeSeconds = 0.35f;
+    public const float ShakeUnits = 0.55f;
+
+    /// <summary>Gems taken closer together than this keep a streak going.</summary>
+    public const float StreakGapSeconds = 0.8f;
+
+    /// <summary>Each gem of a streak is a semitone higher, up to an octave.</summary>
+    public const int StreakTopSemitones = 12;
+
+    public static readonly Color GainColor = Color.FromHex(0x5CE1FF);
+    public static readonly Color LossColor = Color.FromHex(0xFF4D5E);
+    public static readonly Color StarColor = Color.FromHex(0xFFD45C);
+    /// <summary>Where a label starts, on the main canvas: just over the runner's card.</summary>
+    public static readonly Vector2 LabelAnchor = new(0.5f, 0.7f);
+    private static readonly Vector3 KickOffset = new(0f, 0.7f, -1.8f);
+    private static readonly string[] StarTexts = ["★0!", "★1!", "★2!", "★3!"];
+
+    public Player player = null!;
+
+    /// <summary>The pool on the main canvas, shown one at a time in turn; empty when idle.</summary>
+    public Text[] labels = [];
+
+    public AudioClip? trapSound;
+
+    private float[] _age = [];
+    private float[] _x = [];
+    private Color[] _color = [];
+    private int _next;
+    private float _kick = -1f;
+    private float _shake = -1f;
+    private Vector3 _applied;
+    private int _level = -1;
+    private int _streak;
+    private double _lastGem = double.NegativeInfinity;
+
+    /// <summary>The feedback of the runner whose body entered a track object.</summary>
+    public static RunFeedback? Of(Player? runner) => runner?.GameObject.GetComponent<RunFeedback>();
+
+    protected override void Start() => EnsurePool();
+
+    // The builder hands the pool over after the component exists: size the state on first use.
+    private void EnsurePool()
+    {
+        if (_age.Length == labels.Length)
+        {
+            return;
+        }
+        _age = new float[labels.Length];
+        _x = new float[labels.Length];
+        _color = new Color[labels.Length];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            _age[i] = -1f;
+            Hide(labels[i]);
+        }
+    }
+
+    /// <summary>A gate's value (or a trap's loss) floats up over the runner, blue for a gain and red for a loss.</summary>
+    public void ShowChange(int change) => ShowLabel(CachedNumbers.Change(change), change >= 0 ? GainColor : LossColor);
+
+    /// <summary>A trap: its loss floats up, the camera shakes and a knock sounds under the level-down sound.</summary>
+    public void TrapHit(int loss)
+    {
+        ShowChange(-loss);
+        _shake = 0f;
+        if (trapSound is not null)
+        {
+            player.audio.PlayOneShot(trapSound, 0.8f);
+        }
+    }
+
+    /// <summary>The pitch of this gem's sound: a semitone above the last while the streak lasts.</summary>
+    public float NextGemPitch()
+    {
+        double now = World.Time.Time;
+        _streak = now - _lastGem <= StreakGapSeconds ? Math.Min(_streak + 1, StreakTopSemitones) : 0;
+        _lastGem = now;
+        return MathF.Pow(2f, _streak / 12f);
+    }
+
+    /// <summary>Semitones above the first gem the streak has climbed.</summary>
+    public int Streak => _streak;
+
+    /// <summary>The label shown in the pool's slot <paramref name="index"/>, or null when that slot is idle.</summary>
+    public Text? ShownLabel(int index) => index < _age.Length && _age[index] >= 0f ? labels[index] : null;
+
+    /// <summary>The camera's extra offset from the kick and the shake this frame.</summary>
+    public Vector3 CameraOffset => _applied;
+
+    protected override void LateUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+        WatchLevel();
+        for (int i = 0; i < _age.Length; i++)
+        {
+            if (_age[i] < 0f)
+            {
+                continue;
+            }
+            _age[i] += dt;
+            if (_age[i] >= LabelSeconds)
+            {
+                _age[i] = -1f;
+                Hide(labels[i]);
+                continue;
+            }
+            float t = _age[i] / LabelSeconds;
+            // Rises fast and slows; pops in a little large; fades over the second half.
+            float rise = 1f - (1f - t) * (1f - t);
+            var label = labels[i];
+            var rect = label.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = new Vector2(_x[i], rise * LabelRise);
+            float pop = t < 0.15f ? 1.35f - 0.35f * (t / 0.15f) : 1f;
+            label.Transform.LocalScale = new Vector3(pop, pop, 1f);
+            float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
+            label.Color = _color[i].WithAlpha(alpha);
+            label.OutlineColor = label.OutlineColor.WithAlpha(alpha);
+        }
+        MoveCamera(dt);
+    }
+
+    private void ShowLabel(string text, Color color)
+    {
+        EnsurePool();
+        if (labels.Length == 0)
+        {
+            return;
+        }
+        int i = _next;
+        _next = (_next + 1) % labels.Length;
+        var label = labels[i];
+        label.Content = text;
+        label.Color = color;
+        label.OutlineColor = label.OutlineColor.WithAlpha(1f);
+        // Over the card, which drifts a little on screen as the runner steers.
+        _x[i] = player.follower.Offset.X * ScreenShiftPerUnit + LaneOf(i);
+        label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(_x[i], 0f);
+        label.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
+        _color[i] = color;
+        _age[i] = 0f;
+    }
+
+    // Idle labels stay active with nothing to draw: showing an object again costs an allocation each time.
+    private static void Hide(Text label)
+    {
+        label.Content = "";
+        label.Color = label.Color.WithAlpha(0f);
+    }
+
+    // Labels close together stand side by side instead of on top of each other.
+    private static float LaneOf(int slot) => (slot % 3) switch { 0 => 0f, 1 => 150f, _ => -150f };
+
+    private void WatchLevel()
+    {
+        if (GameManager.Instance is not { } game || game.imageNum < 0 || game.imageNum >= game.cardManager.cardDBs.Count)
+        {
+            return;
+        }
+        int level = game.cardManager.cardDBs[game.imageNum].currentCardLevel;
+        if (_level >= 0 && level > _level)
+        {
+            _kick = 0f;
+            ShowLabel(StarTexts[Math.Clamp(level, 0, StarTexts.Length - 1)], StarColor);
+        }
+        _level = level;
+    }
+
+    private void MoveCamera(float dt)
+    {
+        var camera = player.mainCamera.Transform;
+        // Once the finish has taken the camera off the runner it is posed there: leave it be.
+        if (camera.Parent != Transform)
+        {
+            _applied = Vector3.Zero;
+            _kick = -1f;
+            _shake = -1f;
+            return;
+        }
+        var offset = Vector3.Zero;
+        if (_kick >= 0f)
+        {
+            _kick += dt;
+            float k = _kick >= KickSeconds ? 0f : Ease(_kick / KickSeconds);
+            offset += KickOffset * k;
+            if (_kick >= KickSeconds)
+            {
+                _kick = -1f;
+            }
+        }
+        if (_shake >= 0f)
+        {
+            _shake += dt;
+            float fade = _shake >= ShakeSeconds ? 0f : 1f - _shake / ShakeSeconds;
+            offset += new Vector3(MathF.Sin(_shake * 95f), MathF.Cos(_shake * 71f) * 0.6f, 0f) * (ShakeUnits * fade);
+            if (_shake >= ShakeSeconds)
+            {
+                _shake = -1f;
+            }
+        }
+        if (offset == _applied)
+        {
+            return;
+        }
+        // The steering moves the camera by steps of its own: take back only what was added here.
+        camera.LocalPosition += offset - _applied;
+        _applied = offset;
+    }
+
+    // Out at once, back smoothly.
+    private static float Ease(float t) => (1f - t) * (1f - t);
+}
