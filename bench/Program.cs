@@ -13,6 +13,13 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.WriteLine("Card Run benchmarks");
+        if (args is ["headless"])
+        {
+            // Only the headless play figures: what the saves, allocation and bot work is measured by.
+            HeadlessFigures.Run();
+            return 0;
+        }
+        HeadlessFigures.Run();
         HeadlessFrame();
         RunnerStage();
         SqliteSave();

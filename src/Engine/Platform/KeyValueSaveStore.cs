@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -14,6 +15,10 @@ public abstract class KeyValueSaveStore : ISaveStore
     // failed, kept so the next commit carries them. One row per key: a later save replaces the earlier one.
     private readonly List<SaveRow> _pending = new();
     private int _groupDepth;
+    private long _saves;
+    private long _commits;
+    private long _callerTicks;
+    private long _commitTicks;
 
     /// <summary>
     /// Records are stored by field name exactly as declared. Named float literals are allowed so a stray NaN
@@ -27,6 +32,10 @@ public abstract class KeyValueSaveStore : ISaveStore
 
     /// <summary>Saves made but not yet committed: an open group's, or those a failed commit kept for the next one.</summary>
     public int PendingCount => _pending.Count;
+
+    /// <summary>Counts and times of saving so far.</summary>
+    public SaveCounters Counters => new(_saves, Interlocked.Read(ref _commits),
+        Stopwatch.GetElapsedTime(0, _callerTicks), Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _commitTicks)));
 
     public bool HasKey(string key)
     {
@@ -72,6 +81,14 @@ public abstract class KeyValueSaveStore : ISaveStore
 
     public void Save<T>(string key, T value)
     {
+        long start = Stopwatch.GetTimestamp();
+        SaveUntimed(key, value);
+        _callerTicks += Stopwatch.GetTimestamp() - start;
+        _saves++;
+    }
+
+    private void SaveUntimed<T>(string key, T value)
+    {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ThrowIfClosed();
         var typeName = SaveTypeNames.Of<T>();
@@ -110,7 +127,9 @@ public abstract class KeyValueSaveStore : ISaveStore
         _groupDepth = depth - 1;
         if (_groupDepth == 0)
         {
+            long start = Stopwatch.GetTimestamp();
             Commit();
+            _callerTicks += Stopwatch.GetTimestamp() - start;
         }
     }
 
@@ -146,15 +165,18 @@ public abstract class KeyValueSaveStore : ISaveStore
         {
             return;
         }
+        long start = Stopwatch.GetTimestamp();
         try
         {
             WriteRows(_pending);
+            Interlocked.Increment(ref _commits);
         }
         catch (Exception error) when (IsWriteFailure(error))
         {
             // The rows stay pending: the game reads them back as saved and the next save tries them again.
             var reason = DescribeWriteFailure(error);
             var changed = WriteFailure?.Reason != reason;
+            Interlocked.Add(ref _commitTicks, Stopwatch.GetTimestamp() - start);
             WriteFailure = new SaveFailure(reason, error);
             if (changed)
             {
@@ -162,6 +184,7 @@ public abstract class KeyValueSaveStore : ISaveStore
             }
             return;
         }
+        Interlocked.Add(ref _commitTicks, Stopwatch.GetTimestamp() - start);
         _pending.Clear();
         if (WriteFailure is not null)
         {
