@@ -61,6 +61,13 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         _upsertValue = _upsert.Parameters[2];
     }
 
+    /// <summary>Called on the writer thread before each commit, so a test can hold the writer at a gate of its own.</summary>
+    internal Action? BeforeCommit
+    {
+        get => BeforeBackgroundCommit;
+        set => BeforeBackgroundCommit = value;
+    }
+
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 

@@ -97,7 +97,7 @@ public abstract class KeyValueSaveStore : ISaveStore
         Stopwatch.GetElapsedTime(0, _callerTicks), Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _commitTicks)));
 
     /// <summary>A test's hold on the writer: called on the writer thread before each commit.</summary>
-    internal Action? BeforeBackgroundCommit { get; set; }
+    protected Action? BeforeBackgroundCommit { get; set; }
 
     public bool HasKey(string key)
     {
@@ -136,9 +136,10 @@ public abstract class KeyValueSaveStore : ISaveStore
 
     /// <summary>
     /// Waits until every whole group already handed over is committed, or the writer has tried and failed.
-    /// Safe from any thread: it touches only the queue, so a signal handler may call it while the game saves.
+    /// With a background writer it is safe from any thread (it touches only the queue), so a signal handler
+    /// may call it while the game saves; <see cref="WriteFailure"/> is brought up to date on the saving thread.
     /// </summary>
-    protected void FlushQueued()
+    public void FlushQueued()
     {
         if (_writer is null)
         {
