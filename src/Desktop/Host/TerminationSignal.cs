@@ -52,9 +52,6 @@ public static class TerminationSignal
         return new Registrations(registrations);
     }
 
-    /// <summary>For tests in one process: forgets an earlier request.</summary>
-    internal static void Reset() => s_requested = false;
-
     private sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable
     {
         public void Dispose()
