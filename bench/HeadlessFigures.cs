@@ -23,14 +23,20 @@ internal static class HeadlessFigures
     // A scene counts as "in play" once its first frames (building, first layouts, the first save) are behind it.
     private const int SettleFrames = 60;
 
-    public static void Run(int frames = 60_000, int seed = 7)
+    public static void Run(int frames = 60_000, int seed = 7, bool allocationTypes = false)
     {
         string dir = Path.Combine(Path.GetTempPath(), "cardrun-bench-auto-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         string savePath = Path.Combine(dir, "auto.db");
         try
         {
-            Measure(savePath, frames, seed);
+            using var types = allocationTypes ? new AllocationTypes() : null;
+            Measure(savePath, frames, seed, types);
+            if (types is not null)
+            {
+                Console.WriteLine("  allocation samples in settled frames, by type:");
+                types.Print();
+            }
         }
         finally
         {
@@ -38,7 +44,7 @@ internal static class HeadlessFigures
         }
     }
 
-    private static void Measure(string savePath, int frames, int seed)
+    private static void Measure(string savePath, int frames, int seed, AllocationTypes? types)
     {
         long runStart = Stopwatch.GetTimestamp();
         var options = DesktopOptions.Parse(["--headless", "--autoplay", "--frames", frames.ToString(CultureInfo.InvariantCulture),
@@ -73,6 +79,10 @@ internal static class HeadlessFigures
             inScene++;
             var area = FrameSequencer.ScreenArea(world);
             bot.StartFrame();
+            if (types is not null)
+            {
+                types.Counting = inScene > SettleFrames;
+            }
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             var outcome = sequencer.Step(area, HeadlessHost.DefaultFrameSeconds, frame);

@@ -13,6 +13,12 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.WriteLine("Card Run benchmarks");
+        if (args is ["headless", "types"])
+        {
+            // What the settled frames allocate, by type (sampled by the runtime, the bot's included).
+            HeadlessFigures.Run(allocationTypes: true);
+            return 0;
+        }
         if (args is ["headless"])
         {
             // Only the headless play figures: what the saves, allocation and bot work is measured by.
