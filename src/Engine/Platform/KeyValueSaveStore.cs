@@ -369,11 +369,6 @@ public abstract class KeyValueSaveStore : ISaveStore
             }
             BeforeBackgroundCommit?.Invoke();
             WriteQueued();
-            if (_backingFailure != WriteFailure && !_noticePosted && PostToSavingThread is { } post)
-            {
-                _noticePosted = true;
-                post(_deliverNotice);
-            }
         }
     }
 
@@ -450,6 +445,12 @@ public abstract class KeyValueSaveStore : ISaveStore
             _attempts++;
             // Saves that arrived while this commit ran go in the next one.
             _wake |= refused is null && _queued.Count > 0;
+            // Posted before a waiting flush is let go, so whoever flushed finds the news already on its way.
+            if (_writer is not null && _backingFailure != WriteFailure && !_noticePosted && PostToSavingThread is { } post)
+            {
+                _noticePosted = true;
+                post(_deliverNotice);
+            }
             Monitor.PulseAll(_queueLock);
         }
         if (_writer is null)
