@@ -68,6 +68,15 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         set => BeforeBackgroundCommit = value;
     }
 
+    /// <summary>
+    /// Runs <paramref name="job"/> on the writer thread once everything saved so far is committed (or refused:
+    /// <see cref="RefusedBy"/> says so), in order with the saves; a backup made there holds them all.
+    /// </summary>
+    internal void AfterSavesWritten(Action job) => AfterWrites(job);
+
+    /// <summary>Why the writer's last commit failed, or null; for work that runs on the writer thread.</summary>
+    internal SaveFailure? RefusedBy => BackingFailure;
+
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 

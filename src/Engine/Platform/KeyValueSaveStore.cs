@@ -28,6 +28,10 @@ public abstract class KeyValueSaveStore : ISaveStore
     private readonly List<PendingRow> _queued = new();
     private readonly Stack<PendingRow> _spareRows = new();
     private readonly List<PendingRow> _writing = new();
+    // Work for the writer once what was saved before it is written (a backup), and whether some is running.
+    private readonly List<Action> _jobs = new();
+    private readonly List<Action> _runningJobs = new();
+    private bool _jobsRunning;
     private readonly List<SaveRow> _batch = new();
     private readonly object _queueLock = new();
     private readonly Thread? _writer;
@@ -155,19 +159,46 @@ public abstract class KeyValueSaveStore : ISaveStore
         }
         lock (_queueLock)
         {
-            if (_queued.Count == 0)
+            if (_queued.Count == 0 && _jobs.Count == 0 && !_jobsRunning)
             {
                 return;
             }
             long seen = _attempts;
             _wake = true;
             Monitor.PulseAll(_queueLock);
-            while (_queued.Count > 0 && !(_attempts > seen && _lastAttemptFailed) && _writer.IsAlive)
+            while (((_queued.Count > 0 && !(_attempts > seen && _lastAttemptFailed)) || _jobs.Count > 0 || _jobsRunning)
+                && _writer.IsAlive)
             {
                 Monitor.Wait(_queueLock);
             }
         }
     }
+
+    /// <summary>
+    /// Runs <paramref name="job"/> on the writer thread once the saves handed over before it are committed, or
+    /// the writer has tried and failed (<see cref="BackingFailure"/> then says why), so it sees them all and
+    /// the saving thread never waits for it. <see cref="Flush"/> waits for it too. Without a writer it runs now,
+    /// after a flush.
+    /// </summary>
+    protected void AfterWrites(Action job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        if (_writer is null)
+        {
+            FlushQueued();
+            job();
+            return;
+        }
+        lock (_queueLock)
+        {
+            _jobs.Add(job);
+            _wake = true;
+            Monitor.PulseAll(_queueLock);
+        }
+    }
+
+    /// <summary>Why the last commit failed, as the writer sees it; null when it succeeded. Safe from any thread.</summary>
+    protected SaveFailure? BackingFailure => _backingFailure;
 
     /// <summary>Starts the writer thread; a subclass calls it once its backing is ready.</summary>
     protected void StartWriter() => _writer?.Start();
@@ -361,7 +392,7 @@ public abstract class KeyValueSaveStore : ISaveStore
                     Monitor.Wait(_queueLock);
                 }
                 _wake = false;
-                // Stopping comes after a last flush, which gave refused saves their last try.
+                // Stopping comes after a last flush, which gave refused saves their last try and ran the jobs.
                 if (_stopping)
                 {
                     return;
@@ -369,6 +400,7 @@ public abstract class KeyValueSaveStore : ISaveStore
             }
             BeforeBackgroundCommit?.Invoke();
             WriteQueued();
+            RunJobs();
         }
     }
 
@@ -456,6 +488,36 @@ public abstract class KeyValueSaveStore : ISaveStore
         if (_writer is null)
         {
             DeliverNotice();
+        }
+    }
+
+    private void RunJobs()
+    {
+        lock (_queueLock)
+        {
+            if (_jobs.Count == 0)
+            {
+                return;
+            }
+            _runningJobs.AddRange(_jobs);
+            _jobs.Clear();
+            _jobsRunning = true;
+        }
+        try
+        {
+            foreach (var job in _runningJobs)
+            {
+                job();
+            }
+        }
+        finally
+        {
+            _runningJobs.Clear();
+            lock (_queueLock)
+            {
+                _jobsRunning = false;
+                Monitor.PulseAll(_queueLock);
+            }
         }
     }
 

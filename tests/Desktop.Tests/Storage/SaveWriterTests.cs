@@ -183,6 +183,53 @@ public sealed class SaveWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_backup_asked_for_while_the_writer_is_held_holds_every_save_made_before_it()
+    {
+        using var store = OpenStore();
+        var backups = new SaveBackups(SavePath);
+        var made = new List<string>();
+        var warnings = new List<string>();
+        HoldWriter(store);
+        store.Save(SaveKeys.StageNum, 9);
+        store.Save(SaveKeys.Gems, 31);
+
+        // Returns at once: the copy waits behind the saves on the writer.
+        backups.BackUpAfterSaves(store, Warn, Made);
+        store.Save(SaveKeys.Gems, 32);
+        lock (made)
+        {
+            Assert.Empty(made);
+        }
+
+        _gate.Set();
+        store.Flush();
+        var backup = Assert.Single(backups.List());
+        Assert.Equal(9, backup.StageNum);
+        Assert.True(backup.Gems is 31 or 32, $"the backup has {backup.Gems} gems");
+        lock (made)
+        {
+            Assert.Equal(backup.FilePath, Assert.Single(made));
+        }
+        Assert.Empty(warnings);
+
+        void Warn(string text)
+        {
+            lock (warnings)
+            {
+                warnings.Add(text);
+            }
+        }
+
+        void Made(string path)
+        {
+            lock (made)
+            {
+                made.Add(path);
+            }
+        }
+    }
+
+    [Fact]
     public void The_game_plays_on_while_the_writer_is_held_and_loses_nothing_once_it_goes()
     {
         var options = DesktopOptions.Parse(["--headless", "--autoplay", "--seed", "7", "--frames", "4800"]);
