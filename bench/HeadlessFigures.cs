@@ -124,6 +124,10 @@ internal static class HeadlessFigures
         foreach (var (name, figures) in scenes)
         {
             Console.WriteLine($"  {name,-11} {figures.Report()}");
+            if (Environment.GetEnvironmentVariable("CARDRUN_BENCH_SIZES") == "1")
+            {
+                Console.WriteLine($"              commonest allocating frames: {figures.CommonSizes()}");
+            }
         }
     }
 
@@ -139,6 +143,7 @@ internal static class HeadlessFigures
         private long _bytes;
         private int _allocating;
         private long _maxBytes;
+        private readonly Dictionary<long, int> _sizes = new();
 
         public void Add(double micros, long bytes)
         {
@@ -146,7 +151,14 @@ internal static class HeadlessFigures
             _bytes += bytes;
             _allocating += bytes > 0 ? 1 : 0;
             _maxBytes = Math.Max(_maxBytes, bytes);
+            if (bytes > 0)
+            {
+                _sizes[bytes] = _sizes.GetValueOrDefault(bytes) + 1;
+            }
         }
+
+        /// <summary>The commonest sizes of an allocating frame, which point at what allocates.</summary>
+        public string CommonSizes() => string.Join(", ", _sizes.OrderByDescending(pair => pair.Value).Take(12).Select(pair => $"{pair.Key} B x{pair.Value}"));
 
         public string Report()
         {

@@ -19,6 +19,11 @@ public static class Program
             HeadlessFigures.Run(allocationTypes: true);
             return 0;
         }
+        if (args is ["headless", var count] && int.TryParse(count, out var frames))
+        {
+            HeadlessFigures.Run(frames);
+            return 0;
+        }
         if (args is ["headless"])
         {
             // Only the headless play figures: what the saves, allocation and bot work is measured by.

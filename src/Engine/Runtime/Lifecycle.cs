@@ -11,6 +11,7 @@ public sealed class Lifecycle
     private readonly List<Component> _live = new();
     private readonly List<Component> _joining = new();
     private readonly Stack<List<Component>> _spareSnapshots = new();
+    private readonly Stack<List<Transform>> _spareTransformLists = new();
     private List<Component> _awaitingStart = new();
     private List<Component> _starting = new();
     private readonly List<Component> _awaitingAwake = new();
@@ -47,6 +48,15 @@ public sealed class Lifecycle
             return;
         }
         TryAwake(c);
+    }
+
+    /// <summary>An empty list for a snapshot of children; hand it back with <see cref="ReturnTransforms"/>.</summary>
+    internal List<Transform> RentTransforms() => _spareTransformLists.Count > 0 ? _spareTransformLists.Pop() : new List<Transform>();
+
+    internal void ReturnTransforms(List<Transform> list)
+    {
+        list.Clear();
+        _spareTransformLists.Push(list);
     }
 
     internal void Activated(GameObject obj)

@@ -12,7 +12,11 @@ public sealed class Sequence
 {
     private readonly IEnumerator _routine;
     private IEnumerator? _current;
-    private Stack<IEnumerator>? _outer;
+    // The routines this one is nested in, innermost last: the first in a field of its own, since most nest
+    // one deep and a stack for that alone would be allocated with every effect started.
+    private IEnumerator? _outerFirst;
+    private Stack<IEnumerator>? _outerMore;
+    private int _outerDepth;
     private bool _advancing;
     private bool _toldUnknownWait;
 
@@ -86,9 +90,9 @@ public sealed class Sequence
 
             if (!moved)
             {
-                if (_outer is { Count: > 0 })
+                if (_outerDepth > 0)
                 {
-                    _current = _outer.Pop();
+                    _current = PopOuter();
                     continue;
                 }
                 _current = null;
@@ -132,7 +136,7 @@ public sealed class Sequence
                     Awaited = other;
                     return;
                 case IEnumerator nested:
-                    (_outer ??= new Stack<IEnumerator>()).Push(_current);
+                    PushOuter(_current);
                     _current = nested;
                     continue;
                 case var unknown:
@@ -161,19 +165,17 @@ public sealed class Sequence
     private void Unwind()
     {
         var current = _current;
-        var outer = _outer;
         _current = null;
-        _outer = null;
-        if (current is null && outer is not { Count: > 0 })
+        if (current is null && _outerDepth == 0)
         {
             return;
         }
         // Cleanup may read a class-wide instance; it means this sequence's world.
         using var world = Owner.World.Enter();
         Dispose(current);
-        while (outer is { Count: > 0 })
+        while (_outerDepth > 0)
         {
-            Dispose(outer.Pop());
+            Dispose(PopOuter());
         }
 
         void Dispose(IEnumerator? routine)
@@ -187,6 +189,31 @@ public sealed class Sequence
                 Owner.World.Log.Exception(e, $"Sequence \"{Name}\" on \"{Owner.GameObject.Name}\" ({Owner.GetType().Name}) failed while stopping");
             }
         }
+    }
+
+    private void PushOuter(IEnumerator routine)
+    {
+        if (_outerDepth == 0)
+        {
+            _outerFirst = routine;
+        }
+        else
+        {
+            (_outerMore ??= new Stack<IEnumerator>()).Push(routine);
+        }
+        _outerDepth++;
+    }
+
+    private IEnumerator PopOuter()
+    {
+        _outerDepth--;
+        if (_outerDepth > 0)
+        {
+            return _outerMore!.Pop();
+        }
+        var first = _outerFirst!;
+        _outerFirst = null;
+        return first;
     }
 
     // The compiler names an iterator method's class "<Name>d__N", and a local function's "<<Outer>g__Name|N_M>d".
