@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace CardRun.Engine.Platform;
 
@@ -68,11 +67,8 @@ public abstract class KeyValueSaveStore : ISaveStore
         }
     }
 
-    /// <summary>
-    /// Records are stored by field name exactly as declared. Named float literals are allowed so a stray NaN
-    /// or infinity is written as a string that reads back, instead of failing the save.
-    /// </summary>
-    internal static readonly JsonSerializerOptions JsonOptions = CreateOptions();
+    /// <summary>How values are written and read: <see cref="SaveJson.Options"/>.</summary>
+    internal static JsonSerializerOptions JsonOptions => SaveJson.Options;
 
     public SaveFailure? WriteFailure { get; private set; }
 
@@ -283,7 +279,7 @@ public abstract class KeyValueSaveStore : ISaveStore
         row.Json.ResetWrittenCount();
         var json = _json ??= new Utf8JsonWriter(row.Json);
         json.Reset(row.Json);
-        JsonSerializer.Serialize(json, value, JsonOptions);
+        SaveJson.Write(json, value);
         json.Flush();
         json.Reset();
         if (index < 0)
@@ -552,17 +548,6 @@ public abstract class KeyValueSaveStore : ISaveStore
             }
         }
         return -1;
-    }
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        };
-        options.MakeReadOnly(populateMissingResolver: true);
-        return options;
     }
 
     /// <summary>A save not yet committed; its JSON buffer is kept and reused by later saves.</summary>
