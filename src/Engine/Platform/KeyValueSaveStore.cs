@@ -261,7 +261,8 @@ public abstract class KeyValueSaveStore : ISaveStore
         ThrowIfClosed();
         DeliverNotice();
         var typeName = SaveTypeNames.Of<T>();
-        if (value is null)
+        // Asked of reference types only: unoptimised code would box a number to compare it with null.
+        if (!typeof(T).IsValueType && value is null)
         {
             throw new ArgumentNullException(nameof(value), $"Save key \"{key}\" cannot hold null.");
         }

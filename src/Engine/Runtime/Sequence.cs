@@ -10,7 +10,7 @@ namespace CardRun.Engine.Runtime;
 /// </remarks>
 public sealed class Sequence
 {
-    private readonly IEnumerator _routine;
+    private IEnumerator _routine;
     private IEnumerator? _current;
     // The routines this one is nested in, innermost last: the first in a field of its own, since most nest
     // one deep and a stack for that alone would be allocated with every effect started.
@@ -27,7 +27,10 @@ public sealed class Sequence
         _current = routine;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
+
+    /// <summary>Started as an effect (no handle given out): the scheduler takes it back once it is done.</summary>
+    internal bool IsPooled { get; private set; }
     public bool IsDone { get; private set; }
 
     /// <summary>The iterator method the sequence was started with, as a log line names it.</summary>
@@ -39,6 +42,27 @@ public sealed class Sequence
     internal Sequence? Awaited { get; private set; }
     internal int YieldFrame { get; private set; }
     internal long YieldFixedStep { get; private set; }
+
+    /// <summary>Makes a finished pooled sequence new again for another routine.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _routine = routine;
+        _current = routine;
+        _outerFirst = null;
+        _outerMore?.Clear();
+        _outerDepth = 0;
+        _advancing = false;
+        _toldUnknownWait = false;
+        IsDone = false;
+        IsPooled = true;
+        Kind = default;
+        Until = 0;
+        Predicate = null;
+        Awaited = null;
+        YieldFrame = 0;
+        YieldFixedStep = 0;
+    }
 
     internal static Sequence Finished(Behaviour owner) => new(owner, EmptyRoutine()) { IsDone = true };
 

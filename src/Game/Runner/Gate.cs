@@ -78,7 +78,7 @@ public sealed class Gate : Behaviour
             game.gemCount += textPoint;
             if (runner is not null)
             {
-                StartCoroutine(GoodEffect(runner));
+                StartEffect(GoodEffect(runner));
             }
         }
         else
@@ -86,7 +86,7 @@ public sealed class Gate : Behaviour
             game.gemCount -= textPoint;
             if (runner is not null)
             {
-                StartCoroutine(BadEffect(runner));
+                StartEffect(BadEffect(runner));
             }
         }
     }
@@ -105,7 +105,7 @@ public sealed class Gate : Behaviour
         game.RefreshCardFace(player);
         if (Player.OfBody(player) is { } runner && GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(GoodEffect(runner));
+            StartEffect(GoodEffect(runner));
         }
     }
 

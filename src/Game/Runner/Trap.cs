@@ -19,7 +19,7 @@ public sealed class Trap : Behaviour
         game.gemCount -= Penalty;
         if (Player.OfBody(other.Transform) is { } runner)
         {
-            StartCoroutine(BadEffect(runner));
+            StartEffect(BadEffect(runner));
         }
     }
 
