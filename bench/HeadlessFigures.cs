@@ -23,6 +23,9 @@ internal static class HeadlessFigures
     // A scene counts as "in play" once its first frames (building, first layouts, the first save) are behind it.
     private const int SettleFrames = 60;
 
+    private const string Running = "GameScene, runner running";
+    private const string StageScreens = "GameScene, stage screens";
+
     public static void Run(int frames = 60_000, int seed = 7, bool allocationTypes = false)
     {
         string dir = Path.Combine(Path.GetTempPath(), "cardrun-bench-auto-" + Environment.ProcessId);
@@ -60,7 +63,7 @@ internal static class HeadlessFigures
         world.Scenes.LoadFirstScene();
         var sounds = new List<SoundRequest>();
         var scenes = new Dictionary<string, SceneFigures>(StringComparer.Ordinal);
-        foreach (var name in new[] { SceneNames.GameScene, SceneNames.TradeScene, SceneNames.MergeScene })
+        foreach (var name in new[] { Running, StageScreens, SceneNames.TradeScene, SceneNames.MergeScene })
         {
             scenes[name] = new SceneFigures(frames);
         }
@@ -78,6 +81,7 @@ internal static class HeadlessFigures
             }
             inScene++;
             var area = FrameSequencer.ScreenArea(world);
+            bool wasRunning = CardRun.Game.Runner.Player.Instance is { IsAlive: true, IsStart: true };
             bot.StartFrame();
             if (types is not null)
             {
@@ -96,7 +100,11 @@ internal static class HeadlessFigures
                 break;
             }
             bool settled = inScene > SettleFrames && outcome == FrameOutcome.Stepped && ReferenceEquals(world.Scenes.ActiveScene, before);
-            if (settled && before is not null && scenes.TryGetValue(before.Name, out var figures))
+            // The game scene is the runner while it runs, and its stage-start and stage-end screens otherwise.
+            string? label = before?.Name == SceneNames.GameScene
+                ? (wasRunning ? Running : StageScreens)
+                : before?.Name;
+            if (settled && label is not null && scenes.TryGetValue(label, out var figures))
             {
                 figures.Add(Stopwatch.GetElapsedTime(0, ticks - bot.NextTicks).TotalMicroseconds, allocated - bot.NextBytes);
             }
@@ -123,10 +131,11 @@ internal static class HeadlessFigures
             + $"commits {(counters.CommitTime - startCounters.CommitTime).TotalSeconds:0.000} s");
         foreach (var (name, figures) in scenes)
         {
-            Console.WriteLine($"  {name,-11} {figures.Report()}");
+            Console.WriteLine($"  {name}:");
+            Console.WriteLine($"    {figures.Report()}");
             if (Environment.GetEnvironmentVariable("CARDRUN_BENCH_SIZES") == "1")
             {
-                Console.WriteLine($"              commonest allocating frames: {figures.CommonSizes()}");
+                Console.WriteLine($"    commonest allocating frames: {figures.CommonSizes()}");
             }
         }
     }
