@@ -82,10 +82,9 @@ public static class Program
             world = session.World;
             // The writer's news (a refused commit, or saving working again) is told on the main thread.
             store.PostToSavingThread = world.MainThread.Enqueue;
-            var openStore = store;
             // A stop by signal leaves through the same exit as a closed window; if the frame is stuck, the
             // queued saves are still written before the process ends.
-            termination = TerminationSignal.Listen(openStore.FlushQueued, TimeSpan.FromSeconds(5));
+            termination = TerminationSignal.Listen(store.FlushQueued, TimeSpan.FromSeconds(5));
             StageBackups.Attach(world, store, new SaveBackups(savePath));
             foreach (var sink in log)
             {

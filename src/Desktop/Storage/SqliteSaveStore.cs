@@ -52,7 +52,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         _selectKey = _select.Parameters[0];
         _exists = Prepare(_readConnection, "SELECT 1 FROM kv WHERE key = $key", "$key");
         _existsKey = _exists.Parameters[0];
-        _upsert = Prepare(_connection, 
+        _upsert = Prepare(_connection,
             "INSERT INTO kv(key, type, value) VALUES($key, $type, $value) "
             + "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value",
             "$key", "$type", "$value");

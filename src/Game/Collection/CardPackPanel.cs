@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
@@ -33,10 +32,6 @@ public sealed class CardPackPanel : Behaviour
         StartCoroutine(PercentageSequence());
     }
 
-    /// <summary>
-    /// Fills one third over 1.5 s on the fixed step, then lands on the exact target so the saved values do
-    /// not drift with the step sums.
-    /// </summary>
     // The gauge's label runs through whole percents every few fixed steps; their texts are made once.
     private static readonly CountLabels PercentLabels = MakePercentLabels();
 
@@ -47,6 +42,10 @@ public sealed class CardPackPanel : Behaviour
         return labels;
     }
 
+    /// <summary>
+    /// Fills one third over 1.5 s on the fixed step, then lands on the exact target so the saved values do
+    /// not drift with the step sums.
+    /// </summary>
     public IEnumerator PercentageSequence()
     {
         var fill = ProgressImage!.GetComponent<Image>()!;
