@@ -13,6 +13,24 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.WriteLine("Card Run benchmarks");
+        if (args is ["headless", "types"])
+        {
+            // What the settled frames allocate, by type (sampled by the runtime, the bot's included).
+            HeadlessFigures.Run(allocationTypes: true);
+            return 0;
+        }
+        if (args is ["headless", var count] && int.TryParse(count, out var frames))
+        {
+            HeadlessFigures.Run(frames);
+            return 0;
+        }
+        if (args is ["headless"])
+        {
+            // Only the headless play figures: what the saves, allocation and bot work is measured by.
+            HeadlessFigures.Run();
+            return 0;
+        }
+        HeadlessFigures.Run();
         HeadlessFrame();
         RunnerStage();
         InputPath.Run();

@@ -83,6 +83,7 @@ public static class Program
             }
         });
         LiveSettings? liveSettings = null;
+        IDisposable? termination = null;
         try
         {
             if (!options.Headless)
@@ -96,6 +97,11 @@ public static class Program
             var probe = options.MonkeySeed is null ? null : new SoakSaveStoreProbe(store);
             session = GameSession.Create(options, probe ?? (ISaveStore)store, savePath, seed);
             world = session.World;
+            // The writer's news (a refused commit, or saving working again) is told on the main thread.
+            store.PostToSavingThread = world.MainThread.Enqueue;
+            // A stop by signal leaves through the same exit as a closed window; if the frame is stuck, the
+            // queued saves are still written before the process ends.
+            termination = TerminationSignal.Listen(store.FlushQueued, TimeSpan.FromSeconds(5));
             StageBackups.Attach(world, store, new SaveBackups(savePath));
             foreach (var sink in log)
             {
@@ -157,11 +163,17 @@ public static class Program
             {
                 Console.Out.Write(stats.Report(options.Headless ? "headless" : "window"));
             }
+            if (TerminationSignal.Requested)
+            {
+                world.Log.Info("Stopping: the game was asked to end by a signal; what is queued is saved first.");
+                code = TerminationSignal.ExitCode;
+            }
             if (host is null)
             {
-                // Once the game has shut down, so the hash covers all it saves.
+                // Once the game has shut down and the writer has written everything, so the hash covers all it saves.
                 session.Dispose();
                 session = null;
+                store.Flush();
                 Console.Out.WriteLine(SaveHash.LinePrefix + SaveHash.OfFile(store.FilePath));
             }
             return code;
@@ -193,8 +205,10 @@ public static class Program
         {
             session?.Dispose();
             host?.Dispose();
+            // The store writes what is queued and closes the file before the save's lock goes.
             (store ?? TryResult(storeTask))?.Dispose();
             saveLock?.Dispose();
+            termination?.Dispose();
             fileSink?.Dispose();
         }
     }

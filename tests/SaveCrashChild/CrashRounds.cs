@@ -56,6 +56,12 @@ public static class CrashRounds
     /// </summary>
     public static IReadOnlyList<int> GroupSizes { get; } = [4, 1, 7, 2];
 
+    /// <summary>
+    /// Every this many rounds the child waits for the writer (<see cref="ISaveStore"/>'s Flush), as the game does
+    /// before a backup and at its exit: a kill keeps at least everything up to the last such round.
+    /// </summary>
+    public const int FlushEvery = 3;
+
     /// <summary>How many keys of a round are on disk after each of its commits: a kill leaves one of these, never between.</summary>
     public static IReadOnlyList<int> CommitPoints { get; } = GroupSizes.Select((_, i) => GroupSizes.Take(i + 1).Sum()).ToList();
 

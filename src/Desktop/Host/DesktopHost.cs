@@ -214,7 +214,8 @@ public sealed class DesktopHost : IDisposable
         long frameStart = Stopwatch.GetTimestamp();
         try
         {
-            while (!Raylib.WindowShouldClose())
+            // A signal ends the loop as closing the window does.
+            while (!Raylib.WindowShouldClose() && !TerminationSignal.Requested)
             {
                 bool windowAway = Poll(world);
                 long workStart = Stopwatch.GetTimestamp();

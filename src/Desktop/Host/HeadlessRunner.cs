@@ -30,6 +30,10 @@ public static class HeadlessRunner
         long frameStart = Stopwatch.GetTimestamp();
         for (int frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {
+            if (TerminationSignal.Requested)
+            {
+                return TerminationSignal.ExitCode;
+            }
             long workStart = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var area = FrameSequencer.ScreenArea(world);

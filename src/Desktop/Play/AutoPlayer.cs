@@ -32,6 +32,7 @@ public sealed class AutoPlayer : IPlayDriver
     private readonly Random _random;
     private readonly Queue<Move> _moves = new();
     private readonly ScreenReader _screen = new();
+    private readonly RunnerPilot _pilot = new();
     private PointerState _last = PointerState.Idle(Vector2.Zero);
     private int _wait;
     private int _idleFrames;
@@ -294,7 +295,7 @@ public sealed class AutoPlayer : IPlayDriver
             _finger = home;
             return Press(_finger, area);
         }
-        float target = RunnerPilot.TargetX(player!, _wantsTopCard);
+        float target = _pilot.TargetX(player!, _wantsTopCard);
         float x = player!.follower.Offset.X;
         // Steering moves the offset by pixels × step × 3 (a little less on frames without a fixed step).
         float pixels = Math.Clamp((target - x) / (0.02f * 3f), -40f, 40f);

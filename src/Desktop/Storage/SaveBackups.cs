@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using CardRun.Desktop.Options;
+using CardRun.Engine.Platform;
 using CardRun.Game.Core;
 using Microsoft.Data.Sqlite;
 
@@ -47,7 +48,39 @@ public sealed partial class SaveBackups
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(warn);
         store.Flush();
-        if (store.WriteFailure is { } failure)
+        return BackUpWritten(store, store.WriteFailure, warn);
+    }
+
+    /// <summary>
+    /// Has the store's writer make the backup once the saves made so far are written, so the frame that asks
+    /// never waits for the copy. <paramref name="made"/> gets the new file and <paramref name="warn"/> the
+    /// reason none was made; both are called on the writer thread.
+    /// </summary>
+    public void BackUpAfterSaves(SqliteSaveStore store, Action<string> warn, Action<string> made)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(warn);
+        ArgumentNullException.ThrowIfNull(made);
+        store.AfterSavesWritten(() =>
+        {
+            try
+            {
+                if (BackUpWritten(store, store.RefusedBy, warn) is { } target)
+                {
+                    made(target);
+                }
+            }
+            catch (Exception e)
+            {
+                // Nothing may end the writer: the saves after this still need it.
+                warn($"No backup of \"{SavePath}\" before this stage: {SaveErrors.OneLine(e.Message)}");
+            }
+        });
+    }
+
+    private string? BackUpWritten(SqliteSaveStore store, SaveFailure? refused, Action<string> warn)
+    {
+        if (refused is { } failure)
         {
             // A copy now would miss saves the game counts as made.
             warn($"No backup of \"{SavePath}\" before this stage: saves are not reaching the disk ({failure.Reason}).");

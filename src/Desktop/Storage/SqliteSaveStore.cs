@@ -6,8 +6,11 @@ using SQLitePCL;
 namespace CardRun.Desktop.Storage;
 
 /// <summary>
-/// The desktop save: one SQLite file with a single <c>kv</c> table. Every save is its own committed, synced
-/// transaction, so nothing is lost if the game is killed right after a save returns. Only damage moves a file:
+/// The desktop save: one SQLite file with a single <c>kv</c> table. Each player action (a group, or a lone save)
+/// is one synced transaction, written by the store's writer thread in the order the actions were made, so a
+/// save never makes the frame wait on the disk. A kill keeps every action that the writer had committed, each
+/// whole; those still queued (the last few milliseconds, or more while the disk is slow) are lost.
+/// <see cref="KeyValueSaveStore.Flush"/> and <see cref="Dispose"/> wait until the queue is written. Only damage moves a file:
 /// a file that is not a sound database with a proper <c>kv</c> table is moved aside and replaced with an empty
 /// save, and a row that no longer reads back as its key's type is dropped alone. A file that is busy, on a full
 /// disk or read-only is left untouched and refused with <see cref="SaveUnavailableException"/>.
@@ -20,8 +23,12 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     // default of 30 froze the start behind a locked file.
     private const int BusyTimeoutSeconds = 1;
 
+    // _gate guards the writer's connection (the writer thread, backups); _readGate the saving thread's reads,
+    // which go through a second connection so a read never waits for a commit in progress.
     private readonly Lock _gate = new();
+    private readonly Lock _readGate = new();
     private readonly SqliteConnection _connection;
+    private readonly SqliteConnection _readConnection;
     private readonly SqliteCommand _select;
     private readonly SqliteParameter _selectKey;
     private readonly SqliteCommand _exists;
@@ -33,17 +40,19 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     private SaveLock? _ownLock;
     private bool _disposed;
 
-    private SqliteSaveStore(string path, SqliteConnection connection)
+    private SqliteSaveStore(string path, SqliteConnection connection, SqliteConnection readConnection)
+        : base(backgroundWriter: true)
     {
         FilePath = path;
         _connection = connection;
+        _readConnection = readConnection;
 
         // Statements are prepared once and only their parameter values change, so a save does no SQL parsing.
-        _select = Prepare("SELECT type, value FROM kv WHERE key = $key", "$key");
+        _select = Prepare(_readConnection, "SELECT type, value FROM kv WHERE key = $key", "$key");
         _selectKey = _select.Parameters[0];
-        _exists = Prepare("SELECT 1 FROM kv WHERE key = $key", "$key");
+        _exists = Prepare(_readConnection, "SELECT 1 FROM kv WHERE key = $key", "$key");
         _existsKey = _exists.Parameters[0];
-        _upsert = Prepare(
+        _upsert = Prepare(_connection,
             "INSERT INTO kv(key, type, value) VALUES($key, $type, $value) "
             + "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value",
             "$key", "$type", "$value");
@@ -51,6 +60,22 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         _upsertType = _upsert.Parameters[1];
         _upsertValue = _upsert.Parameters[2];
     }
+
+    /// <summary>Called on the writer thread before each commit, so a test can hold the writer at a gate of its own.</summary>
+    internal Action? BeforeCommit
+    {
+        get => BeforeBackgroundCommit;
+        set => BeforeBackgroundCommit = value;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="job"/> on the writer thread once everything saved so far is committed (or refused:
+    /// <see cref="RefusedBy"/> says so), in order with the saves; a backup made there holds them all.
+    /// </summary>
+    internal void AfterSavesWritten(Action job) => AfterWrites(job);
+
+    /// <summary>Why the writer's last commit failed, or null; for work that runs on the writer thread.</summary>
+    internal SaveFailure? RefusedBy => BackingFailure;
 
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
@@ -148,8 +173,9 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     {
         if (!_disposed)
         {
-            // A save that failed earlier gets a last try before the file closes.
+            // Everything queued is written (a save that failed earlier gets a last try) before the file closes.
             Flush();
+            StopWriter();
         }
         lock (_gate)
         {
@@ -161,6 +187,10 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             _select.Dispose();
             _exists.Dispose();
             _upsert.Dispose();
+            lock (_readGate)
+            {
+                _readConnection.Dispose();
+            }
             _connection.Dispose();
             // The file is closed before the lock goes, so the next game never sees it half shut.
             _ownLock?.Dispose();
@@ -169,7 +199,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
 
     /// <summary>
     /// Writes a consistent copy of everything committed to <paramref name="target"/> (a new file), for backups.
-    /// Saves still pending are not in it: call <see cref="KeyValueSaveStore.Flush"/> first.
+    /// Saves still queued are not in it: call <see cref="KeyValueSaveStore.Flush"/> first.
     /// </summary>
     internal void CopyTo(string target)
     {
@@ -196,7 +226,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
 
     protected override bool TryReadRow(string key, out string type, out string json)
     {
-        lock (_gate)
+        lock (_readGate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _selectKey.Value = key;
@@ -264,7 +294,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
 
     protected override bool RowExists(string key)
     {
-        lock (_gate)
+        lock (_readGate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _existsKey.Value = key;
@@ -282,10 +312,23 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             // In WAL mode readers pass another program's write lock, so only taking it shows the file is busy.
             Execute(connection, "BEGIN IMMEDIATE");
             Execute(connection, "ROLLBACK");
-            return new SqliteSaveStore(path, connection);
         }
         catch
         {
+            connection.Dispose();
+            throw;
+        }
+        var reader = new SqliteConnection(connection.ConnectionString);
+        try
+        {
+            reader.Open();
+            var store = new SqliteSaveStore(path, connection, reader);
+            store.StartWriter();
+            return store;
+        }
+        catch
+        {
+            reader.Dispose();
             connection.Dispose();
             throw;
         }
@@ -556,9 +599,9 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         command.ExecuteNonQuery();
     }
 
-    private SqliteCommand Prepare(string sql, params ReadOnlySpan<string> parameterNames)
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params ReadOnlySpan<string> parameterNames)
     {
-        var command = _connection.CreateCommand();
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var name in parameterNames)
         {

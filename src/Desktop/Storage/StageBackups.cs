@@ -3,7 +3,7 @@ using CardRun.Game.Core;
 
 namespace CardRun.Desktop.Storage;
 
-/// <summary>Backs the save up each time the game scene loads, that is before every stage.</summary>
+/// <summary>Backs the save up each time the game scene loads, that is before every stage, on the store's writer thread.</summary>
 public static class StageBackups
 {
     public static void Attach(World world, SqliteSaveStore store, SaveBackups backups)
@@ -14,9 +14,10 @@ public static class StageBackups
         var log = world.Log;
         world.Scenes.SceneLoaded += scene =>
         {
-            if (scene.Name == SceneNames.GameScene && backups.TryBackUp(store, log.Warning) is { } made)
+            if (scene.Name == SceneNames.GameScene)
             {
-                log.Info($"Save backed up to \"{made}\".");
+                // On the store's writer, after the saves made so far: the stage starts without waiting for the copy.
+                backups.BackUpAfterSaves(store, log.Warning, made => log.Info($"Save backed up to \"{made}\"."));
             }
         };
     }

@@ -8,7 +8,8 @@ namespace CardRun.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly List<Parameter> _parameters = new();
+    // Room for the flags a controller uses, so the first set of each in play does not grow the list.
+    private readonly List<Parameter> _parameters = new(8);
 
     /// <summary>Sets a flag; an unknown name adds it (a state machine built in code declares as it goes).</summary>
     public void SetBool(string name, bool value)

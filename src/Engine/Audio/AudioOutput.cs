@@ -7,8 +7,10 @@ namespace CardRun.Engine.Audio;
 /// </summary>
 public sealed class AudioOutput
 {
-    private readonly List<SoundRequest> _pending = new();
-    private readonly List<SoundRequest> _history = new();
+    // Sized up front: growing them would allocate in play (the history never passes its cap).
+    private const int HistoryCap = 256;
+    private readonly List<SoundRequest> _pending = new(32);
+    private readonly List<SoundRequest> _history = new(HistoryCap);
 
     public bool Muted { get; set; }
     public float MasterVolume { get; set; } = 0.8f;
@@ -25,9 +27,9 @@ public sealed class AudioOutput
     internal void Play(SoundRequest request)
     {
         _pending.Add(request);
-        if (_history.Count >= 256)
+        if (_history.Count >= HistoryCap)
         {
-            _history.RemoveRange(0, 128);
+            _history.RemoveRange(0, HistoryCap / 2);
         }
         _history.Add(request);
     }

@@ -4,6 +4,22 @@ namespace CardRun.Engine.Platform;
 public sealed class InMemorySaveStore : KeyValueSaveStore
 {
     private readonly Dictionary<string, (string Type, string Json)> _rows = new(StringComparer.Ordinal);
+    private readonly Lock _lock = new();
+
+    /// <summary>A store that commits as each save or group ends, on the saving thread.</summary>
+    public InMemorySaveStore()
+    {
+    }
+
+    /// <param name="backgroundWriter">
+    /// Commit on a writer thread, as the desktop's store does, so a test sees the saving thread's own cost
+    /// alone. <see cref="KeyValueSaveStore.Flush"/> waits for it.
+    /// </param>
+    public InMemorySaveStore(bool backgroundWriter)
+        : base(backgroundWriter)
+    {
+        StartWriter();
+    }
 
     public IReadOnlyCollection<string> Keys => _rows.Keys;
 
@@ -12,10 +28,13 @@ public sealed class InMemorySaveStore : KeyValueSaveStore
 
     protected override bool TryReadRow(string key, out string type, out string json)
     {
-        if (_rows.TryGetValue(key, out var row))
+        lock (_lock)
         {
-            (type, json) = row;
-            return true;
+            if (_rows.TryGetValue(key, out var row))
+            {
+                (type, json) = row;
+                return true;
+            }
         }
         type = json = string.Empty;
         return false;
@@ -33,13 +52,22 @@ public sealed class InMemorySaveStore : KeyValueSaveStore
         {
             throw failure;
         }
-        foreach (var (key, type, json) in rows)
+        lock (_lock)
         {
-            _rows[key] = (type, json);
+            foreach (var (key, type, json) in rows)
+            {
+                _rows[key] = (type, json);
+            }
+            SaveCount += rows.Count;
+            CommitCount++;
         }
-        SaveCount += rows.Count;
-        CommitCount++;
     }
 
-    protected override bool RowExists(string key) => _rows.ContainsKey(key);
+    protected override bool RowExists(string key)
+    {
+        lock (_lock)
+        {
+            return _rows.ContainsKey(key);
+        }
+    }
 }

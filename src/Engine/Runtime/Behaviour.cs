@@ -19,6 +19,23 @@ public abstract class Behaviour : Component
         return World.Sequences.Start(this, routine);
     }
 
+    /// <summary>
+    /// Runs <paramref name="routine"/> as <see cref="StartCoroutine"/> does, for an effect nobody waits for or
+    /// stops by hand (it still stops with this behaviour): no handle is given out, so its sequence is reused and
+    /// starting it allocates nothing.
+    /// </summary>
+    public void StartEffect(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            World.Log.Warning($"Sequence not started: \"{GameObject.Name}\" is not shown.");
+            (routine as IDisposable)?.Dispose();
+            return;
+        }
+        World.Sequences.StartEffect(this, routine);
+    }
+
     public void StopCoroutine(Sequence? sequence) => sequence?.Stop();
 
     public void StopAllCoroutines() => World.Sequences.StopAll(this);

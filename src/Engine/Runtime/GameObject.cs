@@ -171,13 +171,23 @@ public sealed class GameObject
         {
             World.Lifecycle.Deactivated(this);
         }
-        // A snapshot: enable hooks run here may reorder, add or move away children.
-        foreach (var child in Transform.Children.ToArray())
+        // A snapshot: enable hooks run here may reorder, add or move away children. The list is a reused one,
+        // so showing or hiding an object in play allocates nothing.
+        var children = World.Lifecycle.RentTransforms();
+        children.AddRange(Transform.Children);
+        try
         {
-            if (child.Parent == Transform && child.GameObject._activeSelf)
+            foreach (var child in children)
             {
-                child.GameObject.SetHierarchyActive(active);
+                if (child.Parent == Transform && child.GameObject._activeSelf)
+                {
+                    child.GameObject.SetHierarchyActive(active);
+                }
             }
+        }
+        finally
+        {
+            World.Lifecycle.ReturnTransforms(children);
         }
     }
 

@@ -10,6 +10,8 @@ public sealed class Lifecycle
     private readonly World _world;
     private readonly List<Component> _live = new();
     private readonly List<Component> _joining = new();
+    private readonly Stack<List<Component>> _spareSnapshots = new();
+    private readonly Stack<List<Transform>> _spareTransformLists = new();
     private List<Component> _awaitingStart = new();
     private List<Component> _starting = new();
     private readonly List<Component> _awaitingAwake = new();
@@ -48,10 +50,35 @@ public sealed class Lifecycle
         TryAwake(c);
     }
 
+    /// <summary>An empty list for a snapshot of children; hand it back with <see cref="ReturnTransforms"/>.</summary>
+    internal List<Transform> RentTransforms() => _spareTransformLists.Count > 0 ? _spareTransformLists.Pop() : new List<Transform>();
+
+    internal void ReturnTransforms(List<Transform> list)
+    {
+        list.Clear();
+        _spareTransformLists.Push(list);
+    }
+
     internal void Activated(GameObject obj)
     {
-        // A snapshot: creation hooks run here may add components to the object.
-        foreach (var c in obj.Components.ToArray())
+        // A snapshot: creation hooks run here may add components to the object. The lists are reused (hooks
+        // may activate other objects, so one per level) so showing an object in play allocates nothing.
+        var snapshot = _spareSnapshots.Count > 0 ? _spareSnapshots.Pop() : new List<Component>();
+        snapshot.AddRange(obj.Components);
+        try
+        {
+            ActivatedEach(snapshot);
+        }
+        finally
+        {
+            snapshot.Clear();
+            _spareSnapshots.Push(snapshot);
+        }
+    }
+
+    private void ActivatedEach(List<Component> snapshot)
+    {
+        foreach (var c in snapshot)
         {
             if (c.IsDestroyed)
             {
@@ -81,8 +108,11 @@ public sealed class Lifecycle
 
     internal void Deactivated(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        // By index: a foreach over the read-only view would box its enumerator on every hide.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsEnableNotified)
             {
                 NotifyDisable(c);

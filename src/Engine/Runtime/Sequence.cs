@@ -10,9 +10,13 @@ namespace CardRun.Engine.Runtime;
 /// </remarks>
 public sealed class Sequence
 {
-    private readonly IEnumerator _routine;
+    private IEnumerator _routine;
     private IEnumerator? _current;
-    private Stack<IEnumerator>? _outer;
+    // The routines this one is nested in, innermost last: the first in a field of its own, since most nest
+    // one deep and a stack for that alone would be allocated with every effect started.
+    private IEnumerator? _outerFirst;
+    private Stack<IEnumerator>? _outerMore;
+    private int _outerDepth;
     private bool _advancing;
     private bool _toldUnknownWait;
 
@@ -23,7 +27,10 @@ public sealed class Sequence
         _current = routine;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
+
+    /// <summary>Started as an effect (no handle given out): the scheduler takes it back once it is done.</summary>
+    internal bool IsPooled { get; private set; }
     public bool IsDone { get; private set; }
 
     /// <summary>The iterator method the sequence was started with, as a log line names it.</summary>
@@ -35,6 +42,27 @@ public sealed class Sequence
     internal Sequence? Awaited { get; private set; }
     internal int YieldFrame { get; private set; }
     internal long YieldFixedStep { get; private set; }
+
+    /// <summary>Makes a finished pooled sequence new again for another routine.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _routine = routine;
+        _current = routine;
+        _outerFirst = null;
+        _outerMore?.Clear();
+        _outerDepth = 0;
+        _advancing = false;
+        _toldUnknownWait = false;
+        IsDone = false;
+        IsPooled = true;
+        Kind = default;
+        Until = 0;
+        Predicate = null;
+        Awaited = null;
+        YieldFrame = 0;
+        YieldFixedStep = 0;
+    }
 
     internal static Sequence Finished(Behaviour owner) => new(owner, EmptyRoutine()) { IsDone = true };
 
@@ -86,9 +114,9 @@ public sealed class Sequence
 
             if (!moved)
             {
-                if (_outer is { Count: > 0 })
+                if (_outerDepth > 0)
                 {
-                    _current = _outer.Pop();
+                    _current = PopOuter();
                     continue;
                 }
                 _current = null;
@@ -132,7 +160,7 @@ public sealed class Sequence
                     Awaited = other;
                     return;
                 case IEnumerator nested:
-                    (_outer ??= new Stack<IEnumerator>()).Push(_current);
+                    PushOuter(_current);
                     _current = nested;
                     continue;
                 case var unknown:
@@ -161,19 +189,17 @@ public sealed class Sequence
     private void Unwind()
     {
         var current = _current;
-        var outer = _outer;
         _current = null;
-        _outer = null;
-        if (current is null && outer is not { Count: > 0 })
+        if (current is null && _outerDepth == 0)
         {
             return;
         }
         // Cleanup may read a class-wide instance; it means this sequence's world.
         using var world = Owner.World.Enter();
         Dispose(current);
-        while (outer is { Count: > 0 })
+        while (_outerDepth > 0)
         {
-            Dispose(outer.Pop());
+            Dispose(PopOuter());
         }
 
         void Dispose(IEnumerator? routine)
@@ -187,6 +213,31 @@ public sealed class Sequence
                 Owner.World.Log.Exception(e, $"Sequence \"{Name}\" on \"{Owner.GameObject.Name}\" ({Owner.GetType().Name}) failed while stopping");
             }
         }
+    }
+
+    private void PushOuter(IEnumerator routine)
+    {
+        if (_outerDepth == 0)
+        {
+            _outerFirst = routine;
+        }
+        else
+        {
+            (_outerMore ??= new Stack<IEnumerator>()).Push(routine);
+        }
+        _outerDepth++;
+    }
+
+    private IEnumerator PopOuter()
+    {
+        _outerDepth--;
+        if (_outerDepth > 0)
+        {
+            return _outerMore!.Pop();
+        }
+        var first = _outerFirst!;
+        _outerFirst = null;
+        return first;
     }
 
     // The compiler names an iterator method's class "<Name>d__N", and a local function's "<<Outer>g__Name|N_M>d".

@@ -9,6 +9,8 @@ public sealed class SequenceScheduler
     private const double TimeEpsilon = 1e-5;
 
     private readonly List<Sequence> _running = new();
+    // Done effect sequences, ready for the next effect: nothing outside holds them.
+    private readonly Stack<Sequence> _spare = new();
     private readonly Clock _clock;
     private readonly Log _log;
 
@@ -45,6 +47,42 @@ public sealed class SequenceScheduler
             _running.Add(sequence);
         }
         return sequence;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> effect sequences ready up front (at a scene's build), so the first effects
+    /// of play do not allocate theirs either.
+    /// </summary>
+    public void ReserveEffects(int count)
+    {
+        for (int i = _spare.Count; i < count; i++)
+        {
+            // Owner and routine are given when one is taken.
+            _spare.Push(new Sequence(null!, EmptyRoutine()));
+        }
+        _running.EnsureCapacity(_running.Count + count);
+    }
+
+    private static IEnumerator EmptyRoutine()
+    {
+        yield break;
+    }
+
+    /// <summary>Starts a routine nobody waits for or stops by hand, on a reused sequence, so starting it allocates nothing.</summary>
+    internal void StartEffect(Behaviour owner, IEnumerator routine)
+    {
+        using var current = owner.World.Enter();
+        var sequence = _spare.Count > 0 ? _spare.Pop() : new Sequence(owner, routine);
+        sequence.Reuse(owner, routine);
+        sequence.Advance(_clock, _log);
+        if (sequence.IsDone)
+        {
+            _spare.Push(sequence);
+        }
+        else
+        {
+            _running.Add(sequence);
+        }
     }
 
     // Index loops: a stopped sequence's finally blocks may start sequences, and those are checked too.
@@ -87,7 +125,23 @@ public sealed class SequenceScheduler
         }
     }
 
-    internal void Compact() => _running.RemoveAll(s => s.IsDone);
+    internal void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsDone)
+            {
+                _running[kept++] = s;
+            }
+            else if (s.IsPooled)
+            {
+                _spare.Push(s);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
 
     private bool IsDue(Sequence s, FramePoint point)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
@@ -33,6 +32,16 @@ public sealed class CardPackPanel : Behaviour
         StartCoroutine(PercentageSequence());
     }
 
+    // The gauge's label runs through whole percents every few fixed steps; their texts are made once.
+    private static readonly CountLabels PercentLabels = MakePercentLabels();
+
+    private static CountLabels MakePercentLabels()
+    {
+        var labels = new CountLabels("%");
+        labels.Prepare(0, 201);
+        return labels;
+    }
+
     /// <summary>
     /// Fills one third over 1.5 s on the fixed step, then lands on the exact target so the saved values do
     /// not drift with the step sums.
@@ -53,7 +62,7 @@ public sealed class CardPackPanel : Behaviour
             if (whole != shown)
             {
                 shown = whole;
-                percentagetxt!.Content = whole.ToString(CultureInfo.InvariantCulture) + "%";
+                percentagetxt!.Content = PercentLabels.For(whole);
             }
             timer += step;
             yield return WaitForFixedUpdate.Instance;

@@ -87,7 +87,7 @@ public sealed class GameManager : Behaviour
             gemCount -= EvolutionStepPoints;
             record.currentCardLevel += 1;
             RefreshCardFace();
-            StartCoroutine(EvoEffect());
+            StartEffect(EvoEffect());
             return;
         }
         if (gemCount < 0 && record.currentCardLevel > 0)
@@ -95,7 +95,7 @@ public sealed class GameManager : Behaviour
             gemCount += EvolutionStepPoints;
             record.currentCardLevel -= 1;
             RefreshCardFace();
-            StartCoroutine(BadEffect());
+            StartEffect(BadEffect());
         }
     }
 

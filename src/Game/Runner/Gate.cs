@@ -79,7 +79,7 @@ public sealed class Gate : Behaviour
             game.gemCount += textPoint;
             if (runner is not null)
             {
-                StartCoroutine(GoodEffect(runner));
+                StartEffect(GoodEffect(runner));
             }
         }
         else
@@ -87,7 +87,7 @@ public sealed class Gate : Behaviour
             game.gemCount -= textPoint;
             if (runner is not null)
             {
-                StartCoroutine(BadEffect(runner));
+                StartEffect(BadEffect(runner));
             }
         }
     }
@@ -106,7 +106,7 @@ public sealed class Gate : Behaviour
         game.RefreshCardFace(player);
         if (Player.OfBody(player) is { } runner && GameObject.ActiveInHierarchy)
         {
-            StartCoroutine(GoodEffect(runner));
+            StartEffect(GoodEffect(runner));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
@@ -19,16 +18,11 @@ public sealed class Gem : Behaviour
         game.GainGems(1);
         if (Player.OfBody(other.Transform) is { } runner)
         {
-            StartCoroutine(GoodEffect(runner));
+            // The model goes at once and the gem once its flash has played; the flash is a reused routine.
+            HideModel();
+            float pitch = RunFeedback.Of(runner)?.NextGemPitch() ?? 1f;
+            StartEffect(runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false, thenDestroy: GameObject, pitch: pitch));
         }
-    }
-
-    private IEnumerator GoodEffect(Player runner)
-    {
-        HideModel();
-        float pitch = RunFeedback.Of(runner)?.NextGemPitch() ?? 1f;
-        yield return runner.PickupFlash(runner.moneySound, runner.goodParticle, haptic: true, restart: false, pitch);
-        World.Destroy(GameObject);
     }
 
     private void HideModel()

@@ -20,7 +20,7 @@ public sealed class Jump : Behaviour
         var pad = Transform.Parent?.GameObject.GetComponent<Animator>();
         runner.anim.SetBool(Player.JumpFlag, true);
         pad?.SetBool(Player.JumpFlag, true);
-        StartCoroutine(SetFalse(runner.anim, pad));
+        StartEffect(SetFalse(runner.anim, pad));
     }
 
     private IEnumerator SetFalse(Animator runner, Animator? pad)

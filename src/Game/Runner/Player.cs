@@ -85,7 +85,18 @@ public sealed class Player : Behaviour
     /// <summary>The runner whose body entered a track object: the body's parent carries it.</summary>
     public static Player? OfBody(Transform body) => body.Parent?.GameObject.GetComponent<Player>();
 
-    protected override void Awake() => World.Registry.Set(this);
+    // Flashes that can overlap on the runner (gems in a row, a gate and a level change): made with the scene.
+    private const int ReadyFlashes = 6;
+
+    protected override void Awake()
+    {
+        World.Registry.Set(this);
+        for (int i = _spareFlashes.Count; i < ReadyFlashes; i++)
+        {
+            _spareFlashes.Push(new FlashRoutine(this));
+        }
+        World.Sequences.ReserveEffects(ReadyFlashes);
+    }
 
     protected override void Start()
     {
@@ -250,34 +261,118 @@ public sealed class Player : Behaviour
     /// <summary>
     /// What a track object or a level change plays on the runner: the card pulses for a tenth of a second,
     /// a sound, and an effect shown for a second. Real-time waits, so a paused clock does not stretch it.
-    /// Whoever starts it hosts it, so it ends with that object.
+    /// Whoever starts it hosts it, so it ends with that object. <paramref name="thenDestroy"/>, when given, is
+    /// destroyed once the flash has played out (or the runner has gone), as a gem goes after its flash. The
+    /// routine is one of the runner's reused ones, so a pickup in play allocates nothing.
     /// </summary>
-    internal IEnumerator PickupFlash(AudioClip clip, ParticleEffect particle, bool haptic, bool restart, float pitch = 1f)
+    internal IEnumerator PickupFlash(AudioClip clip, ParticleEffect particle, bool haptic, bool restart, GameObject? thenDestroy = null,
+        float pitch = 1f)
     {
-        anim.SetBool(EvolutionFlag, true);
-        // The pitch goes with this one sound only: the applause and the next pickup play as recorded.
-        audio.Pitch = pitch;
-        audio.Play(clip);
-        audio.Pitch = 1f;
-        particle.GameObject.SetActive(true);
-        if (restart)
+        var flash = _spareFlashes.Count > 0 ? _spareFlashes.Pop() : new FlashRoutine(this);
+        flash.Arm(clip, particle, haptic, restart, thenDestroy, pitch);
+        return flash;
+    }
+
+    private readonly Stack<FlashRoutine> _spareFlashes = new();
+
+    /// <summary>
+    /// <see cref="PickupFlash"/> written out as the steps an iterator would take, so one object serves flash
+    /// after flash: it goes back to the runner when it ends or its sequence is stopped.
+    /// </summary>
+    private sealed class FlashRoutine(Player runner) : IEnumerator, IDisposable
+    {
+        private AudioClip _clip = null!;
+        private ParticleEffect _particle = null!;
+        private GameObject? _thenDestroy;
+        private bool _haptic;
+        private bool _restart;
+        private float _pitch = 1f;
+        private int _step = -1;
+
+        public object? Current { get; private set; }
+
+        public void Arm(AudioClip clip, ParticleEffect particle, bool haptic, bool restart, GameObject? thenDestroy, float pitch)
         {
-            particle.Play();
+            _clip = clip;
+            _particle = particle;
+            _haptic = haptic;
+            _restart = restart;
+            _thenDestroy = thenDestroy;
+            _pitch = pitch;
+            _step = 0;
+            Current = null;
         }
-        if (haptic)
+
+        public bool MoveNext()
         {
-            World.Platform.Haptics.LightImpact();
+            switch (_step)
+            {
+                case 0:
+                    runner.anim.SetBool(EvolutionFlag, true);
+                    // The pitch goes with this one sound only: the applause and the next pickup play as recorded.
+                    runner.audio.Pitch = _pitch;
+                    runner.audio.Play(_clip);
+                    runner.audio.Pitch = 1f;
+                    _particle.GameObject.SetActive(true);
+                    if (_restart)
+                    {
+                        _particle.Play();
+                    }
+                    if (_haptic)
+                    {
+                        runner.World.Platform.Haptics.LightImpact();
+                    }
+                    Current = FlashFlagSeconds;
+                    _step = 1;
+                    return true;
+                case 1:
+                    if (!runner.IsAlive)
+                    {
+                        return Finish();
+                    }
+                    runner.anim.SetBool(EvolutionFlag, false);
+                    Current = FlashTailSeconds;
+                    _step = 2;
+                    return true;
+                case 2:
+                    if (_particle.IsAlive)
+                    {
+                        _particle.GameObject.SetActive(false);
+                    }
+                    return Finish();
+                default:
+                    return false;
+            }
         }
-        yield return FlashFlagSeconds;
-        if (!IsAlive)
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Stopped with its host: nothing more happens, and the routine is free again.
+        public void Dispose() => Release();
+
+        private bool Finish()
         {
-            yield break;
+            var destroy = _thenDestroy;
+            Release();
+            if (destroy is not null)
+            {
+                destroy.World.Destroy(destroy);
+            }
+            return false;
         }
-        anim.SetBool(EvolutionFlag, false);
-        yield return FlashTailSeconds;
-        if (particle.IsAlive)
+
+        private void Release()
         {
-            particle.GameObject.SetActive(false);
+            if (_step < 0)
+            {
+                return;
+            }
+            _step = -1;
+            Current = null;
+            _clip = null!;
+            _particle = null!;
+            _thenDestroy = null;
+            runner._spareFlashes.Push(this);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class Trap : Behaviour
         if (Player.OfBody(other.Transform) is { } runner)
         {
             RunFeedback.Of(runner)?.TrapHit(Penalty);
-            StartCoroutine(BadEffect(runner));
+            StartEffect(BadEffect(runner));
         }
     }
 

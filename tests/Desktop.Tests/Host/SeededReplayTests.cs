@@ -72,6 +72,8 @@ public sealed class SeededReplayTests
             }
             Assert.True(driver.Failure is null, driver.Failure);
             Assert.Equal(0, code);
+            // The writer may still hold the last saves; the hash is of everything the run saved.
+            store.Flush();
             return new Run(driver.Summary, SaveHash.OfFile(savePath), log.Lines);
         }
         finally

@@ -93,6 +93,8 @@ public sealed class SaveBackupsTests : IDisposable
         // Another writer refuses every save into kv; the store keeps the save pending and says why.
         Execute("CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END");
         store.Save(SaveKeys.StageNum, 2);
+        // The writer's refusal reaches WriteFailure once the store has waited for it.
+        store.Flush();
         Assert.NotNull(store.WriteFailure);
 
         Assert.Null(backups.TryBackUp(store, _warnings.Add));

@@ -10,8 +10,10 @@ namespace CardRun.Desktop.Tests.Storage;
 
 /// <summary>
 /// Kills a process that is saving the game's keys as fast as it can, in groups as the game's actions do, at
-/// random moments, and checks after each kill that the file still opens cleanly and holds exactly what the
-/// commits that had returned wrote: every group whole or not at all.
+/// random moments, and checks after each kill that the file still opens cleanly and holds what the store
+/// promises now that a save returns before its commit: every group whole or not at all, in the order they were
+/// made, and everything up to the last flush kept. Saves after the last flush may be lost, none other.
+/// A stop by SIGTERM loses nothing.
 /// </summary>
 public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
 {
@@ -52,13 +54,13 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public async Task Killing_the_game_mid_save_loses_nothing_that_was_saved()
+    public async Task Killing_the_game_mid_save_keeps_every_group_whole_and_all_before_the_last_flush()
     {
         Directory.CreateDirectory(_folder);
         var random = new Random(Seed);
         var clock = Stopwatch.StartNew();
         int stage = 0, highest = 0;
-        int midRound = 0, betweenRounds = 0, beforeOpen = 0, freshFiles = 0;
+        int midRound = 0, betweenRounds = 0, beforeOpen = 0, freshFiles = 0, lostAfterFlush = 0;
         var atCommit = new SortedDictionary<int, int>();
 
         for (var kill = 1; kill <= Kills; kill++)
@@ -82,8 +84,12 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
                 beforeOpen++;
             }
 
-            var completed = ReadProgress();
-            var (stored, written) = CheckStore(completed, stage, context);
+            var (flushed, returned) = ReadProgress();
+            var (stored, written) = CheckStore(flushed, returned, stage, context);
+            if (stored < returned)
+            {
+                lostAfterFlush++;
+            }
             stage = stored;
             highest = Math.Max(highest, stage);
             atCommit[written] = atCommit.GetValueOrDefault(written) + 1;
@@ -100,23 +106,14 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(
             $"{Kills} kills survived in {clock.Elapsed.TotalSeconds:F1} s: {midRound} mid-round, {betweenRounds} between rounds, "
             + $"{beforeOpen} before the child had the store open, {freshFiles} on a new file; stage counter reached {highest}; "
+            + $"{lostAfterFlush} kills lost rounds that had returned after the last flush; "
             + $"keys of the next round found: {string.Join(", ", atCommit.Select(pair => $"{pair.Key} ({pair.Value}x)"))}.");
     }
 
     /// <summary>Starts the child, kills it after <paramref name="delay"/>; returns whether it had reported the store open.</summary>
     private async Task<bool> RunChildAndKill(bool fromOpen, TimeSpan delay, string context)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaveCrashChild.dll"));
-        start.ArgumentList.Add(DbPath);
-        start.ArgumentList.Add(ProgressPath);
-
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("The crash child did not start.");
+        using var child = StartChild();
         var errors = new StringBuilder();
         child.ErrorDataReceived += (_, e) =>
         {
@@ -165,11 +162,60 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Stopping_the_game_with_SIGTERM_writes_every_queued_save_before_it_ends()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        Directory.CreateDirectory(_folder);
+        using var child = StartChild("--until-signal");
+        Assert.StartsWith("open ", await child.StandardOutput.ReadLineAsync());
+        // Twenty rounds saved, most of them maybe still queued: then the signal.
+        Assert.Equal("saving", await child.StandardOutput.ReadLineAsync());
+        using (var kill = Process.Start("kill", ["-TERM", child.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+            Assert.Equal(0, kill.ExitCode);
+        }
+        var closed = await child.StandardOutput.ReadLineAsync();
+        await child.WaitForExitAsync();
+        var errors = await child.StandardError.ReadToEndAsync();
+
+        Assert.True(closed?.StartsWith("closed ", StringComparison.Ordinal) == true, $"the child said \"{closed}\": {errors}");
+        Assert.Equal(128 + 15, child.ExitCode);
+        Assert.Empty(errors);
+        var last = int.Parse(closed!["closed ".Length..], CultureInfo.InvariantCulture);
+        Assert.True(last >= 20);
+        // The last round it made, every key of it, is on disk.
+        using var store = SqliteSaveStore.Open(DbPath, SaveKeys.Schema, message => Assert.Fail(message));
+        Assert.All(CrashRounds.Keys, key => Assert.Equal(key.Expected(last), key.Read(store)));
+    }
+
+    private Process StartChild(params string[] extra)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaveCrashChild.dll"));
+        start.ArgumentList.Add(DbPath);
+        start.ArgumentList.Add(ProgressPath);
+        foreach (var argument in extra)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return Process.Start(start) ?? throw new InvalidOperationException("The crash child did not start.");
+    }
+
     /// <summary>
     /// Reopens the save as the game would and checks it against what the child can have written. Returns the
     /// stored stage counter and how many keys of the next round were already saved.
     /// </summary>
-    private (int Stage, int Written) CheckStore(int completed, int stageBefore, string context)
+    private (int Stage, int Written) CheckStore(int flushed, int returned, int stageBefore, string context)
     {
         var errors = new List<string>();
         using var store = SqliteSaveStore.Open(DbPath, SaveKeys.Schema, errors.Add);
@@ -185,7 +231,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         var stage = store.HasKey(SaveKeys.StageNum) ? store.Load<int>(SaveKeys.StageNum) : 0;
 
         // Saves land in order and the stage counter is written last, so the keys must read as: some leading
-        // keys from round stage + 1, whose commits had returned before the kill, and all others from round stage.
+        // keys from round stage + 1, whose commits the writer had made before the kill, and all others from round stage.
         var written = 0;
         while (written < keys.Count - 1 && stored[written] == keys[written].Expected(stage + 1))
         {
@@ -204,12 +250,13 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
             $"{context}: {written} keys of round {stage + 1} were saved, which tears a group "
             + $"(commits end after {string.Join(", ", CrashRounds.CommitPoints)} keys):\n{Describe(stored, stage)}");
 
-        // Nothing older than the last round the child saw completed, and nothing newer than the one after the
-        // last that can have completed: the child resumes one past the counter it found.
-        var floor = Math.Max(completed, stageBefore);
+        // Nothing older than the last round flushed (or found at the child's start), and nothing newer than the
+        // round after the last whose saves had returned: the child resumes one past the counter it found.
+        var floor = Math.Max(flushed, stageBefore);
+        var ceiling = Math.Max(returned, stageBefore) + 1;
         Assert.True(
-            stage >= floor && stage <= floor + 1,
-            $"{context}: stage {stage} is outside {floor}..{floor + 1} (progress {completed}, stage before {stageBefore}).");
+            stage >= floor && stage <= ceiling,
+            $"{context}: stage {stage} is outside {floor}..{ceiling} (flushed {flushed}, returned {returned}, stage before {stageBefore}).");
         return (stage, written);
     }
 
@@ -230,8 +277,16 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
 
     private static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "...";
 
-    private int ReadProgress() =>
-        File.Exists(ProgressPath) ? int.Parse(File.ReadAllText(ProgressPath), CultureInfo.InvariantCulture) : 0;
+    /// <summary>The last round the child flushed and the last whose saves had returned; zeros before its first.</summary>
+    private (int Flushed, int Returned) ReadProgress()
+    {
+        if (!File.Exists(ProgressPath))
+        {
+            return (0, 0);
+        }
+        var parts = File.ReadAllText(ProgressPath).Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
 
     private void DeleteSaveFiles()
     {

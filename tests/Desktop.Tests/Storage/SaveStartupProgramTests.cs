@@ -29,6 +29,8 @@ public sealed class SaveStartupProgramTests : IDisposable
         StageBackups.Attach(session.World, store, backups);
 
         Assert.Equal(0, session.RunHeadless(options));
+        // The copy is the writer's work, after the saves made before it; a flush waits for both.
+        store.Flush();
 
         var made = Assert.Single(backups.List());
         Assert.Equal(55, made.Gems);

@@ -168,12 +168,13 @@ public sealed class SqliteSaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_save_is_visible_to_another_connection_before_the_store_closes()
+    public void A_flushed_save_is_visible_to_another_connection_before_the_store_closes()
     {
         using var store = OpenStore();
         store.Save("StageNum", 7);
+        store.Flush();
 
-        // Committed means readable elsewhere now, not at dispose.
+        // Flushed means committed and readable elsewhere now, not at dispose.
         Assert.Equal("7", Scalar("SELECT value FROM kv WHERE key = 'StageNum'"));
     }
 
