@@ -394,15 +394,7 @@ public static class CardArt
         /// Rounds the corners to match the frame. Done once at the end: an anti-aliased clip
         /// would make every layer above pay for it.
         /// </summary>
-        private void CutCorners()
-        {
-            using var outside = new SKPath { FillType = SKPathFillType.EvenOdd };
-            outside.AddRect(new SKRect(0, 0, Width, Height));
-            outside.AddRoundRect(new SKRect(0, 0, Width, Height), CornerRadius, CornerRadius);
-            using var cut = SkiaKit.Fill(SKColors.Black);
-            cut.BlendMode = SKBlendMode.DstOut;
-            _c.DrawPath(outside, cut);
-        }
+        private void CutCorners() => SkiaKit.CutCorners(_c, Width, Height, CornerRadius);
 
         // ---- background ----
 

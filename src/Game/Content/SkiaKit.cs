@@ -5,6 +5,21 @@ namespace CardRun.Game.Content;
 /// <summary>The paints and shapes the picture generators share, so cards, icons and tokens are drawn alike.</summary>
 internal static class SkiaKit
 {
+    /// <summary>
+    /// Clears everything outside a rounded rectangle of the whole canvas, so a card's corners come out
+    /// transparent whatever was painted over them. One pass at the end: an anti-aliased clip would make
+    /// every layer pay for it.
+    /// </summary>
+    public static void CutCorners(SKCanvas c, float width, float height, float radius)
+    {
+        using var outside = new SKPath { FillType = SKPathFillType.EvenOdd };
+        outside.AddRect(new SKRect(0, 0, width, height));
+        outside.AddRoundRect(new SKRect(0, 0, width, height), radius, radius);
+        using var cut = Fill(SKColors.Black);
+        cut.BlendMode = SKBlendMode.DstOut;
+        c.DrawPath(outside, cut);
+    }
+
     public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
 
     /// <summary>A line with round caps and joins.</summary>
