@@ -18,6 +18,7 @@ public static class MergeArt
     private static readonly (uint Top, uint Bottom)[] Skies = [(0xFFD1E3, 0xB7A6FF), (0xBFE7FF, 0x8FA8FF), (0xFFE9B8, 0xFF9FA8)];
     private static readonly Texture?[,] s_tokens = new Texture?[Characters, TokenLevels];
     private static readonly Texture?[] s_backs = new Texture?[Characters];
+    private static readonly Lazy<Texture> s_glow = new(() => SkiaTexture.Render("merge_glow", TokenSize, TokenSize, DrawGlow));
 
     /// <summary>Token picture of <paramref name="character"/> at <paramref name="level"/> (1 to 8).</summary>
     public static Texture Token(int character, int level)
@@ -31,6 +32,9 @@ public static class MergeArt
             return s_tokens[character, level - 1] ??= SkiaTexture.Render($"token_c{character}_l{level}", TokenSize, TokenSize, c => DrawToken(c, character, level));
         }
     }
+
+    /// <summary>A soft ring of light, white so the board can tint it: the glow of a merge.</summary>
+    public static Texture Glow => s_glow.Value;
 
     public static Texture Background(int character)
     {
@@ -90,6 +94,15 @@ public static class MergeArt
             float a = 0.7f + i * 1.9f;
             c.DrawCircle(64 + MathF.Cos(a) * 52, 66 + MathF.Sin(a) * 52, 3.5f, sparkle);
         }
+    }
+
+    private static void DrawGlow(SKCanvas c)
+    {
+        using var ring = new SKPaint { IsAntialias = true };
+        ring.Shader = SKShader.CreateRadialGradient(new SKPoint(64, 64), 64,
+            [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(0x50), SKColors.White, SKColors.White.WithAlpha(0)],
+            [0.25f, 0.55f, 0.78f, 1f], SKShaderTileMode.Clamp);
+        c.DrawCircle(64, 64, 64, ring);
     }
 
     private static void DrawBackground(SKCanvas c, int character)
