@@ -306,15 +306,7 @@ public static class CardArt
     private static SKPath StarShape(float x, float y, float r, float inner = 0.45f, int points = 5) =>
         SkiaKit.Star(x, y, r, r * inner, points);
 
-    private static SKPath Heart(float x, float y, float s)
-    {
-        var path = new SKPath();
-        path.MoveTo(x, y + 0.9f * s);
-        path.CubicTo(x - 1.25f * s, y + 0.05f * s, x - 0.65f * s, y - 0.95f * s, x, y - 0.35f * s);
-        path.CubicTo(x + 0.65f * s, y - 0.95f * s, x + 1.25f * s, y + 0.05f * s, x, y + 0.9f * s);
-        path.Close();
-        return path;
-    }
+    private static SKPath Heart(float x, float y, float s) => SkiaKit.Heart(x, y, s);
 
     // ---- portraits ---------------------------------------------------------------------------
 

@@ -54,4 +54,36 @@ internal static class SkiaKit
         path.Close();
         return path;
     }
+
+    /// <summary>A heart of size <paramref name="s"/> centred about (x, y).</summary>
+    public static SKPath Heart(float x, float y, float s)
+    {
+        var path = new SKPath();
+        path.MoveTo(x, y + 0.9f * s);
+        path.CubicTo(x - 1.25f * s, y + 0.05f * s, x - 0.65f * s, y - 0.95f * s, x, y - 0.35f * s);
+        path.CubicTo(x + 0.65f * s, y - 0.95f * s, x + 1.25f * s, y + 0.05f * s, x, y + 0.9f * s);
+        path.Close();
+        return path;
+    }
+
+    /// <summary>A closed regular polygon of <paramref name="sides"/> corners, the first straight up.</summary>
+    public static SKPath Polygon(float x, float y, float r, int sides, float turn = 0f)
+    {
+        var path = new SKPath();
+        for (int i = 0; i < sides; i++)
+        {
+            float a = -MathF.PI / 2 + turn + i * MathF.Tau / sides;
+            var p = new SKPoint(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r);
+            if (i == 0)
+            {
+                path.MoveTo(p);
+            }
+            else
+            {
+                path.LineTo(p);
+            }
+        }
+        path.Close();
+        return path;
+    }
 }

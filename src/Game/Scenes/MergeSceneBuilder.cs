@@ -21,7 +21,11 @@ public static class MergeSceneBuilder
     public static readonly int[] LockedSlots = [12, 15];
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Prepare(IProgress<float> progress, CancellationToken ct) => CardPictureSet.LoadShared(progress, ct);
+    public static void Prepare(IProgress<float> progress, CancellationToken ct)
+    {
+        CardPictureSet.LoadShared(progress, ct);
+        MergeArt.PrepareAll();
+    }
 
     public static void Build(World world) => Build(world, MergeSceneContent.Authored());
 
