@@ -16,7 +16,7 @@ public sealed class MergeFeedback : Behaviour
     public const float PopSeconds = 0.4f;
     public const float PopGrowth = 0.35f;
     public const float GlowSeconds = 0.55f;
-    public const float BannerSeconds = 4f;
+    public const float BannerSeconds = 5f;
     public const float BannerGrowSeconds = 0.35f;
     public const float NoticeSeconds = 1.6f;
     public const float NoticeFadeSeconds = 0.4f;

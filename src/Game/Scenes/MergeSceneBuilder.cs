@@ -182,13 +182,13 @@ public static class MergeSceneBuilder
     private static ClearBoardConfirm BuildClearConfirm(GameObject canvas, GameObject managerObj)
     {
         var root = canvas.CreateChild(SceneObjectNames.Merge.ClearConfirm);
-        var card = Modal(root, new Vector2(860, 560), out _);
+        var card = Modal(root, new Vector2(860, 620), out _);
         var confirm = managerObj.AddComponent<ClearBoardConfirm>();
         // A tap beside the card is a change of mind.
         root.AddComponent<Button>().OnClick.AddListener(confirm.Cancel);
         card.GameObject.AddComponent<Button>();
-        Label(card.GameObject, "Title", "Clear the board?", UiStyle.TitleSize * 0.85f, UiStyle.TextLight, 40, 400, 40, 40);
-        confirm.message = Paragraph(card.GameObject, "Message", "", 44f, 60, 190, 60, 160);
+        Label(card.GameObject, "Title", "Clear the board?", UiStyle.TitleSize * 0.85f, UiStyle.TextLight, 40, 460, 40, 40);
+        confirm.message = Paragraph(card.GameObject, "Message", "", 44f, 60, 220, 60, 170);
         var clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, "Clear", 50f);
         clear.OnClick.AddListener(confirm.Confirm);
         var cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, "Cancel", 50f);
@@ -228,7 +228,7 @@ public static class MergeSceneBuilder
         burst.MaxParticles = 80;
         burst.Palette = [UiStyle.Gold, UiStyle.Favor, Color.White, UiStyle.Accent];
 
-        var ribbon = Rect(root, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(900, 200));
+        var ribbon = Rect(root, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(900, 200));
         var band = Panel(ribbon, UiStyle.Favor, 60f);
         band.OutlineWidth = 6f;
         band.OutlineColor = UiStyle.Gold;
@@ -238,7 +238,8 @@ public static class MergeSceneBuilder
         var grade = Label(ribbon.GameObject, "Grade", "", 44f, UiStyle.Gold, 20, 10, 20, 120);
         grade.OutlineWidth = 2f;
         var hint = Label(root, "Hint", "Tap to continue", 44f, UiStyle.TextSoft);
-        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(900, 80));
+        // Over the board, not the buttons: a tap just as the banner goes must not buy or clear.
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(900, 80));
 
         feedback.banner = root;
         feedback.bannerTitle = title;
