@@ -4,7 +4,6 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Collection;
 using CardRun.Game.Content;
-using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
 
 namespace CardRun.Game.Scenes;

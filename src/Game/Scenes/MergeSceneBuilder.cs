@@ -206,10 +206,10 @@ public static class MergeSceneBuilder
         root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.8f);
         root.AddComponent<Button>().OnClick.AddListener(feedback.HideBanner);
 
-        var card = Rect(root, "Card", Centre, new Vector2(0, -40), new Vector2(640, 640 * CardArt.Aspect));
+        var card = Rect(root, "Card", Centre, Vector2.Zero, new Vector2(560, 560 * CardArt.Aspect));
         var rim = Panel(card, UiStyle.Gold, 40f);
         rim.RaycastTarget = false;
-        var picture = Rect(card.GameObject, "Picture", Centre, Vector2.Zero, new Vector2(610, 610 * CardArt.Aspect)).GameObject.AddComponent<Image>();
+        var picture = Rect(card.GameObject, "Picture", Centre, Vector2.Zero, new Vector2(530, 530 * CardArt.Aspect)).GameObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         var burstObj = Child(card.GameObject, "Burst");
@@ -239,7 +239,7 @@ public static class MergeSceneBuilder
         grade.OutlineWidth = 2f;
         var hint = Label(root, "Hint", "Tap to continue", 44f, UiStyle.TextSoft);
         // Over the board, not the buttons: a tap just as the banner goes must not buy or clear.
-        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(900, 80));
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 480), new Vector2(900, 80));
 
         feedback.banner = root;
         feedback.bannerTitle = title;

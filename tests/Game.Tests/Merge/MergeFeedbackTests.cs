@@ -62,12 +62,12 @@ public sealed class MergeFeedbackTests
         Assert.Equal("Favor grade 1", feedback.bannerGrade.Content);
         Assert.Equal("c0-g1", feedback.bannerPicture.Sprite!.Name);
         fx.StepSeconds(MergeFeedback.BannerGrowSeconds + 0.1f);
-        // Large: wider than half the screen, larger than her picture on the board.
+        // Large: well over her picture on the board and near half the screen's width.
         fx.World.Ui.UpdateLayout();
         float shown = feedback.bannerPicture.Rect!.GetCanvasRect().Size.X;
         float board = fx.Parts.Character.GetComponent<RectTransform>()!.GetCanvasRect().Size.X;
         float screen = fx.Parts.Character.Transform.Root.GameObject.GetComponent<Canvas>()!.Size.X;
-        Assert.True(shown > board && shown > screen * 0.5f, $"picture {shown} wide next to {board} on a screen {screen} wide");
+        Assert.True(shown > board * 1.2f && shown > screen * 0.45f, $"picture {shown} wide next to {board} on a screen {screen} wide");
         // Her own picture still waits for a marker press.
         Assert.Equal("c0-g0", fx.Manager.cur_characterImg.Sprite!.Name);
 
