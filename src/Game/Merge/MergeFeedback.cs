@@ -174,7 +174,11 @@ public sealed class MergeFeedback : Behaviour
                 }
                 _popToken = null;
                 _popAge = -1f;
-                popRect?.GameObject.SetActive(false);
+                // Left active and clear: switching it off each time would cost the frame an allocation.
+                if (popGlow is not null)
+                {
+                    popGlow.Color = popGlow.Color.WithAlpha(0f);
+                }
             }
         }
         if (_bannerAge >= 0f)

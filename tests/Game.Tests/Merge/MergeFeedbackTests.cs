@@ -20,6 +20,7 @@ public sealed class MergeFeedbackTests
         var target = fx.Slots[1].token;
         Assert.False(feedback.IsPopping);
 
+        Assert.False(feedback.popRect.GameObject.ActiveInHierarchy);
         fx.Drag(fx.SlotScreen(0), fx.SlotScreen(1));
         Assert.Equal([0, 2, 0, 0], fx.Board);
         Assert.True(feedback.IsPopping, "a merge showed no pop");
@@ -36,7 +37,8 @@ public sealed class MergeFeedbackTests
         fx.StepSeconds(MergeFeedback.GlowSeconds + 0.1f);
         Assert.False(feedback.IsPopping);
         Assert.Equal(1f, Scale(target));
-        Assert.False(pop.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, feedback.popGlow.Color.A);
+        Assert.Equal(0, feedback.popBurst.AliveCount);
     }
 
     [Fact]
