@@ -62,7 +62,9 @@ internal sealed class LitShader : IDisposable
             }
             else
             {
-                // Opaque ignores the picture's alpha: undo the premultiplication.
+                // Opaque cuts out where the picture is clear (a card's rounded corners), so nothing black or
+                // square shows there and the depth behind stays free; elsewhere the premultiplication is undone.
+                if (texel.a < 0.5) discard;
                 alpha = 1.0;
                 rgb = (texel.a > 0.0 ? texel.rgb / texel.a : texel.rgb) * tint.rgb;
             }

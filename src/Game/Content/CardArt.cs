@@ -306,15 +306,7 @@ public static class CardArt
     private static SKPath StarShape(float x, float y, float r, float inner = 0.45f, int points = 5) =>
         SkiaKit.Star(x, y, r, r * inner, points);
 
-    private static SKPath Heart(float x, float y, float s)
-    {
-        var path = new SKPath();
-        path.MoveTo(x, y + 0.9f * s);
-        path.CubicTo(x - 1.25f * s, y + 0.05f * s, x - 0.65f * s, y - 0.95f * s, x, y - 0.35f * s);
-        path.CubicTo(x + 0.65f * s, y - 0.95f * s, x + 1.25f * s, y + 0.05f * s, x, y + 0.9f * s);
-        path.Close();
-        return path;
-    }
+    private static SKPath Heart(float x, float y, float s) => SkiaKit.Heart(x, y, s);
 
     // ---- portraits ---------------------------------------------------------------------------
 
@@ -394,15 +386,7 @@ public static class CardArt
         /// Rounds the corners to match the frame. Done once at the end: an anti-aliased clip
         /// would make every layer above pay for it.
         /// </summary>
-        private void CutCorners()
-        {
-            using var outside = new SKPath { FillType = SKPathFillType.EvenOdd };
-            outside.AddRect(new SKRect(0, 0, Width, Height));
-            outside.AddRoundRect(new SKRect(0, 0, Width, Height), CornerRadius, CornerRadius);
-            using var cut = SkiaKit.Fill(SKColors.Black);
-            cut.BlendMode = SKBlendMode.DstOut;
-            _c.DrawPath(outside, cut);
-        }
+        private void CutCorners() => SkiaKit.CutCorners(_c, Width, Height, CornerRadius);
 
         // ---- background ----
 

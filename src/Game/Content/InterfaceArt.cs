@@ -22,6 +22,7 @@ public static class InterfaceArt
     private static readonly Lazy<Texture> s_noSignal = new(() => Icon("icon_no_signal", DrawNoSignal));
     private static readonly Lazy<Texture> s_packFace = new(() => SkiaTexture.Render("pack_face", CardArt.Width, CardArt.Height, DrawPackFace));
     private static readonly Lazy<Texture> s_cardBack = new(() => SkiaTexture.Render("card_back", CardArt.Width, CardArt.Height, DrawCardBack));
+    private static readonly Lazy<Texture> s_cardEdge = new(() => SkiaTexture.Render("card_edge", CardArt.Width, CardArt.Height, DrawCardEdge));
     private static readonly Lazy<Texture> s_backdrop = new(() => SkiaTexture.Render("loading_backdrop", 270, 480, DrawBackdrop));
 
     public static Texture Collection => s_collection.Value;
@@ -44,6 +45,9 @@ public static class InterfaceArt
 
     /// <summary>The back of a card, seen before it turns.</summary>
     public static Texture CardBack => s_cardBack.Value;
+
+    /// <summary>A plain white card, rounded like the pictures: the rim and the thickness behind a 3D card.</summary>
+    public static Texture CardEdge => s_cardEdge.Value;
 
     public const int EmojiFrames = 3;
 
@@ -304,6 +308,8 @@ public static class InterfaceArt
             using var s = Star(CardArt.Width / 2f - 50 + i * 50, 280, 16, 7);
             c.DrawPath(s, dots);
         }
+        // The sheen bands cross the corners; keep them clear.
+        CutCorners(c, CardArt.Width, CardArt.Height, 18);
     }
 
     private static void DrawCardBack(SKCanvas c)
@@ -322,6 +328,14 @@ public static class InterfaceArt
         using var star = Fill(new SKColor(0xFF, 0xD4, 0x5C));
         using var mark = Star(CardArt.Width / 2f, CardArt.Height / 2f, 56, 24);
         c.DrawPath(mark, star);
+        // The grid runs to the picture's edge; the corners must stay clear.
+        CutCorners(c, CardArt.Width, CardArt.Height, CardArt.CornerRadius);
+    }
+
+    private static void DrawCardEdge(SKCanvas c)
+    {
+        using var white = Fill(SKColors.White);
+        c.DrawRoundRect(new SKRect(0, 0, CardArt.Width, CardArt.Height), CardArt.CornerRadius, CardArt.CornerRadius, white);
     }
 
     private static void DrawBackdrop(SKCanvas c)

@@ -137,6 +137,8 @@ public sealed class FavorabilityManager : Behaviour
             newGradeUnlocked = true;
             favorGradetList[currentCharNo] = currentGrade;
             fGauge?.HighLightNewBtn(currentGrade);
+            // The marker still waits to be pressed to change her picture; the banner only shows what it will be.
+            MergeFeedback.For(World)?.GradeUnlocked(currentGrade, GradePicture(currentGrade));
         }
         var effect = GiftEffect;
         if (effect is not null)
@@ -147,6 +149,9 @@ public sealed class FavorabilityManager : Behaviour
         fGauge?.SetGauge(favor / currentChar.maxFavor);
         CheckCompleteChar();
     }
+
+    private Sprite? GradePicture(int grade) =>
+        currentChar is not null && grade < currentChar.charImgList.Count ? currentChar.charImgList[grade] : null;
 
     private ParticleEffect? GiftEffect =>
         cur_characterImg is not null && cur_characterImg.Transform.ChildCount > 0

@@ -9,6 +9,7 @@ public sealed class MergeLogic
         draggable.GameObject.SetActive(false);
         draggable.BeDisabled(false);
         FavorabilityManager.Instance?.SaveFavorData();
+        MergeFeedback.For(target.World)?.Merged(target);
     }
 
     public void PerformMerge(IMergable draggable, IMergable target)

@@ -4,7 +4,6 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Collection;
 using CardRun.Game.Content;
-using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
 
 namespace CardRun.Game.Scenes;
@@ -22,7 +21,8 @@ public static class CardPackModel
 
     private static readonly Lazy<Mesh> CardQuad = new(() => MeshBuilder.Quad(CardWidth, CardHeight, "CardFace"));
     private static readonly Lazy<Mesh> PackQuad = new(() => MeshBuilder.Quad(3.6f, 5f, "PackFace"));
-    private static readonly Lazy<Mesh> Sparkle = new(() => MeshBuilder.Gem(0.22f, 0.12f, 0.28f, 6, "Sparkle"));
+    private const float EdgeWidth = 0.12f;
+    private static readonly Lazy<Mesh> EdgeQuad = new(() => MeshBuilder.Quad(CardWidth + EdgeWidth, CardHeight + EdgeWidth, "CardEdge"));
 
     private static GameObject Build(World world)
     {
@@ -81,13 +81,15 @@ public static class CardPackModel
         var backRenderer = back.AddComponent<MeshRenderer>();
         backRenderer.Mesh = CardQuad.Value;
         backRenderer.Material = new Material("CardBack", Color.White, InterfaceArt.CardBack) { Unlit = true };
-        // Children 2 to 5: an edge and sparkles round the card.
-        Shape(slot, "Edge", MeshBuilder.Cube, Color.White, new Vector3(0, 0, 0.015f), new Vector3(CardWidth + 0.12f, CardHeight + 0.12f, 0.02f));
-        var corners = new[] { new Vector3(-1.7f, 2.4f, -0.2f), new Vector3(1.7f, -2.4f, -0.2f), new Vector3(1.75f, 2.3f, -0.2f) };
-        foreach (var corner in corners)
+        // Child 2: a white rim, rounded like the card (a box here showed square corners round it).
+        var edge = Child(slot, "Edge", new Vector3(0, 0, 0.015f));
+        var edgeRenderer = edge.AddComponent<MeshRenderer>();
+        edgeRenderer.Mesh = EdgeQuad.Value;
+        edgeRenderer.Material = new Material("CardEdge", Color.White, InterfaceArt.CardEdge) { Unlit = true };
+        // Children 3 to 5 only keep the frame at child 6; nothing is drawn there, so nothing floats round a revealed card.
+        for (int i = 3; i < 6; i++)
         {
-            var sparkle = Shape(slot, "Sparkle", Sparkle.Value, Color.FromHex(0xFFF3B0), corner, Vector3.One);
-            sparkle.AddComponent<Spin>().degreesPerSecond = 200f;
+            Child(slot, "Spacer" + i);
         }
         // Child 6: the frame, over the picture.
         var frame = Child(slot, SceneObjectNames.CardPack.Frame, new Vector3(0, 0, -0.02f));

@@ -21,6 +21,8 @@ public static class GameSceneBuilder
     public const float TrackLength = 900f;
     public const float CardWidth = 3.2f;
     public const float CardHeight = CardWidth * CardArt.Aspect;
+
+    private static readonly Lazy<Mesh> CardBackQuad = new(() => MeshBuilder.Quad(CardWidth * 0.98f, CardHeight * 0.98f, "CardBack"));
     public const float RunnerCameraPitch = 23f;
     public static readonly Vector3 RunnerCameraRest = new(0, 12.5f, -15f);
 
@@ -162,7 +164,11 @@ public static class GameSceneBuilder
         var frameSprite = frame.AddComponent<SpriteRenderer>();
         frameSprite.Size = new Vector2(CardWidth, CardHeight);
         frameSprite.SortingOrder = 1;
-        Shape(holder, "Back", MeshBuilder.Cube, Color.FromHex(0xFFFFFF), new Vector3(0, 0, 0.06f), new Vector3(CardWidth * 0.98f, CardHeight * 0.98f, 0.08f));
+        // The card's white back, rounded like its picture: a box here showed square white corners.
+        var back = Child(holder, "Back", new Vector3(0, 0, 0.06f));
+        var backRenderer = back.AddComponent<MeshRenderer>();
+        backRenderer.Mesh = CardBackQuad.Value;
+        backRenderer.Material = new Material("CardEdge", Color.White, InterfaceArt.CardEdge) { Unlit = true };
 
         // Child 2: the fire group, five effects lit by level.
         var fire = Child(root, "Fire");

@@ -25,6 +25,7 @@ public static class MergeSceneBuilder
     {
         CardPictureSet.LoadShared(progress, ct);
         _ = MusicBank.Shared.Merge;
+        MergeArt.PrepareAll();
     }
 
     public static void Build(World world) => Build(world, MergeSceneContent.Authored());
@@ -115,14 +116,139 @@ public static class MergeSceneBuilder
         var buyCaption = Label(buyRect.GameObject, "Caption", "Buy", 56f, UiStyle.TextLight, 30, 0, 190, 0);
         Icon(buyRect.GameObject, "Gem", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(56, 56), InterfaceArt.Gem);
         var spawner = managerObj.AddComponent<TokenSpawner>();
+        var feedback = managerObj.AddComponent<MergeFeedback>();
+        // Told first, while the balance is still the one the tap was made with.
+        buy.OnClick.AddListener(feedback.CheckPurchase);
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
         manager.buyBtn = buyRect.GameObject;
 
         var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
-        reset.OnClick.AddListener(() => SlotManager.Instance?.ClearSlots());
+
+        BuildNotice(canvas, feedback);
+        BuildPop(canvas, feedback);
+        var confirm = BuildClearConfirm(canvas, managerObj);
+        reset.OnClick.AddListener(confirm.Ask);
 
         manager.showCurrentImg = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true).Root;
-        return new MergeSceneParts(manager, tokens, managerObj.GetComponent<SlotManager>()!, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price);
+        BuildGradeBanner(canvas, feedback);
+        return new MergeSceneParts(manager, tokens, managerObj.GetComponent<SlotManager>()!, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price,
+            feedback, confirm);
+    }
+
+    // A short line over the buy button that says why a tap bought nothing.
+    private static void BuildNotice(GameObject canvas, MergeFeedback feedback)
+    {
+        var rect = Rect(canvas, SceneObjectNames.Merge.Notice, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(560, 110));
+        var face = Panel(rect, UiStyle.Ink.WithAlpha(0.94f), 55f);
+        face.OutlineWidth = 4f;
+        face.OutlineColor = UiStyle.Favor;
+        face.RaycastTarget = false;
+        var text = Label(rect.GameObject, "Text", "", 48f, UiStyle.TextLight);
+        feedback.notice = rect.GameObject;
+        feedback.noticeText = text;
+        feedback.noticeGroup = rect.GameObject.AddComponent<CanvasGroup>();
+        feedback.noticeGroup.BlocksRaycasts = false;
+        rect.GameObject.SetActive(false);
+    }
+
+    // One glow and burst above the board, moved onto whichever slot has just merged.
+    private static void BuildPop(GameObject canvas, MergeFeedback feedback)
+    {
+        var rect = Rect(canvas, SceneObjectNames.Merge.Pop, Vector2.Zero, Vector2.Zero, new Vector2(240, 240), pivot: Centre);
+        var glow = rect.GameObject.AddComponent<Image>();
+        glow.Sprite = MergeArt.Glow.AsSprite();
+        glow.Color = UiStyle.Gold;
+        glow.RaycastTarget = false;
+        var burstObj = Child(rect.GameObject, "Burst");
+        burstObj.AddComponent<RectTransform>().Stretch();
+        var burst = burstObj.AddComponent<Engine.Particles.ParticleEffect>();
+        burst.PlayOnEnable = false;
+        burst.Burst = 22;
+        burst.ConeAngle = 180f;
+        burst.SpeedMin = 2f;
+        burst.SpeedMax = 4.5f;
+        burst.Gravity = new Vector3(0, -3f, 0);
+        burst.Lifetime = 0.5f;
+        burst.EmitRadius = 0.6f;
+        burst.StartSize = 0.35f;
+        burst.EndSize = 0.05f;
+        burst.MaxParticles = 30;
+        burst.Palette = [UiStyle.Gold, Color.White, UiStyle.Accent];
+        feedback.popRect = rect;
+        feedback.popGlow = glow;
+        feedback.popBurst = burst;
+        rect.GameObject.SetActive(false);
+    }
+
+    private static ClearBoardConfirm BuildClearConfirm(GameObject canvas, GameObject managerObj)
+    {
+        var root = canvas.CreateChild(SceneObjectNames.Merge.ClearConfirm);
+        var card = Modal(root, new Vector2(860, 620), out _);
+        var confirm = managerObj.AddComponent<ClearBoardConfirm>();
+        // A tap beside the card is a change of mind.
+        root.AddComponent<Button>().OnClick.AddListener(confirm.Cancel);
+        card.GameObject.AddComponent<Button>();
+        Label(card.GameObject, "Title", "Clear the board?", UiStyle.TitleSize * 0.85f, UiStyle.TextLight, 40, 460, 40, 40);
+        confirm.message = Paragraph(card.GameObject, "Message", "", 44f, 60, 220, 60, 170);
+        var clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, "Clear", 50f);
+        clear.OnClick.AddListener(confirm.Confirm);
+        var cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, "Cancel", 50f);
+        cancel.OnClick.AddListener(confirm.Cancel);
+        confirm.dialog = root;
+        root.SetActive(false);
+        return confirm;
+    }
+
+    // The grade unlock: a ribbon with the grade and her new picture, large, over a dimmed screen.
+    private static void BuildGradeBanner(GameObject canvas, MergeFeedback feedback)
+    {
+        var root = canvas.CreateChild(SceneObjectNames.Merge.GradeBanner);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.8f);
+        root.AddComponent<Button>().OnClick.AddListener(feedback.HideBanner);
+
+        var card = Rect(root, "Card", Centre, Vector2.Zero, new Vector2(560, 560 * CardArt.Aspect));
+        var rim = Panel(card, UiStyle.Gold, 40f);
+        rim.RaycastTarget = false;
+        var picture = Rect(card.GameObject, "Picture", Centre, Vector2.Zero, new Vector2(530, 530 * CardArt.Aspect)).GameObject.AddComponent<Image>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        var burstObj = Child(card.GameObject, "Burst");
+        burstObj.AddComponent<RectTransform>().Stretch();
+        var burst = burstObj.AddComponent<Engine.Particles.ParticleEffect>();
+        burst.PlayOnEnable = false;
+        burst.Burst = 60;
+        burst.ConeAngle = 180f;
+        burst.SpeedMin = 4f;
+        burst.SpeedMax = 9f;
+        burst.Gravity = new Vector3(0, -6f, 0);
+        burst.Lifetime = 1.3f;
+        burst.EmitRadius = 3f;
+        burst.StartSize = 0.5f;
+        burst.EndSize = 0.1f;
+        burst.MaxParticles = 80;
+        burst.Palette = [UiStyle.Gold, UiStyle.Favor, Color.White, UiStyle.Accent];
+
+        var ribbon = Rect(root, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(900, 200));
+        var band = Panel(ribbon, UiStyle.Favor, 60f);
+        band.OutlineWidth = 6f;
+        band.OutlineColor = UiStyle.Gold;
+        band.RaycastTarget = false;
+        var title = Label(ribbon.GameObject, "Title", "New picture unlocked!", 64f, UiStyle.TextLight, 20, 80, 20, 10);
+        title.OutlineWidth = 3f;
+        var grade = Label(ribbon.GameObject, "Grade", "", 44f, UiStyle.Gold, 20, 10, 20, 120);
+        grade.OutlineWidth = 2f;
+        var hint = Label(root, "Hint", "Tap to continue", 44f, UiStyle.TextSoft);
+        // Over the board, not the buttons: a tap just as the banner goes must not buy or clear.
+        hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 480), new Vector2(900, 80));
+
+        feedback.banner = root;
+        feedback.bannerTitle = title;
+        feedback.bannerGrade = grade;
+        feedback.bannerPicture = picture;
+        feedback.bannerCard = card.Transform;
+        feedback.bannerBurst = burst;
+        root.SetActive(false);
     }
 
     private static TokenDataManager BuildTokenTable(World world, MergeSceneContent content)

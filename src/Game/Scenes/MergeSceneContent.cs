@@ -37,7 +37,7 @@ public sealed record MergeSceneContent(
             var illustrations = new List<Sprite>();
             for (int g = 0; g < MergeSceneBuilder.GradeTargets.Length; g++)
             {
-                grades.Add(pictures.Specials[c][g].AsSprite());
+                grades.Add(MergeArt.GradePicture(c, g).AsSprite());
                 illustrations.Add(pictures.Specials[c][Math.Min(g + 1, 3)].AsSprite());
             }
             characters.Add(new MergeCharacterArt(grades, illustrations, MergeArt.Background(c).AsSprite(), tokens[c]));

@@ -4,7 +4,7 @@ using CardRun.Game.Merge;
 
 namespace CardRun.Game.Scenes;
 
-/// <summary>The parts of a built "MergeScene": the controllers, the board, the character and the buy button with its price.</summary>
+/// <summary>The parts of a built "MergeScene": the controllers, the board, the character and the buy button with its price, the board's feedback and the question before a clear.</summary>
 public sealed record MergeSceneParts(
     FavorabilityManager Manager,
     TokenDataManager Tokens,
@@ -14,4 +14,6 @@ public sealed record MergeSceneParts(
     GameObject Board,
     GameObject Character,
     GameObject BuyButton,
-    Text Price);
+    Text Price,
+    MergeFeedback Feedback,
+    ClearBoardConfirm ClearConfirm);

@@ -169,6 +169,12 @@ public static class SceneObjectNames
         public const string PrevCharButton = "PrevCharButton";
         public const string NextCharButton = "NextCharButton";
         public const string Illustration = "Illustration";
+        public const string Notice = "Notice";
+        public const string Pop = "MergePop";
+        public const string GradeBanner = "GradeUnlock";
+        public const string ClearConfirm = "ClearBoardConfirm";
+        public const string ConfirmClear = "Clear";
+        public const string CancelClear = "Cancel";
 
         /// <summary>Slot <paramref name="i"/> of the board, in reading order.</summary>
         public static string Slot(int i) => "Slot" + i;

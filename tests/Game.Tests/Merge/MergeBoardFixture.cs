@@ -56,6 +56,18 @@ public sealed class MergeBoardFixture
     /// <summary>The centre of slot <paramref name="i"/> in screen pixels, as the board laid it out.</summary>
     public Vector2 SlotScreen(int i) => ScreenCentre(Slots[i].GameObject);
 
+    /// <summary>Presses and releases finger 0 on the centre of an interface element, a frame each.</summary>
+    public void Tap(GameObject element)
+    {
+        Host.TouchDown(ScreenCentre(element));
+        Host.Step();
+        Host.TouchUp();
+        Host.Step();
+    }
+
+    /// <summary>Steps whole frames for about <paramref name="seconds"/> of the host's fixed frame time.</summary>
+    public void StepSeconds(float seconds) => Host.Step((int)MathF.Ceiling(seconds / 0.02f));
+
     /// <summary>Drags with one finger from one screen point to another and releases.</summary>
     public void Drag(Vector2 from, Vector2 to, Action? midway = null)
     {
@@ -86,7 +98,7 @@ public sealed class MergeBoardFixture
             BoardSize: 4, LockedSlots: [3], SpawnCosts: [0, 1]);
     }
 
-    private Vector2 ScreenCentre(GameObject element)
+    public Vector2 ScreenCentre(GameObject element)
     {
         var canvas = element.Transform.Root.GameObject.GetComponent<Canvas>()!;
         World.Ui.UpdateLayout();

@@ -98,4 +98,26 @@ public sealed class MergeSceneTests
         Assert.Equal(new CardRun.Engine.Graphics.Color(1, 0, 0, 1), price.Color);
         Assert.Equal(0, f.Store.Load<int>(SaveKeys.Gems));
     }
+
+    [Fact]
+    public void The_real_board_tells_a_refused_buy_and_asks_before_a_clear()
+    {
+        var f = OpenBoard(gems: 0);
+        var manager = FavorabilityManager.Instance!;
+        var slots = SlotManager.Instance!.slots;
+        f.Tap(manager.buyBtn);
+        var notice = f.World.Find(SceneObjectNames.Merge.Notice)!;
+        Assert.True(notice.ActiveInHierarchy, "Buy with no gems said nothing");
+        Assert.Equal(MergeFeedback.NotEnoughGems, notice.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content);
+
+        slots[0].SetSlot(3);
+        slots[5].SetSlot(2);
+        f.Tap(f.World.Find(SceneObjectNames.Merge.ResetButton)!);
+        var question = f.World.Find(SceneObjectNames.Merge.ClearConfirm)!;
+        Assert.True(question.ActiveInHierarchy, "Clear board cleared without asking");
+        f.Tap(question.Transform.Find("Card")!.Find(SceneObjectNames.Merge.CancelClear)!.GameObject);
+        Assert.False(question.ActiveInHierarchy);
+        Assert.Equal(3, slots[0].token.level);
+        Assert.Equal(2, Shown(slots).Count(l => l > 0));
+    }
 }

@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Numerics;
+using CardRun.Engine.Particles;
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+
+namespace CardRun.Game.Merge;
+
+/// <summary>
+/// What the merge board shows on top of its rules: a pop and glow where two tokens join, the banner
+/// with the new picture large when a grade unlocks, and a short notice when a purchase cannot happen.
+/// Everything is built with the scene; showing it only moves, scales and fades what is there.
+/// </summary>
+public sealed class MergeFeedback : Behaviour
+{
+    public const float PopSeconds = 0.4f;
+    public const float PopGrowth = 0.35f;
+    public const float GlowSeconds = 0.55f;
+    public const float BannerSeconds = 5f;
+    public const float BannerGrowSeconds = 0.35f;
+    public const float NoticeSeconds = 1.6f;
+    public const float NoticeFadeSeconds = 0.4f;
+    public const string NotEnoughGems = "Not enough gems";
+    public const string BoardFull = "The board is full";
+
+    // The pop: a glow ring and a burst on an overlay above the board, moved onto the merged slot.
+    public RectTransform popRect = null!;
+    public Image popGlow = null!;
+    public ParticleEffect popBurst = null!;
+
+    // The grade banner: a whole-screen layer that swallows taps, the title and the picture, large.
+    public GameObject banner = null!;
+    public Text bannerTitle = null!;
+    public Text bannerGrade = null!;
+    public Image bannerPicture = null!;
+    public Transform bannerCard = null!;
+    public ParticleEffect bannerBurst = null!;
+
+    // The notice over the board.
+    public GameObject notice = null!;
+    public Text noticeText = null!;
+    public CanvasGroup noticeGroup = null!;
+
+    private Transform? _popToken;
+    private float _popAge = -1f;
+    private float _bannerAge = -1f;
+    private float _noticeAge = -1f;
+
+    /// <summary>The board's feedback in this world, if its scene has one.</summary>
+    public static MergeFeedback? For(World world) => world.Registry.Get<MergeFeedback>();
+
+    public bool IsPopping => _popAge >= 0f;
+    public bool IsBannerShown => banner is not null && banner.ActiveSelf;
+    public bool IsNoticeShown => notice is not null && notice.ActiveSelf;
+
+    protected override void Awake() => World.Registry.Set(this);
+
+    protected override void OnDestroy() => World.Registry.Clear(this);
+
+    /// <summary>Two tokens joined into <paramref name="target"/>: it swells and settles, with a glow and a burst.</summary>
+    public void Merged(Token target)
+    {
+        if (_popToken is not null && _popToken != target.Transform)
+        {
+            _popToken.LocalScale = Vector3.One;
+        }
+        _popToken = target.Transform;
+        _popAge = 0f;
+        var slotRect = target.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        if (popRect is not null && slotRect is not null)
+        {
+            popRect.AnchoredPosition = slotRect.GetCanvasRect().Center;
+            popRect.GameObject.SetActive(true);
+        }
+        popBurst?.Play();
+        Animate(0f);
+    }
+
+    /// <summary>A grade was reached: the banner names it and shows its picture large until tapped or for a few seconds.</summary>
+    public void GradeUnlocked(int grade, Engine.Graphics.Sprite? picture)
+    {
+        if (banner is null)
+        {
+            return;
+        }
+        bannerGrade.Content = "Favor grade " + grade.ToString(CultureInfo.InvariantCulture);
+        bannerPicture.Sprite = picture;
+        banner.SetActive(true);
+        _bannerAge = 0f;
+        bannerBurst?.Play();
+        Animate(0f);
+    }
+
+    public void HideBanner()
+    {
+        _bannerAge = -1f;
+        banner?.SetActive(false);
+    }
+
+    /// <summary>Bound to the buy button ahead of the purchase: says why a tap will buy nothing.</summary>
+    public void CheckPurchase()
+    {
+        var manager = FavorabilityManager.Instance;
+        var costs = TokenDataManager.For(World).spawnCosts;
+        if (manager is null || costs.Count < 2)
+        {
+            return;
+        }
+        if (manager.gems < costs[1])
+        {
+            ShowNotice(NotEnoughGems);
+        }
+        else if (!HasFreeSlot())
+        {
+            ShowNotice(BoardFull);
+        }
+    }
+
+    public void ShowNotice(string text)
+    {
+        if (notice is null)
+        {
+            return;
+        }
+        noticeText.Content = text;
+        notice.SetActive(true);
+        _noticeAge = 0f;
+        Animate(0f);
+    }
+
+    protected override void Update() => Animate(World.Time.UnscaledDeltaTime);
+
+    // Looks the spawn rule's way (unlocked and free) without its random draw.
+    private static bool HasFreeSlot()
+    {
+        var slots = SlotManager.Instance?.slots;
+        if (slots is null)
+        {
+            return false;
+        }
+        foreach (var slot in slots)
+        {
+            if (!slot.isLocked && !slot.IsOccupied)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Animate(float dt)
+    {
+        if (_popAge >= 0f)
+        {
+            _popAge += dt;
+            float t = MathF.Min(_popAge / PopSeconds, 1f);
+            float s = 1f + PopGrowth * MathF.Sin(MathF.PI * t) * (1f - 0.5f * t);
+            if (_popToken is not null)
+            {
+                _popToken.LocalScale = new Vector3(s, s, 1f);
+            }
+            float g = MathF.Min(_popAge / GlowSeconds, 1f);
+            if (popGlow is not null)
+            {
+                float grow = 0.7f + 0.9f * g;
+                popGlow.Transform.LocalScale = new Vector3(grow, grow, 1f);
+                popGlow.Color = popGlow.Color.WithAlpha((1f - g) * (1f - g));
+            }
+            if (t >= 1f && g >= 1f)
+            {
+                if (_popToken is not null)
+                {
+                    _popToken.LocalScale = Vector3.One;
+                }
+                _popToken = null;
+                _popAge = -1f;
+                // Left active and clear: switching it off each time would cost the frame an allocation.
+                if (popGlow is not null)
+                {
+                    popGlow.Color = popGlow.Color.WithAlpha(0f);
+                }
+            }
+        }
+        if (_bannerAge >= 0f)
+        {
+            _bannerAge += dt;
+            float t = MathF.Min(_bannerAge / BannerGrowSeconds, 1f);
+            // Overshoots a little and settles, like a card slapped down.
+            float back = 1f + 2.7f * MathF.Pow(t - 1f, 3f) + 1.7f * MathF.Pow(t - 1f, 2f);
+            float s = 0.4f + 0.6f * back;
+            bannerCard.LocalScale = new Vector3(s, s, 1f);
+            if (_bannerAge >= BannerSeconds)
+            {
+                HideBanner();
+            }
+        }
+        if (_noticeAge >= 0f)
+        {
+            _noticeAge += dt;
+            float pop = MathF.Min(_noticeAge / 0.12f, 1f);
+            float s = 0.85f + 0.15f * pop;
+            notice.Transform.LocalScale = new Vector3(s, s, 1f);
+            float left = NoticeSeconds - _noticeAge;
+            noticeGroup.Alpha = Math.Clamp(left / NoticeFadeSeconds, 0f, 1f);
+            if (left <= 0f)
+            {
+                _noticeAge = -1f;
+                notice.SetActive(false);
+            }
+        }
+    }
+}
