@@ -142,6 +142,10 @@ public static class SceneObjectNames
         public const string DealButton = "DealButton";
         public const string Denied = "TradeDenied";
         public const string Result = "TradeResult";
+        public const string ResultReceived = "ReceivedCards";
+        public const string ResultGiven = "GivenCards";
+        public const string Turn = "Turn";
+        public const string RivalAnswer = "RivalAnswer";
         public const string BackButton = SceneObjectNames.BackButton;
         public const string SmilePrefix = "Smile";
         public const string AngryPrefix = "Angry";
