@@ -57,6 +57,9 @@ public static class SceneObjectNames
     /// <summary>"GameScene"'s stage-end, card-pack and gauge screens.</summary>
     public static class StageEnd
     {
+        public const string EarnedImg = "EarnedImg";
+        public const string AdOffer = "AdOffer";
+        public const string PackSkip = "PackSkip";
         public const string ContinueButton = "ContinueButton";
         public const string RestartButton = "RestartButton";
         public const string EpicCardButton = "EpicCardButton";
