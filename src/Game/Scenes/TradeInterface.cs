@@ -235,14 +235,14 @@ public static class TradeInterface
     private static GameObject BuildResult(GameObject canvas)
     {
         var root = canvas.CreateChild(SceneObjectNames.Trade.Result);
-        var card = Modal(root, new Vector2(940, 1520), out _);
+        var card = Modal(root, new Vector2(940, 1260), out _);
         var ending = root.AddComponent<TradingEndingUI>();
-        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1380, 40, 20);
+        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1130, 40, 20);
         title.OutlineWidth = 4f;
-        ending.ReceivedTitle = Heading(card.GameObject, "ReceivedTitle", -150);
-        ending.Content = CardList(card.GameObject, SceneObjectNames.Trade.ResultReceived, -220);
-        ending.GivenTitle = Heading(card.GameObject, "GivenTitle", -690);
-        ending.GivenContent = CardList(card.GameObject, SceneObjectNames.Trade.ResultGiven, -760);
+        ending.ReceivedTitle = Heading(card.GameObject, "ReceivedTitle", -140);
+        ending.Content = CardList(card.GameObject, SceneObjectNames.Trade.ResultReceived, -205);
+        ending.GivenTitle = Heading(card.GameObject, "GivenTitle", -600);
+        ending.GivenContent = CardList(card.GameObject, SceneObjectNames.Trade.ResultGiven, -665);
         ending.RewardImg = TradeSceneBuilder.Reward;
         var back = Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f);
         back.OnClick.AddListener(ending.GoRun);
@@ -258,15 +258,15 @@ public static class TradeInterface
         return text;
     }
 
-    // Two rows of five: more than the rival ever stakes before the table is full.
+    // Two rows of six: more than one side ever stakes before the table is full.
     private static GameObject CardList(GameObject card, string name, float top)
     {
-        var content = Rect(card, name, new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(860, 450), pivot: new Vector2(0.5f, 1f));
+        var content = Rect(card, name, new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(860, 2 * 130 * CardArt.Aspect + 14), pivot: new Vector2(0.5f, 1f));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(152, 152 * CardArt.Aspect);
-        grid.Spacing = new Vector2(25, 16);
+        grid.CellSize = new Vector2(130, 130 * CardArt.Aspect);
+        grid.Spacing = new Vector2(16, 14);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 5;
+        grid.ConstraintCount = 6;
         return content.GameObject;
     }
 }

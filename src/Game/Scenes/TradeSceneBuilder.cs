@@ -261,11 +261,11 @@ public static class TradeSceneBuilder
         var frameImage = frame.GameObject.AddComponent<RawImage>();
         frameImage.PreserveAspect = true;
         frameImage.RaycastTarget = false;
-        var star = Rect(root, "Star", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(80, 40));
+        var star = Rect(root, "Star", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(72, 36));
         var starBack = Panel(star, UiStyle.Ink.WithAlpha(0.9f), 20f);
         starBack.RaycastTarget = false;
-        Label(star.GameObject, "Text", "", 28f, UiStyle.Gold);
-        WorthBadge(root, 50f, 26f);
+        Label(star.GameObject, "Text", "", 26f, UiStyle.Gold);
+        WorthBadge(root, 44f, 24f);
         return root;
     }
 
