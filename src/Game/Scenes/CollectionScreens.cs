@@ -181,7 +181,13 @@ public static class CollectionScreens
         int row = i / 3;
         var slot = parent.CreateChild(SceneObjectNames.Collection.Slot(i));
         slot.AddComponent<RectTransform>();
-        grid.frames.Add(SlotFrame(slot, "Frame"));
+        var frame = SlotFrame(slot, "Frame");
+        if (row == 3)
+        {
+            // The bottom row has no row below to tie to: its notch would be an empty lozenge.
+            frame.Transform.Find(SceneObjectNames.Collection.Link)!.GameObject.SetActive(false);
+        }
+        grid.frames.Add(frame);
 
         var container = Rect(slot, SceneObjectNames.Collection.Container, Centre, Vector2.Zero, Vector2.Zero);
         container.Stretch();
