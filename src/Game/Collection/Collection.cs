@@ -18,6 +18,13 @@ public sealed class Collection : Behaviour
     public int index;
     public GameObject? ShowThree;
 
+    /// <summary>The page number against the page count, as the level grid shows it; none in a scene without it.</summary>
+    public Text? pageText;
+
+    /// <summary>What the page label reads: the current page from 1, "/", the page count.</summary>
+    public static string PageLabel(int index, int lastPage) =>
+        (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + (lastPage + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // The page is kept across hide and show, but the cards may have changed meanwhile.
     protected override void OnEnable() => UpdateButtons();
 
@@ -27,6 +34,10 @@ public sealed class Collection : Behaviour
         var cards = CardManager.Instance!;
         int girls = cards.cardDBs.Count;
         int specials = cards.opponentCardDBs.Count;
+        if (pageText is not null)
+        {
+            pageText.Content = PageLabel(index, LastPage());
+        }
         for (int i = 0; i < SlotsPerPage; i++)
         {
             int n = SlotsPerPage * index + i;

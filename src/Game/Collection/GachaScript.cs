@@ -43,6 +43,35 @@ public sealed class GachaScript : Behaviour
 
     private ADCompleteDelegate? _extraPackHandler;
 
+    // The wait that brings the claim control back; a card claimed early by a tap makes it moot.
+    private Sequence? _claimShow;
+
+    /// <summary>True once the pack has been opened and until its last claim.</summary>
+    public bool IsOpened => cardPack is not null && cardPackAnim is { } anim && anim.GetBool(CardPackPose.OpenFlag);
+
+    /// <summary>
+    /// A tap on the opening pack: the card on its way is shown at once, a card already shown makes way for
+    /// the next. The last card still waits for the claim control, which leaves the pack.
+    /// </summary>
+    public void SkipToNextCard()
+    {
+        if (!IsOpened || cardPack!.GetComponent<CardPackPose>() is not { } pose)
+        {
+            return;
+        }
+        if (pose.IsRevealing)
+        {
+            pose.FinishReveal();
+            return;
+        }
+        if (claimCount >= LastClaim)
+        {
+            return;
+        }
+        StopCoroutine(_claimShow);
+        ClickClaim();
+    }
+
     protected override void OnEnable()
     {
         var game = GameManager.Instance!;
@@ -105,7 +134,7 @@ public sealed class GachaScript : Behaviour
     public void ClickOpenCardPack()
     {
         openBtn!.SetActive(false);
-        StartCoroutine(Open());
+        _claimShow = StartCoroutine(Open());
     }
 
     /// <summary>The first card is revealed by the opening; the claim control waits for it, in real time.</summary>
@@ -125,13 +154,13 @@ public sealed class GachaScript : Behaviour
                 claimCount = 1;
                 claimBtn!.SetActive(false);
                 cardPackAnim!.SetBool(CardPackPose.Appear2Flag, true);
-                StartCoroutine(ClaimDelay());
+                _claimShow = StartCoroutine(ClaimDelay());
                 break;
             case 1:
                 claimCount = LastClaim;
                 claimBtn!.SetActive(false);
                 cardPackAnim!.SetBool(CardPackPose.Appear3Flag, true);
-                StartCoroutine(ClaimDelay());
+                _claimShow = StartCoroutine(ClaimDelay());
                 break;
             case LastClaim:
                 claimCount = Closed;

@@ -36,7 +36,7 @@ public static class CollectionScreens
 
     private static Viewer BuildViewer(GameObject canvas)
     {
-        var (root, picture) = PictureViewer.Build(canvas, SceneObjectNames.Collection.ShowCurrentCard, dim: 0.85f, hintY: 120, boldHint: false);
+        var (root, picture) = PictureViewer.Build(canvas, SceneObjectNames.Collection.ShowCurrentCard, dim: 0.85f, hintY: TradeInterface.BannerClearance + 40f, boldHint: false);
         return new Viewer(root, picture);
     }
 
@@ -92,8 +92,10 @@ public static class CollectionScreens
         var pages = root.AddComponent<Collection.Collection>();
         pages.ShowThree = detail.GameObject;
         var title = Label(card.GameObject, "Title", "My cards", 80f, UiStyle.Gold, 40, 1360, 40, 30);
+        pages.pageText = HeaderText(card.GameObject, "Page", new Vector2(1f, 1f), new Vector2(-60, -150), TextAlignment.MiddleRight);
+        pages.pageText.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
 
-        var slots = Rect(card.GameObject, SceneObjectNames.Collection.Slots, new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 1000), pivot: new Vector2(0.5f, 1f));
+        var slots = Rect(card.GameObject, SceneObjectNames.Collection.Slots, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(900, 1000), pivot: new Vector2(0.5f, 1f));
         var layout = slots.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(270, 270 * CardArt.Aspect + 20);
         layout.Spacing = new Vector2(30, 40);
@@ -103,7 +105,8 @@ public static class CollectionScreens
         {
             var slot = slots.GameObject.CreateChild(SceneObjectNames.Collection.Slot(i));
             slot.AddComponent<RectTransform>();
-            var frame = SlotFrame(slot, "Frame");
+            // No notch here: the pages have no rows to tie together.
+            var frame = SlotFrame(slot, "Frame", link: false);
             var picture = Rect(slot, SceneObjectNames.Collection.Picture, Centre, Vector2.Zero, Vector2.Zero);
             picture.Stretch(10, 10, 10, 10);
             var pictureImage = picture.GameObject.AddComponent<Image>();
@@ -180,7 +183,13 @@ public static class CollectionScreens
         int row = i / 3;
         var slot = parent.CreateChild(SceneObjectNames.Collection.Slot(i));
         slot.AddComponent<RectTransform>();
-        grid.frames.Add(SlotFrame(slot, "Frame"));
+        var frame = SlotFrame(slot, "Frame");
+        if (row == 3)
+        {
+            // The bottom row has no row below to tie to: its notch would be an empty lozenge.
+            frame.Transform.Find(SceneObjectNames.Collection.Link)!.GameObject.SetActive(false);
+        }
+        grid.frames.Add(frame);
 
         var container = Rect(slot, SceneObjectNames.Collection.Container, Centre, Vector2.Zero, Vector2.Zero);
         container.Stretch();
@@ -204,7 +213,13 @@ public static class CollectionScreens
         reward.GameObject.SetActive(false);
         grid.reward.Add(reward.GameObject);
 
-        Child(slot, "Spare").AddComponent<RectTransform>();
+        // Child 4: the top row's star label; rows 0 to 2 carry theirs on the decoration, which row 3 does not show.
+        var spare = Rect(slot, "Spare", new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44), pivot: new Vector2(0f, 1f));
+        if (row == 3)
+        {
+            Panel(spare, UiStyle.Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
+            Label(spare.GameObject, "Star", "★3", 30f, UiStyle.Gold);
+        }
         var starFrame = Rect(slot, SceneObjectNames.Collection.StarFrame, Centre, Vector2.Zero, Vector2.Zero);
         starFrame.Stretch(8, 8, 8, 8);
         var starFrameImage = starFrame.GameObject.AddComponent<RawImage>();
@@ -218,7 +233,7 @@ public static class CollectionScreens
     }
 
     // A slot frame: a dark plate; child 1 the locked overlay, child 3 the owned marker (a gold rim), a notch last.
-    private static GameObject SlotFrame(GameObject slot, string name)
+    private static GameObject SlotFrame(GameObject slot, string name, bool link = true)
     {
         var frame = Rect(slot, name, Centre, Vector2.Zero, Vector2.Zero);
         frame.Stretch();
@@ -234,9 +249,12 @@ public static class CollectionScreens
         var rim = Panel(owned, UiStyle.Gold.WithAlpha(0.95f), 24f);
         rim.RaycastTarget = false;
         owned.GameObject.SetActive(false);
-        // Last child: a notch tying the slot to the row below; the grid hides it above an empty slot.
-        var link = Rect(frame.GameObject, SceneObjectNames.Collection.Link, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(40, 20));
-        Panel(link, UiStyle.PanelEdge, 6f).RaycastTarget = false;
+        if (link)
+        {
+            // Last child: a notch tying the slot to the row below; the grid hides it above an empty slot.
+            var notch = Rect(frame.GameObject, SceneObjectNames.Collection.Link, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(40, 20));
+            Panel(notch, UiStyle.PanelEdge, 6f).RaycastTarget = false;
+        }
         return frame.GameObject;
     }
 

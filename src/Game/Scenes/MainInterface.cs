@@ -239,8 +239,8 @@ public static class MainInterface
         return root;
     }
 
-    // Its own canvas above every screen, so the notice reads over the stage-end and pack screens too.
-    private static GameObject BuildLoadFailNotice(World world)
+    /// <summary>"No ad right now", on its own canvas above every screen, so it reads over the stage-end and pack screens too; shown by <see cref="UIManager.ShowLoadFail"/>.</summary>
+    public static GameObject BuildLoadFailNotice(World world)
     {
         var canvas = Canvas(world, "NoticeCanvas", GachaCanvasOrder + 10);
         var root = canvas.CreateChild("AdLoadFail");

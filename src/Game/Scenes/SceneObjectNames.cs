@@ -59,6 +59,9 @@ public static class SceneObjectNames
     /// <summary>"GameScene"'s stage-end, card-pack and gauge screens.</summary>
     public static class StageEnd
     {
+        public const string EarnedImg = "EarnedImg";
+        public const string AdOffer = "AdOffer";
+        public const string PackSkip = "PackSkip";
         public const string ContinueButton = "ContinueButton";
         public const string RestartButton = "RestartButton";
         public const string EpicCardButton = "EpicCardButton";
@@ -144,6 +147,10 @@ public static class SceneObjectNames
         public const string DealButton = "DealButton";
         public const string Denied = "TradeDenied";
         public const string Result = "TradeResult";
+        public const string ResultReceived = "ReceivedCards";
+        public const string ResultGiven = "GivenCards";
+        public const string Turn = "Turn";
+        public const string RivalAnswer = "RivalAnswer";
         public const string BackButton = SceneObjectNames.BackButton;
         public const string SmilePrefix = "Smile";
         public const string AngryPrefix = "Angry";

@@ -52,26 +52,19 @@ public static class StageEndScreens
 
         var title = Label(card.GameObject, "Title", complete ? "Stage clear!" : "Stage clear", 88f, UiStyle.Gold, 40, 1420, 40, 40);
         title.OutlineWidth = 4f;
-        var sub = Paragraph(card.GameObject, "Subtitle", complete ? "Your card is at its best!" : "Your card can still grow: claim its ★2 copy.", 42f, 50, 1350, 50, 150);
-        sub.Color = UiStyle.TextSoft;
-
-        var picture = Rect(card.GameObject, "RewardImg", new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(560, 560 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
-        var art = picture.GameObject.AddComponent<RawImage>();
-        art.PreserveAspect = true;
-        var frame = Rect(picture.GameObject, "FrameImg", Centre, Vector2.Zero, Vector2.Zero);
-        frame.Stretch();
-        var frameArt = frame.GameObject.AddComponent<RawImage>();
-        frameArt.RaycastTarget = false;
-        frameArt.PreserveAspect = true;
-        ending.rewardImg = picture.GameObject;
-        ending.frameImg = frame.GameObject;
-        ending.img = art;
-
         var summary = Label(card.GameObject, "Summary", "", 46f, UiStyle.TextLight, 40, 470, 40, 1040);
         root.AddComponent<StageEndSummary>().txt = summary;
 
         if (complete)
         {
+            var sub = Paragraph(card.GameObject, "Subtitle", "Your card is at its best!", 42f, 50, 1350, 50, 150);
+            sub.Color = UiStyle.TextSoft;
+            // The run earned the ★2 or top card itself: the result picture is the reward, shown large.
+            var (art, frameObj) = CardPicture(card.GameObject, "RewardImg", new Vector2(0.5f, 1f), new Vector2(0, -260), 560f);
+            ending.rewardImg = art.GameObject;
+            ending.frameImg = frameObj.GameObject;
+            ending.img = art;
+
             var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.ContinueButton, Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f));
             go.OnClick.AddListener(() => flow.ShowProgress(ending));
             var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 80), new Vector2(520, 120), UiStyle.Ink, "Run again");
@@ -81,12 +74,38 @@ public static class StageEndScreens
         }
         else
         {
-            var epic = AdButton(card.GameObject, SceneObjectNames.StageEnd.EpicCardButton, new Vector2(0, 330), new Vector2(660, 150), UiStyle.Epic, "Get the ★2 card");
+            var sub = Paragraph(card.GameObject, "Subtitle", "You earned:", 42f, 50, 1350, 50, 150);
+            sub.Color = UiStyle.TextSoft;
+            // What the run earned, large; the ★2 card is only shown inside the ad's offer below.
+            var (earnedArt, earnedFrame) = CardPicture(card.GameObject, SceneObjectNames.StageEnd.EarnedImg, new Vector2(0.5f, 1f), new Vector2(0, -235), 410f);
+            var earned = root.AddComponent<EarnedCard>();
+            earned.picture = earnedArt;
+            earned.frame = earnedFrame;
+            summary.GameObject.GetComponent<RectTransform>()!.Stretch(40, 690, 40, 1580 - 760);
+
+            var offer = Rect(card.GameObject, SceneObjectNames.StageEnd.AdOffer, Bottom, new Vector2(0, 300), new Vector2(840, 380), pivot: new Vector2(0.5f, 0f));
+            var offerBack = Panel(offer, UiStyle.Ink.WithAlpha(0.85f), UiStyle.PanelRadius);
+            offerBack.OutlineWidth = 4f;
+            offerBack.OutlineColor = UiStyle.Epic;
+            offerBack.RaycastTarget = false;
+            var (art, frameObj) = CardPicture(offer.GameObject, "RewardImg", new Vector2(0f, 0.5f), new Vector2(40 + 110, 0), 220f);
+            ending.rewardImg = art.GameObject;
+            ending.frameImg = frameObj.GameObject;
+            ending.img = art;
+            // The ad mark on the offered card itself: this card is what the ad buys.
+            var mark = Icon(art.GameObject, "AdMark", new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(76, 60), InterfaceArt.Play);
+            mark.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
+            var offerText = Label(offer.GameObject, "Text", "Watch an ad to get her ★2 card", 40f, UiStyle.TextLight, 300, 170, 30, 40);
+            offerText.Alignment = TextAlignment.MiddleLeft;
+            var epic = AdButton(offer.GameObject, SceneObjectNames.StageEnd.EpicCardButton, new Vector2(0, 40), new Vector2(500, 130), UiStyle.Epic, "Get the ★2 card", 44f);
+            var epicRect = epic.GameObject.GetComponent<RectTransform>()!;
+            epicRect.Place(new Vector2(1f, 0f), new Vector2(-30, 36), new Vector2(500, 130), new Vector2(1f, 0f));
             epic.OnClick.AddListener(ending.RequestEpicCard);
-            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 180), new Vector2(520, 120), UiStyle.Ink, "Run again");
+
+            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 165), new Vector2(520, 115), UiStyle.Ink, "Run again");
             again.OnClick.AddListener(ending.restart);
             // The way on that needs no ad is the one the confirm key takes.
-            var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 50), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f));
+            var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 40), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f));
             decline.OnClick.AddListener(() => flow.ShowProgress(ending));
             ending.noThanksBtn = decline.GameObject;
         }
@@ -94,10 +113,24 @@ public static class StageEndScreens
         return ending;
     }
 
-    // A button that pays with a rewarded ad, marked with the play sign.
-    private static Button AdButton(GameObject parent, string name, Vector2 position, Vector2 size, Color color, string caption)
+    // A card picture with its frame over it, the frame stretched to the picture.
+    private static (RawImage Picture, RawImage Frame) CardPicture(GameObject parent, string name, Vector2 anchor, Vector2 position, float width)
     {
-        var button = Button(parent, name, Bottom, position, size, color, caption, 52f);
+        var picture = Rect(parent, name, anchor, position, new Vector2(width, width * CardArt.Aspect), pivot: anchor == new Vector2(0.5f, 1f) ? new Vector2(0.5f, 1f) : Centre);
+        var art = picture.GameObject.AddComponent<RawImage>();
+        art.PreserveAspect = true;
+        var frame = Rect(picture.GameObject, "FrameImg", Centre, Vector2.Zero, Vector2.Zero);
+        frame.Stretch();
+        var frameArt = frame.GameObject.AddComponent<RawImage>();
+        frameArt.RaycastTarget = false;
+        frameArt.PreserveAspect = true;
+        return (art, frameArt);
+    }
+
+    // A button that pays with a rewarded ad, marked with the play sign.
+    private static Button AdButton(GameObject parent, string name, Vector2 position, Vector2 size, Color color, string caption, float captionSize = 52f)
+    {
+        var button = Button(parent, name, Bottom, position, size, color, caption, captionSize);
         button.GameObject.AddComponent<RewardedADBtnManager>();
         var caption0 = button.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!;
         caption0.Stretch(size.Y * 0.9f, 0, 20, 0);
@@ -160,6 +193,12 @@ public static class StageEndScreens
         var titleText = Label(title.GameObject, "Text", "Card Pack", 100f, UiStyle.TextLight);
         titleText.OutlineWidth = 5f;
         titleText.OutlineColor = UiStyle.Ink;
+
+        // Behind the controls, the whole screen: a tap hurries the opening pack along.
+        var skip = Rect(canvas, SceneObjectNames.StageEnd.PackSkip, Centre, Vector2.Zero, Vector2.Zero);
+        skip.Stretch();
+        skip.GameObject.AddComponent<Image>().Color = UiStyle.Ink.WithAlpha(0f);
+        skip.GameObject.AddComponent<Button>().OnClick.AddListener(gacha.SkipToNextCard);
 
         var open = MarkMain(Button(canvas, SceneObjectNames.StageEnd.OpenButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, "Open!", 70f));
         open.OnClick.AddListener(gacha.ClickOpenCardPack);

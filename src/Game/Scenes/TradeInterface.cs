@@ -16,6 +16,9 @@ public static class TradeInterface
     public const float PanelHeight = 700f;
     public const float BannerClearance = 175f;
 
+    /// <summary>The turn banner's height; it sits on the panel's top edge, below where the player's cards land.</summary>
+    public const float TurnHeight = 76f;
+
     private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
 
     public static UIManager Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
@@ -38,7 +41,7 @@ public static class TradeInterface
         controlsRect.Stretch();
         var controlsObj = controlsRect.GameObject;
         var controls = controlsObj.AddComponent<CanvasGroup>();
-        var turn = Rect(canvas, "Turn", new Vector2(0.5f, 0f), new Vector2(0, BannerClearance + PanelHeight + 130), new Vector2(520, 80));
+        var turn = Rect(canvas, SceneObjectNames.Trade.Turn, new Vector2(0.5f, 0f), new Vector2(0, BannerClearance + PanelHeight - 10f), new Vector2(520, TurnHeight), pivot: new Vector2(0.5f, 0f));
         Panel(turn, UiStyle.Ink.WithAlpha(0.85f), 40f).RaycastTarget = false;
         var turnText = Label(turn.GameObject, "Text", "", 44f, UiStyle.Gold);
         var indicator = turn.GameObject.AddComponent<TurnIndicator>();
@@ -57,10 +60,27 @@ public static class TradeInterface
         tabs.EpicScroll = scrolls[3];
         trade.tradeUIManager = tabs;
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
+        var marks = managers.AddComponent<StarTabMarks>();
+        marks.scrolls = scrolls;
+        marks.tabs = new Image[4];
+        marks.captions = new Text[4];
+        marks.marks = new GameObject[4];
+        marks.selectedColor = UiStyle.Gold;
+        marks.selectedText = UiStyle.Ink;
+        marks.idleColor = UiStyle.Ink;
+        marks.idleText = UiStyle.TextLight;
         for (int i = 0; i < 4; i++)
         {
             var tab = Button(controlsObj, SceneObjectNames.Trade.Tab(i), new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f, pivot: new Vector2(0.5f, 0.5f));
             tab.OnClick.AddListener(select[i]);
+            marks.tabs[i] = tab.GameObject.GetComponent<Image>()!;
+            var caption = tab.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+            caption.OutlineWidth = 0f;
+            marks.captions[i] = caption;
+            // A notch under the chosen tab, pointing at its cards.
+            var mark = Rect(tab.GameObject, "Mark", new Vector2(0.5f, 0f), new Vector2(0, -8), new Vector2(120, 12));
+            Panel(mark, UiStyle.Gold, 6f).RaycastTarget = false;
+            marks.marks[i] = mark.GameObject;
         }
         for (int star = 1; star < 4; star++)
         {
@@ -92,7 +112,30 @@ public static class TradeInterface
 
         ui.tradeEndingUI = BuildDenied(canvas, trade);
         trade.EndingUI = BuildResult(canvas);
+        trade.animationManager!.EnemyAnswer = BuildRivalAnswer(canvas);
+        // A scam asked for with no ad ready says so, as the runner's ad buttons do.
+        ui.adLoadFail = MainInterface.BuildLoadFailNotice(world);
         return ui;
+    }
+
+    // Beside the rival's arm, under its hand at rest, clear of the cards it throws.
+    private static RivalAnswer BuildRivalAnswer(GameObject canvas)
+    {
+        var rect = Rect(canvas, SceneObjectNames.Trade.RivalAnswer, new Vector2(0f, 1f), new Vector2(16, -370), new Vector2(270, 96), pivot: new Vector2(0f, 1f));
+        var back = Panel(rect, UiStyle.Gold, 48f);
+        back.OutlineWidth = 5f;
+        back.OutlineColor = UiStyle.Ink;
+        back.RaycastTarget = false;
+        var text = Label(rect.GameObject, "Text", "", 54f, UiStyle.Ink);
+        var answer = rect.GameObject.AddComponent<RivalAnswer>();
+        answer.bubble = rect.GameObject;
+        answer.back = back;
+        answer.txt = text;
+        answer.dealColor = Color.FromHex(0x7BE0B0);
+        answer.negoColor = Color.FromHex(0xFFD45C);
+        answer.denyColor = Color.FromHex(0xFF8A9C);
+        rect.GameObject.SetActive(false);
+        return answer;
     }
 
     private static void BuildGauge(GameObject canvas, TradeManager trade)
@@ -196,21 +239,38 @@ public static class TradeInterface
     private static GameObject BuildResult(GameObject canvas)
     {
         var root = canvas.CreateChild(SceneObjectNames.Trade.Result);
-        var card = Modal(root, new Vector2(920, 1240), out _);
+        var card = Modal(root, new Vector2(940, 1260), out _);
         var ending = root.AddComponent<TradingEndingUI>();
-        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1080, 40, 40);
-        var sub = Label(card.GameObject, "Subtitle", "You received:", 48f, UiStyle.TextLight, 40, 1000, 40, 160);
-        var content = Rect(card.GameObject, "Content", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(860, 700), pivot: new Vector2(0.5f, 1f));
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(180, 180 * CardArt.Aspect);
-        grid.Spacing = new Vector2(20, 20);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
+        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1130, 40, 20);
+        title.OutlineWidth = 4f;
+        ending.ReceivedTitle = Heading(card.GameObject, "ReceivedTitle", -140);
+        ending.Content = CardList(card.GameObject, SceneObjectNames.Trade.ResultReceived, -205);
+        ending.GivenTitle = Heading(card.GameObject, "GivenTitle", -600);
+        ending.GivenContent = CardList(card.GameObject, SceneObjectNames.Trade.ResultGiven, -665);
         ending.RewardImg = TradeSceneBuilder.Reward;
-        ending.Content = content.GameObject;
         var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f));
         back.OnClick.AddListener(ending.GoRun);
         root.SetActive(false);
         return root;
+    }
+
+    private static Text Heading(GameObject card, string name, float top)
+    {
+        var rect = Rect(card, name, new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(860, 64), pivot: new Vector2(0.5f, 1f));
+        var text = Label(rect.GameObject, "Text", "", 44f, UiStyle.TextLight);
+        text.Alignment = TextAlignment.MiddleLeft;
+        return text;
+    }
+
+    // Two rows of six: more than one side ever stakes before the table is full.
+    private static GameObject CardList(GameObject card, string name, float top)
+    {
+        var content = Rect(card, name, new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(860, 2 * 130 * CardArt.Aspect + 14), pivot: new Vector2(0.5f, 1f));
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(130, 130 * CardArt.Aspect);
+        grid.Spacing = new Vector2(16, 14);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 6;
+        return content.GameObject;
     }
 }

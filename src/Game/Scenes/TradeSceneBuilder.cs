@@ -76,7 +76,8 @@ public static class TradeSceneBuilder
 
         // Throws are velocity changes towards the aim point, so the two sit a short way apart.
         var playerThrow = Point(world, SceneObjectNames.Trade.ThrowPoint, new Vector3(0, TableY + 3f, -5f));
-        var playerGround = Point(world, SceneObjectNames.Trade.GroundPoint, new Vector3(0, TableTop + 0.3f, -2f));
+        // The player's cards come to rest just short of the middle line, above the turn banner.
+        var playerGround = Point(world, SceneObjectNames.Trade.GroundPoint, new Vector3(0, TableTop + 0.3f, -1.4f));
         var enemyThrow = Point(world, SceneObjectNames.Trade.EnemyThrowPoint, new Vector3(0, TableY + 3f, 8f));
         var enemyGround = Point(world, SceneObjectNames.Trade.EnemyGroundPoint, new Vector3(0, TableTop + 0.3f, 5f));
         trade.ThrowPoint = playerThrow;
@@ -216,6 +217,15 @@ public static class TradeSceneBuilder
         sprite.SortingOrder = 1;
         sprite.Enabled = false;
         Shape(card, "Back", MeshBuilder.Cube, Color.White, Vector3.Zero, new Vector3(CardWidth + 0.08f, 0.05f, CardLength + 0.08f));
+        // The worth in the card's far corner, facing up like the face, so it reads from the player's seat.
+        var worth = Child(card, "Worth", new Vector3(-CardWidth / 2f + 0.42f, 0.08f, CardLength / 2f - 0.45f));
+        worth.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
+        var worthText = worth.AddComponent<TextMesh>();
+        worthText.Height = 0.9f;
+        worthText.Color = UiStyle.Gold;
+        worthText.OutlineWidth = 0.16f;
+        worthText.OutlineColor = Color.FromHex(0x1B1F3B);
+        worthText.SortingOrder = 2;
         return card;
     }
 
@@ -240,14 +250,37 @@ public static class TradeSceneBuilder
         frameImage.PreserveAspect = true;
         frameImage.RaycastTarget = false;
         frame.GameObject.SetActive(false);
+        WorthBadge(root, 58f, 30f);
         return root;
     }
 
+    /// <summary>A listed card of the result screen: the picture, its frame (child 0), its star (child 1) and worth (child 2).</summary>
     private static GameObject BuildReward(World world)
     {
         var root = world.CreateObject("Received");
         root.AddComponent<RectTransform>();
         root.AddComponent<RawImage>().PreserveAspect = true;
+        var frame = Rect(root, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        frame.Stretch();
+        var frameImage = frame.GameObject.AddComponent<RawImage>();
+        frameImage.PreserveAspect = true;
+        frameImage.RaycastTarget = false;
+        var star = Rect(root, "Star", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(72, 36));
+        var starBack = Panel(star, UiStyle.Ink.WithAlpha(0.9f), 20f);
+        starBack.RaycastTarget = false;
+        Label(star.GameObject, "Text", "", 26f, UiStyle.Gold);
+        WorthBadge(root, 44f, 24f);
         return root;
+    }
+
+    // The card's worth as the gauge counts it, a gold coin in the top corner.
+    private static void WorthBadge(GameObject card, float size, float textSize)
+    {
+        var worth = Rect(card, "Worth", new Vector2(0f, 1f), new Vector2(size * 0.5f + 6f, -size * 0.5f - 6f), new Vector2(size, size));
+        var coin = Panel(worth, UiStyle.Gold, size * 0.5f);
+        coin.OutlineWidth = 3f;
+        coin.OutlineColor = UiStyle.Ink;
+        coin.RaycastTarget = false;
+        Label(worth.GameObject, "Text", "", textSize, UiStyle.Ink);
     }
 }

@@ -22,9 +22,16 @@ public sealed class AnimManager : Behaviour
     public Animator[] PlayerBtns = [];
     public Animator[] EnemyBtns = [];
 
+    /// <summary>The rival's answer in words, said as its arm pushes; none in a scene without it.</summary>
+    public RivalAnswer? EnemyAnswer;
+
     public void PlayerButtonPush(Animator anim) => Push(PlayerArm, anim);
 
-    public void EnemyButtonPush(Animator anim) => Push(EnemyArm, anim);
+    public void EnemyButtonPush(Animator anim)
+    {
+        EnemyAnswer?.Say(anim.GameObject.Name);
+        Push(EnemyArm, anim);
+    }
 
     public IEnumerator AnimInit(Animator? arm, Animator btn)
     {

@@ -14,6 +14,9 @@ public static class CardObjects
     public const int FaceChild = 0;
     public const int FrameChild = 1;
 
+    /// <summary>The worth label: the card's cost as the gauge counts it, read off the table.</summary>
+    public const int WorthChild = 3;
+
     /// <summary>Puts <paramref name="picture"/> on the face's first material.</summary>
     public static void SetPicture(GameObject card, Texture picture)
     {
@@ -40,6 +43,15 @@ public static class CardObjects
         if (FrameRenderer(card) is { } renderer)
         {
             renderer.Enabled = false;
+        }
+    }
+
+    /// <summary>Writes the card's cost on it; a card without the label is left alone.</summary>
+    public static void SetWorth(GameObject card, int cost)
+    {
+        if (card.Transform.ChildCount > WorthChild && card.Transform.GetChild(WorthChild).GameObject.GetComponent<TextMesh>() is { } label)
+        {
+            label.Text = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -103,6 +103,7 @@ public sealed class EnemyAI : Behaviour
         copy.Transform.SetParent(table.Table?.Transform, worldPositionStays: true);
         CardObjects.SetPicture(copy, cards.specialGirlTextures[stake.PictureRecord].levelCardTexs[stake.PictureLevel]);
         var record = new TradingCard(true, stake.Record, stake.Star, cards.opponentCardDBs[stake.Record].currentCardPower[stake.CostIndex]);
+        CardObjects.SetWorth(copy, record.Cost);
         table.OpponentTradingCard.Add(record);
         table.enemyCost += record.Cost;
         table.EnemyCards.Add(copy);
@@ -238,6 +239,7 @@ public sealed class EnemyAI : Behaviour
         {
             CardObjects.ShowFrame(scam, cards.frameTexture[f]);
         }
+        CardObjects.SetWorth(scam, record.Cost);
         table.enemyCost += record.Cost;
         table.EnemyScamCard = scam;
 

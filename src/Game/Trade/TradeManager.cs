@@ -257,6 +257,7 @@ public sealed class TradeManager : Behaviour
             CardObjects.ShowFrame(card, cards.frameTexture[f]);
         }
 
+        CardObjects.SetWorth(card, cost);
         _playerScamCard = new TradingCard(true, 1, ScamStar, cost);
         PlayerTradingCard.Add(_playerScamCard);
         playerCost = PlayerCost + cost;

@@ -13,6 +13,9 @@ public sealed class TradePlayerScroll : Behaviour
     public const int BadgeChild = 0;
     public const int FrameChild = 1;
 
+    /// <summary>The entry's worth badge: the card's cost at this star, as the gauge counts it.</summary>
+    public const int WorthChild = 2;
+
     /// <summary>Girls have four stars; a scroll past them lists special girls only.</summary>
     public const int GirlStars = 4;
 
@@ -82,6 +85,7 @@ public sealed class TradePlayerScroll : Behaviour
 
         var amounts = cards.CardAmounts(isSpecial, i);
         int cost = cards.CardPowers(isSpecial, i)[cardStar];
+        CardObjects.SetWorth(copy, cost);
         table.PlayerTradingCard.Add(new TradingCard(isSpecial, i, cardStar, cost));
         table.playerCost = table.playerCost + cost;
 
@@ -162,6 +166,11 @@ public sealed class TradePlayerScroll : Behaviour
         {
             badge.GameObject.SetActive(true);
             label.Content = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (entry.Transform.ChildCount > WorthChild
+            && entry.Transform.GetChild(WorthChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } worth)
+        {
+            worth.Content = cards.CardPowers(isSpecial, i)[cardStar].ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         // The scroll's star when tapped, as the tap handler reads it then.
         entry.GetComponent<CardRun.Engine.Ui.Button>()?.OnClick.AddListener(() => SpawnCard(isSpecial, i, cardStar, label));

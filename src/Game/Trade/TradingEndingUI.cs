@@ -1,13 +1,30 @@
+using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Trade;
 
-/// <summary>The result screen of a closed trade: the cards received, and the way back to the runner.</summary>
+/// <summary>
+/// The result screen of a closed trade: the cards received and the cards given, each with its star and
+/// worth, and the way back to the runner.
+/// </summary>
 public sealed class TradingEndingUI : Behaviour
 {
+    /// <summary>Children of a listed card: its frame, its star, its worth.</summary>
+    public const int FrameChild = 0;
+    public const int StarChild = 1;
+    public const int WorthChild = 2;
+
     public Template? RewardImg;
     public GameObject? Content;
+
+    /// <summary>The container of the cards the player gave (the scam card is no real card and is not listed).</summary>
+    public GameObject? GivenContent;
+
+    /// <summary>The headings over the two lists, with the totals.</summary>
+    public Text? ReceivedTitle;
+    public Text? GivenTitle;
 
     public void GoRun()
     {
@@ -21,6 +38,18 @@ public sealed class TradingEndingUI : Behaviour
         ads?.ShowInterstitialAd();
     }
 
+    /// <summary>The heading of a list: what it is, and the worth of its cards together.</summary>
+    public static string Heading(string what, IReadOnlyList<TradingCard> cards)
+    {
+        int worth = 0;
+        foreach (var c in cards)
+        {
+            worth += c.Cost;
+        }
+        string count = cards.Count == 1 ? "1 card" : cards.Count.ToString(CultureInfo.InvariantCulture) + " cards";
+        return $"{what}: {count}, worth {worth.ToString(CultureInfo.InvariantCulture)}";
+    }
+
     protected override void OnEnable()
     {
         if (TradeManager.Instance is not { cardManager: { } cards } table || RewardImg is null || Content is null)
@@ -29,13 +58,53 @@ public sealed class TradingEndingUI : Behaviour
         }
         foreach (var c in table.OpponentTradingCard)
         {
-            var entry = World.Instantiate(RewardImg, Content.Transform);
-            entry.Transform.SetAsLastSibling();
-            var pictures = cards.CardPictures(c.IsSpecial, c.Id);
-            if (entry.GetComponent<RawImage>() is { } image)
+            AddCard(Content, c, cards);
+        }
+        var ledger = table.Ledger();
+        if (ReceivedTitle is not null)
+        {
+            ReceivedTitle.Content = Heading("You got", table.OpponentTradingCard);
+        }
+        if (GivenContent is not null)
+        {
+            foreach (var c in ledger.Given)
             {
-                image.Texture = pictures[c.Star];
+                AddCard(GivenContent, c, cards);
             }
+        }
+        if (GivenTitle is not null)
+        {
+            GivenTitle.Content = Heading("You gave", ledger.Given);
+        }
+    }
+
+    private void AddCard(GameObject content, TradingCard c, CardManager cards)
+    {
+        var entry = World.Instantiate(RewardImg!, content.Transform);
+        entry.Transform.SetAsLastSibling();
+        var pictures = cards.CardPictures(c.IsSpecial, c.Id);
+        if (entry.GetComponent<RawImage>() is { } image)
+        {
+            image.Texture = pictures[c.Star];
+        }
+        var t = entry.Transform;
+        if (t.ChildCount <= WorthChild)
+        {
+            return;
+        }
+        var frame = t.GetChild(FrameChild).GameObject;
+        frame.SetActive(c.Star > 0);
+        if (c.Star > 0 && frame.GetComponent<RawImage>() is { } frameImage)
+        {
+            frameImage.Texture = cards.frameTexture[c.Star];
+        }
+        if (t.GetChild(StarChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } star)
+        {
+            star.Content = "★" + c.Star.ToString(CultureInfo.InvariantCulture);
+        }
+        if (t.GetChild(WorthChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } worth)
+        {
+            worth.Content = c.Cost.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

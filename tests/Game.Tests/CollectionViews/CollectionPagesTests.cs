@@ -57,6 +57,7 @@ public sealed class CollectionPagesTests
         }
 
         Assert.Equal(after, rig.Pages.index);
+        Assert.Equal($"{after + 1}/{(girls + specials) / 6 + 1}", rig.Pages.pageText!.Content);
         for (int i = 0; i < 6; i++)
         {
             // Everything is owned, so a locked slot means "past the last card".

@@ -19,8 +19,9 @@ namespace CardRun.Game.Tests.Trade;
 public sealed class TradeRig
 {
     public TradeRig(InMemorySaveStore? store = null, int stageNum = 3, bool openingTurn = false,
-        int scrollStar = 0, Action<CardSet>? records = null, CardSet? cards = null)
+        int scrollStar = 0, Action<CardSet>? records = null, CardSet? cards = null, bool realAds = false)
     {
+        _realAds = realAds;
         Store = store ?? new InMemorySaveStore();
         if (!Store.HasKey(SaveKeys.StageNum))
         {
@@ -170,11 +171,21 @@ public sealed class TradeRig
 
     private static Texture Tex(string name) => new(name, 2, 2);
 
+    private readonly bool _realAds;
+
     private void Build(World w, TradeSceneContent content, bool openingTurn)
     {
         Parts = TradeSceneBuilder.Build(w, content);
         // Set before the creation hooks run: the table's start seats the opponent it holds.
-        Parts.Trade.adService = Ads;
+        if (_realAds)
+        {
+            // The game's own ad service on a network that has served nothing yet: no ad is ready.
+            w.CreateObject("ADMob").AddComponent<CardRun.Game.Services.ADMob>();
+        }
+        else
+        {
+            Parts.Trade.adService = Ads;
+        }
         if (!openingTurn)
         {
             Parts.Trade.enemy = null;
