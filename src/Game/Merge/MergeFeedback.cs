@@ -8,7 +8,8 @@ namespace CardRun.Game.Merge;
 
 /// <summary>
 /// What the merge board shows on top of its rules: a pop and glow where two tokens join, the banner
-/// with the new picture large when a grade unlocks, and a short notice when a purchase cannot happen.
+/// with the new picture large when a grade unlocks, and a shake of the buy button when a purchase cannot
+/// happen (the refusal itself stays wordless: its sign is the price turning red).
 /// Everything is built with the scene; showing it only moves, scales and fades what is there.
 /// </summary>
 public sealed class MergeFeedback : Behaviour
@@ -18,10 +19,12 @@ public sealed class MergeFeedback : Behaviour
     public const float GlowSeconds = 0.55f;
     public const float BannerSeconds = 5f;
     public const float BannerGrowSeconds = 0.35f;
-    public const float NoticeSeconds = 1.6f;
-    public const float NoticeFadeSeconds = 0.4f;
-    public const string NotEnoughGems = "Not enough gems";
-    public const string BoardFull = "The board is full";
+    public const float RefusalSeconds = 0.35f;
+
+    /// <summary>How far the refused buy button swings either way, canvas units.</summary>
+    public const float RefusalSwing = 18f;
+
+    private const float RefusalSwingsPerSecond = 9f;
 
     // The pop: a glow ring and a burst on an overlay above the board, moved onto the merged slot.
     public RectTransform popRect = null!;
@@ -36,22 +39,21 @@ public sealed class MergeFeedback : Behaviour
     public Transform bannerCard = null!;
     public ParticleEffect bannerBurst = null!;
 
-    // The notice over the board.
-    public GameObject notice = null!;
-    public Text noticeText = null!;
-    public CanvasGroup noticeGroup = null!;
+    // The buy button, shaken when a tap on it cannot buy.
+    public RectTransform buyButton = null!;
 
     private Transform? _popToken;
     private float _popAge = -1f;
     private float _bannerAge = -1f;
-    private float _noticeAge = -1f;
+    private float _refusalAge = -1f;
+    private Vector2 _buyHome;
 
     /// <summary>The board's feedback in this world, if its scene has one.</summary>
     public static MergeFeedback? For(World world) => world.Registry.Get<MergeFeedback>();
 
     public bool IsPopping => _popAge >= 0f;
     public bool IsBannerShown => banner is not null && banner.ActiveSelf;
-    public bool IsNoticeShown => notice is not null && notice.ActiveSelf;
+    public bool IsRefusing => _refusalAge >= 0f;
 
     protected override void Awake() => World.Registry.Set(this);
 
@@ -97,35 +99,24 @@ public sealed class MergeFeedback : Behaviour
         banner?.SetActive(false);
     }
 
-    /// <summary>Bound to the buy button ahead of the purchase: says why a tap will buy nothing.</summary>
+    /// <summary>Bound to the buy button ahead of the purchase: a tap that will buy nothing shakes the button.</summary>
     public void CheckPurchase()
     {
         var manager = FavorabilityManager.Instance;
         var costs = TokenDataManager.For(World).spawnCosts;
-        if (manager is null || costs.Count < 2)
+        if (manager is null || costs.Count < 2 || buyButton is null)
         {
             return;
         }
-        if (manager.gems < costs[1])
+        if (manager.gems < costs[1] || !HasFreeSlot())
         {
-            ShowNotice(NotEnoughGems);
+            if (_refusalAge < 0f)
+            {
+                _buyHome = buyButton.AnchoredPosition;
+            }
+            _refusalAge = 0f;
+            Animate(0f);
         }
-        else if (!HasFreeSlot())
-        {
-            ShowNotice(BoardFull);
-        }
-    }
-
-    public void ShowNotice(string text)
-    {
-        if (notice is null)
-        {
-            return;
-        }
-        noticeText.Content = text;
-        notice.SetActive(true);
-        _noticeAge = 0f;
-        Animate(0f);
     }
 
     protected override void Update() => Animate(World.Time.UnscaledDeltaTime);
@@ -194,18 +185,15 @@ public sealed class MergeFeedback : Behaviour
                 HideBanner();
             }
         }
-        if (_noticeAge >= 0f)
+        if (_refusalAge >= 0f)
         {
-            _noticeAge += dt;
-            float pop = MathF.Min(_noticeAge / 0.12f, 1f);
-            float s = 0.85f + 0.15f * pop;
-            notice.Transform.LocalScale = new Vector3(s, s, 1f);
-            float left = NoticeSeconds - _noticeAge;
-            noticeGroup.Alpha = Math.Clamp(left / NoticeFadeSeconds, 0f, 1f);
-            if (left <= 0f)
+            _refusalAge += dt;
+            float t = MathF.Min(_refusalAge / RefusalSeconds, 1f);
+            float swing = RefusalSwing * (1f - t) * MathF.Sin(2f * MathF.PI * RefusalSwingsPerSecond * _refusalAge);
+            buyButton.AnchoredPosition = _buyHome + new Vector2(t >= 1f ? 0f : swing, 0f);
+            if (t >= 1f)
             {
-                _noticeAge = -1f;
-                notice.SetActive(false);
+                _refusalAge = -1f;
             }
         }
     }

@@ -124,7 +124,7 @@ public static class MergeSceneBuilder
 
         var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
 
-        BuildNotice(canvas, feedback);
+        feedback.buyButton = buyRect;
         BuildPop(canvas, feedback);
         var confirm = BuildClearConfirm(canvas, managerObj);
         reset.OnClick.AddListener(confirm.Ask);
@@ -133,22 +133,6 @@ public static class MergeSceneBuilder
         BuildGradeBanner(canvas, feedback);
         return new MergeSceneParts(manager, tokens, managerObj.GetComponent<SlotManager>()!, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price,
             feedback, confirm);
-    }
-
-    // A short line over the buy button that says why a tap bought nothing.
-    private static void BuildNotice(GameObject canvas, MergeFeedback feedback)
-    {
-        var rect = Rect(canvas, SceneObjectNames.Merge.Notice, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(560, 110));
-        var face = Panel(rect, UiStyle.Ink.WithAlpha(0.94f), 55f);
-        face.OutlineWidth = 4f;
-        face.OutlineColor = UiStyle.Favor;
-        face.RaycastTarget = false;
-        var text = Label(rect.GameObject, "Text", "", 48f, UiStyle.TextLight);
-        feedback.notice = rect.GameObject;
-        feedback.noticeText = text;
-        feedback.noticeGroup = rect.GameObject.AddComponent<CanvasGroup>();
-        feedback.noticeGroup.BlocksRaycasts = false;
-        rect.GameObject.SetActive(false);
     }
 
     // One glow and burst above the board, moved onto whichever slot has just merged.

@@ -176,7 +176,6 @@ public static class SceneObjectNames
         public const string PrevCharButton = "PrevCharButton";
         public const string NextCharButton = "NextCharButton";
         public const string Illustration = "Illustration";
-        public const string Notice = "Notice";
         public const string Pop = "MergePop";
         public const string GradeBanner = "GradeUnlock";
         public const string ClearConfirm = "ClearBoardConfirm";

@@ -94,17 +94,20 @@ public sealed class MergeFeedbackTests
     }
 
     [Theory]
-    [InlineData(0, new[] { 1, 0, 0, 0 }, MergeFeedback.NotEnoughGems)]
-    [InlineData(5, new[] { 1, 1, 1, 0 }, MergeFeedback.BoardFull)]
-    public void Buy_that_cannot_happen_says_why_and_changes_nothing(int gems, int[] board, string notice)
+    [InlineData(0, new[] { 1, 0, 0, 0 })]
+    [InlineData(5, new[] { 1, 1, 1, 0 })]
+    public void Buy_that_cannot_happen_shakes_the_button_and_changes_nothing(int gems, int[] board)
     {
         var fx = new MergeBoardFixture(board, gems);
         var feedback = fx.Parts.Feedback;
+        var button = fx.Parts.BuyButton.GetComponent<RectTransform>()!;
+        var home = button.AnchoredPosition;
         var savedBefore = fx.Store.HasKey("slotstatesList") ? fx.SavedBoard() : null;
 
         fx.Tap(fx.Parts.BuyButton);
-        Assert.True(feedback.IsNoticeShown, "the refused purchase said nothing");
-        Assert.Equal(notice, feedback.noticeText.Content);
+        Assert.True(feedback.IsRefusing, "the refused purchase gave no sign");
+        fx.StepSeconds(MergeFeedback.RefusalSeconds / 4f);
+        Assert.NotEqual(home, button.AnchoredPosition);
         Assert.Equal(board, fx.Board);
         Assert.Equal(gems, fx.Manager.gems);
         Assert.Equal(gems, fx.Store.Load<int>("gems"));
@@ -112,20 +115,21 @@ public sealed class MergeFeedbackTests
         {
             Assert.Equal(savedBefore, fx.SavedBoard());
         }
-        // It does not stand in the way: the notice lets taps through and goes by itself.
-        Assert.False(feedback.noticeGroup.BlocksRaycasts);
-        fx.StepSeconds(MergeFeedback.NoticeSeconds + 0.1f);
-        Assert.False(feedback.IsNoticeShown);
+        // Tapped again mid-shake, it still comes to rest where it stood.
+        fx.Tap(fx.Parts.BuyButton);
+        fx.StepSeconds(MergeFeedback.RefusalSeconds + 0.1f);
+        Assert.False(feedback.IsRefusing);
+        Assert.Equal(home, button.AnchoredPosition);
     }
 
     [Fact]
-    public void Buy_with_gems_and_room_shows_no_notice()
+    public void Buy_with_gems_and_room_does_not_shake()
     {
         var fx = new MergeBoardFixture([1, 0, 0, 0], gems: 1);
         fx.Random.QueueInts(0);
         fx.Tap(fx.Parts.BuyButton);
         Assert.Equal([1, 1, 0, 0], fx.Board);
-        Assert.False(fx.Parts.Feedback.IsNoticeShown);
+        Assert.False(fx.Parts.Feedback.IsRefusing);
     }
 
     [Fact]

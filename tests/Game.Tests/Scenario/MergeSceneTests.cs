@@ -100,15 +100,13 @@ public sealed class MergeSceneTests
     }
 
     [Fact]
-    public void The_real_board_tells_a_refused_buy_and_asks_before_a_clear()
+    public void The_real_board_shakes_a_refused_buy_and_asks_before_a_clear()
     {
         var f = OpenBoard(gems: 0);
         var manager = FavorabilityManager.Instance!;
         var slots = SlotManager.Instance!.slots;
         f.Tap(manager.buyBtn);
-        var notice = f.World.Find(SceneObjectNames.Merge.Notice)!;
-        Assert.True(notice.ActiveInHierarchy, "Buy with no gems said nothing");
-        Assert.Equal(MergeFeedback.NotEnoughGems, notice.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.True(MergeFeedback.For(f.World)!.IsRefusing, "Buy with no gems gave no sign");
 
         slots[0].SetSlot(3);
         slots[5].SetSlot(2);
