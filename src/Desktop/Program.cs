@@ -3,9 +3,11 @@ using CardRun.Desktop.Logging;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Play;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Content;
 using CardRun.Game.Core;
 
 namespace CardRun.Desktop;
@@ -71,7 +73,8 @@ public static class Program
         {
             if (!options.Headless)
             {
-                host = DesktopHost.Open(options);
+                WarmPicturesWhileTheWindowOpens();
+                host = DesktopHost.Open(options, SavedQuality(savePath));
             }
             store = storeTask.GetAwaiter().GetResult();
             int seed = options.Seed ?? options.MonkeySeed ?? Random.Shared.Next();
@@ -170,6 +173,18 @@ public static class Program
             fileSink?.Dispose();
         }
     }
+
+    /// <summary>
+    /// The first picture painted loads and readies the picture library (about 100 ms); the boot scene's
+    /// first one is the hidden "No connection" icon. Painted on a worker while the window opens, the boot
+    /// finds it done (the picture is made once, whoever asks first).
+    /// </summary>
+    private static void WarmPicturesWhileTheWindowOpens() => _ = Task.Run(() => InterfaceArt.NoSignal);
+
+    /// <summary>The drawing-quality setting, read before the window opens (multisampling is chosen then).</summary>
+    private static RenderQuality SavedQuality(string savePath) =>
+        // A damaged file is warned about where the settings are loaded for the game; here it is just Auto.
+        new SettingsFile(SavePaths.BesideSave(savePath, "settings.json"), _ => { }).Load().Quality;
 
     private static SqliteSaveStore? TryResult(Task<SqliteSaveStore> task)
     {

@@ -4,6 +4,7 @@ using CardRun.Desktop.Audio;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Rendering;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using Raylib_cs;
@@ -29,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly AudioPlayer _audio = new();
     private readonly FontLoad _fonts;
+    private readonly DrawingQuality _quality;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
     private DialogRenderer? _dialogRenderer;
@@ -44,16 +46,18 @@ public sealed class DesktopHost : IDisposable
     private float _frameSeconds;
     private int _targetFps = int.MinValue;
 
-    private DesktopHost(DesktopOptions options, FontLoad fonts)
+    private DesktopHost(DesktopOptions options, FontLoad fonts, DrawingQuality quality)
     {
         _options = options;
         _fonts = fonts;
+        _quality = quality;
     }
 
     public FrameStats? Stats { get; private set; }
 
     /// <summary>Opens the window. Call it early: the game's own start-up can overlap the window's.</summary>
-    public static DesktopHost Open(DesktopOptions options)
+    /// <param name="savedQuality">The player's drawing-quality setting; --quality overrides it.</param>
+    public static DesktopHost Open(DesktopOptions options, RenderQuality savedQuality = RenderQuality.Auto)
     {
         // Held until the window is up, so the X server cannot reset between the check and the window.
         using var display = DisplayProbe.Check();
@@ -64,18 +68,20 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the fonts needs no window, so it runs while the window opens.
         var fonts = FontLoad.Start();
+        var quality = DrawingQuality.BeforeWindow(QualityPolicy.Requested(options.Quality, savedQuality), options.Multisampling, display);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Multisampling)
+        if (quality.Multisampled)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, WindowTitle);
-        if (!Raylib.IsWindowReady() && options.Multisampling)
+        if (!Raylib.IsWindowReady() && quality.Multisampled)
         {
             // Some displays offer no multisampled surface; a plain one is better than none.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(StartWidth, StartHeight, WindowTitle);
+            quality.Multisampled = false;
         }
         if (!Raylib.IsWindowReady())
         {
@@ -84,7 +90,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
         // Escape belongs to the game (a phone's back button), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new DesktopHost(options, fonts);
+        quality.WindowOpened();
+        return new DesktopHost(options, fonts, quality);
     }
 
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
@@ -99,6 +106,7 @@ public sealed class DesktopHost : IDisposable
         _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver);
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
+        _quality.Attach(_renderer, world.Log);
         _adOverlay = new AdOverlayRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _dialogRenderer = new DialogRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _sequencer.Overlays.AdClicked += _adOverlay.NoteClick;
@@ -198,7 +206,9 @@ public sealed class DesktopHost : IDisposable
     {
         long now = Stopwatch.GetTimestamp();
         Stats?.MarkFirstFrame();
-        Stats?.Add(workMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, allocated);
+        double frameMs = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+        Stats?.Add(workMs, frameMs, allocated);
+        _quality.NoteFrame(frameMs);
         if (frames == 1)
         {
             world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
@@ -207,6 +217,9 @@ public sealed class DesktopHost : IDisposable
         }
         return now;
     }
+
+    /// <summary>Applies a new drawing-quality choice at once (the settings panel); --quality still wins over it.</summary>
+    public void SetQuality(RenderQuality setting) => _quality.Change(QualityPolicy.Requested(_options.Quality, setting));
 
     public void Dispose()
     {
