@@ -8,6 +8,7 @@
 #   GAME_ARGS="--quality full" bench/floor.sh   # extra options for the game
 #   NO_BUILD=1 bench/floor.sh          # use the Release builds already there
 #   FLOOR_DISPLAY=:91 bench/floor.sh   # the display number to start Xvfb on
+#   GAME_DLL=/tmp/old/CardRun.dll bench/floor.sh   # another build of the game (an older one, to compare)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -20,7 +21,7 @@ if [ -z "${NO_BUILD:-}" ]; then
   dotnet build -c Release src/Desktop -v q -nologo >/dev/null
   dotnet build -c Release bench/EmptyWindow -v q -nologo >/dev/null
 fi
-game=src/Desktop/bin/Release/net10.0/CardRun.dll
+game=${GAME_DLL:-src/Desktop/bin/Release/net10.0/CardRun.dll}
 empty=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll
 
 tmp=$(mktemp -d)

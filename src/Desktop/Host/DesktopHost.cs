@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly AudioPlayer _audio = new();
     private readonly FontLoad _fonts;
     private readonly DrawingQuality _quality;
+    private readonly StartupMarks _startup;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
     private DialogRenderer? _dialogRenderer;
@@ -46,8 +47,9 @@ public sealed class DesktopHost : IDisposable
     private float _frameSeconds;
     private int _targetFps = int.MinValue;
 
-    private DesktopHost(DesktopOptions options, FontLoad fonts, DrawingQuality quality)
+    private DesktopHost(DesktopOptions options, FontLoad fonts, DrawingQuality quality, StartupMarks startup)
     {
+        _startup = startup;
         _options = options;
         _fonts = fonts;
         _quality = quality;
@@ -60,6 +62,8 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost Open(DesktopOptions options, RenderQuality savedQuality = RenderQuality.Auto)
     {
         // Held until the window is up, so the X server cannot reset between the check and the window.
+        var startup = new StartupMarks();
+        startup.Mark("runtime up");
         using var display = DisplayProbe.Check();
         if (display.Problem is { } reason)
         {
@@ -91,7 +95,8 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game (a phone's back button), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         quality.WindowOpened();
-        return new DesktopHost(options, fonts, quality);
+        startup.Mark("window open");
+        return new DesktopHost(options, fonts, quality, startup);
     }
 
     /// <summary>Runs the game until the window closes or the frame count is reached; returns the exit code.</summary>
@@ -110,8 +115,10 @@ public sealed class DesktopHost : IDisposable
         _adOverlay = new AdOverlayRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _dialogRenderer = new DialogRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _sequencer.Overlays.AdClicked += _adOverlay.NoteClick;
+        _startup.Mark("renderer ready");
         world.Drawing += OnDrawing;
         world.Scenes.LoadFirstScene();
+        _startup.Mark("first scene built");
 
         int frames = 0;
         long frameStart = Stopwatch.GetTimestamp();
@@ -149,6 +156,10 @@ public sealed class DesktopHost : IDisposable
                     return 1;
                 }
 
+                if (frames == 0)
+                {
+                    _startup.Mark("first step and draw");
+                }
                 frames++;
                 bool last = _options.Frames is { } limit && frames >= limit;
                 bool shotFailed = last && _options.ScreenshotPath is { } path && !SaveScreenshot(path, world.Log);
@@ -212,6 +223,8 @@ public sealed class DesktopHost : IDisposable
         if (frames == 1)
         {
             world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
+            _startup.Mark("first frame shown");
+            world.Log.Info($"Start-up: {_startup}.");
             // After the first frame is up, so a slow sound system does not hold back the window.
             _audio.Open(world.Log);
         }

@@ -23,7 +23,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly LitShader _shader;
+    // Made at the first 3D frame, not before the first frame: compiling the shader takes a software
+    // renderer tens of milliseconds, and the loading screen draws no 3D.
+    private LitShader _shader = null!;
+    private bool _gpuReady;
     private readonly List<TransparentItem> _transparent = new();
     private readonly List<OpaqueItem> _opaque = new();
     private readonly List<TextLine> _lines = new();
@@ -31,8 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TextLine> _labelLines = new();
     private readonly UiFont _regular;
     private readonly UiFont _bold;
-    private readonly Texture2D _blobTexture;
-    private readonly Texture2D _particleTexture;
+    private Texture2D _blobTexture;
+    private Texture2D _particleTexture;
     private Raylib_cs.Material _material;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
@@ -48,11 +51,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _regular = regular;
         _bold = bold;
+    }
+
+    private void PrepareGpu()
+    {
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _blobTexture = RadialTexture(64, 0.0f);
         _particleTexture = RadialTexture(64, 0.55f);
+        _gpuReady = true;
     }
 
     /// <summary>Draws the scene into <paramref name="area"/> of the bound target; false when there is no camera to draw from.</summary>
@@ -65,6 +73,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null)
         {
             return false;
+        }
+        if (!_gpuReady)
+        {
+            PrepareGpu();
         }
         var camTransform = camera.Transform;
         var camPos = camTransform.Position;
@@ -121,6 +133,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (!_gpuReady)
+        {
+            return;
+        }
+        _gpuReady = false;
         _shader.Dispose();
         Raylib.UnloadTexture(_blobTexture);
         Raylib.UnloadTexture(_particleTexture);
@@ -475,7 +492,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
             }
         }
-        return TextureCache.CreateFromPremultiplied(pixels, size, size, filtered: true);
+        // A smooth ramp needs no mipmaps to be drawn small.
+        return TextureCache.CreateFromPremultiplied(pixels, size, size, filtered: true, mipmapped: false);
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

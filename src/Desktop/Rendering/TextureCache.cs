@@ -17,6 +17,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Texture, Entry> _flat = new();
     private readonly List<Texture> _stale = new();
     private byte[] _scratch = [];
+    // Uploads happen on the main thread only: one buffer for the mipmap levels serves them all.
+    private static byte[] s_chain = [];
 
     public TextureCache()
     {
@@ -56,6 +58,10 @@ internal sealed unsafe class TextureCache : IDisposable
             var gpu = entry.Gpu;
             Refresh(texture, ref gpu, mipmapped);
             entry.Gpu = gpu;
+            if (entry.Repeats)
+            {
+                Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+            }
             entry.Version = texture.Version;
         }
         entry.Filtered = texture.Filtered;
@@ -87,6 +93,19 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Uploads premultiplied RGBA pixels (row 0 at the top) as a new texture with the given filtering.</summary>
     public static Texture2D CreateFromPremultiplied(ReadOnlySpan<byte> pixels, int width, int height, bool filtered, bool mipmapped = true)
     {
+        bool withMips = filtered && mipmapped;
+        byte[]? chain = null;
+        if (withMips)
+        {
+            int bytes = MipChain.ByteCount(width, height);
+            if (s_chain.Length < bytes)
+            {
+                s_chain = new byte[bytes];
+            }
+            chain = s_chain;
+            MipChain.Build(pixels, width, height, chain);
+            pixels = chain.AsSpan(0, bytes);
+        }
         Texture2D gpu;
         fixed (byte* data = pixels)
         {
@@ -95,7 +114,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Data = data,
                 Width = width,
                 Height = height,
-                Mipmaps = 1,
+                Mipmaps = withMips ? MipChain.LevelCount(width, height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
@@ -143,6 +162,13 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void Refresh(Texture texture, ref Texture2D gpu, bool mipmapped)
     {
+        if (gpu.Mipmaps > 1 || (mipmapped && texture.Filtered))
+        {
+            // The smaller levels are made with the upload: make the whole texture again.
+            Raylib.UnloadTexture(gpu);
+            gpu = Create(texture, mipmapped);
+            return;
+        }
         var pixels = Premultiplied(texture);
         fixed (byte* data = pixels)
         {
@@ -174,8 +200,8 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             return;
         }
-        // Mipmaps keep pictures drawn smaller than their pixels (cards in a grid, the far track) from shimmering.
-        Raylib.GenTextureMipmaps(ref gpu);
+        // Mipmaps (uploaded with the picture) keep pictures drawn smaller than their pixels (cards in a
+        // grid, the far track) from shimmering.
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
     }
