@@ -91,6 +91,8 @@ public sealed class FrameStats
             over2 += v > 33.4 ? 1 : 0;
         }
         var inv = CultureInfo.InvariantCulture;
+        var gc = GC.GetGCMemoryInfo();
+        sb.AppendLine(inv, $"  managed heap at exit: {gc.HeapSizeBytes / 1048576.0:0.0} MB in use, {gc.TotalCommittedBytes / 1048576.0:0.0} MB committed");
         sb.AppendLine(inv, $"  floor: frames {sorted.Length} cpu_per_frame_ms {cpuMs:0.00} peak_rss_mb {PeakResidentMegabytes():0.0} p50_ms {sorted[sorted.Length / 2]:0.00} p99_ms {Percentile99(sorted):0.00} over_16_7 {over1} over_33_4 {over2}");
     }
 

@@ -5,7 +5,8 @@ namespace CardRun.Desktop.Rendering;
 
 /// <summary>
 /// Engine textures on the GPU, premultiplied on the way up, re-uploaded when their
-/// <see cref="Texture.Version"/> changes and released after going unused for a while.
+/// <see cref="Texture.Version"/> changes and released after going unused for a while. A frozen texture
+/// (finished art) gives up its CPU pixels once uploaded and keeps its one GPU copy.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -50,8 +51,29 @@ internal sealed unsafe class TextureCache : IDisposable
         var entries = mipmapped ? _entries : _flat;
         if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Create(texture, mipmapped), Version = texture.Version };
-            entries.Add(texture, entry);
+            if (texture.PixelsReleased)
+            {
+                // Only the one GPU copy is left: it serves both kinds of drawing.
+                entries = mipmapped ? _flat : _entries;
+                entry = entries.TryGetValue(texture, out var other) ? other : null;
+                if (entry is null)
+                {
+                    return White;
+                }
+            }
+            else
+            {
+                entry = new Entry { Gpu = Create(texture, mipmapped), Version = texture.Version };
+                entries.Add(texture, entry);
+                KeepOnlyGpuCopy(texture, entry);
+            }
+        }
+        else if (texture.PixelsReleased && entry.Filtered != texture.Filtered)
+        {
+            // Nothing to upload again: only the sampling changes.
+            var gpu = entry.Gpu;
+            ApplyFilter(ref gpu, texture.Filtered, gpu.Mipmaps > 1);
+            entry.Gpu = gpu;
         }
         else if (entry.Version != texture.Version || entry.Filtered != texture.Filtered)
         {
@@ -137,11 +159,21 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    // A finished picture (generated art) is held once: its CPU pixels go as soon as it is on the GPU, and
+    // the GPU copy is kept for the run since it could not be made again.
+    private static void KeepOnlyGpuCopy(Texture texture, Entry entry)
+    {
+        if (entry.Gpu.Id != 0 && texture.ReleasePixels())
+        {
+            entry.Pinned = true;
+        }
+    }
+
     private void Prune(Dictionary<Texture, Entry> entries, int frame)
     {
         foreach (var (texture, entry) in entries)
         {
-            if (frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+            if (!entry.Pinned && frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
             {
                 _stale.Add(texture);
             }
@@ -213,5 +245,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public int LastUsedFrame;
         public bool Filtered = true;
         public bool Repeats;
+
+        /// <summary>The only copy left (the CPU pixels are gone): never pruned.</summary>
+        public bool Pinned;
     }
 }
