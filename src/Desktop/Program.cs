@@ -175,11 +175,15 @@ public static class Program
     }
 
     /// <summary>
-    /// The first picture painted loads and readies the picture library (about 100 ms); the boot scene's
-    /// first one is the hidden "No connection" icon. Painted on a worker while the window opens, the boot
-    /// finds it done (the picture is made once, whoever asks first).
+    /// The first picture painted loads and readies the picture library (about 100 ms); the boot scene paints
+    /// the hidden "No connection" icon and the loading screen's backdrop. Painted on workers while the window
+    /// opens, the boot finds them done (each picture is made once, whoever asks first).
     /// </summary>
-    private static void WarmPicturesWhileTheWindowOpens() => _ = Task.Run(() => InterfaceArt.NoSignal);
+    private static void WarmPicturesWhileTheWindowOpens()
+    {
+        _ = Task.Run(() => InterfaceArt.NoSignal);
+        _ = Task.Run(() => InterfaceArt.LoadingBackdrop);
+    }
 
     /// <summary>The drawing-quality setting, read before the window opens (multisampling is chosen then).</summary>
     private static RenderQuality SavedQuality(string savePath) =>
