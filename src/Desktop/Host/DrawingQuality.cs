@@ -83,8 +83,9 @@ internal sealed class DrawingQuality
 
     private void Describe(string what)
     {
+        string samples = Multisampled ? "multisampling switched off in a multisampled window" : "no multisampling";
         string look = Reduced
-            ? $"reduced (3D scene at {QualityPolicy.ReducedScale * 100:0} %, no multisampling)"
+            ? $"reduced (3D scene at {QualityPolicy.ReducedScale * 100:0} %, {samples})"
             : Multisampled ? "full (4x multisampling)" : "full (no multisampling)";
         _log?.Info($"{what}: {look}, quality setting {_requested}, renderer \"{_rendererName ?? "unknown"}\".");
     }
