@@ -10,7 +10,7 @@ namespace CardRun.Desktop.Rendering;
 public static class QualityPolicy
 {
     /// <summary>The reduced path's internal resolution, as a share of the game area's width and height.</summary>
-    public const float ReducedScale = 0.6f;
+    public const float ReducedScale = 0.7f;
 
     /// <summary>Whole frames longer than this count as running long (a 60 Hz frame and a half).</summary>
     public const double LongFrameMs = 25.0;
