@@ -49,10 +49,10 @@ public sealed class DesktopHost : IDisposable
 
     private DesktopHost(DesktopOptions options, FontLoad fonts, DrawingQuality quality, StartupMarks startup)
     {
-        _startup = startup;
         _options = options;
         _fonts = fonts;
         _quality = quality;
+        _startup = startup;
     }
 
     public FrameStats? Stats { get; private set; }
@@ -61,9 +61,9 @@ public sealed class DesktopHost : IDisposable
     /// <param name="savedQuality">The player's drawing-quality setting; --quality overrides it.</param>
     public static DesktopHost Open(DesktopOptions options, RenderQuality savedQuality = RenderQuality.Auto)
     {
-        // Held until the window is up, so the X server cannot reset between the check and the window.
         var startup = new StartupMarks();
         startup.Mark("runtime up");
+        // Held until the window is up, so the X server cannot reset between the check and the window.
         using var display = DisplayProbe.Check();
         if (display.Problem is { } reason)
         {
