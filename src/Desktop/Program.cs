@@ -7,6 +7,7 @@ using CardRun.Desktop.Settings;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Content;
 using CardRun.Game.Core;
 
 namespace CardRun.Desktop;
@@ -89,6 +90,7 @@ public static class Program
             if (!options.Headless)
             {
                 liveSettings = new LiveSettings(settingsFile.Load(), settingsFile);
+                WarmPicturesWhileTheWindowOpens();
                 host = DesktopHost.Open(options, liveSettings.Current);
             }
             store = storeTask.GetAwaiter().GetResult();
@@ -211,6 +213,17 @@ public static class Program
             termination?.Dispose();
             fileSink?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The first picture painted loads and readies the picture library (about 100 ms); the boot scene paints
+    /// the hidden "No connection" icon and the loading screen's backdrop. Painted on workers while the window
+    /// opens, the boot finds them done (each picture is made once, whoever asks first).
+    /// </summary>
+    private static void WarmPicturesWhileTheWindowOpens()
+    {
+        _ = Task.Run(() => InterfaceArt.NoSignal);
+        _ = Task.Run(() => InterfaceArt.LoadingBackdrop);
     }
 
     private static SqliteSaveStore? TryResult(Task<SqliteSaveStore> task)

@@ -42,6 +42,9 @@ public sealed class DesktopHost : IDisposable
     private LiveSettings _settings = null!;
     private readonly RaylibKeys _keys = new();
     private readonly FontLoad _fonts;
+    private readonly DrawingQuality _quality;
+    private readonly StartupMarks _startup;
+    private RenderQuality _appliedQuality;
     private FrameRenderer? _renderer;
     private AdOverlayRenderer? _adOverlay;
     private DialogRenderer? _dialogRenderer;
@@ -60,11 +63,14 @@ public sealed class DesktopHost : IDisposable
     // Where the window is when not fullscreen: what the settings keep, and where leaving fullscreen goes back to.
     private WindowPlace? _windowedPlace;
 
-    private DesktopHost(DesktopOptions options, FontLoad fonts, DesktopSettings settings)
+    private DesktopHost(DesktopOptions options, FontLoad fonts, DesktopSettings settings, DrawingQuality quality, StartupMarks startup)
     {
         _options = options;
         _fonts = fonts;
         _openedWith = settings;
+        _appliedQuality = settings.Quality;
+        _quality = quality;
+        _startup = startup;
         _audio.Apply(settings);
     }
 
@@ -82,10 +88,12 @@ public sealed class DesktopHost : IDisposable
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Opens the window. Call it early: the game's own start-up can overlap the window's.</summary>
-    /// <param name="settings">The player's settings: the window opens where it was last, fullscreen if it was.</param>
+    /// <param name="settings">The player's settings: the window opens where it was last, fullscreen if it was, at the quality chosen (--quality overrides it).</param>
     public static DesktopHost Open(DesktopOptions options, DesktopSettings? settings = null)
     {
         settings ??= DesktopSettings.Defaults;
+        var startup = new StartupMarks();
+        startup.Mark("runtime up");
         // Held until the window is up, so the X server cannot reset between the check and the window.
         using var display = DisplayProbe.Check();
         if (display.Problem is { } reason)
@@ -95,19 +103,21 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the fonts needs no window, so it runs while the window opens.
         var fonts = FontLoad.Start();
+        var quality = DrawingQuality.BeforeWindow(QualityPolicy.Requested(options.Quality, settings.Quality), options.Multisampling, display);
         // High-DPI: a framebuffer at the screen's real resolution; the host draws in its pixels.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (options.Multisampling)
+        if (quality.Multisampled)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, WindowTitle);
-        if (!Raylib.IsWindowReady() && options.Multisampling)
+        if (!Raylib.IsWindowReady() && quality.Multisampled)
         {
             // Some displays offer no multisampled surface; a plain one is better than none.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
             Raylib.InitWindow(StartWidth, StartHeight, WindowTitle);
+            quality.Multisampled = false;
         }
         if (!Raylib.IsWindowReady())
         {
@@ -116,7 +126,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
         // Escape belongs to the game (a phone's back button), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var host = new DesktopHost(options, fonts, settings);
+        quality.WindowOpened();
+        startup.Mark("window open");
+        var host = new DesktopHost(options, fonts, settings, quality, startup);
         host.PlaceWindow(settings);
         return host;
     }
@@ -200,15 +212,18 @@ public sealed class DesktopHost : IDisposable
         _sequencer = new FrameSequencer(world, new TouchTracker(), ads ?? new AdPresenter(), device?.Dialogs, driver: _driver, settings: settings);
         Stats = _options.PrintStats ? new FrameStats() : null;
         _renderer = new FrameRenderer(world.Log, _fonts);
+        _quality.Attach(_renderer, world.Log);
         _adOverlay = new AdOverlayRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _dialogRenderer = new DialogRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _menuRenderer = new MenuRenderer(_renderer.BoldFont, _renderer.RegularFont);
         _sequencer.Overlays.AdClicked += _adOverlay.NoteClick;
+        _startup.Mark("renderer ready");
         world.Drawing += OnDrawing;
         settings.Changed += Apply;
         // Before the first frame: the volumes are in place before the first sound.
         settings.Apply();
         world.Scenes.LoadFirstScene();
+        _startup.Mark("first scene built");
 
         int frames = 0;
         long frameStart = Stopwatch.GetTimestamp();
@@ -252,6 +267,10 @@ public sealed class DesktopHost : IDisposable
                     return 1;
                 }
 
+                if (frames == 0)
+                {
+                    _startup.Mark("first step and draw");
+                }
                 frames++;
                 bool last = _options.Frames is { } limit && frames >= limit;
                 bool shotFailed = last && _options.ScreenshotPath is { } path && !SaveScreenshot(path, world.Log);
@@ -296,6 +315,11 @@ public sealed class DesktopHost : IDisposable
             _haptics.Enabled = settings.Vibration;
         }
         _showFrameRate = settings.ShowFrameRate;
+        if (settings.Quality != _appliedQuality)
+        {
+            _appliedQuality = settings.Quality;
+            SetQuality(settings.Quality);
+        }
     }
 
     private static void BeginDrawing()
@@ -339,15 +363,22 @@ public sealed class DesktopHost : IDisposable
     {
         long now = Stopwatch.GetTimestamp();
         Stats?.MarkFirstFrame();
-        Stats?.Add(workMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds, allocated);
+        double frameMs = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+        Stats?.Add(workMs, frameMs, allocated);
+        _quality.NoteFrame(frameMs);
         if (frames == 1)
         {
             world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
+            _startup.Mark("first frame shown");
+            world.Log.Info($"Start-up: {_startup}.");
             // After the first frame is up, so a slow sound system does not hold back the window.
             _audio.Open(world.Log);
         }
         return now;
     }
+
+    /// <summary>Applies a new drawing-quality choice at once (the settings panel); --quality still wins over it.</summary>
+    public void SetQuality(RenderQuality setting) => _quality.Change(QualityPolicy.Requested(_options.Quality, setting));
 
     public void Dispose()
     {

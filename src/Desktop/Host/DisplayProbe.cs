@@ -14,12 +14,19 @@ internal sealed unsafe class DisplayProbe : IDisposable
     private readonly nint _closeExport;
     private nint _connection;
 
-    private DisplayProbe(string? problem, nint connection = 0, nint closeExport = 0)
+    private DisplayProbe(string? problem, nint connection = 0, nint closeExport = 0, bool? directRendering = null)
     {
         Problem = problem;
         _connection = connection;
         _closeExport = closeExport;
+        DirectRendering = directRendering;
     }
+
+    /// <summary>
+    /// Whether the X server offers direct rendering (DRI2 or DRI3), without which GL can only be a software
+    /// rasteriser; null where that was not checked (another platform, no display).
+    /// </summary>
+    public bool? DirectRendering { get; }
 
     /// <summary>Null when a window can be opened (or the platform needs no check); otherwise the reason.</summary>
     public string? Problem { get; }
@@ -53,9 +60,25 @@ internal sealed unsafe class DisplayProbe : IDisposable
         {
             connection = open(n);
         }
-        return connection == 0
-            ? new DisplayProbe($"the X display \"{display}\" cannot be reached")
-            : new DisplayProbe(null, connection, closeExport);
+        if (connection == 0)
+        {
+            return new DisplayProbe($"the X display \"{display}\" cannot be reached");
+        }
+        bool? direct = NativeLibrary.TryGetExport(x11, "XQueryExtension", out var queryExport)
+            ? HasExtension(connection, queryExport, "DRI3") || HasExtension(connection, queryExport, "DRI2")
+            : null;
+        return new DisplayProbe(null, connection, closeExport, direct);
+    }
+
+    private static bool HasExtension(nint connection, nint queryExport, string name)
+    {
+        var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)queryExport;
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        int opcode, firstEvent, firstError;
+        fixed (byte* n = bytes)
+        {
+            return query(connection, n, &opcode, &firstEvent, &firstError) != 0;
+        }
     }
 
     public void Dispose()

@@ -16,6 +16,7 @@ public sealed class FrameStats
     private readonly List<double> _workMs = new(4096);
     private readonly List<double> _frameMs = new(4096);
     private readonly List<long> _allocated = new(4096);
+    private TimeSpan _cpuAtWarmUp;
 
     public double? FirstFrameAfterStartMs { get; private set; }
 
@@ -32,6 +33,11 @@ public sealed class FrameStats
 
     public void Add(double workMs, double frameMs, long allocatedBytes)
     {
+        if (_workMs.Count == WarmUpFrames)
+        {
+            // Every thread of the process counts: under software rendering the rasteriser's are most of it.
+            _cpuAtWarmUp = Environment.CpuUsage.TotalTime;
+        }
         _workMs.Add(workMs);
         _frameMs.Add(frameMs);
         _allocated.Add(allocatedBytes);
@@ -48,6 +54,7 @@ public sealed class FrameStats
         }
         AppendTimes(sb, "step + draw", _workMs);
         AppendTimes(sb, "whole frame", _frameMs);
+        AppendFloorFigures(sb);
         var steady = Steady(_allocated);
         if (steady.Count > 0)
         {
@@ -62,6 +69,58 @@ public sealed class FrameStats
         }
         return sb.ToString();
     }
+
+    /// <summary>
+    /// The figures compared with an empty window (bench/floor.sh reads this line): process CPU per steady
+    /// frame, peak resident memory, and steady whole frames over one and two 60 Hz periods.
+    /// </summary>
+    private void AppendFloorFigures(StringBuilder sb)
+    {
+        var steady = Steady(_frameMs);
+        if (_workMs.Count <= WarmUpFrames || steady.Count == 0)
+        {
+            return;
+        }
+        double cpuMs = (Environment.CpuUsage.TotalTime - _cpuAtWarmUp).TotalMilliseconds / steady.Count;
+        var sorted = steady.ToArray();
+        Array.Sort(sorted);
+        int over1 = 0, over2 = 0;
+        foreach (var v in sorted)
+        {
+            over1 += v > 16.7 ? 1 : 0;
+            over2 += v > 33.4 ? 1 : 0;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        var gc = GC.GetGCMemoryInfo();
+        sb.AppendLine(inv, $"  managed heap at exit: {gc.HeapSizeBytes / 1048576.0:0.0} MB in use, {gc.TotalCommittedBytes / 1048576.0:0.0} MB committed");
+        sb.AppendLine(inv, $"  floor: frames {sorted.Length} cpu_per_frame_ms {cpuMs:0.00} peak_rss_mb {PeakResidentMegabytes():0.0} p50_ms {sorted[sorted.Length / 2]:0.00} p99_ms {Percentile99(sorted):0.00} over_16_7 {over1} over_33_4 {over2}");
+    }
+
+    /// <summary>The process's high-water resident set (Linux); 0 where the system does not say.</summary>
+    public static double PeakResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    var kb = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                    return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return 0;
+    }
+
+    private static double Percentile99(double[] sorted) =>
+        sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
 
     private static void AppendTimes(StringBuilder sb, string label, List<double> all)
     {
@@ -78,7 +137,7 @@ public sealed class FrameStats
             mean += v;
         }
         mean /= sorted.Length;
-        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        double p99 = Percentile99(sorted);
         sb.AppendLine(CultureInfo.InvariantCulture,
             $"  {label}: mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, p99 {p99:0.00} ms, max {sorted[^1]:0.00} ms");
     }

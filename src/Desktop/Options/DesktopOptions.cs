@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CardRun.Desktop.Ads;
+using CardRun.Desktop.Settings;
 using CardRun.Engine.Platform.Ads;
 
 namespace CardRun.Desktop.Options;
@@ -38,6 +39,8 @@ public sealed class DesktopOptions
             (o, v) => o.FrameRateOverride = ParseInt("--fps", v, 0)),
         new("--no-msaa", null, "draw without multisampling (faster under software rendering)",
             (o, _) => o.Multisampling = false),
+        new("--quality", "auto|full|reduced", "how the 3D scene is drawn, over the setting: auto by the renderer, full (multisampled), reduced (lower resolution, sharp interface)",
+            (o, v) => o.Quality = ParseQuality("--quality", v)),
         new("--stats", null, "print frame time, allocation and start-up figures at exit",
             (o, _) => o.PrintStats = true),
         new("--ad-fill", "F", "share of ad requests that get an ad, from 0 to 1 (default 1)",
@@ -87,6 +90,9 @@ public sealed class DesktopOptions
     public int? FrameRateOverride { get; private set; }
 
     public bool Multisampling { get; private set; } = true;
+
+    /// <summary>The drawing quality asked for on the command line, over the saved setting; null to follow the setting.</summary>
+    public RenderQuality? Quality { get; private set; }
 
     /// <summary>How the local ad network behaves; its seed is the program's to choose.</summary>
     public AdNetworkSettings Ads { get; private set; } = new();
@@ -233,6 +239,14 @@ public sealed class DesktopOptions
         "yes" or "y" => true,
         "no" or "n" => false,
         _ => throw new OptionException($"{option} needs yes or no, not \"{text}\""),
+    };
+
+    private static RenderQuality ParseQuality(string option, string text) => text.ToLowerInvariant() switch
+    {
+        "auto" => RenderQuality.Auto,
+        "full" => RenderQuality.Full,
+        "reduced" => RenderQuality.Reduced,
+        _ => throw new OptionException($"{option} needs auto, full or reduced, not \"{text}\""),
     };
 
     private static double ParseShare(string option, string text)

@@ -78,7 +78,8 @@ internal sealed class LitShader : IDisposable
                 // Drawn two-sided: light the face the viewer sees.
                 if (dot(n, v) < 0.0) n = -n;
                 float diffuse = max(dot(n, -lightDirection), 0.0);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.3;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.3;
                 vec3 light = ambientColor + lightColor * diffuse + rim * (0.5 * lightColor + 0.5 * ambientColor);
                 rgb *= light;
                 // Sun plus ambient can pass 1: roll the brights off softly instead of clipping to flat white.

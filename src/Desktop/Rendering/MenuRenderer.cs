@@ -43,7 +43,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         var layout = new MenuLayout(area);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        PixelScissor.Begin(area.X, area.Y, area.Width, area.Height);
         if (menus.GearShown)
         {
             DrawGear(layout, menus.Hover == MenuControl.Gear, menus.PressedLook == MenuControl.Gear);

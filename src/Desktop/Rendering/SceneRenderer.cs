@@ -18,19 +18,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float ShadowLift = 0.02f;
 
     private static readonly Comparison<TransparentItem> BackToFront = TransparentItem.BackToFront;
+    private static readonly Comparison<OpaqueItem> FrontToBack = OpaqueItem.FrontToBack;
     private static readonly EngineMaterial FallbackMaterial = new("Default", EngineColor.White);
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly LitShader _shader;
+    // Made at the first 3D frame, not before the first frame: compiling the shader takes a software
+    // renderer tens of milliseconds, and the loading screen draws no 3D.
+    private LitShader _shader = null!;
+    private bool _gpuReady;
     private readonly List<TransparentItem> _transparent = new();
+    private readonly List<OpaqueItem> _opaque = new();
     private readonly List<TextLine> _lines = new();
     // Every drawn label's lines this frame, laid out once when collected and placed from here.
     private readonly List<TextLine> _labelLines = new();
     private readonly UiFont _regular;
     private readonly UiFont _bold;
-    private readonly Texture2D _blobTexture;
-    private readonly Texture2D _particleTexture;
+    private Texture2D _blobTexture;
+    private Texture2D _particleTexture;
     private Raylib_cs.Material _material;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
@@ -46,20 +51,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _regular = regular;
         _bold = bold;
+    }
+
+    private void PrepareGpu()
+    {
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _blobTexture = RadialTexture(64, 0.0f);
         _particleTexture = RadialTexture(64, 0.55f);
+        _gpuReady = true;
     }
 
-    public void Draw(SceneCollector scene, GameArea area, int frame)
+    /// <summary>Draws the scene into <paramref name="area"/> of the bound target; false when there is no camera to draw from.</summary>
+    /// <param name="targetWidth">Width of what is drawn into (the window, or the reduced path's texture).</param>
+    /// <param name="targetHeight">Height of the same.</param>
+    public bool Draw(SceneCollector scene, GameArea area, int frame, int targetWidth, int targetHeight)
     {
         _frame = frame;
         var camera = scene.Camera;
         if (camera is null)
         {
-            return;
+            return false;
+        }
+        if (!_gpuReady)
+        {
+            PrepareGpu();
         }
         var camTransform = camera.Transform;
         var camPos = camTransform.Position;
@@ -80,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(camera, area, camForward, view, projection);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+        Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -110,11 +127,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        return true;
     }
 
     public void Dispose()
     {
+        if (!_gpuReady)
+        {
+            return;
+        }
+        _gpuReady = false;
         _shader.Dispose();
         Raylib.UnloadTexture(_blobTexture);
         Raylib.UnloadTexture(_particleTexture);
@@ -208,11 +231,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     });
                     continue;
                 }
-                var texture = _textures.Get(material.MainTexture, _frame, gpu.Tiles);
-                _shader.SetSurface(material.Unlit, transparent: false);
-                DrawParts(gpu, texture, ColorBytes.Straight(material.Color), model);
+                _opaque.Add(new OpaqueItem
+                {
+                    Depth = Vector3.Dot(Vector3.Transform(gpu.BoundsCenter, localToWorld) - camPos, camForward),
+                    Sequence = sequence++,
+                    Model = model,
+                    Mesh = gpu,
+                    Material = material,
+                });
             }
         }
+        _opaque.Sort(FrontToBack);
+        foreach (var item in _opaque)
+        {
+            var material = item.Material;
+            var texture = _textures.Get(material.MainTexture, _frame, item.Mesh.Tiles);
+            _shader.SetSurface(material.Unlit, transparent: false);
+            DrawParts(item.Mesh, texture, ColorBytes.Straight(material.Color), item.Model);
+        }
+        _opaque.Clear();
     }
 
     private void CollectSprites(SceneCollector scene, Vector3 camPos, Vector3 camForward)
@@ -455,7 +492,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
             }
         }
-        return TextureCache.CreateFromPremultiplied(pixels, size, size, filtered: true);
+        // A smooth ramp needs no mipmaps to be drawn small.
+        return TextureCache.CreateFromPremultiplied(pixels, size, size, filtered: true, mipmapped: false);
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

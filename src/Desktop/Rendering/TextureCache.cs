@@ -5,7 +5,8 @@ namespace CardRun.Desktop.Rendering;
 
 /// <summary>
 /// Engine textures on the GPU, premultiplied on the way up, re-uploaded when their
-/// <see cref="Texture.Version"/> changes and released after going unused for a while.
+/// <see cref="Texture.Version"/> changes and released after going unused for a while. A frozen texture
+/// (finished art) gives up its CPU pixels once uploaded and keeps its one GPU copy.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -17,6 +18,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<Texture, Entry> _flat = new();
     private readonly List<Texture> _stale = new();
     private byte[] _scratch = [];
+    // Uploads happen on the main thread only: one buffer for the mipmap levels serves them all.
+    private static byte[] s_chain = [];
 
     public TextureCache()
     {
@@ -48,14 +51,39 @@ internal sealed unsafe class TextureCache : IDisposable
         var entries = mipmapped ? _entries : _flat;
         if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Create(texture, mipmapped), Version = texture.Version };
-            entries.Add(texture, entry);
+            if (texture.PixelsReleased)
+            {
+                // Only the one GPU copy is left: it serves both kinds of drawing.
+                entries = mipmapped ? _flat : _entries;
+                entry = entries.TryGetValue(texture, out var other) ? other : null;
+                if (entry is null)
+                {
+                    return White;
+                }
+            }
+            else
+            {
+                entry = new Entry { Gpu = Create(texture, mipmapped), Version = texture.Version };
+                entries.Add(texture, entry);
+                KeepOnlyGpuCopy(texture, entry);
+            }
+        }
+        else if (texture.PixelsReleased && entry.Filtered != texture.Filtered)
+        {
+            // Nothing to upload again: only the sampling changes.
+            var gpu = entry.Gpu;
+            ApplyFilter(ref gpu, texture.Filtered, gpu.Mipmaps > 1);
+            entry.Gpu = gpu;
         }
         else if (entry.Version != texture.Version || entry.Filtered != texture.Filtered)
         {
             var gpu = entry.Gpu;
             Refresh(texture, ref gpu, mipmapped);
             entry.Gpu = gpu;
+            if (entry.Repeats)
+            {
+                Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+            }
             entry.Version = texture.Version;
         }
         entry.Filtered = texture.Filtered;
@@ -87,6 +115,19 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Uploads premultiplied RGBA pixels (row 0 at the top) as a new texture with the given filtering.</summary>
     public static Texture2D CreateFromPremultiplied(ReadOnlySpan<byte> pixels, int width, int height, bool filtered, bool mipmapped = true)
     {
+        bool withMips = filtered && mipmapped;
+        byte[]? chain = null;
+        if (withMips)
+        {
+            int bytes = MipChain.ByteCount(width, height);
+            if (s_chain.Length < bytes)
+            {
+                s_chain = new byte[bytes];
+            }
+            chain = s_chain;
+            MipChain.Build(pixels, width, height, chain);
+            pixels = chain.AsSpan(0, bytes);
+        }
         Texture2D gpu;
         fixed (byte* data = pixels)
         {
@@ -95,7 +136,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Data = data,
                 Width = width,
                 Height = height,
-                Mipmaps = 1,
+                Mipmaps = withMips ? MipChain.LevelCount(width, height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
@@ -118,11 +159,21 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    // A finished picture (generated art) is held once: its CPU pixels go as soon as it is on the GPU, and
+    // the GPU copy is kept for the run since it could not be made again.
+    private static void KeepOnlyGpuCopy(Texture texture, Entry entry)
+    {
+        if (entry.Gpu.Id != 0 && texture.ReleasePixels())
+        {
+            entry.Pinned = true;
+        }
+    }
+
     private void Prune(Dictionary<Texture, Entry> entries, int frame)
     {
         foreach (var (texture, entry) in entries)
         {
-            if (frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+            if (!entry.Pinned && frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
             {
                 _stale.Add(texture);
             }
@@ -143,6 +194,13 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void Refresh(Texture texture, ref Texture2D gpu, bool mipmapped)
     {
+        if (gpu.Mipmaps > 1 || (mipmapped && texture.Filtered))
+        {
+            // The smaller levels are made with the upload: make the whole texture again.
+            Raylib.UnloadTexture(gpu);
+            gpu = Create(texture, mipmapped);
+            return;
+        }
         var pixels = Premultiplied(texture);
         fixed (byte* data = pixels)
         {
@@ -174,8 +232,8 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             return;
         }
-        // Mipmaps keep pictures drawn smaller than their pixels (cards in a grid, the far track) from shimmering.
-        Raylib.GenTextureMipmaps(ref gpu);
+        // Mipmaps (uploaded with the picture) keep pictures drawn smaller than their pixels (cards in a
+        // grid, the far track) from shimmering.
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
     }
@@ -187,5 +245,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public int LastUsedFrame;
         public bool Filtered = true;
         public bool Repeats;
+
+        /// <summary>The only copy left (the CPU pixels are gone): never pruned.</summary>
+        public bool Pinned;
     }
 }

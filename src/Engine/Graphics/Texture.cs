@@ -23,8 +23,17 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA bytes, <c>Width * Height * 4</c> long.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, <c>Width * Height * 4</c> long; empty once <see cref="ReleasePixels"/> has let them go.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>
+    /// Set by <see cref="Freeze"/> on a picture that never changes again (generated art): a host that
+    /// has it on the GPU may then let the CPU copy go.
+    /// </summary>
+    public bool Frozen { get; private set; }
+
+    /// <summary>True once the CPU pixels are gone; only the host's GPU copy is left.</summary>
+    public bool PixelsReleased { get; private set; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/> so drawing code knows to re-upload.</summary>
     public int Version { get; private set; }
@@ -32,7 +41,32 @@ public sealed class Texture
     /// <summary>Smooth (bilinear) sampling; off for pixel-exact pictures.</summary>
     public bool Filtered { get; set; } = true;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (Frozen)
+        {
+            throw new InvalidOperationException($"{this} is frozen: its pixels may already be gone.");
+        }
+        Version++;
+    }
+
+    /// <summary>Declares the picture finished: no more changes, so its CPU pixels may be released once uploaded.</summary>
+    public void Freeze() => Frozen = true;
+
+    /// <summary>
+    /// Lets the CPU pixels go, for a host that holds the picture on the GPU and never reads them again
+    /// (headless runs never upload, so they never call this). False, and nothing changes, unless frozen.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (!Frozen)
+        {
+            return false;
+        }
+        Pixels = [];
+        PixelsReleased = true;
+        return true;
+    }
 
     /// <summary>
     /// The sprite made from the whole texture with its pivot at the centre; made once and shared,
@@ -42,6 +76,10 @@ public sealed class Texture
 
     public void Fill(Color c)
     {
+        if (Frozen)
+        {
+            throw new InvalidOperationException($"{this} is frozen: its pixels may already be gone.");
+        }
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
         for (int i = 0; i < Pixels.Length; i += 4)
         {

@@ -19,6 +19,8 @@ internal static class SkiaTexture
         var texture = new Texture(name, width, height);
         Unpremultiply(bitmap.GetPixelSpan(), texture.Pixels);
         texture.MarkChanged();
+        // Generated art is painted once: the window may keep only its GPU copy.
+        texture.Freeze();
         return texture;
     }
 

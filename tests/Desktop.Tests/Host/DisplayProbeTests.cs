@@ -35,6 +35,18 @@ public sealed class DisplayProbeTests
         }
     }
 
+    [XvfbFact]
+    public void A_server_without_direct_rendering_is_told_apart_so_the_window_is_not_made_multisampled_for_a_software_rasteriser()
+    {
+        using var server = new XvfbServer();
+
+        using var probe = DisplayProbe.Check(server.Display);
+
+        // Xvfb has no DRI: GL on it can only be Mesa's CPU rasteriser.
+        Assert.Null(probe.Problem);
+        Assert.False(probe.DirectRendering);
+    }
+
     [Theory]
     [InlineData("", "DISPLAY is not set")]
     [InlineData(":4711", "the X display \":4711\" cannot be reached")]

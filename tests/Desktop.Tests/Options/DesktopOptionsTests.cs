@@ -1,5 +1,6 @@
 using CardRun.Desktop.Ads;
 using CardRun.Desktop.Options;
+using CardRun.Desktop.Settings;
 using CardRun.Engine.Platform.Ads;
 
 namespace CardRun.Desktop.Tests.Options;
@@ -64,6 +65,18 @@ public class DesktopOptionsTests
         Assert.Equal(0, o.FrameRateOverride);
         Assert.False(o.Multisampling);
         Assert.True(o.PrintStats);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, true)]
+    [InlineData(new[] { "--quality", "full" }, RenderQuality.Full, true)]
+    [InlineData(new[] { "--quality=REDUCED", "--no-msaa" }, RenderQuality.Reduced, false)]
+    [InlineData(new[] { "--quality", "auto" }, RenderQuality.Auto, true)]
+    public void Quality_is_left_to_the_setting_unless_asked_for_and_no_msaa_still_stands_alone(string[] args, RenderQuality? quality, bool multisampling)
+    {
+        var o = DesktopOptions.Parse(args);
+
+        Assert.Equal((quality, multisampling), (o.Quality, o.Multisampling));
     }
 
     [Theory]
@@ -135,6 +148,8 @@ public class DesktopOptionsTests
     [InlineData("--fullscreen", new[] { "--fullscreen" })]
     [InlineData("--fullscreen", new[] { "--fullscreen=1" })]
     [InlineData("stray", new[] { "stray" })]
+    [InlineData("--quality", new[] { "--quality", "high" })]
+    [InlineData("--quality", new[] { "--quality" })]
     [InlineData("--consent", new[] { "--consent", "maybe" })]
     [InlineData("--consent", new[] { "--consent" })]
     [InlineData("--push", new[] { "--push" })]
