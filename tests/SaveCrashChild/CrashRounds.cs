@@ -44,7 +44,6 @@ public static class CrashRounds
         RoundKey.Of(SaveKeys.SlotstatesList, n => Enumerable.Range(0, 3)
             .Select(i => new SlotState { slotStates = Enumerable.Range(0, 4 + i).Select(k => (n * k) + i).ToList() })
             .ToList()),
-        RoundKey.Of(SaveKeys.IsRated, n => n % 2 == 0),
         RoundKey.Of(SaveKeys.Gems, n => (n * 25) + 7),
         RoundKey.Of(SaveKeys.StageNum, n => n),
     ];
@@ -54,7 +53,7 @@ public static class CrashRounds
     /// them several keys in one <see cref="ISaveStore.Group"/>, one a lone save. Gems and the stage counter
     /// share the last group, as a stage end does.
     /// </summary>
-    public static IReadOnlyList<int> GroupSizes { get; } = [4, 1, 7, 2];
+    public static IReadOnlyList<int> GroupSizes { get; } = [4, 1, 6, 2];
 
     /// <summary>
     /// Every this many rounds the child waits for the writer (<see cref="ISaveStore"/>'s Flush), as the game does

@@ -118,8 +118,16 @@ public sealed class DesktopOptions
     /// <summary>The window's keys and pad buttons, as --help lists them; declared before Usage, which is built from it.</summary>
     private static readonly (string Keys, string Meaning)[] KeyHelp =
     [
+        ("Left mouse button", "your finger: tap, press and drag (every click counts, however short)"),
+        ("Wheel, right drag", "a two-finger pinch and a two-finger pan (on full-size pictures)"),
         ("Left/Right, A/D", "steer the runner, as a steady sideways drag (a gamepad's left stick or d-pad too)"),
         ("Enter, Space", "press the screen's main button: Tap to start, Continue or No thanks, Next, Open!, Claim, Deal, Back to the run (a gamepad's A too)"),
+        ("Esc", "back one step (a full-size picture, a card, the collection, the level grid, the settings); with nothing to go back from, the pause menu"),
+        ("P", "the pause menu (Resume, Settings, Quit to desktop), open or closed"),
+        ("M", "mute all sound, or sound back on"),
+        ("F11, Alt+Enter", "borderless fullscreen, or back to the window"),
+        ("Gear (top right)", "the settings: volumes, mute, vibration, fullscreen, frame rate, quality, kept in <save>.settings.json"),
+        ("F8, F9", "for testing: the network off or on, a push message"),
     ];
 
     public static string Usage { get; } = BuildUsage();
@@ -312,17 +320,7 @@ public sealed class DesktopOptions
         sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: {RunCommand} [options]");
         sb.AppendLine("   or: CardRun [options]   (the built program, in src/Desktop/bin/<configuration>/net10.0/)");
         sb.AppendLine();
-        sb.AppendLine("Card Run: play with the mouse (left button is your finger; the wheel pinches, the right button pans with two).");
-        sb.AppendLine("F11 or Alt+Enter: fullscreen. Volumes, mute, fullscreen and the window's place are kept in");
-        sb.AppendLine("<save>.settings.json beside the save.");
-        sb.AppendLine();
-        sb.AppendLine("Keys in the window:");
-        sb.AppendLine("  Esc  back one step (a full-size picture, a card, the collection, the level grid, the settings);");
-        sb.AppendLine("       with nothing to go back from, the pause menu (Resume, Settings, Quit to desktop)");
-        sb.AppendLine("  P    pause menu, open or closed");
-        sb.AppendLine("  M    mute all sound, or sound back on");
-        sb.AppendLine("The gear at the top right of the main screen opens the settings: volumes, mute, vibration,");
-        sb.AppendLine("fullscreen, frame rate and quality, kept in <save>.settings.json beside the save.");
+        sb.AppendLine("Card Run: a card-collecting runner, played with the mouse, the keyboard or a gamepad.");
         sb.AppendLine();
         sb.AppendLine("Options:");
         int width = Definitions.Max(d => Left(d).Length);
@@ -331,7 +329,7 @@ public sealed class DesktopOptions
             sb.Append("  ").Append(Left(d).PadRight(width)).Append(' ').AppendLine(d.Help);
         }
         sb.AppendLine();
-        sb.AppendLine("Keys and gamepad:");
+        sb.AppendLine("Controls in the window:");
         foreach (var (keys, meaning) in KeyHelp)
         {
             sb.Append("  ").Append(keys.PadRight(width)).Append(' ').AppendLine(meaning);

@@ -32,16 +32,6 @@ public sealed class CardPackPanel : Behaviour
         StartCoroutine(PercentageSequence());
     }
 
-    // The gauge's label runs through whole percents every few fixed steps; their texts are made once.
-    private static readonly CountLabels PercentLabels = MakePercentLabels();
-
-    private static CountLabels MakePercentLabels()
-    {
-        var labels = new CountLabels("%");
-        labels.Prepare(0, 201);
-        return labels;
-    }
-
     /// <summary>
     /// Fills one third over 1.5 s on the fixed step, then lands on the exact target so the saved values do
     /// not drift with the step sums.
@@ -51,7 +41,8 @@ public sealed class CardPackPanel : Behaviour
         var fill = ProgressImage!.GetComponent<Image>()!;
         float timer = 0f;
         float target = percentage + StepShare;
-        // A whole percent takes two or three steps: the label is rewritten only when it changes.
+        // A whole percent takes two or three steps: the label is rewritten only when it changes, with a text
+        // made once per percent.
         int shown = int.MinValue;
         do
         {
@@ -62,7 +53,7 @@ public sealed class CardPackPanel : Behaviour
             if (whole != shown)
             {
                 shown = whole;
-                percentagetxt!.Content = PercentLabels.For(whole);
+                percentagetxt!.Content = CachedNumbers.Percent(whole);
             }
             timer += step;
             yield return WaitForFixedUpdate.Instance;

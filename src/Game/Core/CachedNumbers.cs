@@ -10,6 +10,8 @@ public static class CachedNumbers
 {
     private static readonly Dictionary<int, string> Plain = new();
     private static readonly Dictionary<int, string> Signed = new();
+    // Every percent a gauge can show, made at first use of the class: a gauge fills on the fixed step.
+    private static readonly string[] Percents = MakePercents(200);
     private static readonly object Gate = new();
 
     /// <summary>"42".</summary>
@@ -17,6 +19,20 @@ public static class CachedNumbers
 
     /// <summary>"+10" for a gain, "-15" for a loss ("+0" for nothing).</summary>
     public static string Change(int value) => Lookup(Signed, value, signed: true);
+
+    /// <summary>"34%"; 0 to 200 are made ahead.</summary>
+    public static string Percent(int value) =>
+        (uint)value < (uint)Percents.Length ? Percents[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static string[] MakePercents(int top)
+    {
+        var texts = new string[top + 1];
+        for (int i = 0; i <= top; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        return texts;
+    }
 
     /// <summary>Makes the counts from <paramref name="from"/> to <paramref name="to"/> and the changes up to ±<paramref name="changes"/>.</summary>
     public static void Warm(int from, int to, int changes)

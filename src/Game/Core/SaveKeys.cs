@@ -20,9 +20,6 @@ public static class SaveKeys
     public const string SlotStateList = "slotStateList";
     public const string SlotstatesList = "slotstatesList";
 
-    /// <summary>The player pressed Rate on the review prompt; a later pass over its stage does not ask again.</summary>
-    public const string IsRated = "isRated";
-
     public static readonly SaveSchema Schema = new(
         (StageNum, typeof(int)),
         (TmpStageNum, typeof(int)),
@@ -36,6 +33,5 @@ public static class SaveKeys
         (FavorabilityList, typeof(List<float>)),
         (CurrentCharNo, typeof(int)),
         (SlotStateList, typeof(List<int>)),
-        (SlotstatesList, typeof(List<SlotState>)),
-        (IsRated, typeof(bool)));
+        (SlotstatesList, typeof(List<SlotState>)));
 }

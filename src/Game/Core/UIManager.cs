@@ -49,10 +49,7 @@ public sealed class UIManager : Behaviour
         Apply(favorBtn, layout.Favor);
         Apply(TutoOneUI, layout.TutorialOne);
         Apply(tutoTwoUI, layout.TutorialTwo);
-        // Once rated, a replay of the prompt's stage (or the stage played again) does not ask again.
-        var store = World.Platform.SaveStore;
-        bool rated = store.HasKey(SaveKeys.IsRated) && store.Load<bool>(SaveKeys.IsRated);
-        Apply(ReviewPanel, rated && layout.Review == true ? null : layout.Review);
+        Apply(ReviewPanel, layout.Review);
     }
 
     /// <summary>The trade button: straight to the trade table.</summary>

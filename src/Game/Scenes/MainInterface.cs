@@ -229,9 +229,6 @@ public static class MainInterface
         rate.OnClick.AddListener(() =>
         {
             root.SetActive(false);
-            // The store tells the game nothing of what the player did in its dialog: pressing Rate is
-            // as much as the game can know, and it is enough not to ask again.
-            root.World.Platform.SaveStore.Save(SaveKeys.IsRated, true);
             GooglePlayManager.Instance?.LaunchReview();
         });
         later.OnClick.AddListener(() => root.SetActive(false));

@@ -219,7 +219,23 @@ public class DesktopOptionsTests
     {
         Assert.StartsWith("Usage: dotnet run --project src/Desktop -- [options]", DesktopOptions.Usage, StringComparison.Ordinal);
         Assert.DoesNotContain("cardrun", DesktopOptions.Usage, StringComparison.Ordinal);
-        Assert.Contains("F11 or Alt+Enter: fullscreen", DesktopOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Left mouse button")]
+    [InlineData("Left/Right, A/D")]
+    [InlineData("Enter, Space")]
+    [InlineData("Esc ")]
+    [InlineData("P ")]
+    [InlineData("M ")]
+    [InlineData("F11, Alt+Enter")]
+    [InlineData("Gear (top right)")]
+    public void Usage_lists_every_control(string control)
+    {
+        var lines = DesktopOptions.Usage.Split('\n');
+        int heading = Array.FindIndex(lines, l => l.StartsWith("Controls in the window:", StringComparison.Ordinal));
+        Assert.True(heading >= 0, "the usage has no controls section");
+        Assert.Contains(lines.Skip(heading + 1), l => l.TrimStart().StartsWith(control, StringComparison.Ordinal));
     }
 
     [Fact]
