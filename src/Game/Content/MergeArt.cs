@@ -51,9 +51,19 @@ public static class MergeArt
         var card = CardPictureSet.Shared.Specials[character][grade];
         lock (s_grades)
         {
-            return s_grades[character, grade] ??= SkiaTexture.Render($"merge_grade_c{character}_g{grade}", CardArt.Width, CardArt.Height,
-                c => DrawGrade(c, character, grade, card));
+            return s_grades[character, grade] ??= PaintGrade(character, grade, card);
         }
+    }
+
+    /// <summary>
+    /// The grade picture over <paramref name="card"/>. The window lets a card's CPU pixels go once it is on
+    /// the GPU, so a card already shown is painted again for this.
+    /// </summary>
+    internal static Texture PaintGrade(int character, int grade, Texture card)
+    {
+        var source = card.PixelsReleased ? CardArt.SpecialGirlCard(character, grade) : card;
+        return SkiaTexture.Render($"merge_grade_c{character}_g{grade}", CardArt.Width, CardArt.Height,
+            c => DrawGrade(c, character, grade, source));
     }
 
     /// <summary>Paints every merge picture now, so the scene's first frame does not.</summary>

@@ -108,4 +108,16 @@ public sealed class MergeArtTests
         Assert.Equal(0, t.Pixels[3]);
         Assert.Equal(0, t.Pixels[(t.Width * t.Height - 1) * 4 + 3]);
     }
+
+    [Fact]
+    public void A_grade_picture_is_painted_the_same_after_the_window_let_its_card_pixels_go()
+    {
+        var card = CardArt.SpecialGirlCard(1, 2);
+        var painted = MergeArt.PaintGrade(1, 2, card).Pixels;
+
+        Assert.True(card.ReleasePixels());
+        var again = MergeArt.PaintGrade(1, 2, card);
+
+        Assert.Equal(painted, again.Pixels);
+    }
 }
