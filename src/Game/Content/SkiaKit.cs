@@ -34,26 +34,8 @@ internal static class SkiaKit
     };
 
     /// <summary>An upright star: tips <paramref name="outer"/> and notches <paramref name="inner"/> from its centre.</summary>
-    public static SKPath Star(float x, float y, float outer, float inner, int points = 5)
-    {
-        var path = new SKPath();
-        for (int i = 0; i < points * 2; i++)
-        {
-            float a = -MathF.PI / 2 + i * MathF.PI / points;
-            float r = i % 2 == 0 ? outer : inner;
-            var p = new SKPoint(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r);
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
-        }
-        path.Close();
-        return path;
-    }
+    public static SKPath Star(float x, float y, float outer, float inner, int points = 5) =>
+        Around(x, y, points * 2, 0f, i => i % 2 == 0 ? outer : inner);
 
     /// <summary>A heart of size <paramref name="s"/> centred about (x, y).</summary>
     public static SKPath Heart(float x, float y, float s)
@@ -67,12 +49,16 @@ internal static class SkiaKit
     }
 
     /// <summary>A closed regular polygon of <paramref name="sides"/> corners, the first straight up.</summary>
-    public static SKPath Polygon(float x, float y, float r, int sides, float turn = 0f)
+    public static SKPath Polygon(float x, float y, float r, int sides, float turn = 0f) => Around(x, y, sides, turn, _ => r);
+
+    // A closed path through corners evenly round (x, y), the first straight up (turned by turn), each at its own distance.
+    private static SKPath Around(float x, float y, int corners, float turn, Func<int, float> distance)
     {
         var path = new SKPath();
-        for (int i = 0; i < sides; i++)
+        for (int i = 0; i < corners; i++)
         {
-            float a = -MathF.PI / 2 + turn + i * MathF.Tau / sides;
+            float a = -MathF.PI / 2 + turn + i * MathF.Tau / corners;
+            float r = distance(i);
             var p = new SKPoint(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r);
             if (i == 0)
             {

@@ -69,14 +69,19 @@ public sealed class PlayAllocationTests
         var first = f.SlotScreen(0);
         var second = f.SlotScreen(1);
         var third = f.SlotScreen(2);
-        // The first moves grow the store's buffers; the moves after reuse them.
+        // The first moves grow the store's buffers; the moves after reuse them. Each move waits for the
+        // writer, so how far behind it runs on a busy machine cannot change what the next save finds.
         f.Drag(first, second);
+        store.Flush();
         f.Drag(second, first);
+        store.Flush();
         Assert.Equal([1, 0, 1, 0], f.Board);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         f.Drag(first, second);
+        store.Flush();
         f.Drag(second, first);
+        store.Flush();
         f.Host.Step(30);
         long moves = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, moves);
@@ -84,6 +89,7 @@ public sealed class PlayAllocationTests
         // A merge is as cheap but for one small object (24 B) the board's merge itself still makes.
         before = GC.GetAllocatedBytesForCurrentThread();
         f.Drag(first, third);
+        store.Flush();
         f.Host.Step(30);
         long merge = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal([0, 0, 2, 0], f.Board);
