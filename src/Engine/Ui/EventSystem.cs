@@ -16,7 +16,10 @@ public sealed class EventSystem
     /// <summary>The pointer id of the taps the confirm key makes on a main button; no finger has it.</summary>
     public const int SubmitPointerId = -2;
 
-    // Where a main button may be tapped, as fractions of its rectangle, tried in turn: its middle first,
+    /// <summary>The pointer id of the taps the back key makes on a back button; no finger has it.</summary>
+    public const int BackPointerId = -3;
+
+    // Where a key may tap its button, as fractions of its rectangle, tried in turn: its middle first,
     // then points away from it, so a bubble over its middle does not hide the whole button.
     private static readonly System.Numerics.Vector2[] TapPoints =
     [
@@ -32,11 +35,11 @@ public sealed class EventSystem
     private readonly List<UiElement> _elements = new();
     private readonly List<PointerEventData> _pointers = new();
     private readonly PointerEventData _wheel = new(-1);
-    // The back key's press: no finger, so its own event data, used once a request.
-    private readonly PointerEventData _back = new(-2);
+    // The keys' taps: no finger, so event data of their own.
+    private readonly PointerEventData _back = new(BackPointerId);
     private bool _backRequested;
     private readonly PointerEventData _submit = new(SubmitPointerId);
-    private readonly List<UiElement> _submitElements = new();
+    private readonly List<UiElement> _keyElements = new();
     private bool _gridsNeedOrdering;
     private bool _inLayout;
 
@@ -181,26 +184,10 @@ public sealed class EventSystem
     public PointerEventData? GetPointer(int fingerId) => FindPointer(fingerId);
 
     /// <summary>
-    /// The topmost shown back button (see <see cref="BackButton"/>) that takes taps and is interactable,
-    /// in draw order: what the back key would press now, or null when none is up.
+    /// The topmost shown back button (see <see cref="BackButton"/>) that takes taps, is interactable and a
+    /// tap could reach: what the back key would press now, or null when none is up.
     /// </summary>
-    public Button? FindBackButton()
-    {
-        GetElementsInDrawOrder(_elements);
-        Button? found = null;
-        for (int i = _elements.Count - 1; i >= 0 && found is null; i--)
-        {
-            var element = _elements[i];
-            var obj = element.GameObject;
-            if (element.BlocksRaycasts && obj.GetComponent<BackButton>() is { IsActiveAndEnabled: true }
-                && obj.GetComponent<Button>() is { IsActiveAndEnabled: true, IsInteractable: true } button)
-            {
-                found = button;
-            }
-        }
-        _elements.Clear();
-        return found;
-    }
+    public Button? FindBackButton() => FindMarked<BackButton>()?.Button;
 
     /// <summary>
     /// The back key was pressed: with the next frame's touches, the topmost back button gets a press,
@@ -322,29 +309,12 @@ public sealed class EventSystem
         if (_backRequested)
         {
             _backRequested = false;
-            PressBack();
+            TapMarked<BackButton>(_back);
         }
         if (_world.Input.SubmitPressed)
         {
-            PressMainButton();
+            TapMarked<MainButton>(_submit);
         }
-    }
-
-    private void PressBack()
-    {
-        if (FindBackButton() is not { } button)
-        {
-            return;
-        }
-        var target = button.GameObject;
-        _back.Position = _back.PressPosition = default;
-        _back.Delta = Vector2.Zero;
-        _back.Hit = _back.PressHit = _back.PointerPress = target;
-        _back.PointerDrag = null;
-        _back.Dragging = false;
-        Send(target, _back, Events.Down);
-        Send(target, _back, Events.Up);
-        Send(target, _back, Events.Click);
     }
 
     /// <summary>
@@ -352,17 +322,21 @@ public sealed class EventSystem
     /// the screen point where it would land; null when no main button can be tapped (none shown, or a
     /// panel over it).
     /// </summary>
-    public (Button Button, Vector2 At)? FindMainButton()
+    public (Button Button, Vector2 At)? FindMainButton() => FindMarked<MainButton>();
+
+    // The topmost shown, interactable button carrying the marker that a tap could reach, and where.
+    private (Button Button, Vector2 At)? FindMarked<TMarker>()
+        where TMarker : Component
     {
-        GetElementsInDrawOrder(_submitElements);
+        GetElementsInDrawOrder(_keyElements);
         try
         {
-            for (int i = _submitElements.Count - 1; i >= 0; i--)
+            for (int i = _keyElements.Count - 1; i >= 0; i--)
             {
-                var element = _submitElements[i];
+                var element = _keyElements[i];
                 var obj = element.GameObject;
                 if (!element.BlocksRaycasts
-                    || obj.GetComponent<MainButton>() is not { IsActiveAndEnabled: true }
+                    || obj.GetComponent<TMarker>() is not { IsActiveAndEnabled: true }
                     || obj.GetComponent<Button>() is not { IsActiveAndEnabled: true, IsInteractable: true } button)
                 {
                     continue;
@@ -370,7 +344,7 @@ public sealed class EventSystem
                 for (int p = 0; p < TapPoints.Length; p++)
                 {
                     var at = element.Pixels.Min + element.Pixels.Size * TapPoints[p];
-                    if (element.Covers(at) && IsSelfOrInside(TopmostTarget(_submitElements, at), obj))
+                    if (element.Covers(at) && IsSelfOrInside(TopmostTarget(_keyElements, at), obj))
                     {
                         return (button, at);
                     }
@@ -380,19 +354,20 @@ public sealed class EventSystem
         }
         finally
         {
-            _submitElements.Clear();
+            _keyElements.Clear();
         }
     }
 
-    // A tap of its own on the main button: down and up in this frame, through the same path a finger takes.
-    private void PressMainButton()
+    // A key's tap of its own on its button: down and up in this frame, through the same path a finger takes.
+    private void TapMarked<TMarker>(PointerEventData key)
+        where TMarker : Component
     {
-        if (FindMainButton() is not { } main)
+        if (FindMarked<TMarker>() is not { } found)
         {
             return;
         }
-        Press(_submit, main.At);
-        Release(_submit, allowClick: true);
+        Press(key, found.At);
+        Release(key, allowClick: true);
     }
 
     private static bool IsSelfOrInside(GameObject? hit, GameObject button)
