@@ -36,23 +36,16 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     public bool IsReady => _ready;
 
-    public float MusicVolume => _musicVolume;
-    public float EffectsVolume => _effectsVolume;
-    public bool Muted => _muted;
-
-    /// <summary>The player's volumes (each 0 to 1) and mute all; they take effect from the next update, before the device opens too.</summary>
-    public void SetVolumes(float music, float effects, bool muted)
-    {
-        _musicVolume = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : DesktopSettings.DefaultMusicVolume;
-        _effectsVolume = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : DesktopSettings.DefaultEffectsVolume;
-        _muted = muted;
-    }
-
-    /// <summary>The sound part of the player's settings.</summary>
+    /// <summary>
+    /// The sound part of the player's settings: the volumes (each 0 to 1) and mute all. They take effect from
+    /// the next update, before the device opens too.
+    /// </summary>
     public void Apply(DesktopSettings settings)
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        SetVolumes(settings.MusicVolume, settings.EffectsVolume, settings.Muted);
+        var sound = settings.InRange();
+        _musicVolume = sound.MusicVolume;
+        _effectsVolume = sound.EffectsVolume;
+        _muted = sound.Muted;
     }
 
     /// <summary>Opens the default audio device; on a machine without one, says so once and stays silent.</summary>

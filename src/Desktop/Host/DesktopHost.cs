@@ -76,14 +76,8 @@ public sealed class DesktopHost : IDisposable
 
     public FrameStats? Stats { get; private set; }
 
-    /// <summary>The player's settings as the window last left them: its place and fullscreen state are kept up to date here.</summary>
+    // The settings the window opened with: the ones a run given no live settings keeps, unsaved.
     private readonly DesktopSettings _openedWith;
-
-    /// <summary>The settings in force: as the window opened until the game runs, then the live ones.</summary>
-    public DesktopSettings Settings => _settings?.Current ?? _openedWith;
-
-    /// <summary>The sound player, for the volumes the settings set.</summary>
-    public AudioPlayer Audio => _audio;
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -135,7 +129,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Borderless fullscreen on the window's monitor (on) or back to the window where it was (off). The game
-    /// keeps its portrait area, letterboxed; the choice is kept in <see cref="Settings"/>.
+    /// keeps its portrait area, letterboxed; the settings keep the choice.
     /// </summary>
     public void SetFullscreen(bool on)
     {
@@ -308,7 +302,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Puts settings in force: the sound's volumes, the window, the vibration, the frame rate readout.</summary>
     private void Apply(DesktopSettings settings)
     {
-        _audio.SetVolumes(settings.MusicVolume, settings.EffectsVolume, settings.Muted);
+        _audio.Apply(settings);
         SetFullscreen(settings.Fullscreen);
         if (_haptics is not null)
         {

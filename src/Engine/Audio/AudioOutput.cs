@@ -13,7 +13,6 @@ public sealed class AudioOutput
     private readonly List<SoundRequest> _history = new(HistoryCap);
 
     public bool Muted { get; set; }
-    public float MasterVolume { get; set; } = 0.8f;
 
     /// <summary>
     /// The loop the game wants under the current scene, or null for none. The host plays it looping and
