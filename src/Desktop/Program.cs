@@ -70,9 +70,9 @@ public static class Program
         World? world = null;
         SqliteSaveStore? store = null;
         // The player's settings (volumes, window place, fullscreen) beside the save: read before the window
-        // opens and the first sound plays, written back once the window is done. Headless runs leave them be.
+        // opens and the first sound plays, written on each change. Headless runs leave them be.
         var earlyWarnings = new List<string>();
-        var settingsFile = new SettingsFile(SavePaths.BesideSave(savePath, "settings.json"), message =>
+        void WarnSettings(string message)
         {
             if (world is null)
             {
@@ -82,14 +82,14 @@ public static class Program
             {
                 world.Log.Warning(message);
             }
-        });
+        }
         LiveSettings? liveSettings = null;
         IDisposable? termination = null;
         try
         {
             if (!options.Headless)
             {
-                liveSettings = new LiveSettings(settingsFile.Load(), settingsFile);
+                liveSettings = LiveSettings.LoadBeside(savePath, WarnSettings);
                 WarmPicturesWhileTheWindowOpens();
                 host = DesktopHost.Open(options, liveSettings.Current);
             }

@@ -1,5 +1,4 @@
 using CardRun.Desktop.Storage;
-using CardRun.Engine.Runtime;
 
 namespace CardRun.Desktop.Settings;
 
@@ -24,10 +23,10 @@ public sealed class LiveSettings
 
     public DesktopSettings Current { get; private set; }
 
-    /// <summary>The settings file beside this save (<c>save.settings.json</c> for <c>save.db</c>), read now; its warnings go to the game's log.</summary>
-    public static LiveSettings LoadBeside(string savePath, Log log)
+    /// <summary>The settings file beside this save (<c>save.settings.json</c> for <c>save.db</c>), read now; its warnings go to <paramref name="warn"/>.</summary>
+    public static LiveSettings LoadBeside(string savePath, Action<string> warn)
     {
-        var file = new SettingsFile(SavePaths.BesideSave(savePath, FileSuffix), log.Warning);
+        var file = new SettingsFile(SavePaths.BesideSave(savePath, FileSuffix), warn);
         return new LiveSettings(file.Load(), file);
     }
 

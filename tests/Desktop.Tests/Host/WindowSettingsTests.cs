@@ -17,7 +17,7 @@ public sealed class WindowSettingsTests : IDisposable
     {
         using var server = new XvfbServer("1920x1080x24");
         string save = Path.Combine(_folder, "save.db");
-        var settingsFile = new SettingsFile(SavePaths.BesideSave(save, "settings.json"), message => Assert.Fail(message));
+        var settingsFile = new SettingsFile(SavePaths.BesideSave(save, LiveSettings.FileSuffix), message => Assert.Fail(message));
         // Left fullscreen on a second monitor, right of this one, that is no longer there.
         Assert.True(settingsFile.Save(DesktopSettings.Defaults with { Fullscreen = true, Window = new WindowPlace(2500, 100, 540, 960) }));
         string shot = Path.Combine(_folder, "shot.png");

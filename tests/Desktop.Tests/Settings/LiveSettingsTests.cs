@@ -20,7 +20,7 @@ public sealed class LiveSettingsTests : IDisposable
         var sink = new MemoryLogSink();
         log.AddSink(sink);
 
-        var settings = LiveSettings.LoadBeside(SavePath, log);
+        var settings = LiveSettings.LoadBeside(SavePath, log.Warning);
 
         Assert.Equal(DesktopSettings.Defaults, settings.Current);
         var warning = Assert.Single(sink.Lines(LogLevel.Warning));
@@ -32,7 +32,7 @@ public sealed class LiveSettingsTests : IDisposable
     public void Every_settled_change_is_written_and_a_held_one_only_once_let_go()
     {
         var log = new Log();
-        var settings = LiveSettings.LoadBeside(SavePath, log);
+        var settings = LiveSettings.LoadBeside(SavePath, log.Warning);
         var applied = new List<DesktopSettings>();
         settings.Changed += applied.Add;
 
@@ -50,7 +50,7 @@ public sealed class LiveSettingsTests : IDisposable
         Assert.Equal(2, settings.Saves);
 
         Assert.Equal(3, applied.Count);
-        Assert.Equal(settings.Current, LiveSettings.LoadBeside(SavePath, log).Current);
+        Assert.Equal(settings.Current, LiveSettings.LoadBeside(SavePath, log.Warning).Current);
         Assert.Equal(0.2f, settings.Current.MusicVolume);
         // Out of range is brought into range before it is applied or kept.
         settings.Set(settings.Current with { EffectsVolume = 7f });
