@@ -203,8 +203,7 @@ public sealed class DesktopMenus
             return false;
         }
         // The main screen is the player's only while "Tap to start" is what a tap would reach: not under
-        // the loading screen, a sub-screen, a tutorial or a stage-end panel.
-        world.Ui.UpdateLayout();
+        // the loading screen, a sub-screen, a tutorial or a stage-end panel. (The raycast lays out first.)
         var centre = _startRect.GetCanvasRect().Center * _startCanvas.ScaleFactor;
         return world.Ui.Raycast(centre) == _startControl;
     }
