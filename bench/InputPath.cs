@@ -45,37 +45,18 @@ public static class InputPath
 
     private static void KeyStage()
     {
-        var world = new World(new PlatformServices(), seed: 1);
-        world.MakeCurrent();
-        world.Scenes.PrepareInline = true;
-        GameInstaller.Install(world);
-        var host = new HeadlessHost(world);
-        world.Scenes.LoadScene(SceneNames.GameScene);
+        var (world, host) = RunningStage.Boot();
         host.Step(30);
         host.Controls.Submit();
         host.Step(30);
         var runner = GameManager.Instance!.player;
 
-        const int maxFrames = 2000;
-        var times = new double[maxFrames];
-        int n = 0;
-        long allocated = 0;
-        int allocatingFrames = 0;
-        for (int i = 0; runner.IsStart && i < maxFrames; i++)
+        RunningStage.Measure(host, runner, n => $"runner stage on the keys (map 0, {n} running frames, confirm pressed each)", i =>
         {
             // Left and right in turns of half a second, and the confirm key every frame.
             host.Controls.Steer(i / 30 % 2 == 0 ? 1f : -1f);
             host.Controls.Submit();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[n++] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            allocated += bytes;
-            allocatingFrames += bytes > 0 ? 1 : 0;
-        }
-        Array.Sort(times, 0, n);
-        Console.WriteLine($"runner stage on the keys (map 0, {n} running frames, confirm pressed each): mean {times.Take(n).Average():0.0} us, p50 {times[n / 2]:0.0} us, p99 {times[n * 99 / 100]:0.0} us; {allocatingFrames} frames allocated, {allocated / 1024.0:0.0} KiB in all");
+        });
         world.Shutdown();
     }
 }

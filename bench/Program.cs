@@ -62,7 +62,7 @@ public static class Program
     /// <summary>One steady-state headless frame of the game scene: time and managed allocation.</summary>
     private static void HeadlessFrame()
     {
-        var (world, host) = BootGameScene();
+        var (world, host) = RunningStage.Boot();
         host.Step(120);
 
         const int frames = 5000;
@@ -87,49 +87,21 @@ public static class Program
     /// </summary>
     private static void RunnerStage()
     {
-        var (world, host) = BootGameScene();
+        var (world, host) = RunningStage.Boot();
         host.Step(30);
         var runner = GameManager.Instance!.player;
         runner.StartTouch();
         host.Step(30);
 
-        // Sized up front: growing a list inside the measured span would count as the frame's allocation.
-        const int maxFrames = 2000;
-        var times = new double[maxFrames];
-        int n = 0;
-        long allocated = 0;
-        int allocatingFrames = 0;
         // A finger sweeping from side to side, so the runner meets gates, gems and traps on both sides.
         var finger = new System.Numerics.Vector2(270, 200);
         host.TouchDown(finger);
-        for (int i = 0; runner.IsStart && i < maxFrames; i++)
+        RunningStage.Measure(host, runner, n => $"runner stage (map 0, {n} running frames)", i =>
         {
             finger.X += MathF.Sin(i * 0.05f) * 12f;
             host.TouchMove(finger);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[n++] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            allocated += bytes;
-            allocatingFrames += bytes > 0 ? 1 : 0;
-        }
-        Array.Sort(times, 0, n);
-        Console.WriteLine($"runner stage (map 0, {n} running frames): mean {times.Take(n).Average():0.0} us, p50 {times[n / 2]:0.0} us, p99 {times[n * 99 / 100]:0.0} us; {allocatingFrames} frames allocated, {allocated / 1024.0:0.0} KiB in all");
+        });
         world.Shutdown();
-    }
-
-    /// <summary>A world with the game installed and its game scene loaded, headless, as both frame benchmarks start.</summary>
-    private static (World World, HeadlessHost Host) BootGameScene()
-    {
-        var world = new World(new PlatformServices(), seed: 1);
-        // The controllers' Instance reads the current world, and outside a step none is current.
-        world.MakeCurrent();
-        world.Scenes.PrepareInline = true;
-        GameInstaller.Install(world);
-        var host = new HeadlessHost(world);
-        world.Scenes.LoadScene(SceneNames.GameScene);
-        return (world, host);
     }
 
     /// <summary>Saving the girls' records (20 entries) to the SQLite store, each save its own durable transaction.</summary>
