@@ -143,12 +143,7 @@ public static class MergeSceneBuilder
         glow.Sprite = MergeArt.Glow.AsSprite();
         glow.Color = UiStyle.Gold;
         glow.RaycastTarget = false;
-        var burstObj = Child(rect.GameObject, "Burst");
-        burstObj.AddComponent<RectTransform>().Stretch();
-        var burst = burstObj.AddComponent<Engine.Particles.ParticleEffect>();
-        burst.PlayOnEnable = false;
-        burst.Burst = 22;
-        burst.ConeAngle = 180f;
+        var burst = UiBurst(rect.GameObject, 22, UiStyle.Gold, Color.White, UiStyle.Accent);
         burst.SpeedMin = 2f;
         burst.SpeedMax = 4.5f;
         burst.Gravity = new Vector3(0, -3f, 0);
@@ -157,11 +152,23 @@ public static class MergeSceneBuilder
         burst.StartSize = 0.35f;
         burst.EndSize = 0.05f;
         burst.MaxParticles = 30;
-        burst.Palette = [UiStyle.Gold, Color.White, UiStyle.Accent];
         feedback.popRect = rect;
         feedback.popGlow = glow;
         feedback.popBurst = burst;
         rect.GameObject.SetActive(false);
+    }
+
+    // Sparks bursting every way from the middle of the interface rectangle they fill; played by whoever holds them.
+    private static Engine.Particles.ParticleEffect UiBurst(GameObject parent, int count, params Color[] palette)
+    {
+        var obj = Child(parent, "Burst");
+        obj.AddComponent<RectTransform>().Stretch();
+        var burst = obj.AddComponent<Engine.Particles.ParticleEffect>();
+        burst.PlayOnEnable = false;
+        burst.Burst = count;
+        burst.ConeAngle = 180f;
+        burst.Palette = palette;
+        return burst;
     }
 
     private static ClearBoardConfirm BuildClearConfirm(GameObject canvas, GameObject managerObj)
@@ -197,12 +204,7 @@ public static class MergeSceneBuilder
         var picture = Rect(card.GameObject, "Picture", Centre, Vector2.Zero, new Vector2(530, 530 * CardArt.Aspect)).GameObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var burstObj = Child(card.GameObject, "Burst");
-        burstObj.AddComponent<RectTransform>().Stretch();
-        var burst = burstObj.AddComponent<Engine.Particles.ParticleEffect>();
-        burst.PlayOnEnable = false;
-        burst.Burst = 60;
-        burst.ConeAngle = 180f;
+        var burst = UiBurst(card.GameObject, 60, UiStyle.Gold, UiStyle.Favor, Color.White, UiStyle.Accent);
         burst.SpeedMin = 4f;
         burst.SpeedMax = 9f;
         burst.Gravity = new Vector3(0, -6f, 0);
@@ -211,7 +213,6 @@ public static class MergeSceneBuilder
         burst.StartSize = 0.5f;
         burst.EndSize = 0.1f;
         burst.MaxParticles = 80;
-        burst.Palette = [UiStyle.Gold, UiStyle.Favor, Color.White, UiStyle.Accent];
 
         var ribbon = Rect(root, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(900, 200));
         var band = Panel(ribbon, UiStyle.Favor, 60f);
