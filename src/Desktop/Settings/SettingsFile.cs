@@ -1,11 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using CardRun.Desktop.Storage;
 
 namespace CardRun.Desktop.Settings;
 
 /// <summary>
 /// The settings file beside the save. Read once before the first sound plays; a missing file is the
-/// defaults, a damaged one is the defaults with a warning (the player loses a volume, never a game).
+/// defaults, a damaged one is the defaults with a warning (the player loses a volume, never a game). Only a
+/// regular file of a sensible size is read or replaced: a FIFO, a device or a huge file is unusable, the
+/// defaults with one warning, and is left as it is.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -21,14 +24,14 @@ public sealed class SettingsFile
 
     public DesktopSettings Load()
     {
-        string text;
+        string? text;
         try
         {
-            if (!File.Exists(Path))
+            text = SideFile.ReadText(Path);
+            if (text is null)
             {
                 return DesktopSettings.Defaults;
             }
-            text = File.ReadAllText(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -39,7 +42,7 @@ public sealed class SettingsFile
         {
             var settings = JsonSerializer.Deserialize(text, SettingsJson.Default.DesktopSettings)
                 ?? throw new JsonException("the file holds null");
-            return settings.InRange();
+            return settings.InRange(mend => _warn($"Settings file \"{Path}\": {mend}."));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
@@ -53,15 +56,7 @@ public sealed class SettingsFile
     {
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            // Written aside and moved over, so a crash leaves the old file or the new one, never half of one.
-            string temp = Path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(settings, SettingsJson.Default.DesktopSettings));
-            File.Move(temp, Path, overwrite: true);
+            SideFile.ReplaceText(Path, JsonSerializer.Serialize(settings, SettingsJson.Default.DesktopSettings));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
