@@ -72,6 +72,51 @@ internal static class UnusableFiles
         return 0;
     }, what);
 
+    /// <summary>
+    /// Makes <paramref name="path"/> read-only until disposed: by its mode, or for root (whom modes do not
+    /// stop) by the immutable flag; null where neither works, and the case is skipped.
+    /// </summary>
+    public static IDisposable? ReadOnly(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        if (IsRoot())
+        {
+            return Chattr("+i", path) == 0 ? new Undo(() => Chattr("-i", path)) : null;
+        }
+        var was = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, was & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
+        return new Undo(() => File.SetUnixFileMode(path, was));
+    }
+
+    private static int Chattr(string flag, string path)
+    {
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (chattr is null || !chattr.WaitForExit(TimeSpan.FromSeconds(20)))
+            {
+                return -1;
+            }
+            return chattr.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     public static bool IsRoot() => !OperatingSystem.IsWindows() && GetEffectiveUserId() == 0;
 
     [DllImport("libc", EntryPoint = "mkfifo")]
