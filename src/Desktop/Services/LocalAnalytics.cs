@@ -98,12 +98,14 @@ public sealed class LocalAnalytics : IAnalyticsService
             }
             return DependencyStatus.Available;
         }
-        catch (UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
+            WarnOnce(e);
             return DependencyStatus.UnavailablePermission;
         }
-        catch (IOException)
+        catch (IOException e)
         {
+            WarnOnce(e);
             return DependencyStatus.UnavailableOther;
         }
     }
@@ -119,11 +121,19 @@ public sealed class LocalAnalytics : IAnalyticsService
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!_writeFailed)
-                {
-                    _writeFailed = true;
-                    _warn($"Analytics event could not be written to \"{_path}\": {e.Message}");
-                }
+                WarnOnce(e);
+            }
+        }
+    }
+
+    private void WarnOnce(Exception e)
+    {
+        lock (_lock)
+        {
+            if (!_writeFailed)
+            {
+                _writeFailed = true;
+                _warn($"Analytics event could not be written to \"{_path}\": {e.Message}");
             }
         }
     }

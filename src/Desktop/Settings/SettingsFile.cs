@@ -13,6 +13,8 @@ namespace CardRun.Desktop.Settings;
 public sealed class SettingsFile
 {
     private readonly Action<string> _warn;
+    // Said once: a path that is no regular file stays so for the run, and every change would say it again.
+    private bool _toldNotAFile;
 
     public SettingsFile(string path, Action<string> warn)
     {
@@ -35,6 +37,7 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _toldNotAFile |= e is NotARegularFileException;
             _warn($"Settings file \"{Path}\" could not be read ({e.Message}); using the default settings.");
             return DesktopSettings.Defaults;
         }
@@ -59,8 +62,13 @@ public sealed class SettingsFile
             SideFile.ReplaceText(Path, JsonSerializer.Serialize(settings, SettingsJson.Default.DesktopSettings));
             return true;
         }
+        catch (NotARegularFileException) when (_toldNotAFile)
+        {
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _toldNotAFile |= e is NotARegularFileException;
             _warn($"Settings file \"{Path}\" could not be written ({e.Message}); the settings last for this run only.");
             return false;
         }

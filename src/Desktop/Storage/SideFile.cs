@@ -119,14 +119,12 @@ public static partial class SideFile
         }
     }
 
-    /// <summary>Why a path is no file to read or write, in the words the warnings use.</summary>
-    public static string NotARegularFile(FileKind kind) => $"it is {FileKinds.Describe(kind)}, not a regular file";
 
     private static void CheckKind(string path, FileKind kind)
     {
         if (kind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
         {
-            throw new IOException(NotARegularFile(kind));
+            throw new NotARegularFileException(kind);
         }
     }
 
@@ -182,9 +180,12 @@ public static partial class SideFile
             {
                 return null;
             }
-            string reason = errno == ErrNoDeviceOrAddress
-                ? NotARegularFile(FileKind.Fifo)
-                : Marshal.GetPInvokeErrorMessage(errno);
+            if (errno == ErrNoDeviceOrAddress)
+            {
+                // A FIFO with no reader refuses a non-blocking writer.
+                throw new NotARegularFileException(FileKind.Fifo);
+            }
+            string reason = Marshal.GetPInvokeErrorMessage(errno);
             throw errno is ErrAccess or ErrPermission or ErrReadOnlyFileSystem
                 ? new UnauthorizedAccessException(reason)
                 : new IOException(reason);
@@ -199,7 +200,7 @@ public static partial class SideFile
                 var opened = KindOfMode(*(ushort*)(buffer + StatxModeOffset));
                 if (opened != FileKind.RegularFile)
                 {
-                    throw new IOException(NotARegularFile(opened));
+                    throw new NotARegularFileException(opened);
                 }
             }
             // Reads and writes of a plain file wait for the disk as usual.
@@ -239,4 +240,10 @@ public static partial class SideFile
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int Statx(int directoryFd, string path, int flags, uint mask, byte* buffer);
+}
+
+/// <summary>A side file's path holds something other than a regular file (a FIFO, a device, a folder, a socket).</summary>
+public sealed class NotARegularFileException(FileKind kind) : IOException($"it is {FileKinds.Describe(kind)}, not a regular file")
+{
+    public FileKind Kind { get; } = kind;
 }

@@ -43,7 +43,7 @@ public sealed class ServiceFileTests : IDisposable
         {
             var refused = UnusableFiles.Within(() => Record.Exception(() => ConsentFile.Write(path, consent: true)), $"keeping the consent answer in {kind}");
 
-            Assert.Contains(named, Assert.IsType<IOException>(refused).Message);
+            Assert.Contains(named, Assert.IsAssignableFrom<IOException>(refused).Message);
             Assert.NotEqual(FileKind.RegularFile, FileKinds.Of(path));
             Assert.False(File.Exists(path + ".tmp"), "the temporary file was left behind");
         }
@@ -73,7 +73,7 @@ public sealed class ServiceFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotFiles))]
-    public void Analytics_events_are_never_appended_to_something_that_is_no_regular_file(string kind)
+    public void Analytics_events_are_never_appended_to_something_that_is_no_regular_file_and_one_warning_says_why(string kind)
     {
         string path = Path.Combine(_folder, "save.analytics.jsonl");
         var (keep, named) = UnusableFiles.Make(kind, path);

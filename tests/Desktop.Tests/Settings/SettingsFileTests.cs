@@ -100,13 +100,15 @@ public sealed class SettingsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void A_file_that_is_no_regular_file_or_never_ends_is_the_defaults_with_one_warning_naming_it_and_why(string kind)
+    public void A_file_that_is_no_regular_file_or_never_ends_is_the_defaults_with_one_warning_naming_it_and_why_for_the_whole_run(string kind)
     {
         var file = File();
         var (keep, named) = UnusableFiles.Make(kind, file.Path);
         using (keep)
         {
             var loaded = UnusableFiles.Within(file.Load, $"reading settings from {kind}");
+            // The changes of the run are not warned about again (a huge file is replaced by the first).
+            UnusableFiles.Within(() => file.Save(loaded with { Muted = true }) | file.Save(loaded), $"saving settings over {kind}");
 
             Assert.Equal(DesktopSettings.Defaults, loaded);
             var warning = Assert.Single(_warnings);
