@@ -88,7 +88,13 @@ internal static class UnusableFiles
         }
         var was = File.GetUnixFileMode(path);
         File.SetUnixFileMode(path, was & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
-        return new Undo(() => File.SetUnixFileMode(path, was));
+        return new Undo(() =>
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(path, was);
+            }
+        });
     }
 
     private static int Chattr(string flag, string path)

@@ -25,9 +25,6 @@ public static partial class SideFile
     private const int CloseOnExec = 0x80000;
     private const int GetFlags = 3;
     private const int SetFlags = 4;
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
-    private const int StatxModeOffset = 28;
     private const int Writable = 0x2;
     private const int WriteAndSearch = 0x3;
     private const int ErrNoEntry = 2;
@@ -84,7 +81,7 @@ public static partial class SideFile
     /// </summary>
     public static void ReplaceText(string path, string text)
     {
-        CheckKind(path, FileKinds.Of(path));
+        CheckKind(FileKinds.Of(path));
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
@@ -120,7 +117,7 @@ public static partial class SideFile
     }
 
 
-    private static void CheckKind(string path, FileKind kind)
+    private static void CheckKind(FileKind kind)
     {
         if (kind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
         {
@@ -136,7 +133,7 @@ public static partial class SideFile
         {
             return null;
         }
-        CheckKind(path, kind);
+        CheckKind(kind);
         if (forAppend)
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -169,7 +166,7 @@ public static partial class SideFile
         }
     }
 
-    private static unsafe FileStream? OpenLinux(string path, bool forAppend)
+    private static FileStream? OpenLinux(string path, bool forAppend)
     {
         int flags = (forAppend ? WriteOnly | Create | Append : ReadOnly) | NonBlocking | NoControllingTerminal | CloseOnExec;
         int fd = OpenNative(path, flags, Convert.ToInt32("666", 8));
@@ -194,14 +191,9 @@ public static partial class SideFile
         try
         {
             // The path may have changed since it was looked at: what counts is what was opened.
-            var buffer = stackalloc byte[256];
-            if (Statx(fd, "", AtEmptyPath, StatxType, buffer) == 0)
+            if (FileKinds.OfDescriptor(fd) is { } opened and not FileKind.RegularFile)
             {
-                var opened = KindOfMode(*(ushort*)(buffer + StatxModeOffset));
-                if (opened != FileKind.RegularFile)
-                {
-                    throw new NotARegularFileException(opened);
-                }
+                throw new NotARegularFileException(opened);
             }
             // Reads and writes of a plain file wait for the disk as usual.
             int current = Fcntl(fd, GetFlags, 0);
@@ -218,17 +210,6 @@ public static partial class SideFile
         }
     }
 
-    private static FileKind KindOfMode(ushort mode) => (mode & 0xF000) switch
-    {
-        0x8000 => FileKind.RegularFile,
-        0x4000 => FileKind.Directory,
-        0x1000 => FileKind.Fifo,
-        0x2000 => FileKind.CharacterDevice,
-        0x6000 => FileKind.BlockDevice,
-        0xC000 => FileKind.Socket,
-        _ => FileKind.Unknown,
-    };
-
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenNative(string path, int flags, int mode);
 
@@ -237,9 +218,6 @@ public static partial class SideFile
 
     [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
     private static partial int Fcntl(int fd, int command, int argument);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int Statx(int directoryFd, string path, int flags, uint mask, byte* buffer);
 }
 
 /// <summary>A side file's path holds something other than a regular file (a FIFO, a device, a folder, a socket).</summary>

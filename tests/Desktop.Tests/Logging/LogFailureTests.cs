@@ -90,7 +90,7 @@ public sealed class LogFailureTests : IDisposable
     /// in for a full disk (the log is already at it, so its first write fails; the save stays far below).
     /// </summary>
     [Fact]
-    public void A_log_the_disk_refuses_leaves_the_game_playing_to_the_end_with_one_line_on_standard_error()
+    public async Task A_log_the_disk_refuses_leaves_the_game_playing_to_the_end_with_one_line_on_standard_error()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -118,21 +118,25 @@ public sealed class LogFailureTests : IDisposable
         // The runtime's double-mapped code pages are files too, and would meet the limit before the game.
         start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(120)))
+        var reading = Task.WhenAll(game.StandardOutput.ReadToEndAsync(), game.StandardError.ReadToEndAsync());
+        try
+        {
+            await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
+        }
+        catch (TimeoutException)
         {
             game.Kill(entireProcessTree: true);
             Assert.Fail("the game did not end within 120 s");
         }
+        var (output, error) = await reading.WaitAsync(TimeSpan.FromSeconds(20)) is [var o, var e] ? (o, e) : ("", "");
 
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {error.Result}");
-        var lines = error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {error}");
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var quiet = Assert.Single(lines, l => l.Contains("could not be written", StringComparison.Ordinal));
         Assert.StartsWith($"warning Log file \"{logPath}\" could not be written (", quiet, StringComparison.Ordinal);
         Assert.EndsWith("); logging to standard error only.", quiet, StringComparison.Ordinal);
         Assert.DoesNotContain(lines, l => l.Contains("Card Run stopped", StringComparison.Ordinal) || l.StartsWith("Unhandled", StringComparison.Ordinal));
-        Assert.Contains(SaveHash.LinePrefix, output.Result, StringComparison.Ordinal);
+        Assert.Contains(SaveHash.LinePrefix, output, StringComparison.Ordinal);
         Assert.Equal(limitKb * 1024, new FileInfo(logPath).Length);
     }
 }

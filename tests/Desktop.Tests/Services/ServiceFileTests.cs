@@ -97,14 +97,12 @@ public sealed class ServiceFileTests : IDisposable
     }
 
     [Fact]
-    public void Analytics_events_still_append_one_line_each_to_a_regular_file()
+    public async Task Analytics_events_still_append_one_line_each_to_a_regular_file()
     {
         string path = Path.Combine(_folder, "deeper", "save.analytics.jsonl");
         var analytics = new LocalAnalytics(path, _warnings.Add);
 
-        var check = analytics.CheckAndFixDependenciesAsync();
-        Assert.True(check.Wait(TimeSpan.FromSeconds(20)), "the check never answered");
-        Assert.Equal(DependencyStatus.Available, check.Result);
+        Assert.Equal(DependencyStatus.Available, await analytics.CheckAndFixDependenciesAsync().WaitAsync(TimeSpan.FromSeconds(20)));
         analytics.LogEvent("first");
         analytics.LogEvent("second");
 
