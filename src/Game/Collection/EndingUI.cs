@@ -3,7 +3,6 @@ using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Collection;
 

@@ -3,7 +3,6 @@ using CardRun.Engine.Animation;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Collection;
 

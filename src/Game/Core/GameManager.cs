@@ -3,8 +3,6 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
-using CardRun.Game.Runner;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Core;
 
@@ -44,8 +42,8 @@ public sealed class GameManager : Behaviour
 
     public static GameManager? Instance => World.Current?.Registry.Live<GameManager>();
 
-    /// <summary>The ad service in use: the given one, else the app's.</summary>
-    public IAdService? Ads => adService ?? ADMob.Instance;
+    /// <summary>The ad service in use: the one the scene was given.</summary>
+    public IAdService? Ads => adService;
 
     // The saved state must be in memory before any other behaviour of the scene is created.
     protected override int CreationOrder => -100;

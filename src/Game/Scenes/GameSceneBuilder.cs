@@ -9,6 +9,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
+using CardRun.Game.Services;
 using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
 
@@ -56,6 +57,8 @@ public static class GameSceneBuilder
         var game = managers.AddComponent<GameManager>();
         game.cardManager = cards;
         game.player = player;
+        // The app-wide service the boot scene made; it outlives this scene.
+        game.adService = ADMob.Instance;
         var maps = managers.AddComponent<MapSpawner>();
         maps.Maps = [.. content.Maps];
 

@@ -6,6 +6,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
+using CardRun.Game.Services;
 using CardRun.Game.Trade;
 using static CardRun.Game.Scenes.SceneKit;
 
@@ -70,6 +71,8 @@ public static class TradeSceneBuilder
         var trade = managers.AddComponent<TradeManager>();
         trade.cardManager = cards;
         trade.Table = table;
+        // The app-wide service the boot scene made; it outlives this scene.
+        trade.adService = ADMob.Instance;
         trade.ScamCard = Card;
         // The rival may throw its scam card once in this trade.
         trade.isEnemyScam = false;

@@ -1,7 +1,6 @@
 using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Runner;
 
 namespace CardRun.Game.Services;
 

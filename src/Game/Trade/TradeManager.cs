@@ -5,7 +5,6 @@ using CardRun.Engine.Physics;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Trade;
 
@@ -86,7 +85,7 @@ public sealed class TradeManager : Behaviour
     public int StageNum;
     public int isTradeUI;
 
-    /// <summary>The ad service of the scam and the result screen; null uses the app's one.</summary>
+    /// <summary>The ad service of the scam and the result screen; null offers none.</summary>
     public IAdService? adService;
 
     private bool _closingStarted;
@@ -126,7 +125,7 @@ public sealed class TradeManager : Behaviour
     /// <summary>The turn lock and the end of the trade together: whether a player input is to be ignored.</summary>
     public bool IgnoresInput => isPlayingAnim || _tradeOver;
 
-    public IAdService? Ads => adService ?? ADMob.Instance;
+    public IAdService? Ads => adService;
 
     // The records must be in memory before any scroll of the scene builds its list.
     protected override int CreationOrder => -100;

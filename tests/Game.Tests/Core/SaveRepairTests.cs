@@ -98,7 +98,7 @@ public sealed class SaveRepairTests
         log.AddSink(lines);
         int commits = store.CommitCount;
 
-        var keys = SaveRepair.Run(store, log, SaveContent.Authored);
+        var keys = SaveRepair.Run(store, log, AuthoredSave.Content);
 
         Assert.Equal([key], keys);
         Assert.Equal(commits + 1, store.CommitCount);
@@ -152,7 +152,7 @@ public sealed class SaveRepairTests
         var lines = new MemoryLogSink();
         log.AddSink(lines);
 
-        var keys = SaveRepair.Run(store, log, SaveContent.Authored);
+        var keys = SaveRepair.Run(store, log, AuthoredSave.Content);
 
         Assert.Empty(keys);
         Assert.Empty(lines.Entries);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 
 namespace CardRun.Game.Tests.Runner;

@@ -5,9 +5,8 @@ using CardRun.Engine.Audio;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
-using CardRun.Game.Core;
 
-namespace CardRun.Game.Runner;
+namespace CardRun.Game.Core;
 
 /// <summary>
 /// The runner: carries the current girl's card and holds the sounds, effects, animation flags and
