@@ -27,6 +27,9 @@ public sealed class GameManager : Behaviour
     public bool isBig;
     public CardManager cardManager = null!;
     public Player player = null!;
+
+    /// <summary>The scene's interface, handed by the scene's builder.</summary>
+    public UIManager? ui;
     public GameObject? CurrentMap;
 
     /// <summary>The track path of the spawned map; the runner's follower picks it up.</summary>
@@ -241,7 +244,6 @@ public sealed class GameManager : Behaviour
 
     private void CardPack()
     {
-        var ui = UIManager.Instance;
         // Showing the panel opens the pack, which saves its cards: they and the paid flag commit as one.
         using (Store.Group())
         {
@@ -255,7 +257,6 @@ public sealed class GameManager : Behaviour
     private IEnumerator StartAfterLoadCou()
     {
         yield return WaitForEndOfFrame.Instance;
-        var ui = UIManager.Instance;
         ui?.canvas?.SetActive(true);
         SettleCardPackButton();
     }
@@ -264,7 +265,7 @@ public sealed class GameManager : Behaviour
     {
         if (StageRules.CardPackButton(StageNum, isCardPackOpened) is { } shown)
         {
-            UIManager.Instance?.CardPackButton?.SetActive(shown);
+            ui?.CardPackButton?.SetActive(shown);
         }
     }
 

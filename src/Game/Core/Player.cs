@@ -14,6 +14,9 @@ namespace CardRun.Game.Core;
 /// </summary>
 public sealed class Player : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     /// <summary>Child positions other behaviours reach the runner's parts by.</summary>
     public const int BodyChild = 1;
     public const int FireGroupChild = 2;
@@ -114,7 +117,7 @@ public sealed class Player : Behaviour
         if (follower.Path is null)
         {
             // The map may hand its path over later; nothing else moves until it does.
-            if (GameManager.Instance?.spline is { } path)
+            if (game?.spline is { } path)
             {
                 follower.Path = path;
             }
@@ -226,7 +229,7 @@ public sealed class Player : Behaviour
     /// <summary>Lights 2 × level + 1 fire effects (all five when big), or puts out the extra ones.</summary>
     public void ActiveFire(int level, bool isOn)
     {
-        bool big = GameManager.Instance?.isBig ?? false;
+        bool big = game?.isBig ?? false;
         // Only five effects exist: asking for more must not spin forever.
         int target = Math.Min(big ? (isOn ? 5 : 1) : 2 * level + 1, FireEffectCount);
         var fire = FireGroup;

@@ -57,12 +57,15 @@ public static class GameSceneBuilder
         var game = managers.AddComponent<GameManager>();
         game.cardManager = cards;
         game.player = player;
+        player.game = game;
         // The app-wide service the boot scene made; it outlives this scene.
         game.adService = ADMob.Instance;
         var maps = managers.AddComponent<MapSpawner>();
         maps.Maps = [.. content.Maps];
+        maps.game = game;
 
         var ui = MainInterface.Build(world, managers, game);
+        game.ui = ui;
         return new GameSceneParts(managers, cards, game, player, maps, ui);
     }
 

@@ -98,6 +98,7 @@ public static class TradeSceneBuilder
         anims.PlayerBtns = playerButtons;
         anims.EnemyBtns = enemyButtons;
         trade.animationManager = anims;
+        anims.trade = trade;
 
         var enemy = managers.AddComponent<EnemyAI>();
         enemy.EnemyArm = enemyArm;
@@ -107,8 +108,10 @@ public static class TradeSceneBuilder
         enemy.Card = Card;
         enemy.ScamCard = Card;
         trade.enemy = enemy;
+        enemy.Table = trade;
 
         var ui = TradeInterface.Build(world, managers, trade, enemy, playerButtons, playerThrow, playerGround);
+        trade.ui = ui;
         var tabs = trade.tradeUIManager!;
         return new TradeSceneParts(managers, cards, trade, enemy, anims, ui, tabs, table, playerThrow, playerGround, enemyThrow, enemyGround,
             playerArm, enemyArm, playerButtons, enemyButtons, [tabs.OneStarScroll!, tabs.TwoStarScroll!, tabs.ThreeStarScroll!, tabs.EpicScroll!],

@@ -46,7 +46,7 @@ public sealed class EnemyAI : Behaviour
     /// <summary>The table this opponent plays at; the scene's one unless set.</summary>
     public TradeManager? Table
     {
-        get => tradeManager is { IsAlive: true } ? tradeManager : tradeManager = TradeManager.Instance;
+        get => tradeManager;
         set => tradeManager = value;
     }
 

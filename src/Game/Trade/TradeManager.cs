@@ -88,6 +88,9 @@ public sealed class TradeManager : Behaviour
     /// <summary>The ad service of the scam and the result screen; null offers none.</summary>
     public IAdService? adService;
 
+    /// <summary>The scene's interface, handed by the scene's builder.</summary>
+    public UIManager? ui;
+
     private bool _closingStarted;
     private bool _tradeOver;
 
@@ -213,7 +216,7 @@ public sealed class TradeManager : Behaviour
     public void MarkDenied() => _tradeOver = true;
 
     /// <summary>The main interface's trade result screen, shown after a Deny.</summary>
-    public void ShowTradeResultScreen() => UIManager.Instance?.tradeEndingUI?.SetActive(true);
+    public void ShowTradeResultScreen() => ui?.tradeEndingUI?.SetActive(true);
 
     /// <summary>The reward of the player's scam advertisement: throws the scam card.</summary>
     public void ThrowScam()

@@ -264,7 +264,7 @@ public sealed class SaveRepairTests
         f.Game.GainGems(int.MaxValue);
         ads = new ScriptedAdService();
         f.Game.adService = ads;
-        f.World.CreateObject("Detail").AddComponent<ShowThree>().GotoStage(1);
+        f.AddDetail(f.World.CreateObject("Detail")).GotoStage(1);
         ads.CompleteReward();
         f.Host.Step(2);
         return store;

@@ -77,6 +77,7 @@ public sealed class PlayerTests
             fire.CreateChild("Flame" + i).SetActive(false);
         }
         var runner = root.AddComponent<Player>();
+        runner.game = f.Game;
         f.Host.Step();
         return (runner, fire.Transform);
     }
