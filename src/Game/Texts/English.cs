@@ -15,7 +15,7 @@ public static class English
         Percent = "{0}%",
         PageOf = "{0}/{1}",
         StarMark = "★{0}",
-        StarReached = "★{0}!",
+        StarReachedMark = "★{0}!",
 
         GameTitle = "Card Run",
         Tagline = "Run. Evolve. Collect.",

@@ -26,7 +26,7 @@ public sealed record TextTable
     public required string Percent { get; init; }
     public required string PageOf { get; init; }
     public required string StarMark { get; init; }
-    public required string StarReached { get; init; }
+    public required string StarReachedMark { get; init; }
 
     // Loading screen
     public required string GameTitle { get; init; }
@@ -184,6 +184,33 @@ public sealed record TextTable
     public required string OpeningAd { get; init; }
 
     public string Format(string format, int value) => string.Format(Culture, format, value);
+
+    /// <summary>"★2" for a star the cards use (0 to 3), made once.</summary>
+    public string Star(int star) => Marks(ref _stars, StarMark, star);
+
+    /// <summary>"★2!" over the runner when its card reaches a star, made once.</summary>
+    public string StarReached(int star) => Marks(ref _starsReached, StarReachedMark, star);
+
+    private string[]? _stars;
+    private string[]? _starsReached;
+
+    private string Marks(ref string[]? cache, string format, int star)
+    {
+        if ((uint)star >= 4u)
+        {
+            return Format(format, star);
+        }
+        if (cache is null)
+        {
+            var marks = new string[4];
+            for (int i = 0; i < marks.Length; i++)
+            {
+                marks[i] = Format(format, i);
+            }
+            cache = marks;
+        }
+        return cache[star];
+    }
 
     public string Format(string format, int first, int second) => string.Format(Culture, format, first, second);
 

@@ -5,7 +5,7 @@ using CardRun.Game.Core;
 namespace CardRun.Game.Tests.Structure;
 
 /// <summary>
-/// The game's namespaces depend downwards only: the saved state and core state at the bottom, the
+/// The game's namespaces depend downwards only: the texts, then the saved state and core state at the bottom, the
 /// features and the content above it (none of them importing another), the scenes on top.
 /// </summary>
 public sealed partial class NamespaceLayerTests
@@ -18,6 +18,7 @@ public sealed partial class NamespaceLayerTests
     /// </summary>
     private static readonly Dictionary<string, int> Layers = new()
     {
+        ["Texts"] = -1,
         ["Core"] = 0,
         ["Runner"] = 1,
         ["Trade"] = 1,
