@@ -216,6 +216,8 @@ public sealed record TextTable
 
     public string Format(string format, string value) => string.Format(Culture, format, value);
 
+    public string Format(string format, string first, int second) => string.Format(Culture, format, first, second);
+
     /// <summary>The form of <paramref name="text"/> that <paramref name="count"/> takes, with the count in {0}.</summary>
     public string Plural(PluralText text, int count) => string.Format(Culture, Form(text, count), count);
 

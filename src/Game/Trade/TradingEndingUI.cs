@@ -2,6 +2,8 @@ using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using CardRun.Game.Texts;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Trade;
 
@@ -42,15 +44,14 @@ public sealed class TradingEndingUI : Behaviour
     }
 
     /// <summary>The heading of a list: what it is, and the worth of its cards together.</summary>
-    public static string Heading(string what, IReadOnlyList<TradingCard> cards)
+    public static string Heading(PluralText what, IReadOnlyList<TradingCard> cards)
     {
         int worth = 0;
         foreach (var c in cards)
         {
             worth += c.Cost;
         }
-        string count = cards.Count == 1 ? "1 card" : cards.Count.ToString(CultureInfo.InvariantCulture) + " cards";
-        return $"{what}: {count}, worth {worth.ToString(CultureInfo.InvariantCulture)}";
+        return Words.Plural(what, cards.Count, worth);
     }
 
     protected override void OnEnable()
@@ -66,7 +67,7 @@ public sealed class TradingEndingUI : Behaviour
         var ledger = table.Ledger();
         if (ReceivedTitle is not null)
         {
-            ReceivedTitle.Content = Heading("You got", table.OpponentTradingCard);
+            ReceivedTitle.Content = Heading(Words.YouGot, table.OpponentTradingCard);
         }
         if (GivenContent is not null)
         {
@@ -77,7 +78,7 @@ public sealed class TradingEndingUI : Behaviour
         }
         if (GivenTitle is not null)
         {
-            GivenTitle.Content = Heading("You gave", ledger.Given);
+            GivenTitle.Content = Heading(Words.YouGave, ledger.Given);
         }
     }
 
@@ -103,7 +104,7 @@ public sealed class TradingEndingUI : Behaviour
         }
         if (t.GetChild(StarChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } star)
         {
-            star.Content = "★" + c.Star.ToString(CultureInfo.InvariantCulture);
+            star.Content = Words.Star(c.Star);
         }
         if (t.GetChild(WorthChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } worth)
         {

@@ -1,5 +1,6 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Trade;
 
@@ -28,7 +29,7 @@ public sealed class TurnIndicator : Behaviour
             return;
         }
         _shown = state;
-        txt.Content = state switch { 0 => "Your move", 1 => "Rival's turn…", _ => "Trade over" };
+        txt.Content = state switch { 0 => Words.YourMove, 1 => Words.RivalsTurn, _ => Words.TradeOver };
         controls.Alpha = state == 0 ? 1f : 0.55f;
     }
 }
