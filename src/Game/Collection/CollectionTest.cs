@@ -5,6 +5,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
 using CardDetail = CardRun.Game.Collection.ShowThree;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Collection;
 
@@ -74,14 +75,14 @@ public sealed class CollectionTest : Behaviour
     {
         int girls = cards.cardDBs.Count;
         int p = index;
-        cntText!.Content = UpdateCardCnt() + "/" + Number(cardCnt);
-        pageText!.Content = Number(p + 1) + "/" + Number(maxIndex + 1);
+        cntText!.Content = Words.Format(Words.PageOf, UpdateCardCnt(), cardCnt);
+        pageText!.Content = Words.Format(Words.PageOf, p + 1, maxIndex + 1);
         Text?[] titles = [stageText1, stageText2, stageText3];
         for (int j = 0; j < Columns; j++)
         {
             var title = titles[j]!;
             int card = Columns * p + j;
-            title.Content = "Stage" + Number(card + 1);
+            title.Content = Words.Format(Words.StageCard, card + 1);
             title.GameObject.SetActive(card < girls);
         }
     }
