@@ -1,4 +1,3 @@
-using System.Globalization;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;

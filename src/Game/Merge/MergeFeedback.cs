@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Merge;
 
@@ -89,7 +89,7 @@ public sealed class MergeFeedback : Behaviour
         {
             return;
         }
-        bannerGrade.Content = "Favor grade " + grade.ToString(CultureInfo.InvariantCulture);
+        bannerGrade.Content = Words.Format(Words.FavorGrade, grade);
         bannerPicture.Sprite = picture;
         banner.SetActive(true);
         _bannerAge = 0f;
