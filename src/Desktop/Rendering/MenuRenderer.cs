@@ -7,6 +7,7 @@ using Raylib_cs;
 using static CardRun.Desktop.Rendering.OverlayText;
 using DrawingRect = System.Drawing.RectangleF;
 using EngineColor = CardRun.Engine.Graphics.Color;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Rendering;
 
@@ -18,10 +19,10 @@ namespace CardRun.Desktop.Rendering;
 /// </summary>
 internal sealed class MenuRenderer(UiFont bold, UiFont regular)
 {
-    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
-    private static readonly string[] PauseLabels = ["Resume", "Settings", "Quit to desktop"];
-    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Quality"];
-    private static readonly string[] QualityLabels = ["Auto", "Full", "Reduced"];
+    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => Words.Format(Words.Percent, p)).ToArray();
+    private static readonly string[] PauseLabels = [Words.ResumeButton, Words.SettingsButton, Words.QuitButton];
+    private static readonly string[] RowLabels = [Words.MusicVolume, Words.EffectsVolume, Words.MuteAll, Words.Vibration, Words.Fullscreen, Words.ShowFrameRate, Words.Quality];
+    private static readonly string[] QualityLabels = [Words.QualityAuto, Words.QualityFull, Words.QualityReduced];
 
     private static readonly Color PanelFill = Pm(UiStyle.Panel.WithAlpha(0.97f));
     private static readonly Color Edge = Pm(UiStyle.PanelEdge);
@@ -66,7 +67,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         if (fps != _fps)
         {
             _fps = fps;
-            _fpsText = fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+            _fpsText = Words.Format(Words.FramesPerSecond, fps);
         }
         float u = area.OverlayUnit;
         float px = 3f * u;
@@ -106,7 +107,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Dim);
         var card = layout.PauseCard;
         Card(card, u);
-        TextCentered(bold, "Paused", card.X + card.Width / 2f, layout.PauseTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
+        TextCentered(bold, Words.PausedTitle, card.X + card.Width / 2f, layout.PauseTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
         for (int i = 0; i < MenuLayout.PauseButtons; i++)
         {
             var control = MenuLayout.PauseButtonControl(i);
@@ -122,7 +123,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Dim);
         var card = layout.SettingsCard;
         Card(card, u);
-        TextCentered(bold, "Settings", card.X + card.Width / 2f, layout.SettingsTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
+        TextCentered(bold, Words.SettingsTitle, card.X + card.Width / 2f, layout.SettingsTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
 
         float labelPx = 4.3f * u;
         for (int row = 0; row < MenuLayout.SettingsRows; row++)
@@ -171,7 +172,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                     break;
             }
         }
-        PillButton(layout.CloseButton, "Close", Accent, 4.8f * u, u, menus.Hover == MenuControl.Close, menus.PressedLook == MenuControl.Close, withEdge: false);
+        PillButton(layout.CloseButton, Words.MenuClose, Accent, 4.8f * u, u, menus.Hover == MenuControl.Close, menus.PressedLook == MenuControl.Close, withEdge: false);
     }
 
     private void Slider(MenuLayout layout, int row, float value, bool muted, bool held, float u)
