@@ -6,12 +6,10 @@ namespace CardRun.Desktop.Tests.Rendering;
 public class BundledFontTests
 {
     [Fact]
-    public void The_fonts_the_game_carries_are_the_ones_loaded()
+    public async Task The_fonts_the_game_carries_are_the_ones_loaded()
     {
         var load = FontLoad.Start();
-        var waiting = Task.Run(load.Wait);
-        Assert.True(waiting.Wait(TimeSpan.FromSeconds(60)), "the fonts never finished loading");
-        var loaded = waiting.Result;
+        var loaded = await Task.Run(load.Wait).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans.ttf"), loaded.RegularPath);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans-Bold.ttf"), loaded.BoldPath);
