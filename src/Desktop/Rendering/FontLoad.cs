@@ -1,3 +1,5 @@
+using CardRun.Game.Texts;
+
 namespace CardRun.Desktop.Rendering;
 
 /// <summary>
@@ -6,9 +8,6 @@ namespace CardRun.Desktop.Rendering;
 /// </summary>
 public sealed class FontLoad
 {
-    // Latin text plus the symbols the game's labels use (stars, arrows, hearts, punctuation).
-    private const string ExtraSymbols = "★☆♥♡•…–—‘’“”←→↑↓×÷±€£✓✔✕✖●○◆♦♪";
-
     private readonly Task<Result> _task;
 
     private FontLoad(Task<Result> task) => _task = task;
@@ -19,7 +18,7 @@ public sealed class FontLoad
 
     private static Result Load()
     {
-        var codepoints = Codepoints();
+        var codepoints = Codepoints(GameTexts.Words);
         string? regularPath = FontLocator.FindRegular();
         string? boldPath = FontLocator.FindBold();
         string? regularProblem = null, boldProblem = null;
@@ -30,22 +29,23 @@ public sealed class FontLoad
         return new Result(regular, regularPath, regularProblem, bold, boldPath, boldProblem);
     }
 
-    private static int[] Codepoints()
+    /// <summary>
+    /// The characters the atlas holds: every one the texts of <paramref name="texts"/> can show, and all of
+    /// printable Latin-1 for what no table knows ahead (file paths and system messages in the save warning,
+    /// the ads' copy).
+    /// </summary>
+    internal static int[] Codepoints(TextTable texts)
     {
-        var list = new List<int>();
+        var set = new SortedSet<int>(texts.Characters());
         for (int c = 32; c < 127; c++)
         {
-            list.Add(c);
+            set.Add(c);
         }
         for (int c = 160; c < 256; c++)
         {
-            list.Add(c);
+            set.Add(c);
         }
-        foreach (char c in ExtraSymbols)
-        {
-            list.Add(c);
-        }
-        return [.. list];
+        return [.. set];
     }
 
     internal sealed record Result(
