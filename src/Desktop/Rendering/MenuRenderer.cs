@@ -5,9 +5,9 @@ using CardRun.Desktop.Settings;
 using CardRun.Game.Scenes;
 using Raylib_cs;
 using static CardRun.Desktop.Rendering.OverlayText;
+using static CardRun.Game.Texts.GameTexts;
 using DrawingRect = System.Drawing.RectangleF;
 using EngineColor = CardRun.Engine.Graphics.Color;
-using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Rendering;
 

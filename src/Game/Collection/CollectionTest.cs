@@ -4,8 +4,8 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardDetail = CardRun.Game.Collection.ShowThree;
 using static CardRun.Game.Texts.GameTexts;
+using CardDetail = CardRun.Game.Collection.ShowThree;
 
 namespace CardRun.Game.Collection;
 

@@ -2,8 +2,8 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using Label = CardRun.Engine.Ui.Text;
 using static CardRun.Game.Texts.GameTexts;
+using Label = CardRun.Engine.Ui.Text;
 
 namespace CardRun.Game.Collection;
 
