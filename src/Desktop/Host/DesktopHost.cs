@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the fonts needs no window, so it runs while the window opens.
         var fonts = FontLoad.Start();
+        var icon = WindowIcon.StartPainting();
         var quality = DrawingQuality.BeforeWindow(QualityPolicy.Requested(options.Quality, settings.Quality), options.Multisampling, display);
         // High-DPI: a framebuffer at the screen's real resolution; the host draws in its pixels.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -117,6 +118,7 @@ public sealed class DesktopHost : IDisposable
         {
             throw new InvalidOperationException("Could not open a window. Is a display available? (--headless runs without one.)");
         }
+        WindowIcon.Apply(icon);
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
         // Escape belongs to the game (a phone's back button), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
