@@ -75,14 +75,22 @@ def main(argv):
             with open(os.path.join(contents, "Info.plist"), "wb") as f:
                 plistlib.dump(info_plist(version), f)
             write_text(os.path.join(contents, "PkgInfo"), "APPL????")
-        archive = os.path.join(out_dir, name + (".tar.gz" if system == "linux" else ".zip"))
-        if system == "linux":
-            with tarfile.open(archive, "w:gz", compresslevel=9) as tar:
-                tar.add(top, arcname=name, filter=owned_by_nobody)
-        else:
-            write_zip(archive, stage, name)
-    files = read_archive(archive)
-    check(files, system, arch, name, version)
+        ext = ".tar.gz" if system == "linux" else ".zip"
+        archive = os.path.join(out_dir, name + ext)
+        # Packed and checked under a working name, so an interrupted or failing run leaves no archive behind.
+        partial = os.path.join(out_dir, name + ".part" + ext)
+        try:
+            if system == "linux":
+                with tarfile.open(partial, "w:gz", compresslevel=9) as tar:
+                    tar.add(top, arcname=name, filter=owned_by_nobody)
+            else:
+                write_zip(partial, stage, name)
+            files = read_archive(partial)
+            check(files, system, arch, name, version)
+            os.replace(partial, archive)
+        finally:
+            if os.path.exists(partial):
+                os.remove(partial)
     size = os.path.getsize(archive)
     print(f"release: {os.path.relpath(archive, REPO)}: {size / 1e6:.1f} MB, {len(files)} files, checked")
 
