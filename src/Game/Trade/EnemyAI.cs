@@ -46,7 +46,7 @@ public sealed class EnemyAI : Behaviour
     /// <summary>The table this opponent plays at; the scene's one unless set.</summary>
     public TradeManager? Table
     {
-        get => tradeManager is { IsAlive: true } ? tradeManager : tradeManager = TradeManager.Instance;
+        get => tradeManager;
         set => tradeManager = value;
     }
 
@@ -90,7 +90,8 @@ public sealed class EnemyAI : Behaviour
         var table = Table!;
         var cards = table.cardManager!;
         table.enemyState = TradeState.Default;
-        // The copy is made before the draws, as it always was; a scam destroys it again.
+        // The copy is made before the draws, so a seeded turn makes its objects and draws in one fixed order;
+        // a scam destroys it again.
         var copy = World.Instantiate(Card!);
         var stake = OpponentRules.DrawStake(cards.opponentCardDBs.Count, table.isEnemyScam, World.Random);
         if (stake.IsScam)
@@ -200,7 +201,18 @@ public sealed class EnemyAI : Behaviour
                 break;
         }
 
-        var answer = OpponentRules.Answer(View(table), World.Random);
+        // Stepped in place, not started, so the answer's frames fall where they fell inline.
+        var play = Play(OpponentRules.Answer(View(table), World.Random));
+        while (play.MoveNext())
+        {
+            yield return play.Current;
+        }
+    }
+
+    /// <summary>Plays one answer of the rules; an answer with no move here is a fault, never a quiet Deal.</summary>
+    internal IEnumerator Play(OpponentAnswer answer)
+    {
+        var table = Table!;
         switch (answer)
         {
             case OpponentAnswer.Stake:
@@ -218,9 +230,11 @@ public sealed class EnemyAI : Behaviour
             case OpponentAnswer.Deny:
                 yield return StartCoroutine(PlayDeny());
                 break;
-            default:
+            case OpponentAnswer.Deal:
                 yield return StartCoroutine(PlayDeal());
                 break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(answer), answer, "The rival has no move for this answer.");
         }
     }
 
