@@ -319,9 +319,9 @@ def check(files, system, arch, name, version):
         need(plist.get("CFBundleIdentifier") == BUNDLE_ID and plist.get("CFBundleShortVersionString") == version
              and plist.get("CFBundlePackageType") == "APPL", "Info.plist lacks its identifier, version or type")
         need(f"{contents}/MacOS/{plist['CFBundleExecutable']}" in files, "Info.plist names a program the bundle lacks")
-        # Apple Silicon refuses to load code without a signature (an ad-hoc one is enough).
+        # Apple Silicon refuses to load arm64 code without a signature (an ad-hoc one is enough).
         unsigned = [n.rsplit("/", 1)[1] for n, (_, data) in files.items()
-                    if n.startswith(f"{contents}/MacOS/") and data[:4] in MACHO_MAGICS and not macho_signed(data)]
+                    if n.startswith(f"{contents}/MacOS/") and data[:4] in MACHO_MAGICS and not macho_arm64_signed(data)]
         need(not unsigned, f"holds unsigned code: {unsigned[:3]}")
         icns = files.get(f"{contents}/Resources/{plist['CFBundleIconFile']}", (0, b""))[1]
         sizes = icns_sizes(icns)
@@ -350,12 +350,16 @@ def binary_arch(data, all_slices=False):
     return found[0] if len(found) == 1 else tuple(found)
 
 
-def macho_signed(data):
-    """True when every slice of a Mach-O file has a code signature load command."""
-    offsets = [0]
+def macho_arm64_signed(data):
+    """True when every arm64 slice of a Mach-O file has a code signature load command (x86-64 code may
+    run unsigned, natively or under translation; arm64 code may not)."""
+    slices = [(struct.unpack_from("<I", data, 4)[0], 0)]
     if data[:4] == b"\xca\xfe\xba\xbe":
-        offsets = [struct.unpack_from(">I", data, 8 + 20 * i + 8)[0] for i in range(struct.unpack_from(">I", data, 4)[0])]
-    for offset in offsets:
+        slices = [struct.unpack_from(">II", data, 8 + 20 * i)[:1] + struct.unpack_from(">I", data, 8 + 20 * i + 8)
+                  for i in range(struct.unpack_from(">I", data, 4)[0])]
+    for cputype, offset in slices:
+        if macho_arch(cputype) != "arm64":
+            continue
         commands, at = struct.unpack_from("<I", data, offset + 16)[0], offset + 32
         signed = False
         for _ in range(commands):
