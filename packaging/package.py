@@ -157,7 +157,9 @@ def readme(system, version):
                  "On macOS the mouse is read once a frame, so a very short click (a light touchpad tap) may\n"
                  "be missed: press a little longer if a button does not answer.")
         saves = "~/Library/Application Support/CardRun/save.db."
-    return text.replace("@VERSION@", version).replace("@START@", start).replace("@SAVES@", saves)
+    text = text.replace("@VERSION@", version).replace("@START@", start).replace("@SAVES@", saves)
+    title, rule, rest = text.split("\n", 2)
+    return "\n".join([title, "=" * len(title), rest])
 
 
 def info_plist(version):
