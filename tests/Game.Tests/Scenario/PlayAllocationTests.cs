@@ -69,7 +69,8 @@ public sealed class PlayAllocationTests
     {
         // The desktop's store commits on its own thread; so does this one, leaving the frame's own cost.
         var store = new InMemorySaveStore(backgroundWriter: true);
-        using var writerFree = new ManualResetEventSlim(initialState: true);
+        // Not disposed: the writer thread may still pass through the gate after the test has ended.
+        var writerFree = new ManualResetEventSlim(initialState: true);
         store.BeforeCommit = () => writerFree.Wait(WriterBound);
         var f = new MergeBoardFixture([1, 0, 1, 0], store: store);
         var first = f.SlotScreen(0);
