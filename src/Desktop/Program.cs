@@ -35,6 +35,11 @@ public static class Program
             Console.Out.Write(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Text);
+            return ExitOk;
+        }
         return Run(options);
     }
 
@@ -125,7 +130,7 @@ public static class Program
             {
                 world.Log.Warning(message);
             }
-            world.Log.Info($"Card Run starting: save \"{store.FilePath}\", seed {seed}{(options.Headless ? ", headless" : "")}.");
+            world.Log.Info($"{GameVersion.Text} starting: save \"{store.FilePath}\", seed {seed}{(options.Headless ? ", headless" : "")}.");
             if (options.Offline)
             {
                 world.Log.Info("Network forced offline (--offline).");

@@ -62,6 +62,8 @@ public sealed class DesktopHost : IDisposable
     private int _targetFps = int.MinValue;
     // Where the window is when not fullscreen: what the settings keep, and where leaving fullscreen goes back to.
     private WindowPlace? _windowedPlace;
+    // The window's icon, painted on a worker; set once the first frame is up.
+    private Task<Engine.Graphics.Texture[]>? _icon;
 
     private DesktopHost(DesktopOptions options, FontLoad fonts, DesktopSettings settings, DrawingQuality quality, StartupMarks startup)
     {
@@ -98,6 +100,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the fonts needs no window, so it runs while the window opens.
         var fonts = FontLoad.Start();
+        var icon = WindowIcon.StartPainting();
         var quality = DrawingQuality.BeforeWindow(QualityPolicy.Requested(options.Quality, settings.Quality), options.Multisampling, display);
         // High-DPI: a framebuffer at the screen's real resolution; the host draws in its pixels.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -123,7 +126,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         quality.WindowOpened();
         startup.Mark("window open");
-        var host = new DesktopHost(options, fonts, settings, quality, startup);
+        var host = new DesktopHost(options, fonts, settings, quality, startup) { _icon = icon };
         host.PlaceWindow(settings, mended);
         return host;
     }
@@ -367,8 +370,10 @@ public sealed class DesktopHost : IDisposable
             world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
             _startup.Mark("first frame shown");
             world.Log.Info($"Start-up: {_startup}.");
-            // After the first frame is up, so a slow sound system does not hold back the window.
+            // After the first frame is up, so neither a slow sound system nor the icon's painting holds back the window.
             _audio.Open(world.Log);
+            WindowIcon.Apply(_icon);
+            _icon = null;
         }
         return now;
     }
