@@ -99,6 +99,12 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         _checkpoint.Dispose();
     }
 
+    /// <summary>
+    /// For tests: called on the writer before each commit; what it throws stands for the disk's refusal. It follows
+    /// the flow that opened the store (the writer thread inherits it), so only that test's stores see it.
+    /// </summary>
+    internal static readonly AsyncLocal<Action?> CommitFault = new();
+
     /// <summary>Called on the writer thread before each commit, so a test can hold the writer at a gate of its own.</summary>
     internal Action? BeforeCommit
     {
@@ -305,12 +311,14 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             WriteAgainIfGone();
             try
             {
+                CommitFault.Value?.Invoke();
                 Commit(rows);
             }
             catch (SqliteException e) when (SaveErrors.Classify(e, FilePath)?.Problem is SaveProblem.DiskFull)
             {
                 // The journal's room may be all the disk lacks: fold it into the file, cut it back, try once more.
                 Checkpoint();
+                CommitFault.Value?.Invoke();
                 Commit(rows);
             }
             if (FileKinds.Identify(_walPath, out var wal) is FileKind.RegularFile && wal?.Length > WalLimitBytes)
