@@ -69,6 +69,7 @@ internal static partial class SaveReplacement
         // No note: a restore or salvage stopped before its first step, and the save was never touched.
         var leftovers = new[] { RestoringSuffix, SalvagedSuffix }
             .SelectMany(suffix => new[] { save + suffix, save + suffix + TemporarySuffix, save + suffix + "-wal", save + suffix + "-shm", save + suffix + "-journal" })
+            .Append(marker + TemporarySuffix)
             .Where(File.Exists)
             .ToList();
         if (leftovers.Count == 0)
