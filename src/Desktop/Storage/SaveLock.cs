@@ -185,15 +185,20 @@ public sealed partial class SaveLock : IDisposable
             {
                 return whole;
             }
+            // A symlink to a file not made yet: the file it will be.
+            if (new FileInfo(fullPath).ResolveLinkTarget(returnFinalTarget: true) is { } target)
+            {
+                fullPath = target.FullName;
+            }
             var folder = Path.GetDirectoryName(fullPath);
             if (folder is not null && RealPathOf(folder) is { } realFolder)
             {
                 return Path.Combine(realFolder, Path.GetFileName(fullPath));
             }
         }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or IOException or UnauthorizedAccessException)
         {
-            // No realpath: the path as given.
+            // No realpath, or a link that cannot be followed: the path as given.
         }
         return fullPath;
     }

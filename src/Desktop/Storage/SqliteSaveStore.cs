@@ -368,9 +368,14 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         VacuumInto(_connection, incoming);
         lock (_readGate)
         {
+            // The journal and index there now are this connection's, unless the replacement brought its own.
+            FileKinds.Identify(_walPath, out var ownWal);
+            FileKinds.Identify(FilePath + "-shm", out var ownShm);
             DisposeStatements();
             _readConnection.Dispose();
             _connection.Dispose();
+            DeleteIfSame(_walPath, ownWal);
+            DeleteIfSame(FilePath + "-shm", ownShm);
             var kept = FreeName(FilePath, ".corrupt-", _clock);
             SaveReplacement.Replace(FilePath, incoming, kept);
             _connection = OpenConnection(FilePath, SqliteOpenMode.ReadWrite);
@@ -385,6 +390,15 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
                 ? "was deleted while the game ran; it was written again with everything saved so far"
                 : $"was replaced while the game ran; it was written again with everything saved so far, and the file found there is kept as \"{kept}\"";
             _log($"Save file \"{FilePath}\" {what}.");
+        }
+    }
+
+    private static void DeleteIfSame(string path, FileIdentity? identity)
+    {
+        if (identity is { Inode: not 0 } was && FileKinds.Identify(path, out var now) is FileKind.RegularFile
+            && now is { } found && found.Device == was.Device && found.Inode == was.Inode)
+        {
+            File.Delete(path);
         }
     }
 
