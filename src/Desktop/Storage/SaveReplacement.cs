@@ -85,7 +85,13 @@ internal static partial class SaveReplacement
 
     private static void Finish(string save, string? incoming, string kept)
     {
-        // The journal first: a kept file must never be without the WAL that holds its last commits.
+        // The journal first: a kept file must never be without the WAL that holds its last commits. An empty
+        // one holds none and is not kept.
+        if (FileKinds.Identify(save + "-wal", out var wal) is FileKind.RegularFile && wal?.Length == 0)
+        {
+            Step("drop the empty journal");
+            Delete(save + "-wal");
+        }
         KeepAside(save + "-wal", kept + "-wal");
         KeepAside(save, kept);
         Step("drop the shared-memory index");
