@@ -29,9 +29,11 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     private readonly Lock _readGate = new();
     /// <summary>
     /// Past this the WAL is checkpointed into the file and cut back to nothing after a commit, so the journal
-    /// of a 12 KB save never takes a small disk: a few hundred commits' worth, a small share of any disk.
+    /// of a 12 KB save never takes a small disk: a handful of commits' worth, about the save's own size. A
+    /// larger journal held the save's pages in it on a nearly full disk, where the file then could not grow
+    /// to take them back, and every later commit was refused.
     /// </summary>
-    internal const long WalLimitBytes = 128 * 1024;
+    internal const long WalLimitBytes = 32 * 1024;
 
     /// <summary>
     /// The longest value a row may hold. The largest the game writes is the card list, under 2 KB after long

@@ -40,8 +40,11 @@ public sealed class SaveJournalAndExitTests : IDisposable
             }
         }
 
-        // One commit past the limit at most, before the checkpoint after it cuts the file back.
-        Assert.InRange(largest, 1, SqliteSaveStore.WalLimitBytes + 64 * 1024);
+        // One commit past the limit at most, before the checkpoint after it cuts the file back; and never more
+        // than a few times the save itself, which must still be able to grow into the disk's last room to
+        // take the journal's pages back.
+        Assert.InRange(largest, 1, SqliteSaveStore.WalLimitBytes + 16 * 1024);
+        Assert.InRange(largest, 1, 64 * 1024);
         Assert.Empty(_errors);
         using var reopened = SqliteSaveStore.Open(SavePath, SaveKeys.Schema, _errors.Add);
         Assert.Equal(149, reopened.Load<int>(SaveKeys.StageNum));
