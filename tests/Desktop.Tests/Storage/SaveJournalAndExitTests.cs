@@ -164,19 +164,7 @@ public sealed class SaveJournalAndExitTests : IDisposable
 
     private static (int Exit, string Error) RunMain(string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
+        var (exit, _, error) = SaveStartupProgramTests.RunMain(args);
+        return (exit, error);
     }
 }
