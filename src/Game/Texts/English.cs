@@ -156,6 +156,13 @@ public static class English
         NotNowButton = "Not now",
         OpeningStore = "Opening the store page in your browser…",
         StoreFailed = "The store page could not be opened.",
+        UnsavedTitle = "Progress not saved",
+        UnsavedBody = "{0} Quit now and it is lost; make room or fix the disk, then Retry.",
+        UnsavedWhat = "The latest progress could not be written to \"{0}\" ({1}): {2}.",
+        UnsavedMore = "{0} and {1} more",
+        DiskRefused = "the disk refused the write",
+        RetryButton = "Retry",
+        QuitNowButton = "Quit",
 
         TestAdBadge = "Test Ad",
         AdBadge = "Ad",

@@ -173,6 +173,13 @@ public sealed record TextTable
     public required string NotNowButton { get; init; }
     public required string OpeningStore { get; init; }
     public required string StoreFailed { get; init; }
+    public required string UnsavedTitle { get; init; }
+    public required string UnsavedBody { get; init; }
+    public required string UnsavedWhat { get; init; }
+    public required string UnsavedMore { get; init; }
+    public required string DiskRefused { get; init; }
+    public required string RetryButton { get; init; }
+    public required string QuitNowButton { get; init; }
 
     // Desktop: ads
     public required string TestAdBadge { get; init; }
@@ -217,6 +224,8 @@ public sealed record TextTable
     public string Format(string format, string value) => string.Format(Culture, format, value);
 
     public string Format(string format, string first, int second) => string.Format(Culture, format, first, second);
+
+    public string Format(string format, string first, string second, string third) => string.Format(Culture, format, first, second, third);
 
     /// <summary>The form of <paramref name="text"/> that <paramref name="count"/> takes, with the count in {0}.</summary>
     public string Plural(PluralText text, int count) => string.Format(Culture, Form(text, count), count);

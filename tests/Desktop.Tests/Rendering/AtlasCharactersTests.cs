@@ -32,7 +32,7 @@ public sealed class AtlasCharactersTests : IDisposable
     public void Every_entry_with_numbers_in_it_is_drawable(int first, int second)
     {
         var words = GameTexts.Words;
-        var shown = words.Entries().Select(e => string.Format(words.Culture, e.Text, first, second));
+        var shown = words.Entries().Select(e => string.Format(words.Culture, e.Text, first, second, first));
         Assert.Empty(Undrawable(shown));
     }
 
