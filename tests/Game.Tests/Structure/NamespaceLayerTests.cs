@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using CardRun.Game.Core;
 
@@ -46,7 +45,7 @@ public sealed partial class NamespaceLayerTests
     public void No_source_file_imports_a_namespace_at_or_above_its_own_layer_and_each_sits_in_its_namespace_folder()
     {
         // The compiled check misses what the compiler folds away (a constant); the imports show it.
-        var game = Path.Combine(RepoRoot(), "src", "Game");
+        var game = Path.Combine(SourceTree.Root(), "src", "Game");
         var faults = new List<string>();
         foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
         {
@@ -78,15 +77,6 @@ public sealed partial class NamespaceLayerTests
         if (!Layers.TryGetValue(to, out int b)) return $"{to} has no layer: give it one";
         if (b == a) return $"{from} and {to} share a layer, so neither may import the other";
         return b > a ? $"{from} may not import {to}, which sits above it" : null;
-    }
-
-    private static string RepoRoot([CallerFilePath] string here = "")
-    {
-        for (var dir = Path.GetDirectoryName(here); dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(Path.Combine(dir, "CardRun.slnx"))) return dir;
-        }
-        throw new InvalidOperationException($"No CardRun.slnx above {here}.");
     }
 
     [GeneratedRegex(@"^namespace CardRun\.Game\.(\w+)", RegexOptions.Multiline)]

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using CardRun.Game.Texts;
 
@@ -48,13 +47,13 @@ public sealed partial class TextTableTests
     [Fact]
     public void Every_entry_is_read_by_the_game_or_the_desktop()
     {
-        var sources = Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src"), "*.cs", SearchOption.AllDirectories)
+        var sources = Directory.EnumerateFiles(Path.Combine(SourceTree.Root(), "src"), "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
             .Where(f => Path.GetFileName(Path.GetDirectoryName(f)) != "Texts")
             .Select(File.ReadAllText)
             .ToList();
         // The star marks are read through the table's own cached helpers.
-        var tableCode = File.ReadAllText(Path.Combine(RepoRoot(), "src", "Game", "Texts", "TextTable.cs"));
+        var tableCode = File.ReadAllText(Path.Combine(SourceTree.Root(), "src", "Game", "Texts", "TextTable.cs"));
         var unused = Names()
             .Where(name => !sources.Any(s => s.Contains("Words." + name, StringComparison.Ordinal))
                 && !Regex.IsMatch(Declarations().Replace(tableCode, ""), $@"\b{name}\b"))
@@ -68,7 +67,7 @@ public sealed partial class TextTableTests
         var faults = new List<string>();
         foreach (var project in new[] { "Game", "Desktop" })
         {
-            var folder = Path.Combine(RepoRoot(), "src", project);
+            var folder = Path.Combine(SourceTree.Root(), "src", project);
             foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
             {
                 var rel = Path.GetRelativePath(folder, file);
@@ -124,15 +123,6 @@ public sealed partial class TextTableTests
 
     private static IEnumerable<string> Names() =>
         Table.Entries().Select(e => e.Name.Split('[')[0]).Distinct();
-
-    private static string RepoRoot([CallerFilePath] string here = "")
-    {
-        for (var dir = Path.GetDirectoryName(here); dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(Path.Combine(dir, "CardRun.slnx"))) return dir;
-        }
-        throw new InvalidOperationException($"No CardRun.slnx above {here}.");
-    }
 
     [GeneratedRegex(@"public required \w+ \w+ \{ get; init; \}")]
     private static partial Regex Declarations();
