@@ -198,26 +198,29 @@ public sealed record TextTable
     /// <summary>"★2!" over the runner when its card reaches a star, made once.</summary>
     public string StarReached(int star) => Marks(ref _starsReached, StarReachedMark, star);
 
-    private string[]? _stars;
-    private string[]? _starsReached;
+    // A copy made with `with` carries these over, so each is kept with the format and culture it was made from.
+    private MarkSet? _stars;
+    private MarkSet? _starsReached;
 
-    private string Marks(ref string[]? cache, string format, int star)
+    private string Marks(ref MarkSet? cache, string format, int star)
     {
         if ((uint)star >= 4u)
         {
             return Format(format, star);
         }
-        if (cache is null)
+        if (cache is null || !ReferenceEquals(cache.Format, format) || !ReferenceEquals(cache.Culture, Culture))
         {
-            var marks = new string[4];
-            for (int i = 0; i < marks.Length; i++)
+            var texts = new string[4];
+            for (int i = 0; i < texts.Length; i++)
             {
-                marks[i] = Format(format, i);
+                texts[i] = Format(format, i);
             }
-            cache = marks;
+            cache = new MarkSet(format, Culture, texts);
         }
-        return cache[star];
+        return cache.Texts[star];
     }
+
+    private sealed record MarkSet(string Format, CultureInfo Culture, string[] Texts);
 
     public string Format(string format, int first, int second) => string.Format(Culture, format, first, second);
 

@@ -121,6 +121,19 @@ public sealed partial class TextTableTests
         Assert.DoesNotContain('{', Table.Characters().Select(c => (char)c));
     }
 
+    [Fact]
+    public void A_copy_with_other_star_marks_shows_its_own_and_leaves_the_original_as_it_was()
+    {
+        string before = Table.Star(2);
+        var copy = Table with { StarMark = "{0}*", StarReachedMark = "{0}*!" };
+
+        Assert.Equal("2*", copy.Star(2));
+        Assert.Equal("3*!", copy.StarReached(3));
+        Assert.Equal("12*", copy.Star(12));
+        Assert.Same(before, Table.Star(2));
+        Assert.Same(copy.Star(1), copy.Star(1));
+    }
+
     private static IEnumerable<string> Names() =>
         Table.Entries().Select(e => e.Name.Split('[')[0]).Distinct();
 
