@@ -8,6 +8,12 @@ namespace CardRun.Game.Collection;
 /// <summary>Pages of six card slots: owned cards open their detail, the rest show a locked slot.</summary>
 public sealed class Collection : Behaviour
 {
+    // Handed by the scene's builder.
+    public CardManager cards = null!;
+    public GameManager? game;
+    /// <summary>The girls' names by index, for the next unlock's line.</summary>
+    public IReadOnlyList<string> girlNames = [];
+
     private const int SlotsPerPage = 6;
     private const int LockedOverlay = 1;
     private const int OwnedMarker = 3;
@@ -39,7 +45,6 @@ public sealed class Collection : Behaviour
     /// <summary>Draws the six slots of the current page.</summary>
     public void UpdateButtons()
     {
-        var cards = CardManager.Instance!;
         int girls = cards.cardDBs.Count;
         int specials = cards.opponentCardDBs.Count;
         if (pageText is not null)
@@ -78,7 +83,7 @@ public sealed class Collection : Behaviour
         }
         if (nextText is not null)
         {
-            nextText.Content = CollectionAlbum.NextUnlock(cards, stage);
+            nextText.Content = CollectionAlbum.NextUnlock(cards, stage, girlNames);
         }
         if (noteText is not null)
         {
@@ -96,7 +101,7 @@ public sealed class Collection : Behaviour
         {
             return store.Load<int>(SaveKeys.StageNum);
         }
-        return GameManager.Instance?.StageNum ?? 0;
+        return game?.StageNum ?? 0;
     }
 
     private void DrawAlbum(int slot, AlbumState state, List<int>? amounts, string hint)
@@ -160,9 +165,8 @@ public sealed class Collection : Behaviour
         ShowThree.GetComponent<CardDetail>()!.UpdateOpponentImgs(index - dbCount);
     }
 
-    private static int LastPage()
+    private int LastPage()
     {
-        var cards = CardManager.Instance!;
         return (cards.cardDBs.Count + cards.opponentCardDBs.Count) / SlotsPerPage;
     }
 

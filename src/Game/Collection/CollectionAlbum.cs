@@ -1,5 +1,4 @@
 using System.Globalization;
-using CardRun.Game.Content;
 using CardRun.Game.Core;
 
 namespace CardRun.Game.Collection;
@@ -86,8 +85,8 @@ public static class CollectionAlbum
         return $"{Number(owned)}/{Number(all)} cards  ·  ★ {Number(stars)}/{Number(allStars)}";
     }
 
-    /// <summary>The next card the stage counter brings: the girl of the stage about to be played.</summary>
-    public static string NextUnlock(CardManager cards, int stageNum)
+    /// <summary>The next card the stage counter brings: the girl of the stage about to be played, named when <paramref name="names"/> has one per girl.</summary>
+    public static string NextUnlock(CardManager cards, int stageNum, IReadOnlyList<string> names)
     {
         int girls = cards.cardDBs.Count;
         if (girls == 0)
@@ -96,7 +95,7 @@ public static class CollectionAlbum
         }
         int girl = StageRules.GirlOf(Math.Max(stageNum, 0), girls);
         string stage = "Stage " + Number(Saturating.Add(Math.Max(stageNum, 0), 1));
-        string who = girl < Girls.Regular.Count && girls == Girls.Regular.Count ? Girls.Regular[girl].Name + "'s" : "her";
+        string who = names.Count == girls ? names[girl] + "'s" : "her";
         return Owned(cards.cardDBs[girl].currentCardAmount)
             ? $"Next: {stage} adds copies of {who} card"
             : $"Next: {stage} wins {who} card";

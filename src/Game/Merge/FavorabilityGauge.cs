@@ -8,6 +8,9 @@ namespace CardRun.Game.Merge;
 /// <summary>The favor bar and its grade markers; a reached marker opens that grade's illustration.</summary>
 public sealed class FavorabilityGauge : Behaviour
 {
+    // Handed by the scene's builder.
+    public FavorabilityManager? manager;
+
     // Marker positions use a fixed favor scale, independent of the character's ceiling.
     public const float MarkerScale = 160f;
 
@@ -33,13 +36,11 @@ public sealed class FavorabilityGauge : Behaviour
         InitGauge();
     }
 
-    private static FavorabilityManager? Manager => FavorabilityManager.Instance;
-
     private float BarWidth => favorSlider.GetComponent<RectTransform>()?.GetCanvasRect().Size.X ?? 0f;
 
     public void InitGauge()
     {
-        var manager = Manager;
+        var manager = this.manager;
         if (manager is null)
         {
             return;
@@ -56,7 +57,7 @@ public sealed class FavorabilityGauge : Behaviour
             {
                 int grade = g;
                 button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(() => FavorabilityManager.Instance?.ShowCharIllust(grade));
+                button.OnClick.AddListener(() => manager?.ShowCharIllust(grade));
                 button.OnClick.AddListener(() => InactiveHightLight(marker));
                 button.Interactable = favor >= targets[g];
             }
@@ -72,7 +73,7 @@ public sealed class FavorabilityGauge : Behaviour
     public void SetGauge(float fill)
     {
         favorSlider.Value = fill;
-        var manager = Manager;
+        var manager = this.manager;
         if (manager is null)
         {
             return;
@@ -104,7 +105,7 @@ public sealed class FavorabilityGauge : Behaviour
     /// </summary>
     public void RefreshCaptions()
     {
-        var manager = Manager;
+        var manager = this.manager;
         if (manager is null || captions.Count == 0)
         {
             return;
@@ -128,7 +129,7 @@ public sealed class FavorabilityGauge : Behaviour
     public void InactiveHightLight(Transform _btn)
     {
         Highlight(_btn)?.Stop();
-        var manager = Manager;
+        var manager = this.manager;
         if (manager is { newGradeUnlocked: true })
         {
             manager.newGradeUnlocked = false;

@@ -16,6 +16,9 @@ public sealed class CourseBar : Behaviour
     public const float CalloutLeadSeconds = 3f;
     public const float CalloutSeconds = 2.2f;
 
+    // Handed by the scene's builder.
+    public GameManager game = null!;
+
     public RectTransform track = null!;
     public RectTransform runnerDot = null!;
     public RectTransform topCardMark = null!;
@@ -53,7 +56,7 @@ public sealed class CourseBar : Behaviour
 
     protected override void LateUpdate()
     {
-        if (GameManager.Instance is not { } game || game.spline is not { IsAlive: true } path || game.CurrentMap is null)
+        if (game is null || game.spline is not { IsAlive: true } path || game.CurrentMap is null)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using CardRun.Game.Core;
 using CardRun.Game.Content;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
