@@ -3,6 +3,7 @@ using CardRun.Desktop.Host;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Settings;
 using CardRun.Engine.Ui;
+using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Menus;
@@ -70,6 +71,36 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Contains("StagePill", checkedNames);
         Assert.Contains("GemCounter", checkedNames);
         Assert.Contains(SceneObjectNames.Main.TradeButton, checkedNames);
+    }
+
+    [Theory]
+    // trade tables entered before stage 2, the bubble that stage shows
+    [InlineData(0, SceneObjectNames.Main.TutoOneUI)]
+    [InlineData(1, SceneObjectNames.Main.TutoTwoUI)]   // low on the screen, over the middle of "Tap to start"
+    public void The_gear_stays_in_reach_while_a_tutorial_bubble_shows_and_sits_clear_of_it(int tradeTables, string bubbleName)
+    {
+        var store = PauseMenuTests.GameStore(1);
+        store.Save(SaveKeys.IsTradeUI, tradeTables);
+        using var rig = new MenuRig(store: store, file: File()).ToMainScreen();
+        var bubble = rig.World.Find(bubbleName)!;
+        Assert.True(bubble.ActiveInHierarchy, "the stage showed no bubble");
+        Assert.True(rig.Menus.GearShown);
+
+        var layout = rig.Layout;
+        var gear = new UiRect(rig.Area.WindowToScreen(layout.GearCenter) - new Vector2(layout.GearRadius * 1.3f),
+            new Vector2(layout.GearRadius * 2.6f));
+        var elements = new List<UiElement>();
+        rig.World.Ui.GetElementsInDrawOrder(elements);
+        var pixels = elements.Single(e => e.GameObject == bubble).Pixels;
+        var overlap = UiRect.Intersect(pixels, gear);
+        Assert.True(overlap.Size.X * overlap.Size.Y <= 0f, "the gear covers the bubble");
+
+        rig.Click(layout.GearCenter);
+        Assert.True(rig.Menus.SettingsOpen, "the gear did not open the settings");
+        Assert.True(bubble.ActiveSelf, "the click on the gear closed the bubble");
+        rig.Key(new MenuKeys(Back: true));
+        rig.Step();
+        Assert.True(rig.Menus.GearShown, "the gear went once the panel closed over the bubble");
     }
 
     [Theory]
