@@ -169,12 +169,13 @@ public static class MainInterface
         var mark = Rect(box.GameObject, "TopCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10), pivot: Centre);
         var tick = Rect(mark.GameObject, "Tick", Centre, Vector2.Zero, new Vector2(16, 36), pivot: Centre);
         Panel(tick, UiStyle.Gold, 5f).RaycastTarget = false;
-        var tag = Rect(mark.GameObject, "Tag", Centre, new Vector2(0, 44), new Vector2(210, 46), pivot: Centre);
-        var tagPanel = Panel(tag, UiStyle.Gold, 23f);
+        // Below the bar: above it the tag would sit on the evolution bar.
+        var tag = Rect(mark.GameObject, "Tag", Centre, new Vector2(0, -38), new Vector2(186, 40), pivot: Centre);
+        var tagPanel = Panel(tag, UiStyle.Gold, 20f);
         tagPanel.OutlineWidth = 3f;
         tagPanel.OutlineColor = UiStyle.Ink;
         tagPanel.RaycastTarget = false;
-        var tagText = Label(tag.GameObject, "Text", "TOP CARD", 28f, UiStyle.Ink);
+        var tagText = Label(tag.GameObject, "Text", "TOP CARD", 25f, UiStyle.Ink);
 
         var dot = Rect(box.GameObject, "Runner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), pivot: Centre);
         var dotImage = Panel(dot, UiStyle.Accent, 17f);

@@ -64,4 +64,28 @@ public sealed class CourseBarTests
         f.Host.StepSeconds(CourseBar.CalloutSeconds);
         Assert.False(bar.CalloutShown);
     }
+
+    [Theory]
+    [InlineData(0)]   // the mark near the far end, its tag held over the bar
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_bar_its_mark_and_the_mark_s_tag_sit_clear_of_the_stage_pill_the_evolution_bar_and_the_gem_counter(int stageNum)
+    {
+        var (f, bar) = Stage(stageNum);
+        f.World.Ui.UpdateLayout();
+        var others = new[] { "StagePill", SceneObjectNames.Main.EvolutionBar, SceneObjectNames.Main.GemCounter }
+            .Select(n => (n, f.World.Find(n)!.GetComponent<Engine.Ui.RectTransform>()!.GetCanvasRect()))
+            .ToList();
+        // The evolution bar's star label stands outside its box.
+        others.Add(("Star", f.World.Find(SceneObjectNames.Main.EvolutionBar)!.Transform.Find("Star")!.GameObject.GetComponent<Engine.Ui.RectTransform>()!.GetCanvasRect()));
+        foreach (var part in new[] { bar.track, bar.topCardTag!, bar.runnerDot, bar.topCardMark.Transform.Find("Tick")!.GameObject.GetComponent<Engine.Ui.RectTransform>()! })
+        {
+            var box = part.GetCanvasRect();
+            foreach (var (name, other) in others)
+            {
+                var overlap = Engine.Ui.UiRect.Intersect(box, other);
+                Assert.True(overlap.Size.X <= 0f || overlap.Size.Y <= 0f, $"the course bar's {part.GameObject.Name} {box} overlaps {name} {other}");
+            }
+        }
+    }
 }
