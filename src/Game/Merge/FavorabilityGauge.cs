@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Merge;
 
@@ -16,6 +17,13 @@ public sealed class FavorabilityGauge : Behaviour
 
     public Slider favorSlider = null!;
     public Transform btns = null!;
+
+    /// <summary>Per marker, what a press on it does: her picture, her new dress, or the favor it waits for. Empty without them.</summary>
+    public List<Text> captions = new();
+
+    public static readonly string PictureCaption = Words.PictureCaption;
+    public static readonly string DressCaption = Words.DressCaption;
+    private readonly List<string> _waitCaptions = new();
 
     private bool _enabledOnce;
 
@@ -60,6 +68,7 @@ public sealed class FavorabilityGauge : Behaviour
                 rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
             }
         }
+        RefreshCaptions();
     }
 
     public void SetGauge(float fill)
@@ -79,6 +88,7 @@ public sealed class FavorabilityGauge : Behaviour
                 button.Interactable = favor >= targets[g];
             }
         }
+        RefreshCaptions();
     }
 
     public void HighLightNewBtn(int _grade)
@@ -86,6 +96,34 @@ public sealed class FavorabilityGauge : Behaviour
         if (_grade < btns.ChildCount)
         {
             Highlight(btns.GetChild(_grade))?.Play();
+        }
+        RefreshCaptions();
+    }
+
+    /// <summary>
+    /// A reached marker opens its picture; while a new grade waits, a press on any marker also puts on her
+    /// new dress, so the newest one says so; a marker not reached names the favor it needs.
+    /// </summary>
+    public void RefreshCaptions()
+    {
+        var manager = this.manager;
+        if (manager is null || captions.Count == 0)
+        {
+            return;
+        }
+        float favor = manager.GetFavor();
+        var targets = manager.favorGradeTargetList;
+        int newest = manager.newGradeUnlocked && manager.currentCharNo < manager.favorGradetList.Count ? manager.favorGradetList[manager.currentCharNo] : -1;
+        while (_waitCaptions.Count < targets.Count)
+        {
+            _waitCaptions.Add(Words.Format(Words.FavorTarget, targets[_waitCaptions.Count]));
+        }
+        for (int g = 0; g < captions.Count; g++)
+        {
+            captions[g].Content = g >= targets.Count ? ""
+                : g == newest ? DressCaption
+                : favor >= targets[g] ? PictureCaption
+                : _waitCaptions[g];
         }
     }
 
@@ -98,6 +136,7 @@ public sealed class FavorabilityGauge : Behaviour
             manager.newGradeUnlocked = false;
             manager.ChangeNewCharImg();
         }
+        RefreshCaptions();
     }
 
     private static ParticleEffect? Highlight(Transform marker) =>

@@ -62,6 +62,11 @@ public sealed record TextTable
     public required string TrapOff { get; init; }
     public required string TopCard { get; init; }
     public required string Finish { get; init; }
+    public required string TopCardTagLeft { get; init; }
+    public required string TopCardTagRight { get; init; }
+    public required string TopCardAhead { get; init; }
+    public required string TopCardAheadLeft { get; init; }
+    public required string TopCardAheadRight { get; init; }
 
     // Stage end and card packs
     public required string StageClearTop { get; init; }
@@ -96,6 +101,21 @@ public sealed record TextTable
     public required string RewardStarButton { get; init; }
     public required string LockedMark { get; init; }
     public required string TapToClose { get; init; }
+    public required string StarGlyph { get; init; }
+    public required string TradedBadge { get; init; }
+    public required string CopiesBadge { get; init; }
+    public required string FromTrades { get; init; }
+    public required string AlbumTotals { get; init; }
+    public required string NextAddsCopies { get; init; }
+    public required string NextAddsCopiesNamed { get; init; }
+    public required string NextWins { get; init; }
+    public required string NextWinsNamed { get; init; }
+    public required string EmptyAlbumPage { get; init; }
+    public required string SpecialsFromTrades { get; init; }
+    public required string OneStage { get; init; }
+    public required string StageSpan { get; init; }
+    public required string ClearToWin { get; init; }
+    public required string ClearOrTradeToWin { get; init; }
 
     // Trade table
     public required string YourMove { get; init; }
@@ -139,6 +159,10 @@ public sealed record TextTable
     public required string FavorGrade { get; init; }
     public required string TapToContinue { get; init; }
     public required string LockedSlot { get; init; }
+    public required string PictureCaption { get; init; }
+    public required string DressCaption { get; init; }
+    public required string FavorTarget { get; init; }
+    public required string FavorGain { get; init; }
 
     // Desktop: pause menu and settings
     public required string PausedTitle { get; init; }
@@ -230,6 +254,10 @@ public sealed record TextTable
 
     public string Format(string format, string first, string second, string third) => string.Format(Culture, format, first, second, third);
 
+    public string Format(string format, float value) => string.Format(Culture, format, value);
+
+    public string Format(string format, params ReadOnlySpan<object?> values) => string.Format(Culture, format, values);
+
     /// <summary>The form of <paramref name="text"/> that <paramref name="count"/> takes, with the count in {0}.</summary>
     public string Plural(PluralText text, int count) => string.Format(Culture, Form(text, count), count);
 
@@ -292,6 +320,17 @@ public sealed record TextTable
         foreach (var part in new[] { "0123456789", numbers.PositiveSign, numbers.NegativeSign, numbers.NumberDecimalSeparator, numbers.NumberGroupSeparator, numbers.PercentSymbol, "+-" })
         {
             AddAll(set, part);
+        }
+        return set;
+    }
+
+    /// <summary>The characters of the words the 3D signs carry (the track's signs, the table's buttons), numbers aside.</summary>
+    public IReadOnlySet<int> SignCharacters()
+    {
+        var set = new SortedSet<int>();
+        foreach (var text in (string[])[TrapOff, TopCard, Finish, TableDeny, TableNego, TableDeal])
+        {
+            AddOutsidePlaceholders(set, text);
         }
         return set;
     }

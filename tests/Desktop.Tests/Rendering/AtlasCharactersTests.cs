@@ -32,8 +32,16 @@ public sealed class AtlasCharactersTests : IDisposable
     public void Every_entry_with_numbers_in_it_is_drawable(int first, int second)
     {
         var words = GameTexts.Words;
-        var shown = words.Entries().Select(e => string.Format(words.Culture, e.Text, first, second, first));
+        var shown = words.Entries().Select(e => string.Format(words.Culture, e.Text, first, second, first, second));
         Assert.Empty(Undrawable(shown));
+    }
+
+    [Fact]
+    public void A_sign_in_another_alphabet_gets_its_letters_in_the_labels_atlas()
+    {
+        var greek = GameTexts.Words with { Finish = "ΤΕΡΜΑ" };
+        Assert.NotEmpty(Undrawable([greek.Finish], [.. FontLoad.LabelCodepoints(GameTexts.Words)]));
+        Assert.Empty(Undrawable([greek.Finish], [.. FontLoad.LabelCodepoints(greek)]));
     }
 
     [Fact]
@@ -65,7 +73,9 @@ public sealed class AtlasCharactersTests : IDisposable
 
         Assert.Contains(GameTexts.Words.TapToStart, reader.Seen);
         Assert.Contains(GameTexts.Words.TradeValue, reader.Seen);
+        Assert.Contains(GameTexts.Words.TrapOff, reader.Signs);
         Assert.Empty(Undrawable(reader.Seen));
+        Assert.Empty(Undrawable(reader.Signs, [.. FontLoad.LabelCodepoints(GameTexts.Words)]));
     }
 
     private static List<string> Undrawable(IEnumerable<string> texts, HashSet<int>? atlas = null)
@@ -93,7 +103,11 @@ public sealed class AtlasCharactersTests : IDisposable
         private readonly List<Text> _texts = [];
         private readonly List<TextMesh> _signs = [];
 
+        /// <summary>The interface's texts and dialogs.</summary>
         public HashSet<string> Seen { get; } = [];
+
+        /// <summary>The 3D labels' texts, drawn with their own atlas.</summary>
+        public HashSet<string> Signs { get; } = [];
 
         public bool Away => bot.Away;
         public string? Badge => bot.Badge;
@@ -126,7 +140,7 @@ public sealed class AtlasCharactersTests : IDisposable
                     root.GetComponentsInChildren(_texts, includeInactive: true);
                     root.GetComponentsInChildren(_signs, includeInactive: true);
                     foreach (var t in _texts) Seen.Add(t.Content);
-                    foreach (var s in _signs) Seen.Add(s.Text);
+                    foreach (var s in _signs) Signs.Add(s.Text);
                 }
             }
         }

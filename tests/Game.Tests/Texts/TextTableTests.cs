@@ -27,14 +27,14 @@ public sealed partial class TextTableTests
     }
 
     [Fact]
-    public void Every_format_reads_with_three_values_and_uses_no_placeholder_beyond_them()
+    public void Every_format_reads_with_four_values_and_uses_no_placeholder_beyond_them()
     {
         var faults = new List<string>();
         foreach (var (name, text) in Table.Entries())
         {
             try
             {
-                string.Format(Table.Culture, text, 7, 8, 9);
+                string.Format(Table.Culture, text, 7, 8, 9, 10);
             }
             catch (FormatException e)
             {
