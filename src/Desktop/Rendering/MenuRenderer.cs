@@ -20,7 +20,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
 {
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
     private static readonly string[] PauseLabels = ["Resume", "Settings", "Quit to desktop"];
-    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Quality"];
+    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Hurry card packs with a tap", "Quality"];
     private static readonly string[] QualityLabels = ["Auto", "Full", "Reduced"];
 
     private static readonly Color PanelFill = Pm(UiStyle.Panel.WithAlpha(0.97f));
@@ -159,6 +159,9 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                     break;
                 case 5:
                     Switch(layout.Switch(row), settings.ShowFrameRate, pressed, u);
+                    break;
+                case 6:
+                    Switch(layout.Switch(row), settings.HurryCardPacks, pressed, u);
                     break;
                 default:
                     for (int q = 0; q < QualityLabels.Length; q++)

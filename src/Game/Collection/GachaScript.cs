@@ -41,6 +41,9 @@ public sealed class GachaScript : Behaviour
     public int claimCount;
     public int appearCount;
 
+    /// <summary>Whether a tap may hurry the reveal; without the player's choice the pack keeps its own waits.</summary>
+    public PlayerChoices? choices;
+
     private ADCompleteDelegate? _extraPackHandler;
 
     // The wait that brings the claim control back; a card claimed early by a tap makes it moot.
@@ -50,12 +53,13 @@ public sealed class GachaScript : Behaviour
     public bool IsOpened => cardPack is not null && cardPackAnim is { } anim && anim.GetBool(CardPackPose.OpenFlag);
 
     /// <summary>
-    /// A tap on the opening pack: the card on its way is shown at once, a card already shown makes way for
-    /// the next. The last card still waits for the claim control, which leaves the pack.
+    /// A tap on the opening pack, when the player chose to hurry packs: the card on its way is shown at once,
+    /// a card already shown makes way for the next. The last card still waits for the claim control, which
+    /// leaves the pack.
     /// </summary>
     public void SkipToNextCard()
     {
-        if (!IsOpened || cardPack!.GetComponent<CardPackPose>() is not { } pose)
+        if (choices is not { HurryCardPacks: true } || !IsOpened || cardPack!.GetComponent<CardPackPose>() is not { } pose)
         {
             return;
         }

@@ -45,7 +45,7 @@ public static class GameSceneBuilder
 
     public static void Build(World world) => Build(world, GameSceneContent.Authored());
 
-    public static GameSceneParts Build(World world, GameSceneContent content)
+    public static GameSceneParts Build(World world, GameSceneContent content, PlayerChoices? choices = null)
     {
         BuildSurroundings(world);
 
@@ -59,7 +59,7 @@ public static class GameSceneBuilder
         var maps = managers.AddComponent<MapSpawner>();
         maps.Maps = [.. content.Maps];
 
-        var ui = MainInterface.Build(world, managers, game);
+        var ui = MainInterface.Build(world, managers, game, choices ?? new PlayerChoices());
         return new GameSceneParts(managers, cards, game, player, maps, ui);
     }
 

@@ -22,7 +22,7 @@ public static class MainInterface
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static UIManager Build(World world, GameObject managers, GameManager game)
+    public static UIManager Build(World world, GameObject managers, GameManager game, PlayerChoices choices)
     {
         var canvas = Canvas(world, SceneObjectNames.Main.Canvas, MainCanvasOrder);
         // Shown by the game manager at the end of the first frame.
@@ -74,7 +74,7 @@ public static class MainInterface
         ui.ReviewPanel = BuildReviewPrompt(canvas);
 
         CollectionScreens.Build(canvas, ui);
-        StageEndScreens.Build(world, canvas, ui, game);
+        StageEndScreens.Build(world, canvas, ui, game, choices);
 
         ui.adLoadFail = BuildLoadFailNotice(world);
         return ui;

@@ -23,7 +23,7 @@ public static class StageEndScreens
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static void Build(World world, GameObject canvas, UIManager ui, GameManager game)
+    public static void Build(World world, GameObject canvas, UIManager ui, GameManager game, PlayerChoices choices)
     {
         var flow = ui.GameObject.AddComponent<StageEndFlow>();
         var engind = BuildEndingScreen(canvas, "EngindUI", complete: true, flow);
@@ -32,6 +32,7 @@ public static class StageEndScreens
         ui.EndingUITwo = two.GameObject;
 
         var gacha = BuildGachaCanvas(world, engind);
+        gacha.choices = choices;
         ui.GachaCanvas = gacha.GameObject;
         ui.RewardPanel = gacha.RewardPanel;
         flow.progressPanel = BuildProgressPanel(canvas, flow, gacha.GameObject);
@@ -194,7 +195,7 @@ public static class StageEndScreens
         titleText.OutlineWidth = 5f;
         titleText.OutlineColor = UiStyle.Ink;
 
-        // Behind the controls, the whole screen: a tap hurries the opening pack along.
+        // Behind the controls, the whole screen: a tap hurries the opening pack along, when the player chose so.
         var skip = Rect(canvas, SceneObjectNames.StageEnd.PackSkip, Centre, Vector2.Zero, Vector2.Zero);
         skip.Stretch();
         skip.GameObject.AddComponent<Image>().Color = UiStyle.Ink.WithAlpha(0f);
