@@ -24,6 +24,9 @@ public sealed class EndingUI : Behaviour
     public GameObject? noThanksBtn;
     public bool isComplete;
 
+    /// <summary>Where the top-card reward shows the card it bought before the next stage; none: straight on.</summary>
+    public TopCardReveal? topCardReveal;
+
     protected override void OnEnable()
     {
         var game = GameManager.Instance!;
@@ -108,6 +111,17 @@ public sealed class EndingUI : Behaviour
             Saturating.Increment(record.currentCardAmount, s);
         }
         record.currentCardLevel = 0;
-        world.Scenes.LoadScene(game.AdvanceStage(StageExit.TopCard));
+        string next = game.AdvanceStage(StageExit.TopCard);
+        // Saved already; the player sees the card before the next stage opens.
+        var ui = UIManager.Instance;
+        var reveal = ui?.EndingUITwo?.GetComponent<EndingUI>()?.topCardReveal ?? ui?.EngindUI?.GetComponent<EndingUI>()?.topCardReveal;
+        if (reveal is null)
+        {
+            world.Scenes.LoadScene(next);
+            return;
+        }
+        ui!.EngindUI?.SetActive(false);
+        ui.EndingUITwo?.SetActive(false);
+        reveal.Show(game.cardManager, game.imageNum, next, level + 1);
     }
 }

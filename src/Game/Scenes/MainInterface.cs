@@ -60,7 +60,10 @@ public static class MainInterface
         ui.TutoOneUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoOneUI, TopRight, new Vector2(-530, -300), new Vector2(560, 250),
             "Your first trade!", "Tap Trade to swap cards with a rival →", game.player);
         ui.tutoTwoUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoTwoUI, new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(760, 250),
-            "Nice trading!", "Run the track to evolve your card.", game.player);
+            TradeOutcomeTitle.Gained, "Run the track to evolve your card.", game.player);
+        var outcome = ui.tutoTwoUI.AddComponent<TradeOutcomeTitle>();
+        outcome.txt = ui.tutoTwoUI.Transform.Find("Title")!.GameObject.GetComponent<Text>();
+        outcome.game = game;
 
         // The side buttons leave the track clear while the runner moves.
         var sides = canvas.AddComponent<SideButtons>();
@@ -237,7 +240,8 @@ public static class MainInterface
     }
 
     /// <summary>"No ad right now", on its own canvas above every screen, so it reads over the stage-end and pack screens too; shown by <see cref="UIManager.ShowLoadFail"/>.</summary>
-    public static GameObject BuildLoadFailNotice(World world)
+    /// <param name="message">The notice's one line where what was asked for is spent anyway; none: try again later.</param>
+    public static GameObject BuildLoadFailNotice(World world, string? message = null)
     {
         var canvas = Canvas(world, "NoticeCanvas", GachaCanvasOrder + 10);
         var root = canvas.CreateChild("AdLoadFail");
@@ -247,8 +251,16 @@ public static class MainInterface
         toast.OutlineWidth = 5f;
         toast.OutlineColor = UiStyle.Accent;
         toast.RaycastTarget = false;
-        var title = Label(root, "Title", "No ad right now", 56f, UiStyle.Accent, 30, 115, 30, 20);
-        Paragraph(root, "Body", "Please try again in a moment.", 44f, 30, 25, 30, 115);
+        if (message is not null)
+        {
+            var line = Paragraph(root, "Body", message, 48f, 40, 25, 40, 25);
+            line.Color = UiStyle.TextLight;
+        }
+        else
+        {
+            Label(root, "Title", "No ad right now", 56f, UiStyle.Accent, 30, 115, 30, 20);
+            Paragraph(root, "Body", "Please try again in a moment.", 44f, 30, 25, 30, 115);
+        }
         root.SetActive(false);
         return root;
     }

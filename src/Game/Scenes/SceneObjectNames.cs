@@ -73,6 +73,9 @@ public static class SceneObjectNames
         public const string ClaimButton = "ClaimButton";
         public const string RewardPanel = "RewardPanel";
         public const string WatchButton = "WatchButton";
+        public const string TopCardReveal = "TopCardReveal";
+        public const string TopCardPicture = "TopCardPicture";
+        public const string TopCardContinue = "TopCardContinue";
     }
 
     /// <summary>"GameScene"'s card collection and level grid.</summary>

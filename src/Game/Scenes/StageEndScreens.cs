@@ -30,6 +30,9 @@ public static class StageEndScreens
         var two = BuildEndingScreen(canvas, "EndingUITwo", complete: false, flow);
         ui.EngindUI = engind.GameObject;
         ui.EndingUITwo = two.GameObject;
+        var reveal = BuildTopCardReveal(canvas);
+        engind.topCardReveal = reveal;
+        two.topCardReveal = reveal;
 
         var gacha = BuildGachaCanvas(world, engind);
         gacha.choices = choices;
@@ -112,6 +115,27 @@ public static class StageEndScreens
         }
         root.SetActive(false);
         return ending;
+    }
+
+    // The ★2 card the ad bought, large, with what it added and the way on.
+    private static TopCardReveal BuildTopCardReveal(GameObject canvas)
+    {
+        var root = canvas.CreateChild(SceneObjectNames.StageEnd.TopCardReveal);
+        var card = Modal(root, new Vector2(880, 1380), out _);
+        var reveal = root.AddComponent<TopCardReveal>();
+        var title = Label(card.GameObject, "Title", "New card!", 88f, UiStyle.Gold, 40, 1230, 40, 40);
+        title.OutlineWidth = 4f;
+        var sub = Paragraph(card.GameObject, "Subtitle", "Her ★2 card is yours", 44f, 50, 1160, 50, 150);
+        sub.Color = UiStyle.TextSoft;
+        var (art, frame) = CardPicture(card.GameObject, SceneObjectNames.StageEnd.TopCardPicture, new Vector2(0.5f, 1f), new Vector2(0, -250), 520f);
+        art.GameObject.AddComponent<Core.Pulse>().amount = 0.02f;
+        reveal.picture = art;
+        reveal.frame = frame;
+        reveal.caption = Label(card.GameObject, "Caption", "", 44f, UiStyle.TextLight, 40, 250, 40, 1380 - 250 - 80);
+        var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.TopCardContinue, Bottom, new Vector2(0, 70), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f));
+        go.OnClick.AddListener(reveal.Continue);
+        root.SetActive(false);
+        return reveal;
     }
 
     // A card picture with its frame over it, the frame stretched to the picture.
