@@ -132,7 +132,6 @@ public sealed class StageEndExitTests
         Assert.False(rig.Screen.ActiveSelf);
         var picture = f.World.Find(SceneObjectNames.StageEnd.TopCardPicture)!.GetComponent<CardRun.Engine.Ui.RawImage>()!;
         Assert.Same(f.Cards.girlTextures[girl].levelCardTexs[2], picture.Texture);
-        int saves = f.Store.SaveCount;
         f.Host.Step(30);
         Assert.Same(manager, f.Game);
 
@@ -140,7 +139,9 @@ public sealed class StageEndExitTests
         f.Host.Step();
         Assert.Equal(scene, Scene(f));
         Assert.NotSame(manager, f.World.Registry.Live<GameManager>());
-        Assert.Equal(saves, f.Store.SaveCount);
+        // Going on pays nothing twice: the copies and the stage stay as the reward saved them.
+        Assert.Equal(saved.currentCardAmount, SavedCards(f)[girl].currentCardAmount);
+        Assert.Equal(savedStage, f.Store.Load<int>(SaveKeys.StageNum));
         Assert.Equal(0, ads.ShowInterstitialCalls);
     }
 
