@@ -20,6 +20,14 @@ public sealed class GachaScript : Behaviour
     private const int CardsPerPack = 3;
     private const int FrameChild = 6;
 
+    /// <summary>Beside the frame, the card's star label and its "NEW" mark, children of the card's parent.</summary>
+    public const int StarChild = 7;
+    public const int NewChild = 8;
+
+    public const string NewMark = "NEW";
+
+    private static readonly string[] StarTexts = ["★0", "★1", "★2"];
+
     // Per card: stars 0, 1 and 2 with 40, 30 and 30 in 100.
     private const int OddsRange = 100;
     private const int StarOneFrom = 40;
@@ -132,9 +140,25 @@ public sealed class GachaScript : Behaviour
                 frame.Enabled = true;
                 frame.Sprite = holder.frameTexture[star].AsSprite();
             }
-            Saturating.Increment(holder.cardDBs[g].currentCardAmount, star);
+            var copies = holder.cardDBs[g].currentCardAmount;
+            // Copies before this one, counted as the draws go: a second copy of the same card in the pack is not new.
+            Mark(card.Transform.Parent!, star, isNew: copies[star] == 0);
+            Saturating.Increment(copies, star);
         }
         World.Platform.SaveStore.Save(SaveKeys.CardDB, holder.cardDBs);
+    }
+
+    // The star on every card; "NEW" on the player's first copy of that girl's card at that star.
+    private static void Mark(Transform slot, int star, bool isNew)
+    {
+        if (slot.ChildCount > StarChild && slot.GetChild(StarChild).GameObject.GetComponent<TextMesh>() is { } label)
+        {
+            label.Text = StarTexts[star];
+        }
+        if (slot.ChildCount > NewChild)
+        {
+            slot.GetChild(NewChild).GameObject.SetActive(isNew);
+        }
     }
 
     public void ClickOpenCardPack()

@@ -117,6 +117,8 @@ public static class SceneObjectNames
         public const string Cards = "Cards";
         public const string Card = "Card";
         public const string Frame = "Frame";
+        public const string Star = "Star";
+        public const string New = "New";
 
         /// <summary>The card slots, 1 to 3 in reveal order.</summary>
         public static string Slot(int n) => "Slot" + n;
