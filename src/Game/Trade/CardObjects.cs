@@ -60,9 +60,10 @@ public static class CardObjects
         }
     }
 
-    /// <summary>Shows the "Fake!" stamp: the closing has turned the card up as a scam.</summary>
+    /// <summary>Shows the "Fake!" stamp: the closing has turned the card up as a scam, and its worth up as nothing.</summary>
     public static void MarkFake(GameObject card)
     {
+        SetWorth(card, 0);
         if (card.Transform.ChildCount > FakeChild)
         {
             card.Transform.GetChild(FakeChild).GameObject.SetActive(true);
