@@ -267,15 +267,16 @@ public static class TradeSceneBuilder
         root.AddComponent<Button>();
         // The copies, "×N", in the card's lower right corner: over her clothes, clear of her face and
         // of the frame's border, which draws after it. The count is the label at child 0.
-        var badge = Rect(root, "Badge", new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(76, 46));
-        var badgeImage = Panel(badge, UiStyle.Accent, 23f);
+        // Beside the worth pill, not over it: the two fit the cell's width with a gap.
+        var badge = Rect(root, "Badge", new Vector2(1f, 0f), new Vector2(-8, 8), new Vector2(68, 42));
+        var badgeImage = Panel(badge, UiStyle.Accent, 21f);
         badgeImage.OutlineWidth = 2f;
         badgeImage.OutlineColor = UiStyle.Ink;
         badgeImage.RaycastTarget = false;
-        var count = Label(badge.GameObject, "Count", "", 32f, UiStyle.TextLight, 30, 0, 6, 0);
+        var count = Label(badge.GameObject, "Count", "", 30f, UiStyle.TextLight, 28, 0, 4, 0);
         count.OutlineWidth = 2f;
         count.Alignment = TextAlignment.MiddleLeft;
-        var times = Label(badge.GameObject, "Times", "×", 30f, UiStyle.TextLight, 8, 0, 46, 0);
+        var times = Label(badge.GameObject, "Times", "×", 28f, UiStyle.TextLight, 6, 0, 40, 0);
         times.OutlineWidth = 2f;
         badge.GameObject.SetActive(false);
         var frame = Rect(root, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -284,7 +285,7 @@ public static class TradeSceneBuilder
         frameImage.PreserveAspect = true;
         frameImage.RaycastTarget = false;
         frame.GameObject.SetActive(false);
-        WorthBadge(root, new Vector2(12, 12), 46f, 32f);
+        WorthBadge(root, new Vector2(8, 8), 42f, 30f);
         return root;
     }
 

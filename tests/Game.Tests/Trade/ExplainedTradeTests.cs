@@ -137,5 +137,24 @@ public sealed class ExplainedTradeTests
         }
     }
 
+    [Fact]
+    public void A_listed_cards_worth_and_copies_sit_side_by_side_inside_the_card()
+    {
+        var rig = new TradeRig(records: c => c.Girls[0].currentCardAmount = [12, 1, 1, 1]);
+        rig.ShowScroll();
+        rig.World.Ui.UpdateLayout();
+        var entry = rig.Entries()[0];
+        var copies = entry.Transform.GetChild(TradePlayerScroll.BadgeChild).GameObject;
+        Assert.True(copies.ActiveSelf, "twelve copies show no count");
+        var card = entry.GetComponent<RectTransform>()!.GetCanvasRect();
+        var count = copies.GetComponent<RectTransform>()!.GetCanvasRect();
+        var worth = entry.Transform.GetChild(TradePlayerScroll.WorthChild).GameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        Assert.True(worth.Max.X <= count.Min.X, $"the worth ({worth.Min.X:0}..{worth.Max.X:0}) runs under the copies ({count.Min.X:0}..{count.Max.X:0})");
+        foreach (var badge in new[] { count, worth })
+        {
+            Assert.True(badge.Min.X >= card.Min.X && badge.Max.X <= card.Max.X && badge.Min.Y >= card.Min.Y, "a badge reaches off the card");
+        }
+    }
+
     private static Vector3 ToTable(Transform table, Vector3 world) => table.InverseTransformPoint(world);
 }
