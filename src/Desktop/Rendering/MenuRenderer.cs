@@ -139,7 +139,10 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             {
                 Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, Math.Max(1, (int)(0.2f * u)), RowHover);
             }
-            TextLeft(regular, RowLabels[row], r.X + 1.5f * u, r.Y + (r.Height - labelPx) / 2f, labelPx, 34f * u, TextLight);
+            // A switch row's label may run up to its switch; a slider's leaves the slider its room.
+            float labelX = r.X + 1.5f * u;
+            float labelWidth = row is >= 2 and <= 6 ? layout.Switch(row).X - labelX - 1.5f * u : 34f * u;
+            TextLeft(regular, RowLabels[row], labelX, r.Y + (r.Height - labelPx) / 2f, labelPx, labelWidth, TextLight);
             switch (row)
             {
                 case 0:
