@@ -21,6 +21,6 @@ public sealed class StageEndSummary : Behaviour
         }
         int girl = StageRules.RewardedGirl(manager.TmpStageNum, manager.imageNum);
         int level = manager.cardManager.cardDBs[girl].currentCardLevel;
-        txt.Content = level == 0 ? Words.CopyAtStarZero : Words.Format(Words.CopyAtEachStar, level);
+        txt.Content = level == 0 ? Words.Format(Words.CopyAtStar, 0) : Words.Format(Words.CopyAtStars, 0, level);
     }
 }

@@ -48,6 +48,7 @@ public sealed record TextTable
     public required string FirstTradeBody { get; init; }
     public required string AfterTradeTitle { get; init; }
     public required string AfterTradeBody { get; init; }
+    public required string AfterTradeNothing { get; init; }
     public required string TapToCloseHint { get; init; }
     public required string RatingTitle { get; init; }
     public required string RatingBody { get; init; }
@@ -78,8 +79,12 @@ public sealed record TextTable
     public required string EpicOffer { get; init; }
     public required string EpicButton { get; init; }
     public required string NoThanksButton { get; init; }
-    public required string CopyAtStarZero { get; init; }
-    public required string CopyAtEachStar { get; init; }
+    public required string CopyAtStar { get; init; }
+    public required string CopyAtStars { get; init; }
+    public required string NewCardTitle { get; init; }
+    public required string NewCardBody { get; init; }
+    public required string TopCardOwned { get; init; }
+    public required string NewMark { get; init; }
     public required string CardPackTitle { get; init; }
     public required string CardPackHint { get; init; }
     public required string NextButton { get; init; }
@@ -121,6 +126,13 @@ public sealed record TextTable
     public required string YourMove { get; init; }
     public required string RivalsTurn { get; init; }
     public required string TradeOver { get; init; }
+    public required string FakeFooled { get; init; }
+    public required string TheirFake { get; init; }
+    public required string FakeStamp { get; init; }
+    public required string RivalFakeNote { get; init; }
+    public required string PlayerFakeNote { get; init; }
+    public required string ScamNoAd { get; init; }
+    public required string TimesMark { get; init; }
     public required string NormalTab { get; init; }
     public required string RareTab { get; init; }
     public required string SuperRareTab { get; init; }
@@ -176,6 +188,7 @@ public sealed record TextTable
     public required string Vibration { get; init; }
     public required string Fullscreen { get; init; }
     public required string ShowFrameRate { get; init; }
+    public required string HurryPacks { get; init; }
     public required string Quality { get; init; }
     public required string QualityAuto { get; init; }
     public required string QualityFull { get; init; }
@@ -324,11 +337,14 @@ public sealed record TextTable
         return set;
     }
 
-    /// <summary>The characters of the words the 3D signs carry (the track's signs, the table's buttons), numbers aside.</summary>
+    /// <summary>
+    /// The characters of the words the 3D signs carry (the track's signs, the table's buttons and stamp, the
+    /// pack's marks), numbers aside.
+    /// </summary>
     public IReadOnlySet<int> SignCharacters()
     {
         var set = new SortedSet<int>();
-        foreach (var text in (string[])[TrapOff, TopCard, Finish, TableDeny, TableNego, TableDeal])
+        foreach (var text in (string[])[TrapOff, TopCard, Finish, TableDeny, TableNego, TableDeal, FakeStamp, NewMark, StarMark])
         {
             AddOutsidePlaceholders(set, text);
         }

@@ -31,6 +31,13 @@ public sealed class TradingEndingUI : Behaviour
     public Text? ReceivedTitle;
     public Text? GivenTitle;
 
+    /// <summary>Under each list: what a scam on that side did, once the closing turned it up; empty otherwise.</summary>
+    public Text? ReceivedNote;
+    public Text? GivenNote;
+
+    public static readonly string RivalFakeNote = Words.RivalFakeNote;
+    public static readonly string PlayerFakeNote = Words.PlayerFakeNote;
+
     public void GoRun()
     {
         var table = trade;
@@ -79,6 +86,14 @@ public sealed class TradingEndingUI : Behaviour
         if (GivenTitle is not null)
         {
             GivenTitle.Content = Heading(Words.YouGave, ledger.Given);
+        }
+        if (ReceivedNote is not null)
+        {
+            ReceivedNote.Content = table.RivalFakeRevealed ? RivalFakeNote : "";
+        }
+        if (GivenNote is not null)
+        {
+            GivenNote.Content = table.PlayerFakeRevealed ? PlayerFakeNote : "";
         }
     }
 

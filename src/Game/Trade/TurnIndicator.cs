@@ -23,13 +23,21 @@ public sealed class TurnIndicator : Behaviour
         {
             return;
         }
-        int state = table.IsTradeOver ? 2 : table.isPlayingAnim ? 1 : 0;
+        // Once the closing turns a scam up, the banner says whose it was.
+        int state = table.RivalFakeRevealed ? 4 : table.PlayerFakeRevealed ? 3 : table.IsTradeOver ? 2 : table.isPlayingAnim ? 1 : 0;
         if (state == _shown)
         {
             return;
         }
         _shown = state;
-        txt.Content = state switch { 0 => Words.YourMove, 1 => Words.RivalsTurn, _ => Words.TradeOver };
+        txt.Content = state switch
+        {
+            0 => Words.YourMove,
+            1 => Words.RivalsTurn,
+            2 => Words.TradeOver,
+            3 => Words.FakeFooled,
+            _ => Words.TheirFake,
+        };
         controls.Alpha = state == 0 ? 1f : 0.55f;
     }
 }

@@ -145,9 +145,9 @@ public sealed partial class TextTableTests
     // place, or a string the desktop's menus and ad overlay draw. Object names and log lines do not match.
     private static readonly Regex[] ShownLiterals =
     [
-        new(@"\b(?:Label|Paragraph)\([^;]*?,\s*\$?""[^""]*[A-Za-z★←→?+][^""]*""\s*,\s*(?:\d|UiStyle\.)"),
-        new(@"(?:UiStyle|InterfaceArt)\.\w+,\s*\$?""[^""]*[A-Za-z★←→?+][^""]*"""),
-        new(@"\.(?:Content|Text)\s*=\s*[^;]*""[^""]*[A-Za-z★][^""]*"""),
+        new(@"\b(?:Label|Paragraph)\([^;]*?,\s*\$?""[^""]*[A-Za-z?+\u00A0-\uFFFF][^""]*""\s*,\s*(?:\d|UiStyle\.)"),
+        new(@"(?:UiStyle|InterfaceArt)\.\w+,\s*\$?""[^""]*[A-Za-z?+\u00A0-\uFFFF][^""]*"""),
+        new(@"\.(?:Content|Text)\s*=\s*[^;]*""[^""]*[A-Za-z\u00A0-\uFFFF][^""]*"""),
         new(@"\b(?:TextCentered|TextLeft|TextLine|PillButton|Badge|DrawText)\([^;]*""[^""]*[A-Za-z][^""]*"""),
     ];
 }
