@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace CardRun.Desktop.Settings;
 
 /// <summary>
@@ -29,6 +31,16 @@ public sealed record DesktopSettings
     /// <summary>How much the 3D scene costs to draw; automatic by the renderer unless the player picks.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Auto;
 
+    /// <summary>No camera kick or shake on the run and gentler floating labels; off at first.</summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>The keys for moving, confirming, going back and pausing; a file from before they could be changed has none and gets the defaults.</summary>
+    public KeyBindings? Keys { get; set; } = KeyBindings.Defaults;
+
+    /// <summary>The keys in force, never null.</summary>
+    [JsonIgnore]
+    public KeyBindings Bindings => Keys ?? KeyBindings.Defaults;
+
     /// <summary>Where the window was last, in screen pixels; null until it has been placed once.</summary>
     public WindowPlace? Window { get; set; }
 
@@ -41,6 +53,7 @@ public sealed record DesktopSettings
         EffectsVolume = Volume(EffectsVolume, DefaultEffectsVolume),
         Quality = Enum.IsDefined(Quality) ? Quality : RenderQuality.Auto,
         Window = Window is { } place && place.IsUsable ? place : null,
+        Keys = Keys?.InRange() ?? KeyBindings.Defaults,
     };
 
     private static float Volume(float value, float fallback) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;

@@ -9,8 +9,8 @@ namespace CardRun.Game.Runner;
 
 /// <summary>
 /// What the run answers with on top of the pickup flash: a floating "+10" / "-15" over the runner for each
-/// gate and trap, a camera kick on a star up and a shake on a trap, and a gem sound that climbs with a
-/// streak. The labels are a pool built with the runner, so nothing is made while the stage runs.
+/// gate and trap, a camera kick on a star up and a shake on a trap (neither with reduced motion), and a
+/// gem sound that climbs with a streak. The labels are a pool built with the runner, so nothing is made while the stage runs.
 /// </summary>
 public sealed class RunFeedback : Behaviour
 {
@@ -18,6 +18,9 @@ public sealed class RunFeedback : Behaviour
     /// <summary>Canvas units a label rises over its life.</summary>
     public const float LabelRise = 170f;
     public const float LabelFontSize = 92f;
+
+    /// <summary>How much of its rise a label makes with reduced motion.</summary>
+    public const float GentleRiseShare = 0.35f;
 
     /// <summary>Canvas units the runner's card moves on screen per unit of sideways offset (the camera follows most of it).</summary>
     public const float ScreenShiftPerUnit = 9f;
@@ -56,6 +59,9 @@ public sealed class RunFeedback : Behaviour
     private int _level = -1;
     private int _streak;
     private double _lastGem = double.NegativeInfinity;
+    private PlayComfort? _comfort;
+
+    private bool ReduceMotion => (_comfort ??= PlayComfort.For(World)).ReduceMotion;
 
     /// <summary>The feedback of the runner whose body entered a track object.</summary>
     public static RunFeedback? Of(Player? runner) => runner?.GameObject.GetComponent<RunFeedback>();
@@ -86,7 +92,10 @@ public sealed class RunFeedback : Behaviour
     public void TrapHit(int loss)
     {
         ShowChange(-loss);
-        _shake = 0f;
+        if (!ReduceMotion)
+        {
+            _shake = 0f;
+        }
         if (trapSound is not null)
         {
             player.audio.PlayOneShot(trapSound, 0.8f);
@@ -133,8 +142,8 @@ public sealed class RunFeedback : Behaviour
             float rise = 1f - (1f - t) * (1f - t);
             var label = labels[i];
             var rect = label.GetComponent<RectTransform>()!;
-            rect.AnchoredPosition = new Vector2(_x[i], rise * LabelRise);
-            float pop = t < 0.15f ? 1.35f - 0.35f * (t / 0.15f) : 1f;
+            rect.AnchoredPosition = new Vector2(_x[i], rise * Rise);
+            float pop = t < 0.15f && !ReduceMotion ? 1.35f - 0.35f * (t / 0.15f) : 1f;
             label.Transform.LocalScale = new Vector3(pop, pop, 1f);
             float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
             label.Color = _color[i].WithAlpha(alpha);
@@ -142,6 +151,9 @@ public sealed class RunFeedback : Behaviour
         }
         MoveCamera(dt);
     }
+
+    // Reduced motion: the rise shortened, no pop.
+    private float Rise => ReduceMotion ? LabelRise * GentleRiseShare : LabelRise;
 
     private void ShowLabel(string text, Color color)
     {
@@ -159,7 +171,8 @@ public sealed class RunFeedback : Behaviour
         // Over the card, which drifts a little on screen as the runner steers.
         _x[i] = player.follower.Offset.X * ScreenShiftPerUnit + LaneOf(i);
         label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(_x[i], 0f);
-        label.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
+        float start = ReduceMotion ? 1f : 1.35f;
+        label.Transform.LocalScale = new Vector3(start, start, 1f);
         _color[i] = color;
         _age[i] = 0f;
     }
@@ -183,7 +196,7 @@ public sealed class RunFeedback : Behaviour
         int level = game.cardManager.cardDBs[game.imageNum].currentCardLevel;
         if (_level >= 0 && level > _level)
         {
-            _kick = 0f;
+            _kick = ReduceMotion ? -1f : 0f;
             ShowLabel(StarTexts[Math.Clamp(level, 0, StarTexts.Length - 1)], StarColor);
         }
         _level = level;

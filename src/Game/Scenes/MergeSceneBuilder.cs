@@ -69,6 +69,8 @@ public static class MergeSceneBuilder
         // The character: a drop target tagged "Character"; her first child holds the favor sparkle.
         var character = Rect(canvas, SceneObjectNames.Merge.Character, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         character.GameObject.Tag = MergableUI.CharacterTag;
+        // Keys carry a token here as a finger drags one.
+        character.GameObject.AddComponent<Focusable>();
         var characterImage = character.GameObject.AddComponent<Image>();
         characterImage.PreserveAspect = true;
         var sparkleObj = Child(character.GameObject, "Sparkle");
@@ -345,6 +347,8 @@ public static class MergeSceneBuilder
                 Label(slotObj, "Lock", "LOCK", 28f, UiStyle.Gold.WithAlpha(0.7f));
             }
             var slot = slotObj.AddComponent<Slot>();
+            // The key focus walks the board by its slots: a token is picked up and put down through them.
+            slotObj.AddComponent<Focusable>();
             slot.slotID = i;
             slot.isLocked = locked;
             slots.slots.Add(slot);
