@@ -277,9 +277,10 @@ public sealed partial class EventSystem
                 continue;
             }
             // Sideways distance between the two rectangles' spans: zero when one lies straight ahead.
-            float gap = MathF.Max(0f, MathF.Abs(Vector2.Dot(to.Center - from.Center, side))
-                - (MathF.Abs(Vector2.Dot(to.Size, side)) + MathF.Abs(Vector2.Dot(from.Size, side))) * 0.5f);
-            float score = along + gap * 3f;
+            float across = MathF.Abs(Vector2.Dot(to.Center - from.Center, side));
+            float gap = MathF.Max(0f, across - (MathF.Abs(Vector2.Dot(to.Size, side)) + MathF.Abs(Vector2.Dot(from.Size, side))) * 0.5f);
+            // Of several straight ahead (a wide button under a row), the one most in line.
+            float score = along + gap * 3f + across * 0.1f;
             if (score < bestScore)
             {
                 bestScore = score;
