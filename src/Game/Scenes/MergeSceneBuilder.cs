@@ -95,6 +95,8 @@ public static class MergeSceneBuilder
 
         var backBtn = Button(canvas, SceneObjectNames.Merge.BackButton, new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
         backBtn.OnClick.AddListener(manager.BackToMain);
+        // The back key (Esc, a pad's B) leaves the board as this button does.
+        backBtn.GameObject.AddComponent<BackButton>();
         var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100), pivot: new Vector2(1f, 1f));
         Panel(gemBox, UiStyle.Panel, 50f).RaycastTarget = false;
         Icon(gemBox.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70), InterfaceArt.Gem);
@@ -186,6 +188,7 @@ public static class MergeSceneBuilder
         var clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, "Clear", 50f);
         clear.OnClick.AddListener(confirm.Confirm);
         var cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, "Cancel", 50f);
+        cancel.GameObject.AddComponent<BackButton>();
         cancel.OnClick.AddListener(confirm.Cancel);
         confirm.dialog = root;
         root.SetActive(false);
