@@ -91,7 +91,8 @@ public static class Program
             {
                 liveSettings = LiveSettings.LoadBeside(savePath, WarnSettings);
                 WarmPicturesWhileTheWindowOpens();
-                host = DesktopHost.Open(options, liveSettings.Current);
+                var settingsPath = liveSettings.FilePath;
+                host = DesktopHost.Open(options, liveSettings.Current, mend => WarnSettings($"Settings file \"{settingsPath}\": {mend}."));
             }
             store = storeTask.GetAwaiter().GetResult();
             int seed = options.Seed ?? options.MonkeySeed ?? Random.Shared.Next();

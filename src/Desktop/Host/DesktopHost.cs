@@ -84,7 +84,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the window. Call it early: the game's own start-up can overlap the window's.</summary>
     /// <param name="settings">The player's settings: the window opens where it was last, fullscreen if it was, at the quality chosen (--quality overrides it).</param>
-    public static DesktopHost Open(DesktopOptions options, DesktopSettings? settings = null)
+    /// <param name="mended">Told, as "window old -> new (why)", when the saved window place had to be mended.</param>
+    public static DesktopHost Open(DesktopOptions options, DesktopSettings? settings = null, Action<string>? mended = null)
     {
         settings ??= DesktopSettings.Defaults;
         var startup = new StartupMarks();
@@ -124,7 +125,7 @@ public sealed class DesktopHost : IDisposable
         quality.WindowOpened();
         startup.Mark("window open");
         var host = new DesktopHost(options, fonts, settings, quality, startup);
-        host.PlaceWindow(settings);
+        host.PlaceWindow(settings, mended);
         return host;
     }
 
@@ -151,7 +152,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The saved place, brought onto a monitor that is there today, then fullscreen if it was.</summary>
-    private void PlaceWindow(DesktopSettings settings)
+    private void PlaceWindow(DesktopSettings settings, Action<string>? mended)
     {
         int count = Raylib.GetMonitorCount();
         var monitors = new MonitorArea[count];
@@ -161,7 +162,8 @@ public sealed class DesktopHost : IDisposable
             monitors[i] = new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
         // With nothing saved the window as opened is checked the same way: 540 x 960 is taller than a small laptop's screen.
-        if (WindowPlacement.Restore(settings.Window ?? CurrentPlace(), monitors) is { } place && place != CurrentPlace())
+        // Only a place that came from the settings is a setting mended.
+        if (WindowPlacement.Restore(settings.Window ?? CurrentPlace(), monitors, settings.Window is null ? null : mended) is { } place && place != CurrentPlace())
         {
             Raylib.SetWindowSize(place.Width, place.Height);
             Raylib.SetWindowPosition(place.X, place.Y);

@@ -13,7 +13,18 @@ public static class WindowPlacement
     public const int Margin = 32;
 
     /// <summary>The place to use, or null to leave the window where the system put it (nothing saved, no monitor known).</summary>
-    public static WindowPlace? Restore(WindowPlace? saved, IReadOnlyList<MonitorArea> monitors)
+    /// <param name="mended">Told, as "window old -> new (why)", when the place had to change.</param>
+    public static WindowPlace? Restore(WindowPlace? saved, IReadOnlyList<MonitorArea> monitors, Action<string>? mended = null)
+    {
+        var place = Place(saved, monitors);
+        if (mended is not null && saved is { IsUsable: true } was && place is { } now && now != was)
+        {
+            mended($"window {was.Describe()} -> {now.Describe()} (not whole on any screen there is now)");
+        }
+        return place;
+    }
+
+    private static WindowPlace? Place(WindowPlace? saved, IReadOnlyList<MonitorArea> monitors)
     {
         ArgumentNullException.ThrowIfNull(monitors);
         if (saved is not { IsUsable: true } place || monitors.Count == 0)

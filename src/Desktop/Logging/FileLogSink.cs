@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CardRun.Desktop.Storage;
 using CardRun.Engine.Runtime;
 
 namespace CardRun.Desktop.Logging;
@@ -7,8 +8,9 @@ namespace CardRun.Desktop.Logging;
 /// <summary>
 /// Appends each log entry to a file as one line, "time level text", flushed per line so the tail survives
 /// a crash. At <see cref="MaxBytes"/> the file is moved aside to "NAME.1" (replacing the one before) and a
-/// fresh one started, so a fault that floods the log fills two files at most. If the file cannot be
-/// written the sink falls silent rather than stop the game.
+/// fresh one started, so a fault that floods the log fills two files at most. Only a regular file is
+/// opened (never a FIFO or a device). If the file cannot be written (a full disk, its folder gone) the sink
+/// says so once on standard error and falls silent: no write ever throws, so logging never stops the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -16,14 +18,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
+    private readonly TextWriter _notice;
     private StreamWriter? _writer;
     private long _length;
 
-    private FileLogSink(string path, long maxBytes, StreamWriter writer)
+    private FileLogSink(string path, long maxBytes, StreamWriter writer, TextWriter notice)
     {
         Path = path;
         MaxBytes = maxBytes;
         _writer = writer;
+        _notice = notice;
         _length = writer.BaseStream.Length;
     }
 
@@ -36,18 +40,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string OldPath => Path + ".1";
 
     /// <summary>Opens <paramref name="path"/> for appending (making its folder), or returns null with the reason.</summary>
-    public static FileLogSink? TryOpen(string path, out string? problem, long maxBytes = DefaultMaxBytes)
+    /// <param name="notice">Where the one line goes if the file later fails; standard error unless given.</param>
+    public static FileLogSink? TryOpen(string path, out string? problem, long maxBytes = DefaultMaxBytes, TextWriter? notice = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
             problem = null;
-            return new FileLogSink(path, maxBytes, OpenWriter(path));
+            return new FileLogSink(path, maxBytes, OpenWriter(path), notice ?? Console.Error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -75,29 +75,50 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _writer.Write(line);
             _length += bytes;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e)
         {
-            // Disk full, file gone or not movable: stop writing here, standard error still has the log.
-            _writer?.Dispose();
-            _writer = null;
+            // Disk full, file too large, its folder gone: stop writing here, standard error still has the log.
+            // Any kind of failure, since a write that throws would stop whatever was logging.
+            GoQuiet(e.Message);
         }
     }
 
-    public void Dispose()
+    public void Dispose() => Close();
+
+    private void GoQuiet(string reason)
     {
-        _writer?.Dispose();
+        Close();
+        try
+        {
+            _notice.WriteLine($"warning Log file \"{LogText.OneLine(Path)}\" could not be written ({LogText.OneLine(reason)}); logging to standard error only.");
+        }
+        catch (Exception)
+        {
+            // Standard error failing too leaves nowhere to say it.
+        }
+    }
+
+    private void Close()
+    {
+        var writer = _writer;
         _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception)
+        {
+            // The stream is unbuffered, so nothing is lost that a write had not already lost.
+        }
     }
 
     private void Rotate()
     {
-        _writer!.Dispose();
-        _writer = null;
+        Close();
         File.Move(Path, OldPath, overwrite: true);
         _writer = OpenWriter(Path);
         _length = _writer.BaseStream.Length;
     }
 
-    private static StreamWriter OpenWriter(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), Utf8) { AutoFlush = true };
+    private static StreamWriter OpenWriter(string path) => new(SideFile.OpenAppend(path), Utf8) { AutoFlush = true };
 }

@@ -15,9 +15,9 @@ public sealed class StandardErrorLogSink : ILogSink
         {
             _writer.WriteLine($"{LogEntry.LevelName(entry.Level)} {LogText.OneLine(entry.Text)}");
         }
-        catch (IOException)
+        catch (Exception)
         {
-            // A closed pipe must not take the game down with it.
+            // A closed pipe or a full device must not take the game down with it.
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using CardRun.Desktop.Ads;
 using CardRun.Desktop.Settings;
+using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform.Ads;
 
 namespace CardRun.Desktop.Options;
@@ -205,6 +206,11 @@ public sealed class DesktopOptions
         {
             throw new OptionException("--screenshot needs a window, so it cannot be used with --headless");
         }
+        if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } problem)
+        {
+            // Told now rather than after the whole run, which would be lost.
+            throw new OptionException($"--screenshot cannot write \"{shot}\": {problem}");
+        }
         return options;
     }
 
@@ -313,6 +319,36 @@ public sealed class DesktopOptions
             throw new OptionException($"{option} writes PNG files: \"{text}\" must end in .png");
         }
         return Path.GetFullPath(text);
+    }
+
+    /// <summary>Why no picture could be written at <paramref name="path"/>, or null; asked of the system, nothing made.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
+        {
+            return $"it is {FileKinds.Describe(kind)}";
+        }
+        if (kind == FileKind.RegularFile && !SideFile.MayWrite(path, folder: false))
+        {
+            return "the file is read-only";
+        }
+        // Folders still missing are made when the picture is written; what counts is the nearest one there.
+        string? folder = Path.GetDirectoryName(path);
+        while (folder is not null && FileKinds.Of(folder) == FileKind.Missing)
+        {
+            folder = Path.GetDirectoryName(folder);
+        }
+        if (folder is null)
+        {
+            return null;
+        }
+        var folderKind = FileKinds.Of(folder);
+        if (folderKind is not (FileKind.Directory or FileKind.Unknown))
+        {
+            return $"\"{folder}\" is {FileKinds.Describe(folderKind)}, not a folder";
+        }
+        return SideFile.MayWrite(folder, folder: true) ? null : $"the folder \"{folder}\" cannot be written to";
     }
 
     private static string BuildUsage()

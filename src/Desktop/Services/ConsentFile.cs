@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using CardRun.Desktop.Storage;
 
 namespace CardRun.Desktop.Services;
 
@@ -10,11 +11,11 @@ internal static class ConsentFile
     {
         try
         {
-            if (!File.Exists(path))
+            if (SideFile.ReadText(path) is not { } text)
             {
                 return null;
             }
-            var answer = JsonSerializer.Deserialize(File.ReadAllText(path), ConsentJson.Default.ConsentAnswer);
+            var answer = JsonSerializer.Deserialize(text, ConsentJson.Default.ConsentAnswer);
             return answer?.Consent;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -25,19 +26,9 @@ internal static class ConsentFile
         }
     }
 
-    public static void Write(string path, bool consent)
-    {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        var json = JsonSerializer.Serialize(new ConsentAnswer(consent, DateTimeOffset.UtcNow), ConsentJson.Default.ConsentAnswer);
-        // Written aside and moved over, so a crash leaves the old answer or the new one, never half of one.
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, json);
-        File.Move(temp, path, overwrite: true);
-    }
+    /// <summary>Keeps the answer; a path that is not a regular file (a FIFO, a device) is refused with an <see cref="IOException"/>.</summary>
+    public static void Write(string path, bool consent) =>
+        SideFile.ReplaceText(path, JsonSerializer.Serialize(new ConsentAnswer(consent, DateTimeOffset.UtcNow), ConsentJson.Default.ConsentAnswer));
 }
 
 internal sealed record ConsentAnswer(bool? Consent, DateTimeOffset AnsweredAt);

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform.Analytics;
 
 namespace CardRun.Desktop.Services;
@@ -91,22 +92,20 @@ public sealed class LocalAnalytics : IAnalyticsService
         // What the service needs here is a folder it can write its events to.
         try
         {
-            var folder = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            using (new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            // Only a regular file: a FIFO would block each event's write, a device would swallow them.
+            using (SideFile.OpenAppend(_path))
             {
             }
             return DependencyStatus.Available;
         }
-        catch (UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
+            WarnOnce(e);
             return DependencyStatus.UnavailablePermission;
         }
-        catch (IOException)
+        catch (IOException e)
         {
+            WarnOnce(e);
             return DependencyStatus.UnavailableOther;
         }
     }
@@ -118,15 +117,23 @@ public sealed class LocalAnalytics : IAnalyticsService
         {
             try
             {
-                File.AppendAllText(_path, line + "\n");
+                SideFile.AppendText(_path, line + "\n");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!_writeFailed)
-                {
-                    _writeFailed = true;
-                    _warn($"Analytics event could not be written to \"{_path}\": {e.Message}");
-                }
+                WarnOnce(e);
+            }
+        }
+    }
+
+    private void WarnOnce(Exception e)
+    {
+        lock (_lock)
+        {
+            if (!_writeFailed)
+            {
+                _writeFailed = true;
+                _warn($"Analytics event could not be written to \"{_path}\": {e.Message}");
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 
 namespace CardRun.Desktop.Settings;
@@ -46,15 +47,48 @@ public sealed record DesktopSettings
 
     public static DesktopSettings Defaults => new();
 
-    /// <summary>The same choices with every number in its range (a hand-edited file may hold anything).</summary>
-    public DesktopSettings InRange() => this with
+    /// <summary>
+    /// The same choices with every number in its range (a hand-edited file may hold anything). Each choice
+    /// brought into range is told to <paramref name="mended"/> by its name in the file, as "name old -> new (why)".
+    /// </summary>
+    public DesktopSettings InRange(Action<string>? mended = null)
     {
-        MusicVolume = Volume(MusicVolume, DefaultMusicVolume),
-        EffectsVolume = Volume(EffectsVolume, DefaultEffectsVolume),
-        Quality = Enum.IsDefined(Quality) ? Quality : RenderQuality.Auto,
-        Window = Window is { } place && place.IsUsable ? place : null,
-        Keys = Keys?.InRange() ?? KeyBindings.Defaults,
-    };
+        var inRange = this with
+        {
+            MusicVolume = Volume(MusicVolume, DefaultMusicVolume),
+            EffectsVolume = Volume(EffectsVolume, DefaultEffectsVolume),
+            Quality = Enum.IsDefined(Quality) ? Quality : RenderQuality.Auto,
+            Window = Window is { } place && place.IsUsable ? place : null,
+            Keys = Keys?.InRange() ?? KeyBindings.Defaults,
+        };
+        if (mended is not null && inRange != this)
+        {
+            const string volumes = "volumes go from 0 to 1";
+            Tell(mended, "musicVolume", MusicVolume, inRange.MusicVolume, volumes);
+            Tell(mended, "effectsVolume", EffectsVolume, inRange.EffectsVolume, volumes);
+            Tell(mended, "quality", Quality, inRange.Quality, "not a quality the game knows");
+            Tell(mended, "window", Window, inRange.Window, "no size or place a window can have; the system places it");
+            Tell(mended, "keys", Keys, inRange.Keys, "every action needs a key of its own that is not kept for something else");
+        }
+        return inRange;
+    }
 
     private static float Volume(float value, float fallback) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;
+
+    private static void Tell<T>(Action<string> mended, string name, T was, T now, string why)
+    {
+        if (!EqualityComparer<T>.Default.Equals(was, now))
+        {
+            mended(string.Create(CultureInfo.InvariantCulture, $"{name} {Shown(was)} -> {Shown(now)} ({why})"));
+        }
+    }
+
+    private static string Shown<T>(T value) => value switch
+    {
+        null => "none",
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        WindowPlace p => p.Describe(),
+        KeyBindings k => k.Describe(),
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "none",
+    };
 }

@@ -74,6 +74,9 @@ public sealed record KeyBindings
         return this;
     }
 
+    /// <summary>The keys in the order of the actions, for a log line.</summary>
+    public string Describe() => string.Join(", ", Actions.Select(a => $"{a} {this[a]}"));
+
     private KeyBindings Set(KeyAction action, KeyboardKey key) => action switch
     {
         KeyAction.Left => this with { Left = key },

@@ -23,6 +23,9 @@ public sealed class LiveSettings
 
     public DesktopSettings Current { get; private set; }
 
+    /// <summary>Where the settings are kept, or null in a run that keeps none.</summary>
+    public string? FilePath => _file?.Path;
+
     /// <summary>The settings file beside this save (<c>save.settings.json</c> for <c>save.db</c>), read now; its warnings go to <paramref name="warn"/>.</summary>
     public static LiveSettings LoadBeside(string savePath, Action<string> warn)
     {

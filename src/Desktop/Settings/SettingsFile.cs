@@ -1,15 +1,20 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using CardRun.Desktop.Storage;
 
 namespace CardRun.Desktop.Settings;
 
 /// <summary>
 /// The settings file beside the save. Read once before the first sound plays; a missing file is the
-/// defaults, a damaged one is the defaults with a warning (the player loses a volume, never a game).
+/// defaults, a damaged one is the defaults with a warning (the player loses a volume, never a game). Only a
+/// regular file of a sensible size is read or replaced: a FIFO, a device or a huge file is unusable, the
+/// defaults with one warning, and is left as it is.
 /// </summary>
 public sealed class SettingsFile
 {
     private readonly Action<string> _warn;
+    // Said once: a path that is no regular file stays so for the run, and every change would say it again.
+    private bool _toldNotAFile;
 
     public SettingsFile(string path, Action<string> warn)
     {
@@ -21,17 +26,18 @@ public sealed class SettingsFile
 
     public DesktopSettings Load()
     {
-        string text;
+        string? text;
         try
         {
-            if (!File.Exists(Path))
+            text = SideFile.ReadText(Path);
+            if (text is null)
             {
                 return DesktopSettings.Defaults;
             }
-            text = File.ReadAllText(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _toldNotAFile |= e is NotARegularFileException;
             _warn($"Settings file \"{Path}\" could not be read ({e.Message}); using the default settings.");
             return DesktopSettings.Defaults;
         }
@@ -39,7 +45,7 @@ public sealed class SettingsFile
         {
             var settings = JsonSerializer.Deserialize(text, SettingsJson.Default.DesktopSettings)
                 ?? throw new JsonException("the file holds null");
-            return settings.InRange();
+            return settings.InRange(mend => _warn($"Settings file \"{Path}\": {mend}."));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
@@ -53,19 +59,16 @@ public sealed class SettingsFile
     {
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            // Written aside and moved over, so a crash leaves the old file or the new one, never half of one.
-            string temp = Path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(settings, SettingsJson.Default.DesktopSettings));
-            File.Move(temp, Path, overwrite: true);
+            SideFile.ReplaceText(Path, JsonSerializer.Serialize(settings, SettingsJson.Default.DesktopSettings));
             return true;
+        }
+        catch (NotARegularFileException) when (_toldNotAFile)
+        {
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _toldNotAFile |= e is NotARegularFileException;
             _warn($"Settings file \"{Path}\" could not be written ({e.Message}); the settings last for this run only.");
             return false;
         }

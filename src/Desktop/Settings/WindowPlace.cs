@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 
 namespace CardRun.Desktop.Settings;
@@ -9,4 +10,7 @@ public readonly record struct WindowPlace(int X, int Y, int Width, int Height)
     [JsonIgnore]
     public bool IsUsable => Width is > 0 and <= 100_000 && Height is > 0 and <= 100_000
         && X is > -1_000_000 and < 1_000_000 && Y is > -1_000_000 and < 1_000_000;
+
+    /// <summary>"540x960 at 10,20", as warnings show it.</summary>
+    public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height} at {X},{Y}");
 }

@@ -9,6 +9,7 @@ namespace CardRun.Desktop.Storage;
 public static partial class FileKinds
 {
     private const int AtFdCwd = -100;
+    private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const int StatxBufferSize = 256;
     // stx_mode sits at the same offset on every architecture: statx's layout is fixed by the kernel.
@@ -58,8 +59,18 @@ public static partial class FileKinds
             var errno = Marshal.GetLastPInvokeError();
             return errno is ErrNoEntry or ErrNotDirectory ? FileKind.Missing : FileKind.Unknown;
         }
-        var mode = *(ushort*)(buffer + StatxModeOffset);
-        return (mode & FileTypeMask) switch
+        return KindOfMode(*(ushort*)(buffer + StatxModeOffset));
+    }
+
+    /// <summary>What an open file descriptor is (Linux), or null when the system would not say.</summary>
+    internal static unsafe FileKind? OfDescriptor(int fd)
+    {
+        var buffer = stackalloc byte[StatxBufferSize];
+        return Statx(fd, "", AtEmptyPath, StatxType, buffer) == 0 ? KindOfMode(*(ushort*)(buffer + StatxModeOffset)) : null;
+    }
+
+    private static FileKind KindOfMode(ushort mode) =>
+        (mode & FileTypeMask) switch
         {
             0x8000 => FileKind.RegularFile,
             0x4000 => FileKind.Directory,
@@ -69,7 +80,6 @@ public static partial class FileKinds
             0xC000 => FileKind.Socket,
             _ => FileKind.Unknown,
         };
-    }
 
     // Windows has no FIFOs or devices at file paths; macOS keeps the managed view.
     private static FileKind OfManaged(string path) =>

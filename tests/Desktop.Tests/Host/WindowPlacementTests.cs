@@ -38,4 +38,27 @@ public class WindowPlacementTests
             Assert.Contains(monitors, m => m.Overlap(p.X, p.Y, p.Width, p.Height) == (long)p.Width * p.Height);
         }
     }
+
+    // Each row: the saved place, the monitors, then the one warning expected (null: none).
+    public static TheoryData<WindowPlace?, MonitorArea[], string?> Mends => new()
+    {
+        { new(100, 60, 540, 960), [Left, Right], null },
+        { new(2000, 20, 540, 960), [Left], "window 540x960 at 2000,20 -> 540x960 at 690,60 (not whole on any screen there is now)" },
+        { new(-300, -50, 540, 960), [Left], "window 540x960 at -300,-50 -> 540x960 at 32,32 (not whole on any screen there is now)" },
+        { new(0, 0, 1500, 2667), [Left, Right], "window 1500x2667 at 0,0 -> 571x1016 at 32,32 (not whole on any screen there is now)" },
+        // Nothing to place by: the window stays where the system puts it, the saved place is not changed.
+        { new(2000, 20, 540, 960), [], null },
+        { null, [Left], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mends))]
+    public void A_saved_place_that_had_to_move_is_named_in_one_warning_from_and_to(WindowPlace? saved, MonitorArea[] monitors, string? expected)
+    {
+        var warnings = new List<string>();
+
+        WindowPlacement.Restore(saved, monitors, warnings.Add);
+
+        Assert.Equal(expected is null ? [] : [expected], warnings);
+    }
 }
