@@ -81,7 +81,7 @@ internal static class HeadlessFigures
             }
             inScene++;
             var area = FrameSequencer.ScreenArea(world);
-            bool wasRunning = CardRun.Game.Runner.Player.Instance is { IsAlive: true, IsStart: true };
+            bool wasRunning = CardRun.Game.Core.Player.Instance is { IsAlive: true, IsStart: true };
             bot.StartFrame();
             if (types is not null)
             {

@@ -4,6 +4,7 @@ using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Platform.Review;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Collection;
 using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
@@ -43,6 +44,16 @@ public sealed class GameSceneFixture
     public GameManager Game => World.Registry.Live<GameManager>() ?? throw new InvalidOperationException("No game manager.");
     public CardManager Cards => World.Registry.Live<CardManager>() ?? throw new InvalidOperationException("No card holder.");
     public Player Runner => Game.player;
+
+    /// <summary>A card detail made beside the scene's own, handed the scene's controllers as the builder hands them.</summary>
+    public ShowThree AddDetail(GameObject on)
+    {
+        var detail = on.AddComponent<ShowThree>();
+        detail.game = Game;
+        detail.ui = Game.ui!;
+        detail.cards = Game.cardManager;
+        return detail;
+    }
 
     /// <summary>Builds "GameScene" (creation hooks run) without starting it.</summary>
     public GameSceneFixture Create()

@@ -1,3 +1,4 @@
+using CardRun.Game.Core;
 using CardRun.Game.Services;
 
 namespace CardRun.Game.Tests;

@@ -8,6 +8,9 @@ namespace CardRun.Game.Collection;
 /// <summary>The card-pack progress gauge: a third further each time it is shown; full, it opens a pack.</summary>
 public sealed class CardPackPanel : Behaviour
 {
+    // Handed by the scene's builder.
+    public UIManager ui = null!;
+
     private const float StepShare = 0.333f;
     private const float FillSeconds = 1.5f;
     // Three steps make 0.999: anything past this is a full gauge.
@@ -70,7 +73,7 @@ public sealed class CardPackPanel : Behaviour
             {
                 store.Save(SaveKeys.Percentage, 0f);
                 GatchaCanvas!.SetActive(true);
-                UIManager.Instance!.canvas!.SetActive(false);
+                ui.canvas!.SetActive(false);
             }
         }
         else

@@ -8,6 +8,9 @@ namespace CardRun.Game.Collection;
 /// <summary>Pages of six card slots: owned cards open their detail, the rest show a locked slot.</summary>
 public sealed class Collection : Behaviour
 {
+    // Handed by the scene's builder.
+    public CardManager cards = null!;
+
     private const int SlotsPerPage = 6;
     private const int LockedOverlay = 1;
     private const int OwnedMarker = 3;
@@ -31,7 +34,6 @@ public sealed class Collection : Behaviour
     /// <summary>Draws the six slots of the current page.</summary>
     public void UpdateButtons()
     {
-        var cards = CardManager.Instance!;
         int girls = cards.cardDBs.Count;
         int specials = cards.opponentCardDBs.Count;
         if (pageText is not null)
@@ -90,9 +92,8 @@ public sealed class Collection : Behaviour
     // Star 3 is left out: it is the epic view's business.
     private static bool Owned(List<int> amounts) => amounts[0] > 0 || amounts[1] > 0 || amounts[2] > 0;
 
-    private static int LastPage()
+    private int LastPage()
     {
-        var cards = CardManager.Instance!;
         return (cards.cardDBs.Count + cards.opponentCardDBs.Count) / SlotsPerPage;
     }
 

@@ -11,6 +11,10 @@ namespace CardRun.Game.Collection;
 /// <summary>The level grid: three cards a page, one slot per star, locked stars bought with an ad.</summary>
 public sealed class CollectionTest : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager game = null!;
+    public CardManager cards = null!;
+
     private const int Columns = 3;
     private const int TopStarRow = 3;
     private const int LockedOverlay = 1;
@@ -38,7 +42,6 @@ public sealed class CollectionTest : Behaviour
 
     protected override void OnEnable()
     {
-        var cards = CardManager.Instance!;
         index = 0;
         if (cardCnt == 0)
         {
@@ -69,7 +72,7 @@ public sealed class CollectionTest : Behaviour
     /// <summary>Owned count, page number and the stage titles of the page's girl columns.</summary>
     public void UpdateTexts()
     {
-        int girls = CardManager.Instance!.cardDBs.Count;
+        int girls = cards.cardDBs.Count;
         int p = index;
         cntText!.Content = UpdateCardCnt() + "/" + Number(cardCnt);
         pageText!.Content = Number(p + 1) + "/" + Number(maxIndex + 1);
@@ -86,7 +89,6 @@ public sealed class CollectionTest : Behaviour
     /// <summary>Draws every slot of the current page: owned, locked with its reward, or empty.</summary>
     public void UpdateButtons()
     {
-        var cards = CardManager.Instance!;
         int girls = cards.cardDBs.Count;
         int specials = cards.opponentCardDBs.Count;
         for (int i = 0; i < imageCnt; i++)
@@ -135,7 +137,6 @@ public sealed class CollectionTest : Behaviour
     /// <summary>The owned stars: all of a girl's, a special girl's but her star 3.</summary>
     public string UpdateCardCnt()
     {
-        var cards = CardManager.Instance!;
         int owned = 0;
         foreach (var record in cards.cardDBs)
         {
@@ -187,13 +188,12 @@ public sealed class CollectionTest : Behaviour
     /// <summary>Asks for a rewarded ad granting one copy of star <paramref name="level"/> of card <paramref name="stageNum"/>.</summary>
     public void RewardCardButton(int stageNum, int level)
     {
-        GameManager.Instance!.OfferRewarded(() => RewardCard(stageNum, level), "No ad service: the star cannot be offered.");
+        game.OfferRewarded(() => RewardCard(stageNum, level), "No ad service: the star cannot be offered.");
     }
 
     /// <summary>Grants the copy, redraws at once and saves both record lists.</summary>
     public void RewardCard(int stageNum, int level)
     {
-        var cards = CardManager.Instance!;
         int girls = cards.cardDBs.Count;
         if (stageNum < girls)
         {

@@ -10,6 +10,9 @@ namespace CardRun.Game.Collection;
 /// </summary>
 public sealed class EarnedCard : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     public RawImage picture = null!;
     public RawImage frame = null!;
 
@@ -18,7 +21,7 @@ public sealed class EarnedCard : Behaviour
 
     protected override void OnEnable()
     {
-        if (GameManager.Instance is not { } game)
+        if (game is null)
         {
             return;
         }

@@ -3,20 +3,23 @@ using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Collection;
 
 /// <summary>A stage-end screen: adds the run's copies, shows the result card and offers the ways out.</summary>
 public sealed class EndingUI : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager game = null!;
+    public UIManager ui = null!;
+
     private const int TopStar = 3;
     private const int HighestPlainStar = 2;
     private const string NoRewardLine = "No ad service: the reward cannot be offered.";
 
     // The handlers capture nothing: one of each, made on first use, serves every screen and scene.
-    private static ADCompleteDelegate? s_restartHandler;
-    private static ADCompleteDelegate? s_epicCardHandler;
+    private ADCompleteDelegate? _restartHandler;
+    private ADCompleteDelegate? _epicCardHandler;
 
     public GameObject? rewardImg;
     public GameObject? frameImg;
@@ -26,7 +29,6 @@ public sealed class EndingUI : Behaviour
 
     protected override void OnEnable()
     {
-        var game = GameManager.Instance!;
         var cards = game.cardManager;
         img = rewardImg!.GetComponent<RawImage>();
 
@@ -57,8 +59,7 @@ public sealed class EndingUI : Behaviour
     /// <summary>Leaves the screen for the next stage, or back to the saved progress after a replay.</summary>
     public void Continue()
     {
-        var game = GameManager.Instance!;
-        var canvas = UIManager.Instance!.canvas!;
+        var canvas = ui.canvas!;
         bool replay = StageRules.IsReplay(game.TmpStageNum);
         string next = game.AdvanceStage(StageExit.Continue);
         canvas.SetActive(false);
@@ -79,26 +80,24 @@ public sealed class EndingUI : Behaviour
     }
 
     /// <summary>The same stage again with the girl back at level 0, after a rewarded ad.</summary>
-    public void restart() => GameManager.Instance!.OfferRewarded(s_restartHandler ??= RestartReward, NoRewardLine);
+    public void restart() => game.OfferRewarded(_restartHandler ??= RestartReward, NoRewardLine);
 
     /// <summary>The copies up to star 2 and on to the next stage, after a rewarded ad.</summary>
-    public void RequestEpicCard() => GameManager.Instance!.OfferRewarded(s_epicCardHandler ??= EpicCardReward, NoRewardLine);
+    public void RequestEpicCard() => game.OfferRewarded(_epicCardHandler ??= EpicCardReward, NoRewardLine);
 
     /// <summary>Holds the decline button back for 2 real-time seconds, whatever the game's time scale.</summary>
     public IEnumerator SpawnNothanks() => Nothanks.HoldBack(noThanksBtn!);
 
-    private static void RestartReward()
+    private void RestartReward()
     {
-        var game = GameManager.Instance!;
         game.World.Log.Info("isrestart");
         game.cardManager.cardDBs[game.imageNum].currentCardLevel = 0;
         game.World.Platform.SaveStore.Save(SaveKeys.CardDB, game.cardManager.cardDBs);
         game.StartNewStage();
     }
 
-    private static void EpicCardReward()
+    private void EpicCardReward()
     {
-        var game = GameManager.Instance!;
         var world = game.World;
         var record = game.cardManager.cardDBs[game.imageNum];
         int level = record.currentCardLevel;

@@ -3,13 +3,16 @@ using CardRun.Engine.Animation;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Collection;
 
 /// <summary>The card-pack opening screen: spawns a 3D pack, draws its three cards and reveals them one by one.</summary>
 public sealed class GachaScript : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager game = null!;
+    public UIManager ui = null!;
+
     // Where the pack template keeps its cards: root child 3, then child k, then the card at child 0;
     // the card's frame is child 6 of the card's parent.
     private const int CardsChild = 3;
@@ -74,7 +77,6 @@ public sealed class GachaScript : Behaviour
 
     protected override void OnEnable()
     {
-        var game = GameManager.Instance!;
         game.CurrentMap?.SetActive(false);
 
         var camPose = CamPos!.Transform;
@@ -107,7 +109,7 @@ public sealed class GachaScript : Behaviour
     /// <summary>Draws the pack's three cards and owns their copies at once, before the pack is opened.</summary>
     public void ShuffleCard()
     {
-        var holder = GameManager.Instance!.cardManager;
+        var holder = game.cardManager;
         int girls = holder.girlTextures.Count;
         for (int i = 0; i < CardsPerPack; i++)
         {
@@ -170,11 +172,11 @@ public sealed class GachaScript : Behaviour
                 cardPack = null;
                 if (_isCardPackButton)
                 {
-                    GameManager.Instance!.StartNewStage();
+                    game.StartNewStage();
                 }
                 else if (appearCount != 0)
                 {
-                    UIManager.Instance!.EngindUI!.GetComponent<EndingUI>()!.Continue();
+                    ui.EngindUI!.GetComponent<EndingUI>()!.Continue();
                 }
                 else
                 {
@@ -202,7 +204,7 @@ public sealed class GachaScript : Behaviour
     public void GetReward()
     {
         // Nothing changes before the reward, so two presses while the ad is pending pay one pack.
-        GameManager.Instance!.OfferRewarded(_extraPackHandler ??= () => StartCoroutine(CardPackReward()),
+        game.OfferRewarded(_extraPackHandler ??= () => StartCoroutine(CardPackReward()),
             "No ad service: the extra card pack cannot be offered.");
     }
 
@@ -210,7 +212,6 @@ public sealed class GachaScript : Behaviour
     public IEnumerator CardPackReward()
     {
         yield return WaitForEndOfFrame.Instance;
-        var ui = UIManager.Instance!;
         // Hiding the canvas ends this sequence, but this step still runs to its end.
         ui.GachaCanvas!.SetActive(false);
         ui.GachaCanvas.SetActive(true);

@@ -10,6 +10,11 @@ namespace CardRun.Game.Collection;
 /// <summary>One card's star pictures, with a paid replay of a passed girl's stage.</summary>
 public sealed class ShowThree : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager game = null!;
+    public UIManager ui = null!;
+    public CardManager cards = null!;
+
     private const int Stars = 3;
     private const int EpicStar = 3;
 
@@ -22,7 +27,6 @@ public sealed class ShowThree : Behaviour
     /// <summary>Fills the detail of girl <paramref name="index"/>.</summary>
     public void UpdateImgs(int index)
     {
-        var game = GameManager.Instance!;
         var cards = game.cardManager;
         Text!.SetActive(true);
         Text.GetComponent<Label>()!.Content = "Stage" + (index + 1).ToString(CultureInfo.InvariantCulture);
@@ -54,7 +58,6 @@ public sealed class ShowThree : Behaviour
     /// <summary>Fills the detail of special girl <paramref name="index"/>; special girls have no stage to replay.</summary>
     public void UpdateOpponentImgs(int index)
     {
-        var cards = CardManager.Instance!;
         Text!.SetActive(false);
         var amounts = cards.opponentCardDBs[index].currentCardAmount;
         for (int s = 0; s < Stars; s++)
@@ -76,7 +79,6 @@ public sealed class ShowThree : Behaviour
     /// <summary>The star-3 pictures of the first special girls, one per picture slot.</summary>
     public void UpdateEpicTest()
     {
-        var cards = CardManager.Instance!;
         for (int k = 0; k < imgs.Count; k++)
         {
             var slot = imgs[k].Transform;
@@ -111,20 +113,19 @@ public sealed class ShowThree : Behaviour
     public void GotoStage(int index)
     {
         // The replay index is set by the reward alone: a failed ad must leave the next stage untouched.
-        GameManager.Instance!.OfferRewarded(() => StartReplay(index), "No ad service: the replay cannot be offered.");
+        game.OfferRewarded(() => StartReplay(index), "No ad service: the replay cannot be offered.");
     }
 
     /// <summary>The replay's reward for a girl already set as the replay index.</summary>
-    public void ThrowGotoStage() => StartReplay(GameManager.Instance!.TmpStageNum);
+    public void ThrowGotoStage() => StartReplay(game.TmpStageNum);
 
-    private static void StartReplay(int girl)
+    private void StartReplay(int girl)
     {
-        var game = GameManager.Instance!;
         var world = game.World;
         var store = world.Platform.SaveStore;
         world.Log.Info("replay stage : " + girl);
         game.TmpStageNum = girl;
-        UIManager.Instance!.canvas!.SetActive(true);
+        ui.canvas!.SetActive(true);
         using (store.Group())
         {
             store.Save(SaveKeys.TmpStageNum, game.TmpStageNum);

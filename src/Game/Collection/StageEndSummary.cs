@@ -7,11 +7,14 @@ namespace CardRun.Game.Collection;
 /// <summary>Tells the player on a stage-end screen which copies the run earned.</summary>
 public sealed class StageEndSummary : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     public Text txt = null!;
 
     protected override void OnEnable()
     {
-        if (GameManager.Instance is not { } manager)
+        if (game is not { } manager)
         {
             return;
         }

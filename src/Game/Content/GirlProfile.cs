@@ -1,4 +1,5 @@
 using CardRun.Engine.Graphics;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Content;
 
@@ -10,7 +11,7 @@ namespace CardRun.Game.Content;
 public sealed class GirlProfile
 {
     /// <summary>Stars a card can have: 0..3, star 3 being the top card.</summary>
-    public const int StarCount = 4;
+    public const int StarCount = SaveContent.Stars;
 
     public required string Name { get; init; }
 

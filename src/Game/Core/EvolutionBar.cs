@@ -11,6 +11,9 @@ namespace CardRun.Game.Core;
 /// </summary>
 public sealed class EvolutionBar : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     public const float FlashSeconds = 0.6f;
 
     /// <summary>The fill closes this share of its gap a second, so a gate reads as a quick sweep.</summary>
@@ -51,7 +54,7 @@ public sealed class EvolutionBar : Behaviour
 
     protected override void LateUpdate()
     {
-        if (GameManager.Instance is not { } game || game.imageNum < 0 || game.imageNum >= game.cardManager.cardDBs.Count)
+        if (this.game is not { } game || game.imageNum < 0 || game.imageNum >= game.cardManager.cardDBs.Count)
         {
             return;
         }

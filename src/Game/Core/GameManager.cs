@@ -3,8 +3,6 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
-using CardRun.Game.Runner;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Core;
 
@@ -29,6 +27,9 @@ public sealed class GameManager : Behaviour
     public bool isBig;
     public CardManager cardManager = null!;
     public Player player = null!;
+
+    /// <summary>The scene's interface, handed by the scene's builder.</summary>
+    public UIManager? ui;
     public GameObject? CurrentMap;
 
     /// <summary>The track path of the spawned map; the runner's follower picks it up.</summary>
@@ -44,8 +45,8 @@ public sealed class GameManager : Behaviour
 
     public static GameManager? Instance => World.Current?.Registry.Live<GameManager>();
 
-    /// <summary>The ad service in use: the given one, else the app's.</summary>
-    public IAdService? Ads => adService ?? ADMob.Instance;
+    /// <summary>The ad service in use: the one the scene was given.</summary>
+    public IAdService? Ads => adService;
 
     // The saved state must be in memory before any other behaviour of the scene is created.
     protected override int CreationOrder => -100;
@@ -243,7 +244,6 @@ public sealed class GameManager : Behaviour
 
     private void CardPack()
     {
-        var ui = UIManager.Instance;
         // Showing the panel opens the pack, which saves its cards: they and the paid flag commit as one.
         using (Store.Group())
         {
@@ -257,7 +257,6 @@ public sealed class GameManager : Behaviour
     private IEnumerator StartAfterLoadCou()
     {
         yield return WaitForEndOfFrame.Instance;
-        var ui = UIManager.Instance;
         ui?.canvas?.SetActive(true);
         SettleCardPackButton();
     }
@@ -266,7 +265,7 @@ public sealed class GameManager : Behaviour
     {
         if (StageRules.CardPackButton(StageNum, isCardPackOpened) is { } shown)
         {
-            UIManager.Instance?.CardPackButton?.SetActive(shown);
+            ui?.CardPackButton?.SetActive(shown);
         }
     }
 

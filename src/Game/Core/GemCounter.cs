@@ -10,6 +10,9 @@ namespace CardRun.Game.Core;
 /// </summary>
 public sealed class GemCounter : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     public const float PopSeconds = 0.25f;
     public const float PopScale = 1.25f;
 
@@ -33,7 +36,7 @@ public sealed class GemCounter : Behaviour
 
     protected override void Start()
     {
-        if (GameManager.Instance is { } manager)
+        if (game is { } manager)
         {
             CachedNumbers.Warm(manager.gems - WarmAhead, manager.gems + WarmAhead, 0);
         }
@@ -41,7 +44,7 @@ public sealed class GemCounter : Behaviour
 
     protected override void LateUpdate()
     {
-        if (GameManager.Instance is not { } manager)
+        if (game is not { } manager)
         {
             return;
         }

@@ -1,7 +1,6 @@
 using System.Collections;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Core;
 
@@ -23,7 +22,7 @@ public sealed class LoadingSceneController : Behaviour
 
     private string loadSceneName = "";
 
-    /// <summary>The ad service asked about app-open ads; null uses the app's one.</summary>
+    /// <summary>The ad service asked about app-open ads; null shows none.</summary>
     public IAdService? adService;
 
     /// <summary>The registered loading screen, or null before one was made.</summary>
@@ -48,7 +47,7 @@ public sealed class LoadingSceneController : Behaviour
         return found;
     }
 
-    private IAdService? Ads => adService ?? ADMob.Instance;
+    private IAdService? Ads => adService;
 
     protected override void Awake()
     {

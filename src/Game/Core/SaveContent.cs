@@ -1,16 +1,14 @@
-using CardRun.Game.Collection;
-using CardRun.Game.Content;
-
 namespace CardRun.Game.Core;
 
 /// <summary>
 /// What a saved value must fit: the sizes of the authored content and the records a fresh game starts
-/// from. <see cref="SaveRepair"/> measures loaded values against it.
+/// from. <see cref="SaveRepair"/> measures loaded values against it; the scenes bind it to the game's content
+/// (AuthoredSave).
 /// </summary>
 public sealed class SaveContent
 {
     /// <summary>Entries of every per-star list: stars 0 to 3.</summary>
-    public const int Stars = GirlProfile.StarCount;
+    public const int Stars = 4;
 
     /// <summary>The highest runner level: the top star.</summary>
     public const int TopLevel = Stars - 1;
@@ -33,17 +31,4 @@ public sealed class SaveContent
 
     /// <summary>The favor at which a character is complete.</summary>
     public required float MaxFavor { get; init; }
-
-    /// <summary>The game as authored.</summary>
-    public static SaveContent Authored { get; } = new()
-    {
-        Girls = [.. Content.Girls.Regular.Select(CardContent.StartingRecord)],
-        Specials = [.. Content.Girls.Special.Select(CardContent.StartingOpponentRecord)],
-        GaugeSteps = CardPackPanel.SavedSteps,
-        MergeCharacters = MergeArt.Characters,
-        BoardSlots = MergeTuning.BoardSize,
-        TokenLevels = MergeArt.TokenLevels,
-        Grades = MergeTuning.GradeTargets.Length,
-        MaxFavor = MergeTuning.MaxFavor,
-    };
 }

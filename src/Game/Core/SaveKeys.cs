@@ -1,5 +1,4 @@
 using CardRun.Engine.Platform;
-using CardRun.Game.Merge;
 
 namespace CardRun.Game.Core;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
-using CardRun.Game.Merge;
 
 namespace CardRun.Game.Core;
 

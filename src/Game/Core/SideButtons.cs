@@ -1,7 +1,6 @@
 using System.Numerics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
-using CardRun.Game.Runner;
 
 namespace CardRun.Game.Core;
 

@@ -6,11 +6,14 @@ namespace CardRun.Game.Core;
 /// <summary>Writes "Stage N" (the stage counter plus one) on its label.</summary>
 public sealed class StageText : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     public Text txt = null!;
 
     protected override void Start()
     {
-        var manager = GameManager.Instance;
+        var manager = game;
         if (manager is not null)
         {
             txt.Content = "Stage " + (manager.StageNum + 1);

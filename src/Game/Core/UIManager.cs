@@ -9,6 +9,9 @@ namespace CardRun.Game.Core;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     private static readonly WaitForSeconds LoadFailSeconds = new(2f);
 
     public GameObject? canvas;
@@ -37,7 +40,7 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (World.Scenes.ActiveScene?.Name != SceneNames.GameScene || GameManager.Instance is not { } manager)
+        if (World.Scenes.ActiveScene?.Name != SceneNames.GameScene || game is not { } manager)
         {
             return;
         }

@@ -10,6 +10,9 @@ namespace CardRun.Game.Merge;
 /// </summary>
 public sealed class ClearBoardConfirm : Behaviour
 {
+    // Handed by the scene's builder.
+    public SlotManager? slots;
+
     public GameObject dialog = null!;
     public Text message = null!;
 
@@ -18,14 +21,14 @@ public sealed class ClearBoardConfirm : Behaviour
     /// <summary>Bound to "Clear board": shows the question with the tokens that would be lost.</summary>
     public void Ask()
     {
-        message.Content = Describe(SlotManager.Instance?.slots);
+        message.Content = Describe(slots?.slots);
         dialog.SetActive(true);
     }
 
     public void Confirm()
     {
         dialog.SetActive(false);
-        SlotManager.Instance?.ClearSlots();
+        slots?.ClearSlots();
     }
 
     public void Cancel() => dialog.SetActive(false);

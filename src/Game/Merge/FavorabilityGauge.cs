@@ -8,6 +8,9 @@ namespace CardRun.Game.Merge;
 /// <summary>The favor bar and its grade markers; a reached marker opens that grade's illustration.</summary>
 public sealed class FavorabilityGauge : Behaviour
 {
+    // Handed by the scene's builder.
+    public FavorabilityManager? manager;
+
     // Marker positions use a fixed favor scale, independent of the character's ceiling.
     public const float MarkerScale = 160f;
 
@@ -26,13 +29,11 @@ public sealed class FavorabilityGauge : Behaviour
         InitGauge();
     }
 
-    private static FavorabilityManager? Manager => FavorabilityManager.Instance;
-
     private float BarWidth => favorSlider.GetComponent<RectTransform>()?.GetCanvasRect().Size.X ?? 0f;
 
     public void InitGauge()
     {
-        var manager = Manager;
+        var manager = this.manager;
         if (manager is null)
         {
             return;
@@ -49,7 +50,7 @@ public sealed class FavorabilityGauge : Behaviour
             {
                 int grade = g;
                 button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(() => FavorabilityManager.Instance?.ShowCharIllust(grade));
+                button.OnClick.AddListener(() => manager?.ShowCharIllust(grade));
                 button.OnClick.AddListener(() => InactiveHightLight(marker));
                 button.Interactable = favor >= targets[g];
             }
@@ -64,7 +65,7 @@ public sealed class FavorabilityGauge : Behaviour
     public void SetGauge(float fill)
     {
         favorSlider.Value = fill;
-        var manager = Manager;
+        var manager = this.manager;
         if (manager is null)
         {
             return;
@@ -91,7 +92,7 @@ public sealed class FavorabilityGauge : Behaviour
     public void InactiveHightLight(Transform _btn)
     {
         Highlight(_btn)?.Stop();
-        var manager = Manager;
+        var manager = this.manager;
         if (manager is { newGradeUnlocked: true })
         {
             manager.newGradeUnlocked = false;

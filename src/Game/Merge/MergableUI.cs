@@ -6,6 +6,9 @@ namespace CardRun.Game.Merge;
 /// <summary>A board token's drag: on release it merges, moves, is given to the character, or goes back.</summary>
 public class MergableUI : DraggableUI, IMergable
 {
+    // Handed by the scene's builder.
+    public FavorabilityManager? manager;
+
     public const string CharacterTag = "Character";
 
     public Token thisToken = null!;
@@ -54,7 +57,7 @@ public class MergableUI : DraggableUI, IMergable
             Merge(hit);
             return;
         }
-        var manager = FavorabilityManager.Instance;
+        var manager = this.manager;
         var slot = hit.GetComponent<Slot>();
         if (slot is not null && !slot.IsOccupied)
         {

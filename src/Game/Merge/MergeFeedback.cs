@@ -14,6 +14,10 @@ namespace CardRun.Game.Merge;
 /// </summary>
 public sealed class MergeFeedback : Behaviour
 {
+    // Handed by the scene's builder.
+    public FavorabilityManager? manager;
+    public SlotManager? slots;
+
     public const float PopSeconds = 0.4f;
     public const float PopGrowth = 0.35f;
     public const float GlowSeconds = 0.55f;
@@ -102,7 +106,7 @@ public sealed class MergeFeedback : Behaviour
     /// <summary>Bound to the buy button ahead of the purchase: a tap that will buy nothing shakes the button.</summary>
     public void CheckPurchase()
     {
-        var manager = FavorabilityManager.Instance;
+        var manager = this.manager;
         var costs = TokenDataManager.For(World).spawnCosts;
         if (manager is null || costs.Count < 2 || buyButton is null)
         {
@@ -122,9 +126,9 @@ public sealed class MergeFeedback : Behaviour
     protected override void Update() => Animate(World.Time.UnscaledDeltaTime);
 
     // Looks the spawn rule's way (unlocked and free) without its random draw.
-    private static bool HasFreeSlot()
+    private bool HasFreeSlot()
     {
-        var slots = SlotManager.Instance?.slots;
+        var slots = this.slots?.slots;
         if (slots is null)
         {
             return false;

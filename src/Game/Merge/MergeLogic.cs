@@ -8,6 +8,7 @@ public sealed class MergeLogic
         target.TokenData = TokenDataManager.For(target.World).GetTokenData(target.tokenData!.level + 1);
         draggable.GameObject.SetActive(false);
         draggable.BeDisabled(false);
+        // A plain function any token calls: it saves through the live board's manager.
         FavorabilityManager.Instance?.SaveFavorData();
         MergeFeedback.For(target.World)?.Merged(target);
     }

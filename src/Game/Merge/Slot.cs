@@ -6,6 +6,9 @@ namespace CardRun.Game.Merge;
 /// <summary>A board cell; its first child is its token, shown exactly while the slot is occupied.</summary>
 public sealed class Slot : Behaviour
 {
+    // Handed by the scene's builder.
+    public FavorabilityManager? manager;
+
     public int slotID;
     public bool isLocked;
     public bool IsOccupied;
@@ -33,7 +36,7 @@ public sealed class Slot : Behaviour
         {
             group.BlocksRaycasts = true;
         }
-        var manager = FavorabilityManager.Instance;
+        var manager = this.manager;
         if (manager is not null && manager.currentCharNo < manager.slotstatesList.Count)
         {
             var states = manager.slotstatesList[manager.currentCharNo].slotStates;

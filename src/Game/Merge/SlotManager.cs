@@ -5,6 +5,9 @@ namespace CardRun.Game.Merge;
 /// <summary>The board's slots, in the order the random spawn draws from.</summary>
 public sealed class SlotManager : Behaviour
 {
+    // Handed by the scene's builder.
+    public FavorabilityManager? manager;
+
     /// <summary>The board created last in the current world; not cleared when its scene ends.</summary>
     public static SlotManager? Instance => World.Current?.Registry.Get<SlotManager>();
 
@@ -39,7 +42,7 @@ public sealed class SlotManager : Behaviour
             // The new token saves the board; a board with no free slot left still saves the clearing.
             if (!TokenSpawner.GenerateToken())
             {
-                FavorabilityManager.Instance?.SaveFavorData();
+                manager?.SaveFavorData();
             }
         }
     }

@@ -45,6 +45,7 @@ public sealed class TokenDataManager : Behaviour
     {
         get
         {
+            // The table outlives the merge scene: it reads the character of whichever board is live.
             int charNo = FavorabilityManager.Instance?.currentCharNo ?? 0;
             return charNo >= 0 && charNo < ItemSetList.Count ? ItemSetList[charNo].ItemSet : [];
         }

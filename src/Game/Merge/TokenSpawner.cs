@@ -6,9 +6,13 @@ namespace CardRun.Game.Merge;
 /// <summary>Buys level-1 tokens with gems; sits on the buy button.</summary>
 public sealed class TokenSpawner : Behaviour
 {
+    // Handed by the scene's builder.
+    public FavorabilityManager? manager;
+
     /// <summary>Places a level-1 token in a random free unlocked slot and saves; false when the board is full.</summary>
     public static bool GenerateToken()
     {
+        // Class-wide by its contract, so it reaches the live board and manager itself.
         var slot = SlotManager.Instance?.FindEmptySlot();
         if (slot is null)
         {
@@ -27,7 +31,7 @@ public sealed class TokenSpawner : Behaviour
 
     public void SpawnTokenInRandomSlot()
     {
-        var manager = FavorabilityManager.Instance;
+        var manager = this.manager;
         var costs = TokenDataManager.For(World).spawnCosts;
         if (manager is null || costs.Count < 2)
         {

@@ -61,6 +61,7 @@ public sealed class Final : Behaviour
 
         yield return EndingSeconds;
 
+        // Made from a map template, which knows no scene: the live scene's controllers are looked up at the finish.
         if (GameManager.Instance is not { } game || UIManager.Instance is not { } ui)
         {
             yield break;

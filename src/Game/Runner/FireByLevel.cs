@@ -11,7 +11,7 @@ public sealed class FireByLevel : Behaviour
 
     protected override void LateUpdate()
     {
-        if (GameManager.Instance is not { } manager || manager.cardManager.cardDBs.Count <= manager.imageNum)
+        if (player.game is not { } manager || manager.cardManager.cardDBs.Count <= manager.imageNum)
         {
             return;
         }

@@ -62,6 +62,7 @@ public sealed class Gate : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Made from a map template, which knows no scene: the live scene's manager is looked up when the runner arrives.
         if (!other.GameObject.CompareTag(Player.BodyTag) || GameManager.Instance is not { } game)
         {
             return;
@@ -95,7 +96,7 @@ public sealed class Gate : Behaviour
     /// <summary>The top star for the rest of the run, shown on the card of the body that passed the gate.</summary>
     public void ActualImage(Transform player)
     {
-        // The ad may finish after the stage has gone.
+        // The ad may finish after the stage has gone, so the live manager is looked up again.
         if (!IsAlive || !player.GameObject.IsAlive || GameManager.Instance is not { } game)
         {
             return;

@@ -10,6 +10,7 @@ public sealed class Gem : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
+        // Made from a map template, which knows no scene: the live scene's manager is looked up when the runner arrives.
         if (!other.GameObject.CompareTag(Player.BodyTag) || GameManager.Instance is not { } game)
         {
             return;

@@ -2,6 +2,7 @@ using System.Collections;
 using CardRun.Engine.Animation;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Runner;
 

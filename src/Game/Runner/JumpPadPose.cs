@@ -1,5 +1,6 @@
 using CardRun.Engine.Animation;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Runner;
 

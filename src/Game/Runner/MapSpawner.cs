@@ -7,6 +7,9 @@ namespace CardRun.Game.Runner;
 /// <summary>Builds the stage's track map when the game scene starts and hands its path to the game manager.</summary>
 public sealed class MapSpawner : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     /// <summary>Map 0's reward gate, and the parent whose child 0 replaces it on later passes.</summary>
     public const string FirstRewardGate = "GateRewardMoving2";
     public const string LaterRewardGateParent = "GateRewardMovingParent";
@@ -15,7 +18,7 @@ public sealed class MapSpawner : Behaviour
 
     protected override void Start()
     {
-        if (GameManager.Instance is not { } game)
+        if (this.game is not { } game)
         {
             World.Log.Error("No game manager: the track map is not spawned.");
             return;

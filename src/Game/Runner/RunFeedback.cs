@@ -189,7 +189,7 @@ public sealed class RunFeedback : Behaviour
 
     private void WatchLevel()
     {
-        if (GameManager.Instance is not { } game || game.imageNum < 0 || game.imageNum >= game.cardManager.cardDBs.Count)
+        if (player.game is not { } game || game.imageNum < 0 || game.imageNum >= game.cardManager.cardDBs.Count)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Animation;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 
 namespace CardRun.Game.Runner;
 

@@ -12,6 +12,7 @@ public sealed class Trap : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Made from a map template, which knows no scene: the live scene's manager is looked up when the runner arrives.
         if (!other.GameObject.CompareTag(Player.BodyTag) || GameManager.Instance is not { } game)
         {
             return;

@@ -18,12 +18,19 @@ public static class CollectionScreens
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Plate = Color.FromHex(0x1B1F3B, 0.9f);
 
-    public static void Build(GameObject canvas, UIManager ui)
+    public static void Build(GameObject canvas, UIManager ui, GameManager game)
     {
         var viewer = BuildViewer(canvas);
         var detail = BuildDetail(canvas, viewer);
         var pages = BuildPages(canvas, detail);
         var grid = BuildLevelGrid(canvas, detail, viewer);
+        detail.game = game;
+        detail.ui = ui;
+        detail.cards = game.cardManager;
+        pages.GetComponent<Collection.Collection>()!.cards = game.cardManager;
+        var levels = grid.GetComponent<CollectionTest>()!;
+        levels.game = game;
+        levels.cards = game.cardManager;
         // The viewer and the detail open over the views that call them.
         detail.GameObject.Transform.SetAsLastSibling();
         viewer.Root.Transform.SetAsLastSibling();

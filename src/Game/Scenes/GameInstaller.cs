@@ -16,7 +16,7 @@ public static class GameInstaller
             if (!repaired)
             {
                 repaired = true;
-                SaveRepair.Run(w.Platform.SaveStore, w.Log, SaveContent.Authored);
+                SaveRepair.Run(w.Platform.SaveStore, w.Log, AuthoredSave.Content);
             }
             build(w);
         };

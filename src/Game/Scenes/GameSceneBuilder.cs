@@ -9,6 +9,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
+using CardRun.Game.Services;
 using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
 
@@ -56,10 +57,15 @@ public static class GameSceneBuilder
         var game = managers.AddComponent<GameManager>();
         game.cardManager = cards;
         game.player = player;
+        player.game = game;
+        // The app-wide service the boot scene made; it outlives this scene.
+        game.adService = ADMob.Instance;
         var maps = managers.AddComponent<MapSpawner>();
         maps.Maps = [.. content.Maps];
+        maps.game = game;
 
         var ui = MainInterface.Build(world, managers, game);
+        game.ui = ui;
         return new GameSceneParts(managers, cards, game, player, maps, ui);
     }
 

@@ -3,6 +3,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
+using CardRun.Game.Services;
 using static CardRun.Game.Scenes.SceneKit;
 
 namespace CardRun.Game.Scenes;
@@ -53,6 +54,8 @@ public static class LoadingScreen
         var controller = root.AddComponent<LoadingSceneController>();
         controller.canvasGroup = group;
         controller.progressBar = fill;
+        // The app-wide service the boot scene made; it outlives every scene, as this screen does.
+        controller.adService = ADMob.Instance;
         return root;
     }
 }

@@ -28,13 +28,14 @@ public static class MainInterface
         // Shown by the game manager at the end of the first frame.
         canvas.SetActive(false);
         var ui = managers.AddComponent<UIManager>();
+        ui.game = game;
         ui.canvas = canvas;
 
         // First, so every button and panel built after it sits on top of it.
         BuildStartControl(canvas, game.player);
-        BuildStagePill(canvas);
-        BuildEvolutionBar(canvas);
-        BuildGemCounter(canvas);
+        BuildStagePill(canvas, game);
+        BuildEvolutionBar(canvas, game);
+        BuildGemCounter(canvas, game);
         BuildFeedbackLabels(canvas, game.player);
 
         const float column = 40f + UiStyle.IconButtonSize / 2f;
@@ -73,14 +74,14 @@ public static class MainInterface
         sides.right.Add(cardPack.GetComponent<RectTransform>()!);
         ui.ReviewPanel = BuildReviewPrompt(canvas);
 
-        CollectionScreens.Build(canvas, ui);
+        CollectionScreens.Build(canvas, ui, game);
         StageEndScreens.Build(world, canvas, ui, game);
 
         ui.adLoadFail = BuildLoadFailNotice(world);
         return ui;
     }
 
-    private static void BuildStagePill(GameObject canvas)
+    private static void BuildStagePill(GameObject canvas, GameManager game)
     {
         var stage = Rect(canvas, "StagePill", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(420, 120));
         var pill = Panel(stage, UiStyle.Panel, UiStyle.PillRadius);
@@ -88,7 +89,9 @@ public static class MainInterface
         pill.OutlineColor = UiStyle.PanelEdge;
         var label = Label(stage.GameObject, SceneObjectNames.Main.StageLabel, "Stage", UiStyle.TitleSize, UiStyle.TextLight);
         label.OutlineWidth = 3f;
-        stage.GameObject.AddComponent<StageText>().txt = label;
+        var stageText = stage.GameObject.AddComponent<StageText>();
+        stageText.txt = label;
+        stageText.game = game;
     }
 
     // The pool of floating "+10" / "-15" labels the run shows over the runner's card.
@@ -110,7 +113,7 @@ public static class MainInterface
     }
 
     // Under the stage pill: how near the card's next star is.
-    private static void BuildEvolutionBar(GameObject canvas)
+    private static void BuildEvolutionBar(GameObject canvas, GameManager game)
     {
         var box = Rect(canvas, SceneObjectNames.Main.EvolutionBar, new Vector2(0.5f, 1f), new Vector2(30, -238), new Vector2(360, 40), pivot: Centre);
         var track = Panel(box, UiStyle.Ink.WithAlpha(0.8f), 20f);
@@ -142,12 +145,13 @@ public static class MainInterface
         star.OutlineColor = UiStyle.Ink;
         star.Alignment = TextAlignment.MiddleRight;
         var bar = box.GameObject.AddComponent<EvolutionBar>();
+        bar.game = game;
         bar.fill = fill;
         bar.flash = flash;
         bar.star = star;
     }
 
-    private static void BuildGemCounter(GameObject canvas)
+    private static void BuildGemCounter(GameObject canvas, GameManager game)
     {
         var box = Rect(canvas, SceneObjectNames.Main.GemCounter, TopLeft, new Vector2(40 + 130, -150), new Vector2(260, 96), pivot: Centre);
         var pill = Panel(box, UiStyle.Panel, 48f);
@@ -157,7 +161,9 @@ public static class MainInterface
         Icon(box.GameObject, "Gem", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(76, 76), InterfaceArt.Gem);
         var text = Label(box.GameObject, "Count", "0", 52f, UiStyle.TextLight, 92, 0, 20, 0);
         text.Alignment = TextAlignment.MiddleLeft;
-        box.GameObject.AddComponent<GemCounter>().txt = text;
+        var counter = box.GameObject.AddComponent<GemCounter>();
+        counter.txt = text;
+        counter.game = game;
     }
 
     // The lower part of the screen is one big start button, so the first tap anywhere there starts the run.
@@ -225,11 +231,11 @@ public static class MainInterface
         var rate = Button(card.GameObject, SceneObjectNames.Main.RateButton, new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, "Rate");
         var later = Button(card.GameObject, SceneObjectNames.Main.LaterButton, new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
         // The review flow, or the store page when the store offers none.
-        canvas.AddComponent<GooglePlayManager>();
+        var review = canvas.AddComponent<GooglePlayManager>();
         rate.OnClick.AddListener(() =>
         {
             root.SetActive(false);
-            GooglePlayManager.Instance?.LaunchReview();
+            review.LaunchReview();
         });
         later.OnClick.AddListener(() => root.SetActive(false));
         root.SetActive(false);

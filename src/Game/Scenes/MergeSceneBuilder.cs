@@ -3,6 +3,7 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
+using CardRun.Game.Core;
 using CardRun.Game.Merge;
 using static CardRun.Game.Scenes.SceneKit;
 
@@ -135,7 +136,10 @@ public static class MergeSceneBuilder
 
         manager.showCurrentImg = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true).Root;
         BuildGradeBanner(canvas, feedback);
-        return new MergeSceneParts(manager, tokens, managerObj.GetComponent<SlotManager>()!, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price,
+        var slotManager = managerObj.GetComponent<SlotManager>()!;
+        spawner.manager = feedback.manager = manager.fGauge.manager = manager;
+        feedback.slots = confirm.slots = slotManager;
+        return new MergeSceneParts(manager, tokens, slotManager, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price,
             feedback, confirm);
     }
 
@@ -319,7 +323,9 @@ public static class MergeSceneBuilder
         layout.PaddingTop = 12;
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 4;
+        var favor = managerObj.GetComponent<FavorabilityManager>()!;
         var slots = managerObj.AddComponent<SlotManager>();
+        slots.manager = favor;
         for (int i = 0; i < content.BoardSize; i++)
         {
             bool locked = content.LockedSlots.Contains(i);
@@ -342,7 +348,9 @@ public static class MergeSceneBuilder
             var level = Rect(tokenObj, "Level", new Vector2(1f, 0f), new Vector2(-6, 6), new Vector2(56, 44), pivot: new Vector2(1f, 0f));
             Panel(level, UiStyle.Ink.WithAlpha(0.85f), 20f).RaycastTarget = false;
             token.levelText = Label(level.GameObject, "Text", "1", 32f, UiStyle.Gold);
-            tokenObj.AddComponent<MergableUI>().thisToken = token;
+            var mergable = tokenObj.AddComponent<MergableUI>();
+            mergable.thisToken = token;
+            mergable.manager = favor;
             tokenObj.SetActive(false);
 
             if (locked)
@@ -353,6 +361,7 @@ public static class MergeSceneBuilder
             // The key focus walks the board by its slots: a token is picked up and put down through them.
             slotObj.AddComponent<Focusable>();
             slot.slotID = i;
+            slot.manager = favor;
             slot.isLocked = locked;
             slots.slots.Add(slot);
         }

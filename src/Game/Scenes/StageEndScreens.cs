@@ -26,34 +26,43 @@ public static class StageEndScreens
     public static void Build(World world, GameObject canvas, UIManager ui, GameManager game)
     {
         var flow = ui.GameObject.AddComponent<StageEndFlow>();
-        var engind = BuildEndingScreen(canvas, "EngindUI", complete: true, flow);
-        var two = BuildEndingScreen(canvas, "EndingUITwo", complete: false, flow);
+        var engind = BuildEndingScreen(canvas, "EngindUI", complete: true, flow, ui, game);
+        var two = BuildEndingScreen(canvas, "EndingUITwo", complete: false, flow, ui, game);
         ui.EngindUI = engind.GameObject;
         ui.EndingUITwo = two.GameObject;
 
         var gacha = BuildGachaCanvas(world, engind);
+        gacha.game = game;
+        gacha.ui = ui;
         ui.GachaCanvas = gacha.GameObject;
         ui.RewardPanel = gacha.RewardPanel;
         flow.progressPanel = BuildProgressPanel(canvas, flow, gacha.GameObject);
+        flow.progressPanel.GetComponent<CardPackPanel>()!.ui = ui;
 
         var offer = canvas.CreateChild("CardPackButtonPannel");
         offer.AddComponent<RectTransform>().Stretch();
-        offer.AddComponent<CardPackButtonPanel>().GatchaCanvas = gacha.GameObject;
+        var offerPanel = offer.AddComponent<CardPackButtonPanel>();
+        offerPanel.GatchaCanvas = gacha.GameObject;
+        offerPanel.ui = ui;
         offer.SetActive(false);
         ui.CardPackButtonPannel = offer;
     }
 
-    private static EndingUI BuildEndingScreen(GameObject canvas, string name, bool complete, StageEndFlow flow)
+    private static EndingUI BuildEndingScreen(GameObject canvas, string name, bool complete, StageEndFlow flow, UIManager ui, GameManager game)
     {
         var root = canvas.CreateChild(name);
         var card = Modal(root, new Vector2(920, 1580), out _);
         var ending = root.AddComponent<EndingUI>();
+        ending.game = game;
+        ending.ui = ui;
         ending.isComplete = complete;
 
         var title = Label(card.GameObject, "Title", complete ? "Stage clear!" : "Stage clear", 88f, UiStyle.Gold, 40, 1420, 40, 40);
         title.OutlineWidth = 4f;
         var summary = Label(card.GameObject, "Summary", "", 46f, UiStyle.TextLight, 40, 470, 40, 1040);
-        root.AddComponent<StageEndSummary>().txt = summary;
+        var summaryText = root.AddComponent<StageEndSummary>();
+        summaryText.txt = summary;
+        summaryText.game = game;
 
         if (complete)
         {
@@ -79,6 +88,7 @@ public static class StageEndScreens
             // What the run earned, large; the ★2 card is only shown inside the ad's offer below.
             var (earnedArt, earnedFrame) = CardPicture(card.GameObject, SceneObjectNames.StageEnd.EarnedImg, new Vector2(0.5f, 1f), new Vector2(0, -235), 410f);
             var earned = root.AddComponent<EarnedCard>();
+            earned.game = game;
             earned.picture = earnedArt;
             earned.frame = earnedFrame;
             summary.GameObject.GetComponent<RectTransform>()!.Stretch(40, 690, 40, 1580 - 760);

@@ -38,7 +38,7 @@ public static class TrackMapBuilder
 
     public static List<Template> Templates() => TrackMaps.All.Select((m, i) => new Template(m.Name, w => Build(w, m, i))).ToList();
 
-    private static GameObject Build(World world, TrackMap map, int mapIndex)
+    internal static GameObject Build(World world, TrackMap map, int mapIndex)
     {
         var root = world.CreateObject(map.Name);
         var path = root.AddComponent<TrackPath>();
@@ -73,6 +73,8 @@ public static class TrackMapBuilder
                 case RewardGateItem reward:
                     BuildRewardGate(root, "RewardGate", new Vector3(reward.X, 0, reward.Z), moving: false);
                     break;
+                default:
+                    throw new InvalidOperationException($"Map \"{map.Name}\" holds a {item.GetType().Name}, which no track builder makes.");
             }
         }
         BuildFinish(root, map.Length);

@@ -47,13 +47,15 @@ public static class TradeInterface
         var indicator = turn.GameObject.AddComponent<TurnIndicator>();
         indicator.txt = turnText;
         indicator.controls = controls;
+        indicator.trade = trade;
 
         var scrolls = new GameObject[4];
         for (int star = 0; star < 4; star++)
         {
-            scrolls[star] = BuildScroll(controlsObj, star, throwPoint, groundPoint);
+            scrolls[star] = BuildScroll(controlsObj, star, throwPoint, groundPoint, trade);
         }
         var tabs = managers.AddComponent<TradeUIManager>();
+        tabs.tradeManager = trade;
         tabs.OneStarScroll = scrolls[0];
         tabs.TwoStarScroll = scrolls[1];
         tabs.ThreeStarScroll = scrolls[2];
@@ -112,6 +114,7 @@ public static class TradeInterface
 
         ui.tradeEndingUI = BuildDenied(canvas, trade);
         trade.EndingUI = BuildResult(canvas);
+        trade.EndingUI.GetComponent<TradingEndingUI>()!.trade = trade;
         trade.animationManager!.EnemyAnswer = BuildRivalAnswer(canvas);
         // A scam asked for with no ad ready says so, as the runner's ad buttons do.
         ui.adLoadFail = MainInterface.BuildLoadFailNotice(world);
@@ -157,6 +160,7 @@ public static class TradeInterface
         slider.FillRect = fill;
         slider.Value = 0f;
         trade.valueSlider = track.GameObject.AddComponent<ValueSlider>();
+        trade.valueSlider.trade = trade;
 
         var left = Label(box.GameObject, "Worse", "← rival gains", 34f, UiStyle.TextSoft, 40, 80, 500, 10);
         left.Alignment = TextAlignment.MiddleLeft;
@@ -180,7 +184,7 @@ public static class TradeInterface
         return frames;
     }
 
-    private static GameObject BuildScroll(GameObject panel, int star, GameObject throwPoint, GameObject groundPoint)
+    private static GameObject BuildScroll(GameObject panel, int star, GameObject throwPoint, GameObject groundPoint, TradeManager trade)
     {
         var root = Rect(panel, SceneObjectNames.Trade.Scroll(star), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         root.AnchorMin = new Vector2(0f, 0f);
@@ -215,6 +219,7 @@ public static class TradeInterface
 
         var cards = root.GameObject.AddComponent<TradePlayerScroll>();
         cards.cardStar = star;
+        cards.tradeManager = trade;
         cards.Contents = content.GameObject;
         cards.Card = TradeSceneBuilder.Card;
         cards.Button = TradeSceneBuilder.Entry;

@@ -6,6 +6,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
+using CardRun.Game.Services;
 using CardRun.Game.Trade;
 using static CardRun.Game.Scenes.SceneKit;
 
@@ -70,6 +71,8 @@ public static class TradeSceneBuilder
         var trade = managers.AddComponent<TradeManager>();
         trade.cardManager = cards;
         trade.Table = table;
+        // The app-wide service the boot scene made; it outlives this scene.
+        trade.adService = ADMob.Instance;
         trade.ScamCard = Card;
         // The rival may throw its scam card once in this trade.
         trade.isEnemyScam = false;
@@ -95,6 +98,7 @@ public static class TradeSceneBuilder
         anims.PlayerBtns = playerButtons;
         anims.EnemyBtns = enemyButtons;
         trade.animationManager = anims;
+        anims.trade = trade;
 
         var enemy = managers.AddComponent<EnemyAI>();
         enemy.EnemyArm = enemyArm;
@@ -104,8 +108,10 @@ public static class TradeSceneBuilder
         enemy.Card = Card;
         enemy.ScamCard = Card;
         trade.enemy = enemy;
+        enemy.Table = trade;
 
         var ui = TradeInterface.Build(world, managers, trade, enemy, playerButtons, playerThrow, playerGround);
+        trade.ui = ui;
         var tabs = trade.tradeUIManager!;
         return new TradeSceneParts(managers, cards, trade, enemy, anims, ui, tabs, table, playerThrow, playerGround, enemyThrow, enemyGround,
             playerArm, enemyArm, playerButtons, enemyButtons, [tabs.OneStarScroll!, tabs.TwoStarScroll!, tabs.ThreeStarScroll!, tabs.EpicScroll!],

@@ -25,6 +25,7 @@ public sealed class GDPR : Behaviour
     public void OnConsentInfoUpdated(ConsentError? consentError)
     {
         // The form pauses the app and returning from it is not a return to the game: no app-open ad.
+        // Both are app-wide services, made by the boot scene before any scene that could hand one over.
         if (ADMob.Instance is { } ads)
         {
             ads.isADShowing = true;

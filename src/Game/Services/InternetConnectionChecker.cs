@@ -1,7 +1,6 @@
 using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Runner;
 
 namespace CardRun.Game.Services;
 
@@ -18,6 +17,7 @@ public sealed class InternetConnectionChecker : Behaviour
     public void CheckNetConnection()
     {
         bool reachable = World.Platform.Reachability.InternetReachability != NetworkReachability.NotReachable;
+        // An app-wide service: it holds the runner of whichever game scene is live.
         if (World.Scenes.ActiveScene?.Name == SceneNames.GameScene && Player.Instance is { IsAlive: true, isStartTouched: true } runner)
         {
             runner.IsStart = reachable;

@@ -7,6 +7,9 @@ namespace CardRun.Game.Trade;
 /// <summary>The arms pushing the decision buttons, and their reset, which also closes a trade dealt on both sides.</summary>
 public sealed class AnimManager : Behaviour
 {
+    // Handed by the scene's builder.
+    public TradeManager? trade;
+
     public const string DenyButtonName = "Deny";
     public const string NegoButtonName = "Nego";
     public const string DealButtonName = "Deal";
@@ -38,7 +41,7 @@ public sealed class AnimManager : Behaviour
         yield return ResetSeconds;
         arm?.Rebind();
         btn.Rebind();
-        if (TradeManager.Instance is { playerState: TradeState.Deal, enemyState: TradeState.Deal } table)
+        if (trade is { playerState: TradeState.Deal, enemyState: TradeState.Deal } table)
         {
             StartCoroutine(table.EndOfTrade());
         }

@@ -46,7 +46,7 @@ public sealed class EnemyAI : Behaviour
     /// <summary>The table this opponent plays at; the scene's one unless set.</summary>
     public TradeManager? Table
     {
-        get => tradeManager is { IsAlive: true } ? tradeManager : tradeManager = TradeManager.Instance;
+        get => tradeManager;
         set => tradeManager = value;
     }
 
@@ -200,7 +200,18 @@ public sealed class EnemyAI : Behaviour
                 break;
         }
 
-        var answer = OpponentRules.Answer(View(table), World.Random);
+        // Stepped in place, not started, so the answer's frames fall where they fell inline.
+        var play = Play(OpponentRules.Answer(View(table), World.Random));
+        while (play.MoveNext())
+        {
+            yield return play.Current;
+        }
+    }
+
+    /// <summary>Plays one answer of the rules; an answer with no move here is a fault, never a quiet Deal.</summary>
+    internal IEnumerator Play(OpponentAnswer answer)
+    {
+        var table = Table!;
         switch (answer)
         {
             case OpponentAnswer.Stake:
@@ -218,9 +229,11 @@ public sealed class EnemyAI : Behaviour
             case OpponentAnswer.Deny:
                 yield return StartCoroutine(PlayDeny());
                 break;
-            default:
+            case OpponentAnswer.Deal:
                 yield return StartCoroutine(PlayDeal());
                 break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(answer), answer, "The rival has no move for this answer.");
         }
     }
 

@@ -5,7 +5,6 @@ using CardRun.Engine.Physics;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 
 namespace CardRun.Game.Trade;
 
@@ -86,8 +85,11 @@ public sealed class TradeManager : Behaviour
     public int StageNum;
     public int isTradeUI;
 
-    /// <summary>The ad service of the scam and the result screen; null uses the app's one.</summary>
+    /// <summary>The ad service of the scam and the result screen; null offers none.</summary>
     public IAdService? adService;
+
+    /// <summary>The scene's interface, handed by the scene's builder.</summary>
+    public UIManager? ui;
 
     private bool _closingStarted;
     private bool _tradeOver;
@@ -126,7 +128,7 @@ public sealed class TradeManager : Behaviour
     /// <summary>The turn lock and the end of the trade together: whether a player input is to be ignored.</summary>
     public bool IgnoresInput => isPlayingAnim || _tradeOver;
 
-    public IAdService? Ads => adService ?? ADMob.Instance;
+    public IAdService? Ads => adService;
 
     // The records must be in memory before any scroll of the scene builds its list.
     protected override int CreationOrder => -100;
@@ -214,7 +216,7 @@ public sealed class TradeManager : Behaviour
     public void MarkDenied() => _tradeOver = true;
 
     /// <summary>The main interface's trade result screen, shown after a Deny.</summary>
-    public void ShowTradeResultScreen() => UIManager.Instance?.tradeEndingUI?.SetActive(true);
+    public void ShowTradeResultScreen() => ui?.tradeEndingUI?.SetActive(true);
 
     /// <summary>The reward of the player's scam advertisement: throws the scam card.</summary>
     public void ThrowScam()

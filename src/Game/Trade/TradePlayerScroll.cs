@@ -28,11 +28,11 @@ public sealed class TradePlayerScroll : Behaviour
     public Template? Button;
     public GameObject? ThrowPoint;
     public GameObject? GroundPoint;
-    private TradeManager? tradeManager;
+    // Handed by the scene's builder.
+    public TradeManager? tradeManager;
 
     protected override void OnEnable()
     {
-        tradeManager = TradeManager.Instance;
         if (tradeManager?.cardManager is not { } cards || Contents is null || Button is null)
         {
             return;
@@ -63,7 +63,7 @@ public sealed class TradePlayerScroll : Behaviour
 
     public void SpawnCard(bool isSpecial, int i, int cardStar, Text tmpro)
     {
-        var table = tradeManager is { IsAlive: true } ? tradeManager : tradeManager = TradeManager.Instance;
+        var table = tradeManager;
         if (table is null || table.IgnoresInput || table.cardManager is not { } cards || Card is null
             || ThrowPoint is null || GroundPoint is null)
         {
@@ -119,7 +119,7 @@ public sealed class TradePlayerScroll : Behaviour
 
     public void SpawnScamCard(GameObject btn)
     {
-        var table = tradeManager is { IsAlive: true } ? tradeManager : tradeManager = TradeManager.Instance;
+        var table = tradeManager;
         if (table is null || table.IgnoresInput || table.isPlayerScam
             || (table.enemyState == TradeState.Deal && table.playerState == TradeState.Deal))
         {

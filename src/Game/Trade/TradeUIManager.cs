@@ -9,7 +9,8 @@ public sealed class TradeUIManager : Behaviour
     public GameObject? TwoStarScroll;
     public GameObject? ThreeStarScroll;
     public GameObject? EpicScroll;
-    private TradeManager? tradeManager;
+    // Handed by the scene's builder.
+    public TradeManager? tradeManager;
     private TradingScam? scam;
 
     /// <summary>The scam button the tabs hand their scroll to; the scene's one unless set.</summary>
@@ -27,14 +28,9 @@ public sealed class TradeUIManager : Behaviour
 
     public void Epic() => Show(EpicScroll);
 
-    protected override void Awake()
-    {
-        tradeManager = TradeManager.Instance;
-    }
-
     private void Show(GameObject? scroll)
     {
-        var table = tradeManager is { IsAlive: true } ? tradeManager : tradeManager = TradeManager.Instance;
+        var table = tradeManager;
         if (table is null || table.IgnoresInput)
         {
             return;

@@ -11,6 +11,9 @@ namespace CardRun.Game.Trade;
 /// </summary>
 public sealed class TradingEndingUI : Behaviour
 {
+    // Handed by the scene's builder.
+    public TradeManager? trade;
+
     /// <summary>Children of a listed card: its frame, its star, its worth.</summary>
     public const int FrameChild = 0;
     public const int StarChild = 1;
@@ -28,7 +31,7 @@ public sealed class TradingEndingUI : Behaviour
 
     public void GoRun()
     {
-        var table = TradeManager.Instance;
+        var table = trade;
         if (table is null)
         {
             return;
@@ -52,7 +55,7 @@ public sealed class TradingEndingUI : Behaviour
 
     protected override void OnEnable()
     {
-        if (TradeManager.Instance is not { cardManager: { } cards } table || RewardImg is null || Content is null)
+        if (trade is not { cardManager: { } cards } table || RewardImg is null || Content is null)
         {
             return;
         }

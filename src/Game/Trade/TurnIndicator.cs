@@ -9,13 +9,16 @@ namespace CardRun.Game.Trade;
 /// </summary>
 public sealed class TurnIndicator : Behaviour
 {
+    // Handed by the scene's builder.
+    public TradeManager? trade;
+
     public Text txt = null!;
     public CanvasGroup controls = null!;
     private int _shown = -1;
 
     protected override void LateUpdate()
     {
-        if (TradeManager.Instance is not { } table)
+        if (trade is not { } table)
         {
             return;
         }

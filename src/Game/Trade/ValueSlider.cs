@@ -6,6 +6,9 @@ namespace CardRun.Game.Trade;
 /// <summary>The gauge between the two stakes: positive when the opponent's stake is worth more.</summary>
 public sealed class ValueSlider : Behaviour
 {
+    // Handed by the scene's builder.
+    public TradeManager? trade;
+
     public const int Limit = 10;
 
     private Slider? slider;
@@ -15,7 +18,7 @@ public sealed class ValueSlider : Behaviour
 
     public void UpdateSliderValue()
     {
-        if (slider is null || TradeManager.Instance is not { } table)
+        if (slider is null || trade is not { } table)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using CardRun.Desktop.Ads;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
 using Xunit.Abstractions;

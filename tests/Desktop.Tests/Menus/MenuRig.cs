@@ -7,6 +7,7 @@ using CardRun.Engine.Platform;
 using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
 

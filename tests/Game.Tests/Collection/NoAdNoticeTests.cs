@@ -26,7 +26,7 @@ public sealed class NoAdNoticeTests
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
         // The game's own ad service on a network that has served nothing yet.
-        f.World.CreateObject("ADMob").AddComponent<ADMob>();
+        f.Game.adService = f.World.CreateObject("ADMob").AddComponent<ADMob>();
         f.Host.Step();
         var ui = UIManager.Instance!;
         var notice = ui.adLoadFail!;

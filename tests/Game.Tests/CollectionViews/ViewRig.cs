@@ -70,7 +70,7 @@ public static class ViewRig
     {
         var panel = f.World.Registry.Live<UIManager>()!.canvas!.CreateChild("EpicDetail");
         panel.SetActive(false);
-        var detail = panel.AddComponent<ShowThree>();
+        var detail = f.AddDetail(panel);
         for (int s = 0; s < 3; s++)
         {
             var star = panel.CreateChild("Star" + s);

@@ -98,7 +98,7 @@ public sealed class SaveRepairTests
         log.AddSink(lines);
         int commits = store.CommitCount;
 
-        var keys = SaveRepair.Run(store, log, SaveContent.Authored);
+        var keys = SaveRepair.Run(store, log, AuthoredSave.Content);
 
         Assert.Equal([key], keys);
         Assert.Equal(commits + 1, store.CommitCount);
@@ -152,7 +152,7 @@ public sealed class SaveRepairTests
         var lines = new MemoryLogSink();
         log.AddSink(lines);
 
-        var keys = SaveRepair.Run(store, log, SaveContent.Authored);
+        var keys = SaveRepair.Run(store, log, AuthoredSave.Content);
 
         Assert.Empty(keys);
         Assert.Empty(lines.Entries);
@@ -264,7 +264,7 @@ public sealed class SaveRepairTests
         f.Game.GainGems(int.MaxValue);
         ads = new ScriptedAdService();
         f.Game.adService = ads;
-        f.World.CreateObject("Detail").AddComponent<ShowThree>().GotoStage(1);
+        f.AddDetail(f.World.CreateObject("Detail")).GotoStage(1);
         ads.CompleteReward();
         f.Host.Step(2);
         return store;

@@ -3,6 +3,7 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Core;
 using CardRun.Game.Merge;
 using CardRun.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 
 namespace CardRun.Game.Tests.Runner;

@@ -25,6 +25,7 @@ public sealed class MapSpawnerTests
         var runner = f.Runner;
         runner.follower.Path = null;
         var spawner = f.World.CreateObject("MapSpawner").AddComponent<MapSpawner>();
+        spawner.game = f.Game;
         spawner.Maps = Enumerable.Range(0, 5).Select(FakeMap).ToList();
 
         f.Host.Step();

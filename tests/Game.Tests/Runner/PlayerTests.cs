@@ -1,6 +1,7 @@
 using System.Numerics;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 
 namespace CardRun.Game.Tests.Runner;
@@ -76,6 +77,7 @@ public sealed class PlayerTests
             fire.CreateChild("Flame" + i).SetActive(false);
         }
         var runner = root.AddComponent<Player>();
+        runner.game = f.Game;
         f.Host.Step();
         return (runner, fire.Transform);
     }

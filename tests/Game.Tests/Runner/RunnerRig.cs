@@ -3,6 +3,7 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 
 namespace CardRun.Game.Tests.Runner;

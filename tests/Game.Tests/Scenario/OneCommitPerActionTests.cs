@@ -92,7 +92,7 @@ public sealed class OneCommitPerActionTests
         ["collection replay"] = () =>
         {
             var (f, ads) = Started(GameSceneFixture.SavedGame(6, cards: c => c[2].currentCardLevel = 2));
-            var detail = f.World.CreateObject("Detail").AddComponent<ShowThree>();
+            var detail = f.AddDetail(f.World.CreateObject("Detail"));
             return new Case(f.Store, () =>
                 {
                     detail.GotoStage(2);

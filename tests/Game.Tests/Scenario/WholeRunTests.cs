@@ -1,3 +1,4 @@
+using CardRun.Game.Content;
 using CardRun.Game.Core;
 using static CardRun.Game.Tests.Scenario.ScenarioDriver;
 
@@ -6,12 +7,11 @@ namespace CardRun.Game.Tests.Scenario;
 /// <summary>Whole stages played headless through the real start control and scripted drags.</summary>
 public sealed class WholeRunTests
 {
+    // Stage N below the map count plays map N, so this walks every authored map.
+    public static TheoryData<int> EveryMap => [.. Enumerable.Range(0, TrackMaps.All.Count)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(EveryMap))]
     public void A_runner_steered_through_the_good_gates_reaches_star_two(int stage)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(stage)).Start();
@@ -22,11 +22,7 @@ public sealed class WholeRunTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(EveryMap))]
     public void A_runner_left_in_the_middle_ends_below_star_two(int stage)
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(stage)).Start();

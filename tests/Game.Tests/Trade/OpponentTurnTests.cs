@@ -129,4 +129,31 @@ public sealed class OpponentTurnTests
         Assert.True(rig.TradeResult.ActiveSelf);
         Assert.True(rig.Table.IgnoresInput);
     }
+
+    public static TheoryData<OpponentAnswer> EveryAnswer => [.. Enum.GetValues<OpponentAnswer>()];
+
+    [Theory]
+    [MemberData(nameof(EveryAnswer))]
+    public void Every_answer_the_rules_can_give_has_a_move(OpponentAnswer answer)
+    {
+        var rig = new TradeRig();
+        rig.SeatOpponent();
+        rig.Script();
+
+        var move = rig.Enemy.Play(answer);
+
+        move.MoveNext();
+    }
+
+    [Fact]
+    public void An_answer_with_no_move_fails_instead_of_playing_a_deal()
+    {
+        var rig = new TradeRig();
+        var unknown = (OpponentAnswer)(Enum.GetValues<OpponentAnswer>().Max() + 1);
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => rig.Enemy.Play(unknown).MoveNext());
+
+        Assert.Contains(unknown.ToString(), e.Message);
+        Assert.NotEqual(TradeState.Deal, rig.Table.enemyState);
+    }
 }

@@ -180,7 +180,7 @@ public sealed class TradeRig
         if (_realAds)
         {
             // The game's own ad service on a network that has served nothing yet: no ad is ready.
-            w.CreateObject("ADMob").AddComponent<CardRun.Game.Services.ADMob>();
+            Parts.Trade.adService = w.CreateObject("ADMob").AddComponent<CardRun.Game.Services.ADMob>();
         }
         else
         {

@@ -5,9 +5,8 @@ using CardRun.Engine.Audio;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
-using CardRun.Game.Core;
 
-namespace CardRun.Game.Runner;
+namespace CardRun.Game.Core;
 
 /// <summary>
 /// The runner: carries the current girl's card and holds the sounds, effects, animation flags and
@@ -15,6 +14,9 @@ namespace CardRun.Game.Runner;
 /// </summary>
 public sealed class Player : Behaviour
 {
+    // Handed by the scene's builder.
+    public GameManager? game;
+
     /// <summary>Child positions other behaviours reach the runner's parts by.</summary>
     public const int BodyChild = 1;
     public const int FireGroupChild = 2;
@@ -120,7 +122,7 @@ public sealed class Player : Behaviour
         if (follower.Path is null)
         {
             // The map may hand its path over later; nothing else moves until it does.
-            if (GameManager.Instance?.spline is { } path)
+            if (game?.spline is { } path)
             {
                 follower.Path = path;
             }
@@ -232,7 +234,7 @@ public sealed class Player : Behaviour
     /// <summary>Lights 2 × level + 1 fire effects (all five when big), or puts out the extra ones.</summary>
     public void ActiveFire(int level, bool isOn)
     {
-        bool big = GameManager.Instance?.isBig ?? false;
+        bool big = game?.isBig ?? false;
         // Only five effects exist: asking for more must not spin forever.
         int target = Math.Min(big ? (isOn ? 5 : 1) : 2 * level + 1, FireEffectCount);
         var fire = FireGroup;

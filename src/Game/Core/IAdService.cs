@@ -1,4 +1,4 @@
-namespace CardRun.Game.Services;
+namespace CardRun.Game.Core;
 
 /// <summary>What the game's screens ask of the ad service.</summary>
 public interface IAdService
