@@ -89,7 +89,7 @@ public sealed class KeyPlayTests
             && LoadingSceneController.Instance is { GameObject.ActiveSelf: false } && g.World.Ui.FindMainButton() is not null), "the board did not go back to the run");
         g.Step(30);
         keys.Activate(g.World.Ui.FindMainButton()!.Value.Button.GameObject);
-        Assert.True(g.FramesUntil(() => Game.Runner.Player.Instance is { isStartTouched: true }, 120), "the run did not set off");
+        Assert.True(g.FramesUntil(() => Player.Instance is { isStartTouched: true }, 120), "the run did not set off");
         g.AssertHealthy();
     }
 
