@@ -110,7 +110,8 @@ public sealed class FrameSequencer
         bool wasFrozen = Menus.FreezesGame;
         if (!away)
         {
-            menusTookPointer = Menus.Handle(_world, area, pointer, keys, Ads.IsShowingFullScreen || dialog is not null, Dialogs);
+            // The key that closed the ad this frame is spent there: Esc must not go on to open the pause menu.
+            menusTookPointer = Menus.Handle(_world, area, pointer, keys, adWasUp || Ads.IsShowingFullScreen || dialog is not null, Dialogs);
             if (pointer is { } b && !menusTookPointer && !Ads.IsShowingFullScreen)
             {
                 bannerClicked = dialog is null && OverlayInput.ClickedBanner(b, area, Ads);
