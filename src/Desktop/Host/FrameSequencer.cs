@@ -134,6 +134,11 @@ public sealed class FrameSequencer
             // As when the app goes away: a finger held on the game is let go, not carried into the menu.
             _mouse.Cancel();
         }
+        else if (wasFrozen && !frozen)
+        {
+            // The confirm that pressed Resume or Close is spent on the menu, not pressed again on the game beneath.
+            Controls.Clear();
+        }
         _adClock?.Advance(seconds);
         _serviceClock?.Advance(seconds);
         // Under a menu alone nothing counts down; an ad that arrives over the menu covers it and plays out.

@@ -110,6 +110,23 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_confirm_that_presses_Resume_is_spent_there_and_presses_nothing_under_the_menu()
+    {
+        using var rig = new MenuRig(store: GameStore(3)).ToMainScreen();
+        rig.World.Ui.FocusOn(UIManager.Instance!.EpicCollectionButton!);
+        rig.Key(new MenuKeys(Pause: true));
+        Assert.True(rig.Menus.PauseOpen);
+
+        // As the key reader hands a confirm to both: the menu and the game's controls.
+        rig.Sequencer.Controls.Submit();
+        rig.Key(new MenuKeys(Confirm: true));
+        rig.Steps(5);
+
+        Assert.False(rig.Menus.PauseOpen, "Resume was not pressed");
+        Assert.Null(rig.World.Find(SceneObjectNames.Collection.LevelGrid));
+    }
+
+    [Fact]
     public void Esc_steps_back_out_of_a_sub_screen_before_it_pauses_and_steps_back_out_of_the_menus()
     {
         using var rig = new MenuRig(store: GameStore(3)).ToMainScreen();
