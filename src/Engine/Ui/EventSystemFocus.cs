@@ -115,10 +115,17 @@ public sealed partial class EventSystem
         {
             // The screen may have changed under the focus: a new screen's main button takes it.
             CollectCandidates();
-            if (CandidateIndexOf(Focused) < 0)
+            int current = CandidateIndexOf(Focused);
+            if (current < 0)
             {
                 SetFocus(DefaultCandidate());
                 FocusShown = _focused is not null;
+            }
+            else if (CoversScreen(_focusElements[_candidates[current]].Pixels) && DefaultCandidate() is var main && main != current
+                && _focusElements[_candidates[main]].GameObject.GetComponent<MainButton>() is { IsActiveAndEnabled: true })
+            {
+                // A ring round the whole screen points at nothing: the main button takes it as soon as one shows.
+                SetFocus(main);
             }
         }
 
@@ -200,6 +207,10 @@ public sealed partial class EventSystem
         }
         return false;
     }
+
+    private bool CoversScreen(UiRect pixels) =>
+        pixels.Min.X <= 0.5f && pixels.Min.Y <= 0.5f
+        && pixels.Max.X >= _world.Screen.Width - 0.5f && pixels.Max.Y >= _world.Screen.Height - 0.5f;
 
     private int CandidateIndexOf(GameObject? obj)
     {

@@ -121,6 +121,32 @@ public sealed class KeyFocusTests
         Assert.Equal("Main", Focused);
     }
 
+    [Theory]
+    [InlineData(true, "Main")]
+    [InlineData(false, "D")]
+    public void A_main_button_that_shows_takes_the_focus_from_a_backdrop_round_the_whole_screen_but_not_from_a_button(bool onBackdrop, string expected)
+    {
+        // A tap anywhere behind the buttons does something (hurries an animation, say) while the main button is away.
+        var back = _f.Canvas("Back", order: -1);
+        Tapped(_f.Button(back, "Backdrop", 0, 0, 1080, 1920));
+        var main = _f.World.Find("Main")!;
+        main.SetActive(false);
+        Key(Navigation.Down);
+        Key(Navigation.Down);
+        if (onBackdrop)
+        {
+            Key(Navigation.Down);
+        }
+        Assert.Equal(onBackdrop ? "Backdrop" : "D", Focused);
+
+        main.SetActive(true);
+        _f.Host.Step();
+
+        Assert.Equal(expected, Focused);
+        Confirm();
+        Assert.Equal([expected], _taps);
+    }
+
     [Fact]
     public void Left_and_right_are_the_runners_while_it_steers_and_up_and_down_still_move()
     {
