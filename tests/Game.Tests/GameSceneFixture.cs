@@ -28,11 +28,14 @@ public sealed class GameSceneFixture
         World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Scenes.PrepareInline = true;
-        GameInstaller.Install(World);
+        GameInstaller.Install(World, Choices);
         Host = new HeadlessHost(World, frameSeconds);
     }
 
     public InMemorySaveStore Store { get; }
+
+    /// <summary>The player's choices the scenes read, as the host's settings would set them.</summary>
+    public PlayerChoices Choices { get; } = new();
     public CountingHaptics Haptics { get; }
     public ReachabilitySwitch Reachability { get; } = new();
     public RecordingReview Review { get; } = new();

@@ -28,7 +28,7 @@ public sealed class DesktopMenus
     private static readonly MenuControl[] SettingsOrder =
     [
         MenuControl.MusicSlider, MenuControl.EffectsSlider, MenuControl.Mute, MenuControl.Vibration, MenuControl.Fullscreen,
-        MenuControl.FrameRate, MenuControl.ReduceMotion, MenuControl.Keys, MenuControl.QualityAuto, MenuControl.Close,
+        MenuControl.FrameRate, MenuControl.ReduceMotion, MenuControl.HurryPacks, MenuControl.Keys, MenuControl.QualityAuto, MenuControl.Close,
     ];
     private static readonly MenuControl[] PauseOrder = [MenuControl.Resume, MenuControl.OpenSettings, MenuControl.Quit];
     private static readonly MenuControl[] KeysOrder =
@@ -479,6 +479,9 @@ public sealed class DesktopMenus
                 break;
             case MenuControl.KeysClose:
                 Back();
+                break;
+            case MenuControl.HurryPacks:
+                Settings.Set(s with { HurryCardPacks = !s.HurryCardPacks });
                 break;
             case MenuControl.QualityAuto or MenuControl.QualityFull or MenuControl.QualityReduced:
                 Settings.Set(s with { Quality = (RenderQuality)(control - MenuControl.QualityAuto) });

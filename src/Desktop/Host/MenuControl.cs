@@ -15,6 +15,7 @@ public enum MenuControl
     Fullscreen,
     FrameRate,
     ReduceMotion,
+    HurryPacks,
     Keys,
     QualityAuto,
     QualityFull,

@@ -14,12 +14,12 @@ public readonly record struct MenuLayout(GameArea Area)
 {
     public const int PauseButtons = 3;
 
-    /// <summary>The settings rows from the top: two sliders, five toggles, the keys, the quality choice.</summary>
-    public const int SettingsRows = 9;
+    /// <summary>The settings rows from the top: two sliders, six toggles, the keys, the quality choice.</summary>
+    public const int SettingsRows = 10;
 
-    public const int KeysRow = 7;
+    public const int KeysRow = 8;
 
-    public const int QualityRow = 8;
+    public const int QualityRow = 9;
 
     /// <summary>The keys panel's row of its reset button, below one row per action.</summary>
     public const int ResetKeysRow = 7;
@@ -163,6 +163,7 @@ public readonly record struct MenuLayout(GameArea Area)
         4 => MenuControl.Fullscreen,
         5 => MenuControl.FrameRate,
         6 => MenuControl.ReduceMotion,
+        7 => MenuControl.HurryPacks,
         KeysRow => MenuControl.Keys,
         _ => MenuControl.None,
     };

@@ -20,7 +20,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
 {
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
     private static readonly string[] PauseLabels = ["Resume", "Settings", "Quit to desktop"];
-    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Reduce motion", "Keys", "Quality"];
+    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Reduce motion", "Hurry card packs with a tap", "Keys", "Quality"];
     private static readonly string[] ActionLabels = ["Left", "Right", "Up", "Down", "Confirm", "Back", "Pause"];
     // Every key's name made once, so the keys panel draws without allocating.
     private static readonly Dictionary<KeyboardKey, string> KeyNames = Enum.GetValues<KeyboardKey>().Distinct().ToDictionary(k => k, KeyName);
@@ -150,7 +150,10 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             {
                 Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, Math.Max(1, (int)(0.2f * u)), RowHover);
             }
-            TextLeft(regular, RowLabels[row], r.X + 1.5f * u, r.Y + (r.Height - labelPx) / 2f, labelPx, 34f * u, TextLight);
+            // A switch row's label may run up to its switch; a slider's leaves the slider its room.
+            float labelX = r.X + 1.5f * u;
+            float labelWidth = row is >= 2 and <= 7 ? layout.Switch(row).X - labelX - 1.5f * u : 34f * u;
+            TextLeft(regular, RowLabels[row], labelX, r.Y + (r.Height - labelPx) / 2f, labelPx, labelWidth, TextLight);
             switch (row)
             {
                 case 0:
@@ -173,6 +176,9 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                     break;
                 case 6:
                     Switch(layout.Switch(row), settings.ReduceMotion, pressed, u);
+                    break;
+                case 7:
+                    Switch(layout.Switch(row), settings.HurryCardPacks, pressed, u);
                     break;
                 case MenuLayout.KeysRow:
                     PillButton(layout.RowButton(row), "Change", InkFill, 3.6f * u, u, hover, pressed, withEdge: true);

@@ -10,7 +10,8 @@ namespace CardRun.Game.Scenes;
 
 /// <summary>
 /// The 3D card pack: a foil wrapper with a lid, a glow, and three cards inside. The cards sit at
-/// child path 3 → k → 0 (k = 2, 3, 4) with their frame sprite at child 6 of the card's parent.
+/// child path 3 → k → 0 (k = 2, 3, 4) with their frame sprite at child 6 of the card's parent, the star at
+/// child 7 and the "NEW" mark at child 8.
 /// </summary>
 public static class CardPackModel
 {
@@ -97,6 +98,25 @@ public static class CardPackModel
         sprite.Size = new Vector2(CardWidth, CardHeight);
         sprite.SortingOrder = 1;
         sprite.Enabled = false;
+        // Child 7: the card's star, in its lower left corner over her clothes, in front of the frame.
+        var star = Child(slot, SceneObjectNames.CardPack.Star, new Vector3(-CardWidth / 2f + 0.55f, -CardHeight / 2f + 0.42f, -0.05f));
+        var starText = star.AddComponent<TextMesh>();
+        starText.Height = 0.55f;
+        starText.Color = UiStyle.Gold;
+        starText.OutlineWidth = 0.2f;
+        starText.OutlineColor = UiStyle.Ink;
+        starText.SortingOrder = 2;
+        // Child 8: "NEW" on the card's top edge, above her head; shown for a first copy.
+        var fresh = Child(slot, SceneObjectNames.CardPack.New, new Vector3(CardWidth / 2f - 0.7f, CardHeight / 2f + 0.05f, -0.06f));
+        fresh.Transform.LocalEulerAngles = new Vector3(0, 0, -10f);
+        var freshText = fresh.AddComponent<TextMesh>();
+        freshText.Text = GachaScript.NewMark;
+        freshText.Height = 0.62f;
+        freshText.Color = UiStyle.Accent;
+        freshText.OutlineWidth = 0.2f;
+        freshText.OutlineColor = Color.White;
+        freshText.SortingOrder = 3;
+        fresh.SetActive(false);
         return slot;
     }
 }

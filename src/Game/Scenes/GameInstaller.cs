@@ -6,8 +6,10 @@ namespace CardRun.Game.Scenes;
 /// <summary>Registers the game's scenes and templates with a world, in build order.</summary>
 public static class GameInstaller
 {
-    public static void Install(World world)
+    /// <param name="choices">The player's choices the host keeps; the scenes read them as they play. None: the defaults.</param>
+    public static void Install(World world, PlayerChoices? choices = null)
     {
+        choices ??= new PlayerChoices();
         // The save is repaired once per world, as the first scene is built: late enough that the host's
         // log is listening, early enough that no scene has read a value yet.
         bool repaired = false;
@@ -29,7 +31,7 @@ public static class GameInstaller
 
         world.Resources.Register(LoadingScreen.Template);
         world.Scenes.Register(new SceneDefinition(SceneNames.Boot, First(Scored(SceneNames.Boot, BootScene.Build))));
-        world.Scenes.Register(new SceneDefinition(SceneNames.GameScene, First(Scored(SceneNames.GameScene, GameSceneBuilder.Build)), GameSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.GameScene, First(Scored(SceneNames.GameScene, w => GameSceneBuilder.Build(w, GameSceneContent.Authored(), choices))), GameSceneBuilder.Prepare));
         world.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, First(Scored(SceneNames.TradeScene, TradeSceneBuilder.Build)), TradeSceneBuilder.Prepare));
         world.Scenes.Register(new SceneDefinition(SceneNames.MergeScene, First(Scored(SceneNames.MergeScene, MergeSceneBuilder.Build)), MergeSceneBuilder.Prepare));
     }

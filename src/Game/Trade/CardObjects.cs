@@ -17,6 +17,11 @@ public static class CardObjects
     /// <summary>The worth label: the card's cost as the gauge counts it, read off the table.</summary>
     public const int WorthChild = 3;
 
+    /// <summary>The "Fake!" stamp, hidden until the closing reveals the card as a scam.</summary>
+    public const int FakeChild = 4;
+
+    public const string FakeStamp = "Fake!";
+
     /// <summary>Puts <paramref name="picture"/> on the face's first material.</summary>
     public static void SetPicture(GameObject card, Texture picture)
     {
@@ -54,6 +59,20 @@ public static class CardObjects
             label.Text = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
+
+    /// <summary>Shows the "Fake!" stamp: the closing has turned the card up as a scam, and its worth up as nothing.</summary>
+    public static void MarkFake(GameObject card)
+    {
+        SetWorth(card, 0);
+        if (card.Transform.ChildCount > FakeChild)
+        {
+            card.Transform.GetChild(FakeChild).GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>True when the card's "Fake!" stamp shows.</summary>
+    public static bool IsMarkedFake(GameObject card) =>
+        card.Transform.ChildCount > FakeChild && card.Transform.GetChild(FakeChild).GameObject.ActiveSelf;
 
     public static SpriteRenderer? FrameRenderer(GameObject card) =>
         card.Transform.ChildCount > FrameChild

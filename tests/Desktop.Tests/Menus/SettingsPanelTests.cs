@@ -142,6 +142,7 @@ public sealed class SettingsPanelTests : IDisposable
     [InlineData(MenuControl.Fullscreen)]
     [InlineData(MenuControl.FrameRate)]
     [InlineData(MenuControl.ReduceMotion)]
+    [InlineData(MenuControl.HurryPacks)]
     [InlineData(MenuControl.QualityReduced)]
     [InlineData(MenuControl.QualityFull)]
     public void A_toggle_or_choice_is_applied_and_written_at_once(MenuControl control)
@@ -155,6 +156,7 @@ public sealed class SettingsPanelTests : IDisposable
             MenuControl.Fullscreen => 4,
             MenuControl.FrameRate => 5,
             MenuControl.ReduceMotion => 6,
+            MenuControl.HurryPacks => 7,
             _ => -1,
         };
         rig.Click(row >= 0 ? rig.Layout.Switch(row) : rig.Layout.QualityOption(control - MenuControl.QualityAuto));
@@ -166,11 +168,13 @@ public sealed class SettingsPanelTests : IDisposable
             MenuControl.Fullscreen => before with { Fullscreen = true },
             MenuControl.FrameRate => before with { ShowFrameRate = true },
             MenuControl.ReduceMotion => before with { ReduceMotion = true },
+            MenuControl.HurryPacks => before with { HurryCardPacks = true },
             MenuControl.QualityReduced => before with { Quality = RenderQuality.Reduced },
             _ => before with { Quality = RenderQuality.Full },
         };
         Assert.Equal(expected, rig.Settings.Current);
         Assert.Equal(expected, File().Load());
+        Assert.Equal(expected.HurryCardPacks, rig.Session.Choices.HurryCardPacks);
 
         // A press that slides off before the release changes nothing.
         var box = row >= 0 ? rig.Layout.Switch(row) : rig.Layout.QualityOption(control - MenuControl.QualityAuto);
@@ -230,7 +234,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(MenuControl.MusicSlider, rig.Menus.KeyFocus);
         Assert.Equal(music - DesktopMenus.SliderKeyStep, rig.Settings.Current.MusicVolume, 3);
 
-        // Down to Reduce motion, on; on to the keys panel and back out of it and the settings with Esc.
+        // Down to Reduce motion, on; past the packs' hurry to the keys panel and back out of it and the settings with Esc.
         for (int i = 0; i < 6; i++)
         {
             rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Down));
@@ -238,6 +242,8 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(MenuControl.ReduceMotion, rig.Menus.KeyFocus);
         rig.Key(new MenuKeys(Confirm: true));
         Assert.True(rig.Settings.Current.ReduceMotion);
+        rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Down));
+        Assert.Equal(MenuControl.HurryPacks, rig.Menus.KeyFocus);
         rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Down));
         rig.Key(new MenuKeys(Confirm: true));
         Assert.True(rig.Menus.KeysOpen);
