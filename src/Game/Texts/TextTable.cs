@@ -189,6 +189,30 @@ public sealed record TextTable
     public required string Fullscreen { get; init; }
     public required string ShowFrameRate { get; init; }
     public required string HurryPacks { get; init; }
+    public required string ReduceMotion { get; init; }
+    public required string KeysRow { get; init; }
+    public required string ChangeButton { get; init; }
+    public required string KeysTitle { get; init; }
+    public required string ActionLeft { get; init; }
+    public required string ActionRight { get; init; }
+    public required string ActionUp { get; init; }
+    public required string ActionDown { get; init; }
+    public required string ActionConfirm { get; init; }
+    public required string ActionBack { get; init; }
+    public required string ActionPause { get; init; }
+    public required string PressAKey { get; init; }
+    public required string KeysHint { get; init; }
+    public required string KeysCapturingHint { get; init; }
+    public required string ResetKeys { get; init; }
+    public required string KeyNone { get; init; }
+    public required string KeyUnknown { get; init; }
+    public required string KeyPad { get; init; }
+    public required string KeyPageUp { get; init; }
+    public required string KeyPageDown { get; init; }
+    public required string KeyLeftShift { get; init; }
+    public required string KeyRightShift { get; init; }
+    public required string KeyLeftCtrl { get; init; }
+    public required string KeyRightCtrl { get; init; }
     public required string Quality { get; init; }
     public required string QualityAuto { get; init; }
     public required string QualityFull { get; init; }
