@@ -160,9 +160,8 @@ public sealed class GateTests
     {
         Assert.True(rig.Game.isActualImage);
         Assert.Equal(3, rig.Card.currentCardLevel);
-        var holder = rig.Body.GetChild(Player.CardHolderChild);
-        var picture = holder.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
-        var frame = holder.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!;
+        var picture = rig.Runner.cardPicture;
+        var frame = rig.Runner.cardFrame;
         var cards = rig.Fixture.Cards;
         Assert.Same(cards.girlTextures[rig.Game.imageNum].levelCardTexs[3], picture.Sprite!.Texture);
         Assert.True(frame.Enabled, "the top card shows its frame");
