@@ -23,6 +23,13 @@ public sealed class InMemorySaveStore : KeyValueSaveStore
 
     public IReadOnlyCollection<string> Keys => _rows.Keys;
 
+    /// <summary>Runs on the writer thread before each commit takes its rows, so a test can hold the writer still.</summary>
+    public Action? BeforeCommit
+    {
+        get => BeforeBackgroundCommit;
+        set => BeforeBackgroundCommit = value;
+    }
+
     /// <summary>How many saved rows have been committed, so a test can tell that something was written.</summary>
     public int SaveCount { get; private set; }
 

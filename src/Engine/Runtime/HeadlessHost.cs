@@ -4,7 +4,7 @@ namespace CardRun.Engine.Runtime;
 
 /// <summary>
 /// Steps a <see cref="World"/> with a fixed frame time and scripted touches, as fast as the machine
-/// allows. Tests and the desktop's headless mode both use it.
+/// allows, for the tests. (The desktop's headless mode steps the window's own frame sequencer instead.)
 /// </summary>
 public sealed class HeadlessHost
 {

@@ -165,8 +165,8 @@ public sealed class Sequence
                     continue;
                 case var unknown:
                     // A mistake in the routine, told once per sequence. It goes on as the next frame rather
-                    // than stopping: that is what such a yield has always done, so a game that has one plays
-                    // on exactly as before, and a stray value is no reason to abandon what the routine holds.
+                    // than stopping: a stray value is no reason to abandon what the routine holds, and the
+                    // error line says where to mend it.
                     if (!_toldUnknownWait)
                     {
                         _toldUnknownWait = true;

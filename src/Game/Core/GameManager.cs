@@ -122,7 +122,7 @@ public sealed class GameManager : Behaviour
         var next = StageRules.Advance(StageNum, TmpStageNum);
         var store = Store;
         // One commit, ended before the next scene is asked for: the stage is left whole or not at all.
-        // The keys are written in the order each exit has always written them.
+        // The keys follow the exit's own steps; being one commit, none of them is ever kept without the rest.
         using (store.Group())
         {
             if (exit == StageExit.TopCard)

@@ -47,8 +47,8 @@ public sealed class Player : Behaviour
     private static readonly WaitForSecondsRealtime FlashFlagSeconds = new(0.1f);
     private static readonly WaitForSecondsRealtime FlashTailSeconds = new(0.9f);
 
-    public static float leftBound = -17.5f;
-    public static float rightBound = 18.0f;
+    public static readonly float leftBound = -17.5f;
+    public static readonly float rightBound = 18.0f;
 
     public float left;
     public float right;

@@ -7,7 +7,7 @@ namespace CardRun.Game.Core;
 /// <summary>
 /// A tutorial bubble that makes way for the run: once the runner moves it goes up to the top of the
 /// screen, and it closes by itself after <see cref="AutoCloseSeconds"/> of play or at the next tap
-/// anywhere. Before the start it stays where the stage put it, and a tap on it closes it as always.
+/// anywhere. Before the start it stays where the stage put it, and a tap on it closes it.
 /// </summary>
 public sealed class TutorialBubble : Behaviour
 {

@@ -19,7 +19,8 @@ public sealed record MergeSceneContent(
     /// <summary>The game's three characters on a 4 × 4 board with two slots locked.</summary>
     public static MergeSceneContent Authored()
     {
-        // Tokens first, then each character's pictures and background: the order the board has always painted them in.
+        // Tokens first, then each character's pictures and background. Every picture is drawn from its own seed,
+        // so the order decides only which are ready first, never what they look like.
         var tokens = new List<Sprite>[MergeArt.Characters];
         for (int c = 0; c < MergeArt.Characters; c++)
         {

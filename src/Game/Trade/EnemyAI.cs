@@ -90,7 +90,8 @@ public sealed class EnemyAI : Behaviour
         var table = Table!;
         var cards = table.cardManager!;
         table.enemyState = TradeState.Default;
-        // The copy is made before the draws, as it always was; a scam destroys it again.
+        // The copy is made before the draws, so a seeded turn makes its objects and draws in one fixed order;
+        // a scam destroys it again.
         var copy = World.Instantiate(Card!);
         var stake = OpponentRules.DrawStake(cards.opponentCardDBs.Count, table.isEnemyScam, World.Random);
         if (stake.IsScam)

@@ -4,7 +4,7 @@ namespace CardRun.Game.Trade;
 
 /// <summary>
 /// The opponent's judgement as plain functions of the table and the game's random stream. The draws are
-/// made in the order the turn has always made them, so a seeded trade replays card for card.
+/// made in one fixed order per turn, so a seeded trade replays card for card.
 /// </summary>
 public static class OpponentRules
 {

@@ -62,6 +62,7 @@ public sealed class WindowSettingsTests : IDisposable
             game.Kill();
             return (-1, "did not exit within 90 s");
         }
-        return (game.ExitCode, error.Result);
+        // The pipe closes with the game; a child it left behind holding it open must not hang the run.
+        return error.Wait(TimeSpan.FromSeconds(30)) ? (game.ExitCode, error.Result) : (-1, "standard error never closed");
     }
 }

@@ -57,7 +57,7 @@ public sealed class XvfbServer : IDisposable
         if (!_process.HasExited)
         {
             _process.Kill();
-            _process.WaitForExit();
+            _process.WaitForExit(TimeSpan.FromSeconds(30));
         }
         _process.Dispose();
     }

@@ -92,7 +92,7 @@ public sealed class SoakChecksTests
                 var log = _world.Log;
                 var thread = new Thread(() => log.Exception(new InvalidOperationException("late"), "Ad network callback failed"));
                 thread.Start();
-                thread.Join();
+                Assert.True(thread.Join(TimeSpan.FromSeconds(30)), "the logging thread never finished");
                 break;
             case "a 701 ms frame":
                 workMs = 701.0;

@@ -6,9 +6,10 @@ namespace CardRun.Desktop.Tests.Rendering;
 public class BundledFontTests
 {
     [Fact]
-    public void The_fonts_the_game_carries_are_the_ones_loaded()
+    public async Task The_fonts_the_game_carries_are_the_ones_loaded()
     {
-        var loaded = FontLoad.Start().Wait();
+        var load = FontLoad.Start();
+        var loaded = await Task.Run(load.Wait).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans.ttf"), loaded.RegularPath);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans-Bold.ttf"), loaded.BoldPath);

@@ -288,7 +288,11 @@ public sealed class HostileSaveFileTests : IDisposable
             {
                 return -1;
             }
-            chattr.WaitForExit();
+            if (!chattr.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                chattr.Kill();
+                return -1;
+            }
             return chattr.ExitCode;
         }
         catch (System.ComponentModel.Win32Exception)

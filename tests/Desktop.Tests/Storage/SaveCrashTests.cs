@@ -142,7 +142,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output) : IDisposable
         {
             // SIGKILL on Unix, TerminateProcess on Windows: no handler, finalizer or flush runs in the child.
             child.Kill();
-            child.WaitForExit();
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), $"{context}: the killed child never ended");
         }
 
         if (!OperatingSystem.IsWindows())

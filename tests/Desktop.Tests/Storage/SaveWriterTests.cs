@@ -39,7 +39,8 @@ public sealed class SaveWriterTests : IDisposable
             if (!_gate.IsSet)
             {
                 _writerHeld.Set();
-                _gate.Wait();
+                // Bounded: a test that fails while holding the writer must still let its store close.
+                _gate.Wait(Stuck);
             }
         };
         return store;

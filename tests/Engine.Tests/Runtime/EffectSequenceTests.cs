@@ -7,6 +7,7 @@ namespace CardRun.Engine.Tests.Runtime;
 /// Effects: sequences nobody holds, so the scheduler reuses them. They must time and stop exactly as sequences
 /// do, and a reused one must never carry anything of the effect before it.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class EffectSequenceTests
 {
     private sealed class Runner : Behaviour;

@@ -20,7 +20,7 @@ public class MainThreadQueueTests
             }
         });
         worker.Start();
-        worker.Join();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(30)), "the worker never finished queueing");
 
         Assert.Empty(ran);
         Assert.Equal(100, f.World.MainThread.PendingCount);

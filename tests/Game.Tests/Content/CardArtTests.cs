@@ -53,7 +53,7 @@ public class CardArtTests
         {
             for (int j = i + 1; j < thumbs.Count; j++)
             {
-                float d = MeanAbsDiff(thumbs[i].Thumb, thumbs[j].Thumb);
+                float d = Glance.MeanAbsDiff(thumbs[i].Thumb, thumbs[j].Thumb);
                 if (d < closest.Diff)
                     closest = (d, $"{thumbs[i].Name} / {thumbs[j].Name}");
             }
@@ -211,43 +211,8 @@ public class CardArtTests
 
     private static int Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
 
-    /// <summary>Box-averaged 16x22 thumbnail, colour weighted by coverage: about what a grid cell shows.</summary>
-    private static float[] Thumbnail(Texture t, int w = 16, int h = 22)
-    {
-        var result = new float[w * h * 3];
-        for (int ty = 0; ty < h; ty++)
-        {
-            for (int tx = 0; tx < w; tx++)
-            {
-                int x0 = tx * t.Width / w, x1 = (tx + 1) * t.Width / w, y0 = ty * t.Height / h, y1 = (ty + 1) * t.Height / h;
-                double r = 0, g = 0, b = 0;
-                for (int y = y0; y < y1; y++)
-                {
-                    for (int x = x0; x < x1; x++)
-                    {
-                        int i = (y * t.Width + x) * 4;
-                        float a = t.Pixels[i + 3] / 255f;
-                        r += t.Pixels[i] * a;
-                        g += t.Pixels[i + 1] * a;
-                        b += t.Pixels[i + 2] * a;
-                    }
-                }
-                int n = (x1 - x0) * (y1 - y0), k = (ty * w + tx) * 3;
-                result[k] = (float)(r / n);
-                result[k + 1] = (float)(g / n);
-                result[k + 2] = (float)(b / n);
-            }
-        }
-        return result;
-    }
-
-    private static float MeanAbsDiff(float[] a, float[] b)
-    {
-        double sum = 0;
-        for (int i = 0; i < a.Length; i++)
-            sum += Math.Abs(a[i] - b[i]);
-        return (float)(sum / a.Length);
-    }
+    // Colour weighted by coverage at about the size of a grid cell.
+    private static float[] Thumbnail(Texture t) => Glance.Thumbnail(t, 16, 22);
 
     /// <summary>Distinct colours (5 bits a channel) that cover at least 8 opaque pixels.</summary>
     private static int VisibleColours(Texture t)

@@ -8,45 +8,8 @@ public sealed class MergeArtTests
 {
     public static TheoryData<int> Characters => [0, 1, 2];
 
-    // Colour over a mid grey, averaged into cells: what a glance at a small picture takes in.
-    private static float[] Thumbnail(Texture t, int w, int h)
-    {
-        var result = new float[w * h * 3];
-        for (int ty = 0; ty < h; ty++)
-        {
-            for (int tx = 0; tx < w; tx++)
-            {
-                int x0 = tx * t.Width / w, x1 = (tx + 1) * t.Width / w, y0 = ty * t.Height / h, y1 = (ty + 1) * t.Height / h;
-                double r = 0, g = 0, b = 0;
-                for (int y = y0; y < y1; y++)
-                {
-                    for (int x = x0; x < x1; x++)
-                    {
-                        int i = (y * t.Width + x) * 4;
-                        float a = t.Pixels[i + 3] / 255f;
-                        r += t.Pixels[i] * a + 128 * (1 - a);
-                        g += t.Pixels[i + 1] * a + 128 * (1 - a);
-                        b += t.Pixels[i + 2] * a + 128 * (1 - a);
-                    }
-                }
-                int n = (x1 - x0) * (y1 - y0), k = (ty * w + tx) * 3;
-                result[k] = (float)(r / n);
-                result[k + 1] = (float)(g / n);
-                result[k + 2] = (float)(b / n);
-            }
-        }
-        return result;
-    }
-
-    private static float MeanAbsDiff(float[] a, float[] b)
-    {
-        double sum = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            sum += Math.Abs(a[i] - b[i]);
-        }
-        return (float)(sum / a.Length);
-    }
+    // Colour over a mid grey, as a board tile shows it.
+    private static float[] Thumbnail(Texture t, int w, int h) => Glance.Thumbnail(t, w, h, background: 128);
 
     // Share of pixels inside one outline and outside the other.
     private static float SilhouetteDiff(Texture a, Texture b)
@@ -73,7 +36,7 @@ public sealed class MergeArtTests
             for (int b = a + 1; b < tokens.Length; b++)
             {
                 // Flowers that only gained a petal or two differed by under 8 here.
-                float d = MeanAbsDiff(thumbs[a], thumbs[b]);
+                float d = Glance.MeanAbsDiff(thumbs[a], thumbs[b]);
                 Assert.True(d > 15f, $"levels {a + 1} and {b + 1} of character {character} look alike ({d:0.0})");
             }
             if (a + 1 < tokens.Length)
@@ -94,8 +57,8 @@ public sealed class MergeArtTests
         {
             var before = Thumbnail(MergeArt.GradePicture(character, g - 1), 16, 22);
             var after = Thumbnail(MergeArt.GradePicture(character, g), 16, 22);
-            float d = MeanAbsDiff(before, after);
-            float plain = MeanAbsDiff(Thumbnail(cards[g - 1], 16, 22), Thumbnail(cards[g], 16, 22));
+            float d = Glance.MeanAbsDiff(before, after);
+            float plain = Glance.MeanAbsDiff(Thumbnail(cards[g - 1], 16, 22), Thumbnail(cards[g], 16, 22));
             Assert.True(d > 20f && d > plain * 1.5f,
                 $"grades {g - 1} and {g} of character {character} differ by {d:0.0} (their plain cards by {plain:0.0})");
         }

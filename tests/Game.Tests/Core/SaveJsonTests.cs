@@ -11,6 +11,7 @@ namespace CardRun.Game.Tests.Core;
 /// The store writes the game's saved shapes itself, to save without allocating; the text must be exactly what
 /// the serializer writes, or a save would read back differently and the save hash of a seed would move.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class SaveJsonTests
 {
     public static TheoryData<string> Cases => new(Samples.Keys);

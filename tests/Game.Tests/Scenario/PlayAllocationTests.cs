@@ -12,8 +12,12 @@ namespace CardRun.Game.Tests.Scenario;
 /// Once a scene runs, its frames allocate nothing on the main thread: no garbage, so no collector pauses in
 /// play. Measured with the thread's allocation counter, which counts bytes, not time.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PlayAllocationTests
 {
+    // Only a writer that never lets go runs into it.
+    private static readonly TimeSpan WriterBound = TimeSpan.FromSeconds(30);
+
     [Fact]
     public void A_runner_steered_through_gates_and_traps_allocates_nothing_once_its_first_flash_has_played()
     {
@@ -65,36 +69,40 @@ public sealed class PlayAllocationTests
     {
         // The desktop's store commits on its own thread; so does this one, leaving the frame's own cost.
         var store = new InMemorySaveStore(backgroundWriter: true);
+        // Not disposed: the writer thread may still pass through the gate after the test has ended.
+        var writerFree = new ManualResetEventSlim(initialState: true);
+        store.BeforeCommit = () => writerFree.Wait(WriterBound);
         var f = new MergeBoardFixture([1, 0, 1, 0], store: store);
         var first = f.SlotScreen(0);
         var second = f.SlotScreen(1);
         var third = f.SlotScreen(2);
-        // The first moves grow the store's buffers; the moves after reuse them. Each move waits for the
-        // writer, so how far behind it runs on a busy machine cannot change what the next save finds.
-        f.Drag(first, second);
-        store.Flush();
-        f.Drag(second, first);
-        store.Flush();
+        // The writer is held through each move and let go after it, so every move queues its saves the
+        // same way however fast the writer runs: the first moves grow the store's buffers, the later reuse them.
+        void Move(Vector2 from, Vector2 to)
+        {
+            writerFree.Reset();
+            f.Drag(from, to);
+            writerFree.Set();
+            store.Flush();
+        }
+        Move(first, second);
+        Move(second, first);
         Assert.Equal([1, 0, 1, 0], f.Board);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Drag(first, second);
-        store.Flush();
-        f.Drag(second, first);
-        store.Flush();
+        Move(first, second);
+        Move(second, first);
         f.Host.Step(30);
         long moves = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, moves);
 
         // A merge is as cheap but for one small object (24 B) the board's merge itself still makes.
         before = GC.GetAllocatedBytesForCurrentThread();
-        f.Drag(first, third);
-        store.Flush();
+        Move(first, third);
         f.Host.Step(30);
         long merge = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal([0, 0, 2, 0], f.Board);
         Assert.True(merge <= 24, $"a merge allocated {merge} B");
-        store.Flush();
         Assert.Equal([0, 0, 2, 0], f.SavedBoard()[..4]);
     }
 

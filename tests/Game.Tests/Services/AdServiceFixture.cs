@@ -69,9 +69,20 @@ public sealed class AdServiceFixture : IDisposable
     /// <summary>Fails the pending load of <paramref name="format"/> from a worker thread.</summary>
     public void Fail(AdFormat format, AdError? error = null) => OnNetworkThread(() => Sdk.PendingLoad(format).Fail(error ?? NoFill));
 
-    public static void OnNetworkThread(Action action) => Task.Run(action).Wait();
+    // Bounded, so a callback that blocks fails its test instead of hanging the run.
+    private static readonly TimeSpan NetworkBound = TimeSpan.FromSeconds(30);
 
-    public static T OnNetworkThread<T>(Func<T> action) => Task.Run(action).Result;
+    public static void OnNetworkThread(Action action) => OnNetworkThread(() => { action(); return true; });
+
+    public static T OnNetworkThread<T>(Func<T> action)
+    {
+        var work = Task.Run(action);
+        if (!work.Wait(NetworkBound))
+        {
+            throw new TimeoutException($"A network-thread callback did not finish within {NetworkBound.TotalSeconds} s.");
+        }
+        return work.Result;
+    }
 
     /// <summary>The player leaves the app and comes back.</summary>
     public void LeaveAndReturn()
