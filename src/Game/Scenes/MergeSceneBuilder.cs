@@ -67,7 +67,7 @@ public static class MergeSceneBuilder
             manager.backImgList.Add(art.Background);
         }
 
-        // The character: a drop target tagged "Character"; her first child holds the favor sparkle.
+        // The character: a drop target tagged "Character", holding the favor sparkle.
         var character = Rect(canvas, SceneObjectNames.Merge.Character, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         character.GameObject.Tag = MergableUI.CharacterTag;
         var characterImage = character.GameObject.AddComponent<Image>();
@@ -87,6 +87,7 @@ public static class MergeSceneBuilder
         sparkle.MaxParticles = 120;
         sparkle.Palette = [UiStyle.Favor, UiStyle.Gold, Color.White, UiStyle.Accent];
         manager.cur_characterImg = characterImage;
+        manager.giftEffect = sparkle;
 
         manager.fGauge = BuildGauge(canvas, content.GradeTargets.Count);
         var board = BuildBoard(canvas, managerObj, content);
@@ -107,7 +108,7 @@ public static class MergeSceneBuilder
         manager.prevCharBtn = prev.GameObject;
         manager.nextCharBtn = next.GameObject;
 
-        // The buy button: its first child is the price label.
+        // The buy button, with the price label.
         var buyRect = Rect(canvas, SceneObjectNames.Merge.BuyButton, new Vector2(0.5f, 0f), new Vector2(-150, 178), new Vector2(380, 140));
         var buyImage = Panel(buyRect, UiStyle.CardPack, 60f);
         buyImage.OutlineWidth = 4f;
@@ -122,6 +123,7 @@ public static class MergeSceneBuilder
         buy.OnClick.AddListener(feedback.CheckPurchase);
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
         manager.buyBtn = buyRect.GameObject;
+        manager.buyPrice = price;
 
         var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
 
@@ -130,7 +132,7 @@ public static class MergeSceneBuilder
         var confirm = BuildClearConfirm(canvas, managerObj);
         reset.OnClick.AddListener(confirm.Ask);
 
-        manager.showCurrentImg = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true).Root;
+        (manager.showCurrentImg, manager.showCurrentPicture) = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true);
         BuildGradeBanner(canvas, feedback);
         var slotManager = managerObj.GetComponent<SlotManager>()!;
         spawner.manager = feedback.manager = manager.fGauge.manager = manager;
@@ -275,12 +277,12 @@ public static class MergeSceneBuilder
         var gauge = box.GameObject.AddComponent<FavorabilityGauge>();
         gauge.favorSlider = slider;
 
-        // Markers: child 0 a highlight effect, child 1 the button that opens the grade's illustration.
+        // Markers in grade order, each with a highlight effect and the button that opens the grade's illustration.
         var markers = Rect(box.GameObject, "Markers", Centre, new Vector2(0, 40), new Vector2(800, 80));
         for (int g = 0; g < grades; g++)
         {
             var marker = Rect(markers.GameObject, "Marker" + g, Centre, Vector2.Zero, new Vector2(84, 84));
-            // Child 0: a sparkle that circles a newly unlocked marker until it is pressed.
+            // A sparkle that circles a newly unlocked marker until it is pressed.
             var glowObj = Child(marker.GameObject, "Highlight");
             glowObj.AddComponent<RectTransform>().Stretch();
             var glow = glowObj.AddComponent<Engine.Particles.ParticleEffect>();
@@ -301,7 +303,9 @@ public static class MergeSceneBuilder
             var heart = buttonRect.GameObject.AddComponent<Image>();
             heart.Sprite = InterfaceArt.Favor.AsSprite();
             heart.Color = UiStyle.Favor;
-            buttonRect.GameObject.AddComponent<Button>();
+            var parts = marker.GameObject.AddComponent<GradeMarker>();
+            parts.highlight = glow;
+            parts.button = buttonRect.GameObject.AddComponent<Button>();
         }
         gauge.btns = markers.Transform;
         return gauge;
@@ -332,7 +336,7 @@ public static class MergeSceneBuilder
             back.OutlineWidth = 3f;
             back.OutlineColor = locked ? UiStyle.Gold.WithAlpha(0.6f) : UiStyle.PanelEdge;
 
-            // Child 0: the token, dragged with its slot's data.
+            // The token, dragged with its slot's data.
             var tokenObj = slotObj.CreateChild("Token");
             tokenObj.AddComponent<RectTransform>().Stretch(8, 8, 8, 8);
             var tokenImage = tokenObj.AddComponent<Image>();
@@ -356,6 +360,7 @@ public static class MergeSceneBuilder
             slot.slotID = i;
             slot.manager = favor;
             slot.isLocked = locked;
+            slot.token = token;
             slots.slots.Add(slot);
         }
         return board.GameObject;

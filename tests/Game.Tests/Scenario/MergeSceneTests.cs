@@ -94,7 +94,7 @@ public sealed class MergeSceneTests
         var manager = FavorabilityManager.Instance!;
         f.Tap(manager.buyBtn);
         Assert.All(SlotManager.Instance!.slots, s => Assert.False(s.IsOccupied));
-        var price = manager.buyBtn.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+        var price = manager.buyPrice!;
         Assert.Equal(new CardRun.Engine.Graphics.Color(1, 0, 0, 1), price.Color);
         Assert.Equal(0, f.Store.Load<int>(SaveKeys.Gems));
     }
