@@ -232,10 +232,14 @@ public static class TradeSceneBuilder
         worthText.OutlineWidth = 0.16f;
         worthText.OutlineColor = Color.FromHex(0x1B1F3B);
         worthText.SortingOrder = 2;
+        var parts = card.AddComponent<TableCardParts>();
+        parts.face = renderer;
+        parts.frame = sprite;
+        parts.worth = worthText;
         return card;
     }
 
-    /// <summary>A scroll entry: the card picture as a button, its count badge (child 0, label at its child 0) and frame (child 1).</summary>
+    /// <summary>A scroll entry: the card picture as a button, its count badge, frame and worth.</summary>
     private static GameObject BuildEntry(World world)
     {
         var root = world.CreateObject("Entry");
@@ -256,11 +260,15 @@ public static class TradeSceneBuilder
         frameImage.PreserveAspect = true;
         frameImage.RaycastTarget = false;
         frame.GameObject.SetActive(false);
-        WorthBadge(root, 58f, 30f);
+        var parts = root.AddComponent<CardEntryParts>();
+        parts.badge = badge.GameObject;
+        parts.count = count;
+        parts.frame = frameImage;
+        parts.worth = WorthBadge(root, 58f, 30f);
         return root;
     }
 
-    /// <summary>A listed card of the result screen: the picture, its frame (child 0), its star (child 1) and worth (child 2).</summary>
+    /// <summary>A listed card of the result screen: the picture, its frame, its star and worth.</summary>
     private static GameObject BuildReward(World world)
     {
         var root = world.CreateObject("Received");
@@ -274,19 +282,21 @@ public static class TradeSceneBuilder
         var star = Rect(root, "Star", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(72, 36));
         var starBack = Panel(star, UiStyle.Ink.WithAlpha(0.9f), 20f);
         starBack.RaycastTarget = false;
-        Label(star.GameObject, "Text", "", 26f, UiStyle.Gold);
-        WorthBadge(root, 44f, 24f);
+        var parts = root.AddComponent<CardEntryParts>();
+        parts.frame = frameImage;
+        parts.star = Label(star.GameObject, "Text", "", 26f, UiStyle.Gold);
+        parts.worth = WorthBadge(root, 44f, 24f);
         return root;
     }
 
     // The card's worth as the gauge counts it, a gold coin in the top corner.
-    private static void WorthBadge(GameObject card, float size, float textSize)
+    private static Text WorthBadge(GameObject card, float size, float textSize)
     {
         var worth = Rect(card, "Worth", new Vector2(0f, 1f), new Vector2(size * 0.5f + 6f, -size * 0.5f - 6f), new Vector2(size, size));
         var coin = Panel(worth, UiStyle.Gold, size * 0.5f);
         coin.OutlineWidth = 3f;
         coin.OutlineColor = UiStyle.Ink;
         coin.RaycastTarget = false;
-        Label(worth.GameObject, "Text", "", textSize, UiStyle.Ink);
+        return Label(worth.GameObject, "Text", "", textSize, UiStyle.Ink);
     }
 }
