@@ -13,12 +13,7 @@ public sealed class GachaScript : Behaviour
     public GameManager game = null!;
     public UIManager ui = null!;
 
-    // Where the pack template keeps its cards: root child 3, then child k, then the card at child 0;
-    // the card's frame is child 6 of the card's parent.
-    private const int CardsChild = 3;
-    private const int FirstCardSlot = 2;
     private const int CardsPerPack = 3;
-    private const int FrameChild = 6;
 
     // Per card: stars 0, 1 and 2 with 40, 30 and 30 in 100.
     private const int OddsRange = 100;
@@ -97,10 +92,10 @@ public sealed class GachaScript : Behaviour
 
         openBtn!.SetActive(true);
 
-        var cards = cardPack.Transform.GetChild(CardsChild);
+        var cards = cardPack.GetComponent<CardPackParts>()!.cards;
         for (int k = 0; k < CardsPerPack; k++)
         {
-            Cards.Add(cards.GetChild(FirstCardSlot + k).GetChild(0).GameObject);
+            Cards.Add(cards[k]);
         }
 
         ShuffleCard();
@@ -116,7 +111,7 @@ public sealed class GachaScript : Behaviour
             int r = World.Random.Range(0, OddsRange);
             int g = World.Random.Range(0, girls);
             var card = Cards[i];
-            var frame = card.Transform.Parent!.GetChild(FrameChild).GameObject.GetComponent<SpriteRenderer>()!;
+            var frame = card.GetComponent<PackCard>()!.frame!;
             int star = r < StarOneFrom ? 0 : r < StarTwoFrom ? 1 : 2;
             card.GetComponent<MeshRenderer>()!.Material!.MainTexture = holder.girlTextures[g].levelCardTexs[star];
             if (star == 0)

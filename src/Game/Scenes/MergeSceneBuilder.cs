@@ -132,7 +132,7 @@ public static class MergeSceneBuilder
         var confirm = BuildClearConfirm(canvas, managerObj);
         reset.OnClick.AddListener(confirm.Ask);
 
-        (manager.showCurrentImg, manager.showCurrentPicture) = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true);
+        (manager.showCurrentImg, manager.showCurrentPicture, _) = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true);
         BuildGradeBanner(canvas, feedback);
         var slotManager = managerObj.GetComponent<SlotManager>()!;
         spawner.manager = feedback.manager = manager.fGauge.manager = manager;

@@ -205,7 +205,7 @@ public static class TradeSceneBuilder
         return anim;
     }
 
-    /// <summary>A card on the table: a body, the face (child 0) whose material takes the picture, the frame (child 1).</summary>
+    /// <summary>A card on the table: a body, the face whose material takes the picture, the frame and the worth.</summary>
     private static GameObject BuildCard(World world)
     {
         var card = world.CreateObject("Card");

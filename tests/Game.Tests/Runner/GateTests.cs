@@ -18,7 +18,7 @@ public sealed class GateTests
     {
         var rig = new TrackRig();
         var gate = rig.ValueGate(positive, points);
-        Assert.Equal(label, gate.Transform.GetChild(0).GameObject.GetComponent<TextMesh>()!.Text);
+        Assert.Equal(label, gate.label!.Text);
 
         rig.RunThrough(gate);
 
