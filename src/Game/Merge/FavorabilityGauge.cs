@@ -15,6 +15,7 @@ public sealed class FavorabilityGauge : Behaviour
     public const float MarkerScale = 160f;
 
     public Slider favorSlider = null!;
+    // The markers, children in grade order: child g is grade g's.
     public Transform btns = null!;
 
     private bool _enabledOnce;
