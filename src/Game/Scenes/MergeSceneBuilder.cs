@@ -129,7 +129,7 @@ public static class MergeSceneBuilder
 
         feedback.buyButton = buyRect;
         BuildPop(canvas, feedback);
-        var confirm = BuildClearConfirm(canvas, managerObj);
+        var confirm = BuildClearConfirm(canvas, managerObj, out var clearButton, out var cancelButton);
         reset.OnClick.AddListener(confirm.Ask);
 
         (manager.showCurrentImg, manager.showCurrentPicture, _) = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true);
@@ -138,7 +138,7 @@ public static class MergeSceneBuilder
         spawner.manager = feedback.manager = manager.fGauge.manager = manager;
         feedback.slots = confirm.slots = slotManager;
         return new MergeSceneParts(manager, tokens, slotManager, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price,
-            feedback, confirm);
+            feedback, confirm, reset.GameObject, clearButton, cancelButton);
     }
 
     // One glow and burst above the board, moved onto whichever slot has just merged.
@@ -177,7 +177,7 @@ public static class MergeSceneBuilder
         return burst;
     }
 
-    private static ClearBoardConfirm BuildClearConfirm(GameObject canvas, GameObject managerObj)
+    private static ClearBoardConfirm BuildClearConfirm(GameObject canvas, GameObject managerObj, out Button clear, out Button cancel)
     {
         var root = canvas.CreateChild(SceneObjectNames.Merge.ClearConfirm);
         var card = Modal(root, new Vector2(860, 620), out _);
@@ -187,9 +187,9 @@ public static class MergeSceneBuilder
         card.GameObject.AddComponent<Button>();
         Label(card.GameObject, "Title", "Clear the board?", UiStyle.TitleSize * 0.85f, UiStyle.TextLight, 40, 460, 40, 40);
         confirm.message = Paragraph(card.GameObject, "Message", "", 44f, 60, 220, 60, 170);
-        var clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, "Clear", 50f);
+        clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, "Clear", 50f);
         clear.OnClick.AddListener(confirm.Confirm);
-        var cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, "Cancel", 50f);
+        cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, "Cancel", 50f);
         cancel.OnClick.AddListener(confirm.Cancel);
         confirm.dialog = root;
         root.SetActive(false);
