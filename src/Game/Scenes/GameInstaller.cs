@@ -6,8 +6,10 @@ namespace CardRun.Game.Scenes;
 /// <summary>Registers the game's scenes and templates with a world, in build order.</summary>
 public static class GameInstaller
 {
-    public static void Install(World world)
+    /// <summary>Each scene's parts record, as it is built, goes to <paramref name="built"/> when one is given.</summary>
+    public static void Install(World world, BuiltScenes? built = null)
     {
+        var parts = built ?? new BuiltScenes();
         // The save is repaired once per world, as the first scene is built: late enough that the host's
         // log is listening, early enough that no scene has read a value yet.
         bool repaired = false;
@@ -28,9 +30,9 @@ public static class GameInstaller
         };
 
         world.Resources.Register(LoadingScreen.Template);
-        world.Scenes.Register(new SceneDefinition(SceneNames.Boot, First(Scored(SceneNames.Boot, BootScene.Build))));
-        world.Scenes.Register(new SceneDefinition(SceneNames.GameScene, First(Scored(SceneNames.GameScene, GameSceneBuilder.Build)), GameSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, First(Scored(SceneNames.TradeScene, TradeSceneBuilder.Build)), TradeSceneBuilder.Prepare));
-        world.Scenes.Register(new SceneDefinition(SceneNames.MergeScene, First(Scored(SceneNames.MergeScene, MergeSceneBuilder.Build)), MergeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.Boot, First(Scored(SceneNames.Boot, w => parts.Boot = BootScene.BuildParts(w)))));
+        world.Scenes.Register(new SceneDefinition(SceneNames.GameScene, First(Scored(SceneNames.GameScene, w => parts.Game = GameSceneBuilder.Build(w, GameSceneContent.Authored()))), GameSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, First(Scored(SceneNames.TradeScene, w => parts.Trade = TradeSceneBuilder.Build(w, TradeSceneContent.Authored()))), TradeSceneBuilder.Prepare));
+        world.Scenes.Register(new SceneDefinition(SceneNames.MergeScene, First(Scored(SceneNames.MergeScene, w => parts.Merge = MergeSceneBuilder.Build(w, MergeSceneContent.Authored()))), MergeSceneBuilder.Prepare));
     }
 }
