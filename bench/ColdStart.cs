@@ -65,9 +65,11 @@ internal static class ColdStart
 
     private static string? FindDesktopBuild()
     {
+        // Release builds sit in a folder named by the runtime (bin/Release/net10.0/linux-x64/), this one's too.
+        string runtime = new DirectoryInfo(AppContext.BaseDirectory).Name;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            string candidate = Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "CardRun.dll");
+            string candidate = Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", runtime, "CardRun.dll");
             if (File.Exists(candidate))
             {
                 return candidate;

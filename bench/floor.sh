@@ -21,8 +21,10 @@ if [ -z "${NO_BUILD:-}" ]; then
   dotnet build -c Release src/Desktop -v q -nologo >/dev/null
   dotnet build -c Release bench/EmptyWindow -v q -nologo >/dev/null
 fi
-game=${GAME_DLL:-src/Desktop/bin/Release/net10.0/CardRun.dll}
-empty=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll
+# Release builds go to a folder named by this machine's runtime.
+rid=$(dotnet msbuild src/Desktop -p:Configuration=Release -getProperty:RuntimeIdentifier)
+game=${GAME_DLL:-src/Desktop/bin/Release/net10.0/$rid/CardRun.dll}
+empty=bench/EmptyWindow/bin/Release/net10.0/$rid/EmptyWindow.dll
 
 tmp=$(mktemp -d)
 Xvfb "$DISPLAY_NUM" -noreset -screen 0 720x1280x24 >/dev/null 2>&1 &

@@ -35,6 +35,11 @@ public static class Program
             Console.Out.Write(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Text);
+            return ExitOk;
+        }
         return Run(options);
     }
 
@@ -56,12 +61,22 @@ public static class Program
         }
 
         // Opening the save overlaps with opening the window; neither needs the other.
+        // The store's news before the world exists is held, and told once it does; later news (a save file
+        // deleted while the game runs, found by the writer) goes to the main thread.
         var earlyErrors = new List<string>();
+        World? liveWorld = null;
         var storeTask = Task.Run(() => SqliteSaveStore.Open(savePath, SaveKeys.Schema, message =>
         {
             lock (earlyErrors)
             {
-                earlyErrors.Add(message);
+                if (liveWorld is { } running)
+                {
+                    running.MainThread.Enqueue(() => running.Log.Error(message));
+                }
+                else
+                {
+                    earlyErrors.Add(message);
+                }
             }
         }, TimeProvider.System, saveLock));
 
@@ -120,12 +135,15 @@ public static class Program
                 {
                     world.Log.Error(message);
                 }
+                earlyErrors.Clear();
+                liveWorld = world;
             }
+            var unsaved = new UnsavedProgress(store, store.FilePath);
             foreach (var message in earlyWarnings)
             {
                 world.Log.Warning(message);
             }
-            world.Log.Info($"Card Run starting: save \"{store.FilePath}\", seed {seed}{(options.Headless ? ", headless" : "")}.");
+            world.Log.Info($"{GameVersion.Text} starting: save \"{store.FilePath}\", seed {seed}{(options.Headless ? ", headless" : "")}.");
             if (options.Offline)
             {
                 world.Log.Info("Network forced offline (--offline).");
@@ -151,7 +169,8 @@ public static class Program
             else
             {
                 // Changes are written to the file as they are made; the window's place when the run ends.
-                code = host.Run(world, session.Ads, session.Device, driver, liveSettings, session.Haptics);
+                code = host.Run(world, session.Ads, session.Device, driver, liveSettings, session.Haptics,
+                    new UnsavedExitPrompt(unsaved, session.Dialogs));
             }
             if (driver?.Failure is { } failure)
             {
@@ -171,12 +190,17 @@ public static class Program
                 world.Log.Info("Stopping: the game was asked to end by a signal; what is queued is saved first.");
                 code = TerminationSignal.ExitCode;
             }
+            // Once the game has shut down (its last saves made), everything is written or the loss is said.
+            session.Dispose();
+            session = null;
+            if (unsaved.Check() is { } lost)
+            {
+                world.Log.Error(UnsavedProgress.LostLine(lost));
+                code = code == ExitOk ? ExitFailure : code;
+            }
             if (host is null)
             {
-                // Once the game has shut down and the writer has written everything, so the hash covers all it saves.
-                session.Dispose();
-                session = null;
-                store.Flush();
+                // The hash covers all the writer wrote.
                 Console.Out.WriteLine(SaveHash.LinePrefix + SaveHash.OfFile(store.FilePath));
             }
             return code;

@@ -5,6 +5,7 @@ using CardRun.Desktop.Options;
 using CardRun.Desktop.Rendering;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Settings;
+using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using Raylib_cs;
@@ -53,6 +54,7 @@ public sealed class DesktopHost : IDisposable
     private IPlayDriver _driver = null!;
     private RaylibMouse? _mouse;
     private DeviceServices? _device;
+    private UnsavedExitPrompt? _unsaved;
     private World? _world;
     private GameArea _area;
     private bool _drawnThisFrame;
@@ -62,6 +64,8 @@ public sealed class DesktopHost : IDisposable
     private int _targetFps = int.MinValue;
     // Where the window is when not fullscreen: what the settings keep, and where leaving fullscreen goes back to.
     private WindowPlace? _windowedPlace;
+    // The window's icon, painted on a worker; set once the first frame is up.
+    private Task<Engine.Graphics.Texture[]>? _icon;
 
     private DesktopHost(DesktopOptions options, FontLoad fonts, DesktopSettings settings, DrawingQuality quality, StartupMarks startup)
     {
@@ -98,6 +102,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Rasterising the fonts needs no window, so it runs while the window opens.
         var fonts = FontLoad.Start();
+        var icon = WindowIcon.StartPainting();
         var quality = DrawingQuality.BeforeWindow(QualityPolicy.Requested(options.Quality, settings.Quality), options.Multisampling, display);
         // High-DPI: a framebuffer at the screen's real resolution; the host draws in its pixels.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -123,7 +128,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         quality.WindowOpened();
         startup.Mark("window open");
-        var host = new DesktopHost(options, fonts, settings, quality, startup);
+        var host = new DesktopHost(options, fonts, settings, quality, startup) { _icon = icon };
         host.PlaceWindow(settings, mended);
         return host;
     }
@@ -196,10 +201,12 @@ public sealed class DesktopHost : IDisposable
     /// <param name="driver">Who plays: the mouse unless a bot is given.</param>
     /// <param name="settings">The player's settings, applied now and on every change; the opening ones, unsaved, when none are given.</param>
     /// <param name="haptics">The world's vibration, whose nudge moves the drawn picture.</param>
+    /// <param name="unsaved">Asked before the window goes: while saves are refused, a dialog says what would be lost.</param>
     public int Run(World world, AdPresenter? ads = null, DeviceServices? device = null, IPlayDriver? driver = null,
-        LiveSettings? settings = null, DesktopHaptics? haptics = null)
+        LiveSettings? settings = null, DesktopHaptics? haptics = null, UnsavedExitPrompt? unsaved = null)
     {
         _world = world;
+        _unsaved = unsaved;
         _device = device;
         _haptics = haptics;
         _driver = driver ?? (_mouse = new RaylibMouse(world.Log));
@@ -260,7 +267,7 @@ public sealed class DesktopHost : IDisposable
                 if (_sequencer.AfterFrame(_area, frames, workMs))
                 {
                     Raylib.EndDrawing();
-                    return 1;
+                    return Leave(1);
                 }
 
                 if (frames == 0)
@@ -274,11 +281,11 @@ public sealed class DesktopHost : IDisposable
                 frameStart = NoteStats(world, frames, workMs, allocated, frameStart);
                 if (shotFailed)
                 {
-                    return 1;
+                    return Leave(1);
                 }
                 if (last)
                 {
-                    return 0;
+                    return Leave(0);
                 }
             }
 
@@ -289,9 +296,9 @@ public sealed class DesktopHost : IDisposable
                 OnDrawing();
                 bool saved = SaveScreenshot(closingShot, world.Log);
                 Raylib.EndDrawing();
-                return saved ? 0 : 1;
+                return Leave(saved ? 0 : 1);
             }
-            return 0;
+            return Leave(0);
         }
         finally
         {
@@ -299,6 +306,44 @@ public sealed class DesktopHost : IDisposable
             KeepWindowPlace();
             settings.Changed -= Apply;
         }
+    }
+
+    /// <summary>
+    /// The last frames before the window goes: while saves are still refused, the game stays on screen under
+    /// the dialog that says what would be lost, until everything is written (Retry) or the player quits.
+    /// A signal does not wait for the player; the program's own check then says what was lost.
+    /// </summary>
+    private int Leave(int code)
+    {
+        if (_unsaved is null || _world is null)
+        {
+            return code;
+        }
+        var world = _world;
+        int frames = 0;
+        while (!TerminationSignal.Requested)
+        {
+            switch (_unsaved.Update())
+            {
+                case UnsavedExitPrompt.State.Saved:
+                    return code;
+                case UnsavedExitPrompt.State.Quit:
+                    world.Log.Error("Quit with progress not saved: " + _unsaved.Text);
+                    return Program.ExitFailure;
+            }
+            // The close button has been pressed already and stays pressed: only the dialog's buttons end this.
+            bool away = Poll(world);
+            BeginDrawing();
+            _drawnThisFrame = false;
+            _sequencer.Step(_area, _frameSeconds, frames++, away, _menuKeys);
+            if (!_drawnThisFrame && !away)
+            {
+                OnDrawing();
+            }
+            _audio.Update(world.Audio, _sequencer.Ads.IsShowingFullScreen, _frameSeconds);
+            Raylib.EndDrawing();
+        }
+        return code;
     }
 
     /// <summary>Puts settings in force: the sound's volumes, the window, the vibration, the frame rate readout.</summary>
@@ -367,8 +412,10 @@ public sealed class DesktopHost : IDisposable
             world.Log.Info($"{FirstFrameLine} {Stats?.FirstFrameAfterStartMs ?? FrameStats.SinceProcessStartMs():0} ms after process start.");
             _startup.Mark("first frame shown");
             world.Log.Info($"Start-up: {_startup}.");
-            // After the first frame is up, so a slow sound system does not hold back the window.
+            // After the first frame is up, so neither a slow sound system nor the icon's painting holds back the window.
             _audio.Open(world.Log);
+            WindowIcon.Apply(_icon);
+            _icon = null;
         }
         return now;
     }

@@ -10,7 +10,7 @@ namespace CardRun.Desktop.Host;
 /// One frame of the game in the one order every host runs it, the window and the headless runner alike:
 /// <list type="number">
 /// <item>the pointer: the driver's move, and whether the app is away;</item>
-/// <item>what covers the game takes the pointer first: the full-screen ad, then a dialog, then the desktop's
+/// <item>what covers the game takes the pointer first: a dialog (drawn over everything), else the full-screen ad, then the desktop's
 /// menus (the gear, the pause menu, the settings panel) with their keys, then the banner;</item>
 /// <item>the pause gate: away, or an ad or a pausing dialog up, pauses the world and lets go of a held finger;
 /// an open menu freezes it the same way, without telling the game the app went away;</item>
@@ -85,10 +85,11 @@ public sealed class FrameSequencer
         bool menusTookPointer = false;
         if (pointer is { } p && !away)
         {
-            Overlays.HandleFullScreenAd(p, area, Ads);
-            if (!Ads.IsShowingFullScreen)
+            // A dialog is drawn over everything, a full-screen ad included, so it has the pointer first.
+            Overlays.HandleDialog(p, area, dialog);
+            if (dialog is null)
             {
-                Overlays.HandleDialog(p, area, dialog);
+                Overlays.HandleFullScreenAd(p, area, Ads);
             }
         }
         bool wasFrozen = Menus.FreezesGame;

@@ -64,6 +64,8 @@ public sealed class DesktopOptions
             (o, _) => o.Autoplay = true),
         new("--monkey", "SEED", "random taps, drags, pinches and pauses from this seed, checking the game after every frame; exits 1 on a break",
             (o, v) => o.MonkeySeed = ParseInt("--monkey", v, int.MinValue)),
+        new("--version", null, "print the game's version and the commit it was built from, and exit",
+            (o, _) => o.ShowVersion = true),
         new("--help", null, "show this help and exit",
             (o, _) => o.ShowHelp = true),
     ];
@@ -115,6 +117,7 @@ public sealed class DesktopOptions
 
     public bool PrintStats { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>The window's keys and pad buttons, as --help lists them; declared before Usage, which is built from it.</summary>
     private static readonly (string Keys, string Meaning)[] KeyHelp =
@@ -136,12 +139,20 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
-        // Help wins over everything else, so "--help" always answers even beside a mistake.
+        // Help wins over everything else, so "--help" always answers even beside a mistake; then the version.
         foreach (var arg in args)
         {
             if (arg is "--help" or "-h")
             {
                 options.ShowHelp = true;
+                return options;
+            }
+        }
+        foreach (var arg in args)
+        {
+            if (arg is "--version")
+            {
+                options.ShowVersion = true;
                 return options;
             }
         }
@@ -354,9 +365,9 @@ public sealed class DesktopOptions
     {
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Usage: {RunCommand} [options]");
-        sb.AppendLine("   or: CardRun [options]   (the built program, in src/Desktop/bin/<configuration>/net10.0/)");
+        sb.AppendLine("   or: CardRun [options]   (the program of a release archive, or of a build in src/Desktop/bin/)");
         sb.AppendLine();
-        sb.AppendLine("Card Run: a card-collecting runner, played with the mouse, the keyboard or a gamepad.");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"{GameVersion.Text}: a card-collecting runner, played with the mouse, the keyboard or a gamepad.");
         sb.AppendLine();
         sb.AppendLine("Options:");
         int width = Definitions.Max(d => Left(d).Length);

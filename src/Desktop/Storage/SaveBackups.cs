@@ -91,11 +91,14 @@ public sealed partial class SaveBackups
         try
         {
             Directory.CreateDirectory(Folder);
+            DeleteLeftovers();
             target = FreeName();
             // Written under another name and renamed, so a backup cut short is never listed as one.
             temporary = target + ".tmp";
             File.Delete(temporary);
+            SaveReplacement.Step("copy the save");
             store.CopyTo(temporary);
+            SaveReplacement.Step("name the backup");
             File.Move(temporary, target);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -104,8 +107,21 @@ public sealed partial class SaveBackups
             warn($"No backup of \"{SavePath}\" before this stage: {SaveErrors.OneLine(e.Message)}");
             return null;
         }
+        SaveReplacement.Step("drop the oldest backups");
         Rotate(warn);
         return target;
+    }
+
+    /// <summary>Copies a killed backup left under their temporary names; only one game makes this save's backups.</summary>
+    private void DeleteLeftovers()
+    {
+        foreach (var path in Directory.EnumerateFiles(Folder, _stem + "-*.db.tmp"))
+        {
+            if (_ownName.IsMatch(Path.GetFileName(path)[..^".tmp".Length]))
+            {
+                TryDelete(path);
+            }
+        }
     }
 
     /// <summary>The backups of this save, newest first, numbered from 1, each read read-only for its stage and gems.</summary>
@@ -115,12 +131,19 @@ public sealed partial class SaveBackups
         foreach (var (path, madeAt) in Files())
         {
             var number = found.Count + 1;
+            // Opening a FIFO or a device would wait, or read forever: only a regular file is a backup.
+            var kind = FileKinds.Of(path);
+            if (kind is not (FileKind.RegularFile or FileKind.Unknown))
+            {
+                found.Add(new SaveBackup(number, path, madeAt, null, null, $"it is {FileKinds.Describe(kind)}, not a regular file"));
+                continue;
+            }
             try
             {
                 var (stage, gems) = ReadSummary(path);
                 found.Add(new SaveBackup(number, path, madeAt, stage, gems, null));
             }
-            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or JsonException or InvalidCastException)
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or JsonException or InvalidCastException or InvalidDataException)
             {
                 found.Add(new SaveBackup(number, path, madeAt, null, null, SaveErrors.OneLine(e.Message)));
             }
@@ -170,19 +193,34 @@ public sealed partial class SaveBackups
             throw new IOException($"Backup {number} (\"{backup.FilePath}\") cannot be read ({backup.Problem}); the save was left as it was.");
         }
 
-        // The copy comes first, so a full disk stops the restore before the current save has moved.
-        var incoming = SavePath + ".restoring";
+        // The file the save's path leads to, so a symlinked save is restored where it really is.
+        var save = held.RealPath;
+        var incoming = save + SaveReplacement.RestoringSuffix;
+        var temporary = incoming + SaveReplacement.TemporarySuffix;
         try
         {
-            File.Copy(backup.FilePath, incoming, overwrite: true);
-            var keptAs = File.Exists(SavePath) ? SqliteSaveStore.MoveAside(SavePath, ".before-restore-", _clock) : null;
-            File.Move(incoming, SavePath);
-            return $"Restored backup {number} of {LocalTime(backup.MadeAt)} ({Summary(backup)}) into \"{SavePath}\""
+            // A change a kill cut short is finished (or undone) first.
+            var recovered = SaveReplacement.Recover(save);
+            // The copy comes first, so a full disk stops the restore before the current save has moved.
+            SaveReplacement.Step("copy the backup");
+            File.Copy(backup.FilePath, temporary, overwrite: true);
+            SaveReplacement.Step("name the copy");
+            File.Move(temporary, incoming, overwrite: true);
+            var keptAs = File.Exists(save) ? SqliteSaveStore.FreeName(save, ".before-restore-", _clock) : null;
+            SaveReplacement.Replace(save, incoming, keptAs ?? SqliteSaveStore.FreeName(save, ".before-restore-", _clock));
+            held.HoldFile();
+            return (recovered is null ? "" : recovered + Environment.NewLine)
+                + $"Restored backup {number} of {LocalTime(backup.MadeAt)} ({Summary(backup)}) into \"{SavePath}\""
                 + (keptAs is null ? "." : $"; the save it replaced is kept as \"{keptAs}\".");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(incoming);
+            if (!File.Exists(save + SaveReplacement.MarkerSuffix))
+            {
+                // Not begun: the save is as it was.
+                TryDelete(temporary);
+                TryDelete(incoming);
+            }
             throw SaveErrors.Classify(e, SavePath) ?? throw new IOException(e.Message, e);
         }
     }
@@ -235,24 +273,26 @@ public sealed partial class SaveBackups
 
     private static (int? Stage, int? Gems) ReadSummary(string path)
     {
-        var builder = new SqliteConnectionStringBuilder
+        using var connection = SqliteSaveStore.OpenConnection(path, SqliteOpenMode.ReadOnly);
+        // A backup that is more than a save would be set aside the moment it was restored.
+        if (SqliteSaveStore.CheckSchema(connection) is { } foreign)
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-            DefaultTimeout = 1,
-        };
-        using var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
+            throw new InvalidDataException($"not a save: {foreign.Problem}");
+        }
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT value FROM kv WHERE key = $key AND type = 'int'";
+        command.CommandText = $"SELECT CASE WHEN octet_length(value) <= 64 THEN value END FROM kv WHERE key = $key AND type = 'int'";
         var key = command.Parameters.Add("$key", SqliteType.Text);
         return (Read(SaveKeys.StageNum), Read(SaveKeys.Gems));
 
         int? Read(string name)
         {
             key.Value = name;
-            return command.ExecuteScalar() is string json ? JsonSerializer.Deserialize<int>(json) : null;
+            return command.ExecuteScalar() switch
+            {
+                string json => JsonSerializer.Deserialize<int>(json),
+                DBNull => throw new InvalidDataException($"the value of \"{name}\" is far too long"),
+                _ => null,
+            };
         }
     }
 

@@ -1,27 +1,43 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace CardRun.Desktop.Storage;
 
 /// <summary>
-/// One game per save: an exclusive lock on <c>&lt;save&gt;.lock</c> beside the save, held until disposed. .NET
-/// backs FileShare.None with an advisory flock on Unix and a share lock on Windows; either way the system
-/// drops it when the process dies, so a crash never leaves the save locked. The lock file itself is never
-/// deleted: removing it would let two games lock two different files.
+/// One game per save file, whatever path leads to it: an exclusive lock on <c>&lt;save&gt;.lock</c> beside the
+/// file the path resolves to (symlinks followed), and on Linux also a lock on the save file itself (an open
+/// file description lock on a byte far past SQLite's own), so two hard links to one file are one save too.
+/// .NET backs FileShare.None with an advisory flock on Unix and a share lock on Windows; either way the system
+/// drops every lock when the process dies, so a crash never leaves the save locked. The lock file itself is
+/// never deleted: removing it would let two games lock two different files.
 /// </summary>
-public sealed class SaveLock : IDisposable
+public sealed partial class SaveLock : IDisposable
 {
-    private readonly FileStream _stream;
+    // F_OFD_SETLK and F_WRLCK on Linux; the locked byte lies far past any byte SQLite locks (around 1 GiB).
+    private const int OfdSetLock = 37;
+    private const short WriteLock = 1;
+    private const long FileLockOffset = 1L << 62;
 
-    private SaveLock(string savePath, FileStream stream)
+    private readonly FileStream _stream;
+    private SafeFileHandle? _file;
+    private FileIdentity? _fileIdentity;
+
+    private SaveLock(string savePath, string realPath, FileStream stream)
     {
         SavePath = savePath;
+        RealPath = realPath;
         _stream = stream;
     }
 
-    /// <summary>The full path of the save this lock guards.</summary>
+    /// <summary>The full path of the save this lock guards, as given.</summary>
     public string SavePath { get; }
+
+    /// <summary>The save's path with every symlink resolved: where the file and its side files really are.</summary>
+    public string RealPath { get; }
 
     public string LockPath => _stream.Name;
 
-    public static string LockPathFor(string savePath) => Path.GetFullPath(savePath) + ".lock";
+    public static string LockPathFor(string savePath) => Resolve(Path.GetFullPath(savePath)) + ".lock";
 
     /// <summary>
     /// Checks that the save's path can be a save (its folder exists or is made, the path is a regular file
@@ -33,16 +49,29 @@ public sealed class SaveLock : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(savePath);
         var fullPath = Path.GetFullPath(savePath);
         CheckPath(fullPath);
-        var lockPath = fullPath + ".lock";
+        var realPath = Resolve(fullPath);
+        if (!string.Equals(realPath, fullPath, StringComparison.Ordinal))
+        {
+            CheckPath(realPath);
+        }
+        var lockPath = realPath + ".lock";
         var lockKind = FileKinds.Of(lockPath);
         if (lockKind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
         {
             throw new SaveUnavailableException(SaveProblem.CannotOpen, fullPath,
                 $"Save file \"{fullPath}\" cannot be used: its lock file \"{lockPath}\" is {FileKinds.Describe(lockKind)}, not a regular file.");
         }
+        SaveLock? taken = null;
         try
         {
-            return new SaveLock(fullPath, OpenLockFile(lockPath));
+            taken = new SaveLock(fullPath, realPath, OpenLockFile(lockPath));
+            taken.HoldFile();
+            return taken;
+        }
+        catch (SaveUnavailableException)
+        {
+            taken?.Dispose();
+            throw;
         }
         catch (IOException e) when (SaveErrors.IsSharingViolation(e))
         {
@@ -51,9 +80,165 @@ public sealed class SaveLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            taken?.Dispose();
             throw SaveErrors.Classify(e, fullPath) ?? new SaveUnavailableException(SaveProblem.CannotOpen, fullPath, e.Message, e);
         }
     }
+
+    /// <summary>
+    /// Locks the file now at <see cref="RealPath"/> (after a restore or a fresh save put a new one there) and lets
+    /// go of the one locked before. Throws <see cref="SaveUnavailableException"/> (<see cref="SaveProblem.InUse"/>)
+    /// when another Card Run holds that file by another name. Call it only while SQLite has no other file open
+    /// through this lock's old handle: closing a handle drops the process's POSIX locks on its file.
+    /// </summary>
+    internal void HoldFile()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var kind = FileKinds.Identify(RealPath, out var identity);
+        if (kind is not FileKind.RegularFile || identity is not { } now)
+        {
+            ReleaseFile();
+            return;
+        }
+        if (_fileIdentity is { } held && held.Device == now.Device && held.Inode == now.Inode)
+        {
+            return;
+        }
+        SafeFileHandle handle;
+        try
+        {
+            // Shared with every reader and with SQLite: only the byte lock below excludes, and only another game.
+            handle = File.OpenHandle(RealPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file we may not write is the store's to refuse, with its own reason; the lock file still holds.
+            ReleaseFile();
+            return;
+        }
+        if (!TryLockByte(handle))
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            if (errno is 11 or 13)
+            {
+                throw new SaveUnavailableException(SaveProblem.InUse, SavePath,
+                    $"Save file \"{SavePath}\" is already open in another Card Run.");
+            }
+            // A file system without these locks: the lock file alone guards the save.
+            ReleaseFile();
+            return;
+        }
+        ReleaseFile();
+        _file = handle;
+        _fileIdentity = FileKinds.IdentifyOpen(handle) ?? now;
+    }
+
+    /// <summary>Which file the lock holds now, or null (no file yet, or a system without file locks).</summary>
+    internal FileIdentity? HeldFile => _fileIdentity;
+
+    private void ReleaseFile()
+    {
+        _file?.Dispose();
+        _file = null;
+        _fileIdentity = null;
+    }
+
+    private static unsafe bool TryLockByte(SafeFileHandle handle)
+    {
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            var request = new OfdLock { Type = WriteLock, Whence = 0, Start = FileLockOffset, Length = 1 };
+            return Fcntl((int)handle.DangerousGetHandle(), OfdSetLock, &request) == 0;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return true;
+        }
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="fullPath"/> with every symlink on the way resolved; for a file not there yet, its folder
+    /// resolved and its name kept. Unchanged on Windows.
+    /// </summary>
+    internal static string Resolve(string fullPath)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return fullPath;
+        }
+        try
+        {
+            if (RealPathOf(fullPath) is { } whole)
+            {
+                return whole;
+            }
+            // A symlink to a file not made yet: the file it will be.
+            if (new FileInfo(fullPath).ResolveLinkTarget(returnFinalTarget: true) is { } target)
+            {
+                fullPath = target.FullName;
+            }
+            var folder = Path.GetDirectoryName(fullPath);
+            if (folder is not null && RealPathOf(folder) is { } realFolder)
+            {
+                return Path.Combine(realFolder, Path.GetFileName(fullPath));
+            }
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            // No realpath, or a link that cannot be followed: the path as given.
+        }
+        return fullPath;
+    }
+
+    private static string? RealPathOf(string path)
+    {
+        var resolved = RealPathNative(path, 0);
+        if (resolved == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return Marshal.PtrToStringUTF8(resolved);
+        }
+        finally
+        {
+            Free(resolved);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct OfdLock
+    {
+        public short Type;
+        public short Whence;
+        public long Start;
+        public long Length;
+        public int Pid;
+        private readonly int _padding;
+    }
+
+    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    private static unsafe partial int Fcntl(int fd, int command, OfdLock* request);
+
+    [LibraryImport("libc", EntryPoint = "realpath", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint RealPathNative(string path, nint resolved);
+
+    [LibraryImport("libc", EntryPoint = "free")]
+    private static partial void Free(nint pointer);
 
     /// <summary>
     /// Throws <see cref="SaveUnavailableException"/> unless <paramref name="fullPath"/> is a regular file or
@@ -92,7 +277,11 @@ public sealed class SaveLock : IDisposable
         }
     }
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose()
+    {
+        ReleaseFile();
+        _stream.Dispose();
+    }
 
     private static FileStream OpenLockFile(string lockPath)
     {

@@ -21,6 +21,17 @@ public static class SaveStartup
         var fromCommandLine = options.SavePath is not null;
         if (options.ListBackups)
         {
+            // A path that can never be a save is refused as the game itself would refuse it.
+            var fullPath = Path.GetFullPath(savePath);
+            var kind = FileKinds.Of(fullPath);
+            if (kind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
+            {
+                var notAFile = new SaveUnavailableException(SaveProblem.NotAFile, fullPath,
+                    $"Save file \"{fullPath}\" cannot be used: it is {FileKinds.Describe(kind)}, not a regular file.",
+                    pathReason: $"\"{fullPath}\" is {FileKinds.Describe(kind)}, not a save file");
+                error.WriteLine(LineFor(notAFile, fromCommandLine));
+                return ExitCodeFor(notAFile, fromCommandLine);
+            }
             output.Write(new SaveBackups(savePath).Describe());
             return Program.ExitOk;
         }

@@ -27,26 +27,57 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     // which go through a second connection so a read never waits for a commit in progress.
     private readonly Lock _gate = new();
     private readonly Lock _readGate = new();
-    private readonly SqliteConnection _connection;
-    private readonly SqliteConnection _readConnection;
-    private readonly SqliteCommand _select;
-    private readonly SqliteParameter _selectKey;
-    private readonly SqliteCommand _exists;
-    private readonly SqliteParameter _existsKey;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertType;
-    private readonly SqliteParameter _upsertValue;
+    /// <summary>
+    /// Past this the WAL is checkpointed into the file and cut back to nothing after a commit, so the journal
+    /// of a 12 KB save never takes a small disk: a handful of commits' worth, about the save's own size. A
+    /// larger journal held the save's pages in it on a nearly full disk, where the file then could not grow
+    /// to take them back, and every later commit was refused.
+    /// </summary>
+    internal const long WalLimitBytes = 32 * 1024;
+
+    /// <summary>
+    /// The longest value a row may hold. The largest the game writes is the card list, under 2 KB after long
+    /// play; a megabyte is 500 times that, and still far too little to trouble memory or the backups.
+    /// </summary>
+    internal const long MaxValueBytes = 1024 * 1024;
+
+    /// <summary>The longest key or type name a row may hold; the game's are a few dozen characters.</summary>
+    internal const long MaxNameBytes = 1024;
+
+    /// <summary>What every build has written, and so what <c>sqlite_schema</c> says for the one table a save holds.</summary>
+    internal const string TableSql = "CREATE TABLE kv(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL)";
+
+    private SqliteConnection _connection;
+    private SqliteConnection _readConnection;
+    private SqliteCommand _select = null!;
+    private SqliteParameter _selectKey = null!;
+    private SqliteCommand _exists = null!;
+    private SqliteParameter _existsKey = null!;
+    private SqliteCommand _upsert = null!;
+    private SqliteParameter _upsertKey = null!;
+    private SqliteParameter _upsertType = null!;
+    private SqliteParameter _upsertValue = null!;
+    private SqliteCommand _checkpoint = null!;
+    private readonly string _walPath;
+    private SaveLock _lock = null!;
     private SaveLock? _ownLock;
+    private FileIdentity? _identity;
+    private Action<string> _log = static _ => { };
+    private TimeProvider _clock = TimeProvider.System;
     private bool _disposed;
 
     private SqliteSaveStore(string path, SqliteConnection connection, SqliteConnection readConnection)
         : base(backgroundWriter: true)
     {
         FilePath = path;
+        _walPath = path + "-wal";
         _connection = connection;
         _readConnection = readConnection;
+        PrepareStatements();
+    }
 
+    private void PrepareStatements()
+    {
         // Statements are prepared once and only their parameter values change, so a save does no SQL parsing.
         _select = Prepare(_readConnection, "SELECT type, value FROM kv WHERE key = $key", "$key");
         _selectKey = _select.Parameters[0];
@@ -59,7 +90,22 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         _upsertKey = _upsert.Parameters[0];
         _upsertType = _upsert.Parameters[1];
         _upsertValue = _upsert.Parameters[2];
+        _checkpoint = Prepare(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
     }
+
+    private void DisposeStatements()
+    {
+        _select.Dispose();
+        _exists.Dispose();
+        _upsert.Dispose();
+        _checkpoint.Dispose();
+    }
+
+    /// <summary>
+    /// For tests: called on the writer before each commit; what it throws stands for the disk's refusal. It follows
+    /// the flow that opened the store (the writer thread inherits it), so only that test's stores see it.
+    /// </summary>
+    internal static readonly AsyncLocal<Action?> CommitFault = new();
 
     /// <summary>Called on the writer thread before each commit, so a test can hold the writer at a gate of its own.</summary>
     internal Action? BeforeCommit
@@ -107,11 +153,13 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         var ownLock = heldLock is null ? SaveLock.Acquire(fullPath) : null;
         try
         {
+            var saveLock = heldLock ?? ownLock!;
             if (heldLock is not null)
             {
-                SaveLock.CheckPath(fullPath);
+                SaveLock.CheckPath(saveLock.RealPath);
             }
-            var store = OpenLocked(fullPath, schema, logError, clock);
+            // The file the path leads to, so its side files are the ones SQLite uses beside it.
+            var store = OpenLocked(saveLock.RealPath, schema, logError, clock, saveLock);
             store._ownLock = ownLock;
             return store;
         }
@@ -122,18 +170,29 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         }
     }
 
-    private static SqliteSaveStore OpenLocked(string fullPath, SaveSchema schema, Action<string> logError, TimeProvider clock)
+    private static SqliteSaveStore OpenLocked(string fullPath, SaveSchema schema, Action<string> logError, TimeProvider clock, SaveLock saveLock)
     {
         var before = FilesPresent(fullPath);
         try
         {
+            if (SaveReplacement.Recover(fullPath) is { } recovered)
+            {
+                logError(recovered);
+                saveLock.HoldFile();
+                before = FilesPresent(fullPath);
+            }
             var inspection = Inspect(fullPath, schema);
             if (inspection.Damage is { } damage)
             {
-                var keptAs = MoveAside(fullPath, ".corrupt-", clock);
-                logError(
-                    $"Save file \"{fullPath}\" could not be used ({damage}); it was kept as \"{keptAs}\" "
-                    + "and a new empty save was started.");
+                var salvaged = inspection.Foreign is { } foreign ? Salvage(fullPath, foreign) : null;
+                var keptAs = FreeName(fullPath, ".corrupt-", clock);
+                SaveReplacement.Replace(fullPath, salvaged?.Path, keptAs);
+                saveLock.HoldFile();
+                logError(salvaged is { } rows
+                    ? $"Save file \"{fullPath}\" holds more than the game's own table ({damage}); its {Rows(rows.Count)} were "
+                        + $"copied into a clean save{rows.Skipped} and the file as it was is kept as \"{keptAs}\"."
+                    : $"Save file \"{fullPath}\" could not be used ({damage}); it was kept as \"{keptAs}\" "
+                        + "and a new empty save was started.");
                 before = FilesPresent(fullPath);
                 inspection = Inspect(fullPath, schema);
                 if (inspection.Damage is { } again)
@@ -143,8 +202,14 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
                 }
             }
             var store = Start(fullPath, inspection.Connection!);
+            store._lock = saveLock;
+            store._log = logError;
+            store._clock = clock;
             try
             {
+                // Now that the file is there, it is the file that is locked, by whatever name.
+                saveLock.HoldFile();
+                FileKinds.Identify(fullPath, out store._identity);
                 if (inspection.BadRows.Count > 0)
                 {
                     store.DropBadRows(inspection.BadRows, logError, clock);
@@ -184,9 +249,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
                 return;
             }
             _disposed = true;
-            _select.Dispose();
-            _exists.Dispose();
-            _upsert.Dispose();
+            DisposeStatements();
             lock (_readGate)
             {
                 _readConnection.Dispose();
@@ -247,6 +310,103 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            WriteAgainIfGone();
+            try
+            {
+                CommitFault.Value?.Invoke();
+                Commit(rows);
+            }
+            catch (SqliteException e) when (SaveErrors.Classify(e, FilePath)?.Problem is SaveProblem.DiskFull)
+            {
+                // The journal's room may be all the disk lacks: fold it into the file, cut it back, try once more.
+                Checkpoint();
+                CommitFault.Value?.Invoke();
+                Commit(rows);
+            }
+            if (FileKinds.Identify(_walPath, out var wal) is FileKind.RegularFile && wal?.Length > WalLimitBytes)
+            {
+                Checkpoint();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the WAL's commits into the file and truncates it, when no reader is in the middle of it (the
+    /// store's own reads are single statements, done before they return, so none holds it for long).
+    /// </summary>
+    private void Checkpoint()
+    {
+        try
+        {
+            _checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Busy or full: the next commit tries again, and the WAL keeps everything meanwhile.
+        }
+    }
+
+    /// <summary>
+    /// A save file deleted or replaced while the game runs: what the store has open (everything committed) is
+    /// written out as a new file at the path, the one found there kept aside, and the log says so once.
+    /// </summary>
+    private void WriteAgainIfGone()
+    {
+        if (_identity is not { Inode: not 0 } mine)
+        {
+            return;
+        }
+        var kind = FileKinds.Identify(FilePath, out var now);
+        if (kind is FileKind.RegularFile && now is { } found && found.Device == mine.Device && found.Inode == mine.Inode)
+        {
+            return;
+        }
+        if (kind is not (FileKind.Missing or FileKind.RegularFile))
+        {
+            return;
+        }
+        var incoming = FilePath + SaveReplacement.SalvagedSuffix;
+        File.Delete(incoming);
+        VacuumInto(_connection, incoming);
+        lock (_readGate)
+        {
+            // The journal and index there now are this connection's, unless the replacement brought its own.
+            FileKinds.Identify(_walPath, out var ownWal);
+            FileKinds.Identify(FilePath + "-shm", out var ownShm);
+            DisposeStatements();
+            _readConnection.Dispose();
+            _connection.Dispose();
+            DeleteIfSame(_walPath, ownWal);
+            DeleteIfSame(FilePath + "-shm", ownShm);
+            var kept = FreeName(FilePath, ".corrupt-", _clock);
+            SaveReplacement.Replace(FilePath, incoming, kept);
+            _connection = OpenConnection(FilePath, SqliteOpenMode.ReadWrite);
+            Execute(_connection, "PRAGMA journal_mode=WAL");
+            Execute(_connection, "PRAGMA synchronous=FULL");
+            Execute(_connection, $"PRAGMA journal_size_limit={WalLimitBytes}");
+            _readConnection = OpenConnection(FilePath, SqliteOpenMode.ReadWrite);
+            PrepareStatements();
+            _lock.HoldFile();
+            FileKinds.Identify(FilePath, out _identity);
+            var what = kind is FileKind.Missing
+                ? "was deleted while the game ran; it was written again with everything saved so far"
+                : $"was replaced while the game ran; it was written again with everything saved so far, and the file found there is kept as \"{kept}\"";
+            _log($"Save file \"{FilePath}\" {what}.");
+        }
+    }
+
+    private static void DeleteIfSame(string path, FileIdentity? identity)
+    {
+        if (identity is { Inode: not 0 } was && FileKinds.Identify(path, out var now) is FileKind.RegularFile
+            && now is { } found && found.Device == was.Device && found.Inode == was.Inode)
+        {
+            File.Delete(path);
+        }
+    }
+
+    private void Commit(IReadOnlyList<SaveRow> rows)
+    {
+        {
             if (rows.Count == 1)
             {
                 // Outside an explicit transaction a single statement commits on its own, synced by synchronous=FULL.
@@ -308,6 +468,8 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         {
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
+            // A checkpoint that ends with the WAL reset also cuts the file back to this.
+            Execute(connection, $"PRAGMA journal_size_limit={WalLimitBytes}");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL)");
             // In WAL mode readers pass another program's write lock, so only taking it shows the file is busy.
             Execute(connection, "BEGIN IMMEDIATE");
@@ -318,24 +480,55 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             connection.Dispose();
             throw;
         }
-        var reader = new SqliteConnection(connection.ConnectionString);
+        SqliteConnection? reader = null;
         try
         {
-            reader.Open();
+            reader = OpenConnection(path, SqliteOpenMode.ReadWrite);
             var store = new SqliteSaveStore(path, connection, reader);
             store.StartWriter();
             return store;
         }
         catch
         {
-            reader.Dispose();
+            reader?.Dispose();
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A connection to a save or backup with the file's own schema distrusted: no function with side effects
+    /// runs from a view, trigger or index in it, whoever made the file.
+    /// </summary>
+    internal static SqliteConnection OpenConnection(string path, SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // Without pooling, disposing really closes the file, which moving it aside depends on.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA trusted_schema=OFF");
+            return connection;
+        }
+        catch
+        {
             connection.Dispose();
             throw;
         }
     }
 
     /// <summary>What a look at the file found, without writing to it.</summary>
-    private sealed record Inspection(SqliteConnection? Connection, string? Damage, IReadOnlyList<(string Key, string Problem)> BadRows);
+    private sealed record Inspection(SqliteConnection? Connection, string? Damage, IReadOnlyList<BadRow> BadRows, ForeignFile? Foreign = null);
+
+    /// <summary>A row to set aside: its rowid (a key too long to name is still found by it), its key as shown, and what is wrong.</summary>
+    private sealed record BadRow(long RowId, string Key, string Problem);
 
     /// <summary>
     /// Opens the file and checks it without writing anything, so a file found bad is moved aside with the
@@ -349,39 +542,35 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         {
             return new Inspection(null, headerProblem, []);
         }
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, disposing really closes the file, which moving it aside depends on.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        };
-        var candidate = new SqliteConnection(builder.ToString());
+        SqliteConnection? candidate = null;
         try
         {
-            candidate.Open();
+            candidate = OpenConnection(path, SqliteOpenMode.ReadWriteCreate);
             // SQLite falls back to read-only quietly when it may not write; the first save would fail.
             if (raw.sqlite3_db_readonly(candidate.Handle, "main") == 1)
             {
                 throw SaveErrors.FolderIsReadOnly(path) ? SaveErrors.ReadOnlyFolder(path, null) : SaveErrors.ReadOnlyFile(path, null);
             }
-            var damage = CheckIntegrity(candidate) ?? CheckTable(candidate);
-            if (damage is not null)
+            if (CheckIntegrity(candidate) is { } damage)
             {
                 candidate.Dispose();
                 return new Inspection(null, damage, []);
+            }
+            if (CheckSchema(candidate) is { } foreign)
+            {
+                candidate.Dispose();
+                return new Inspection(null, foreign.Problem, [], foreign);
             }
             return new Inspection(candidate, null, CheckRows(candidate, schema));
         }
         catch (SqliteException e) when (SaveErrors.Classify(e, path) is null)
         {
-            candidate.Dispose();
+            candidate?.Dispose();
             return new Inspection(null, e.Message, []);
         }
         catch
         {
-            candidate.Dispose();
+            candidate?.Dispose();
             throw;
         }
     }
@@ -416,67 +605,195 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         return lines is ["ok"] ? null : "integrity check failed: " + string.Join("; ", lines);
     }
 
+    /// <summary>What makes a file more than a save, and whether its <c>kv</c> rows can be read as plain data.</summary>
+    internal sealed record ForeignFile(string Problem, bool RowsReadable);
+
     /// <summary>
-    /// The <c>kv</c> table must be what every build wrote, or saves would fail or land in the wrong place:
-    /// a table (not a view) of exactly key, type and value, all TEXT, with key the primary key.
+    /// A save is data only: the one table every build wrote (<see cref="TableSql"/>) and its key's index, or
+    /// nothing yet. Anything else (a trigger, a view, an index, another table, other columns, a constraint, a
+    /// generated column) would run or refuse something on the game's saves, so the file is foreign.
     /// </summary>
-    private static string? CheckTable(SqliteConnection connection)
+    internal static ForeignFile? CheckSchema(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'kv' COLLATE NOCASE";
-        var kind = command.ExecuteScalar() as string;
-        if (kind is null)
-        {
-            return null;
-        }
-        if (kind != "table")
-        {
-            return $"\"kv\" is a {kind}, not a table";
-        }
-        command.CommandText = "SELECT name, type, pk FROM pragma_table_info('kv')";
-        var columns = new List<string>();
+        command.CommandText = "SELECT type, name, tbl_name, sql FROM sqlite_schema";
+        var extras = new List<string>();
+        string? kvType = null;
+        string? kvSql = null;
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
             {
-                columns.Add($"{reader.GetString(0)} {reader.GetString(1).ToUpperInvariant()}{(reader.GetInt64(2) > 0 ? " PRIMARY KEY" : "")}");
+                var type = reader.IsDBNull(0) ? "?" : reader.GetString(0);
+                var name = reader.IsDBNull(1) ? "?" : reader.GetString(1);
+                var table = reader.IsDBNull(2) ? "?" : reader.GetString(2);
+                var sql = reader.IsDBNull(3) ? null : reader.GetString(3);
+                if (string.Equals(name, "kv", StringComparison.OrdinalIgnoreCase))
+                {
+                    kvType = type;
+                    kvSql = sql;
+                }
+                else if (!(type == "index" && name == "sqlite_autoindex_kv_1" && table == "kv" && sql is null))
+                {
+                    extras.Add($"{(type is "table" or "view" or "index" or "trigger" ? "a" : "an entry of type")} {type} \"{Shown(name)}\"");
+                }
             }
         }
-        return columns is ["key TEXT PRIMARY KEY", "type TEXT", "value TEXT"]
-            ? null
-            : $"table \"kv\" has the columns ({string.Join(", ", columns)}), not (key TEXT PRIMARY KEY, type TEXT, value TEXT)";
+        var kvProblem = kvType switch
+        {
+            null => null,
+            "table" when kvSql == TableSql => null,
+            "table" => $"table \"kv\" is not the game's own ({Shown(kvSql ?? "")}, not {TableSql})",
+            _ => $"\"kv\" is a {kvType}, not a table",
+        };
+        if (kvProblem is null && extras.Count == 0)
+        {
+            return null;
+        }
+        var problems = new List<string>();
+        if (kvProblem is not null)
+        {
+            problems.Add(kvProblem);
+        }
+        if (extras.Count > 0)
+        {
+            problems.Add("it also holds " + string.Join(", ", extras.Take(5)) + (extras.Count > 5 ? $" and {extras.Count - 5} more" : ""));
+        }
+        return new ForeignFile(string.Join("; ", problems), kvType == "table" && HasPlainColumns(connection));
     }
 
-    /// <summary>The declared keys whose rows do not read back as their type, each with what is wrong.</summary>
-    private static List<(string Key, string Problem)> CheckRows(SqliteConnection connection, SaveSchema schema)
+    /// <summary>True when kv's key, type and value are stored columns (not generated), so reading them runs nothing.</summary>
+    private static bool HasPlainColumns(SqliteConnection connection)
     {
-        var bad = new List<(string, string)>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, hidden FROM pragma_table_xinfo('kv')";
+        var plain = new HashSet<string>(StringComparer.Ordinal);
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (!reader.IsDBNull(0) && reader.GetInt64(1) == 0)
+            {
+                plain.Add(reader.GetString(0));
+            }
+        }
+        return plain.IsSupersetOf(["key", "type", "value"]);
+    }
+
+    private static string Shown(string text) => text.Length <= 120 ? SaveErrors.OneLine(text) : SaveErrors.OneLine(text[..120]) + "…";
+
+    /// <summary>The rows copied out of a foreign file, and what was left behind.</summary>
+    private sealed record Salvaged(string Path, int Count, string Skipped);
+
+    /// <summary>
+    /// Copies the foreign file's kv rows (text key, type and value, each within its bound) into a clean save
+    /// beside it, made under a temporary name first; null when its rows cannot be read as plain data.
+    /// </summary>
+    private static Salvaged? Salvage(string path, ForeignFile foreign)
+    {
+        if (!foreign.RowsReadable)
+        {
+            return null;
+        }
+        var target = path + SaveReplacement.SalvagedSuffix;
+        var temporary = target + SaveReplacement.TemporarySuffix;
+        foreach (var side in AllSides)
+        {
+            File.Delete(temporary + side);
+        }
+        int copied = 0, skipped = 0;
+        using (var source = OpenConnection(path, SqliteOpenMode.ReadOnly))
+        using (var clean = OpenConnection(temporary, SqliteOpenMode.ReadWriteCreate))
+        {
+            Execute(clean, TableSql);
+            using var transaction = clean.BeginTransaction();
+            using var insert = clean.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT OR REPLACE INTO kv(key, type, value) VALUES($key, $type, $value)";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var type = insert.Parameters.Add("$type", SqliteType.Text);
+            var value = insert.Parameters.Add("$value", SqliteType.Text);
+            using var select = source.CreateCommand();
+            // Sizes are read from the record header, so an endless value is never loaded to be turned away.
+            select.CommandText =
+                "SELECT CASE WHEN ok THEN key END, CASE WHEN ok THEN type END, CASE WHEN ok THEN value END FROM "
+                + "(SELECT key, type, value, typeof(key) = 'text' AND typeof(type) = 'text' AND typeof(value) = 'text' "
+                + $"AND octet_length(key) <= {MaxNameBytes} AND octet_length(type) <= {MaxNameBytes} AND octet_length(value) <= {MaxValueBytes} AS ok FROM kv)";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0))
+                {
+                    skipped++;
+                    continue;
+                }
+                key.Value = reader.GetString(0);
+                type.Value = reader.GetString(1);
+                value.Value = reader.GetString(2);
+                insert.ExecuteNonQuery();
+                copied++;
+            }
+            transaction.Commit();
+        }
+        SaveReplacement.Step("name the clean save");
+        File.Move(temporary, target, overwrite: true);
+        return new Salvaged(target, copied, skipped == 0 ? "" : $" ({Rows(skipped)} that were not plain text within bounds left out)");
+    }
+
+    private static string Rows(int count) => count == 1 ? "1 row" : $"{count} rows";
+
+    /// <summary>
+    /// The rows to set aside, each with what is wrong: any row longer than a save ever holds (under any key,
+    /// known or not, named by its key), and rows of declared keys that do not read back as their type.
+    /// </summary>
+    private static List<BadRow> CheckRows(SqliteConnection connection, SaveSchema schema)
+    {
+        var bad = new List<BadRow>();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT 1 FROM sqlite_schema WHERE type = 'table' AND name = 'kv'";
         if (command.ExecuteScalar() is null)
         {
             return bad;
         }
-        command.CommandText = "SELECT key, type, value FROM kv";
+        // Lengths come from the record header; a value is loaded only once it is known to be within bounds.
+        command.CommandText =
+            "SELECT rowid, octet_length(key), octet_length(type), octet_length(value), "
+            + $"CASE WHEN octet_length(key) <= {MaxNameBytes} THEN key END, "
+            + $"CASE WHEN octet_length(key) <= {MaxNameBytes} AND octet_length(type) <= {MaxNameBytes} AND octet_length(value) <= {MaxValueBytes} THEN type END, "
+            + $"CASE WHEN octet_length(key) <= {MaxNameBytes} AND octet_length(type) <= {MaxNameBytes} AND octet_length(value) <= {MaxValueBytes} THEN value END "
+            + "FROM kv";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0))
+            var rowId = reader.GetInt64(0);
+            if (reader.IsDBNull(1))
             {
                 continue;
             }
-            var key = reader.GetString(0);
+            long keyBytes = reader.GetInt64(1);
+            long typeBytes = reader.IsDBNull(2) ? 0 : reader.GetInt64(2);
+            long valueBytes = reader.IsDBNull(3) ? 0 : reader.GetInt64(3);
+            if (keyBytes > MaxNameBytes)
+            {
+                bad.Add(new BadRow(rowId, $"<a key of {keyBytes} bytes>", $"a key of {keyBytes} bytes is far longer than any the game writes"));
+                continue;
+            }
+            var key = reader.GetString(4);
+            if (typeBytes > MaxNameBytes || valueBytes > MaxValueBytes)
+            {
+                bad.Add(new BadRow(rowId, key, $"key \"{key}\" holds {Math.Max(typeBytes, valueBytes)} bytes, far more than any value the game writes"));
+                continue;
+            }
             if (!schema.Declares(key))
             {
                 continue;
             }
-            if (reader.IsDBNull(1) || reader.IsDBNull(2))
+            if (reader.IsDBNull(5) || reader.IsDBNull(6))
             {
-                bad.Add((key, $"key \"{key}\" has no type or value"));
+                bad.Add(new BadRow(rowId, key, $"key \"{key}\" has no type or value"));
             }
-            else if (!schema.CheckRow(key, reader.GetString(1), reader.GetString(2), out var problem))
+            else if (!schema.CheckRow(key, reader.GetString(5), reader.GetString(6), out var problem))
             {
-                bad.Add((key, problem));
+                bad.Add(new BadRow(rowId, key, problem));
             }
         }
         return bad;
@@ -486,32 +803,25 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     /// Keeps a copy of the file as it is, then deletes only the rows that do not read back, so those keys start
     /// at their defaults and every other key keeps its progress.
     /// </summary>
-    private void DropBadRows(IReadOnlyList<(string Key, string Problem)> badRows, Action<string> logError, TimeProvider clock)
+    private void DropBadRows(IReadOnlyList<BadRow> badRows, Action<string> logError, TimeProvider clock)
     {
         var keptAs = FreeName(FilePath, ".corrupt-", clock);
-        try
-        {
-            VacuumInto(_connection, keptAs);
-        }
-        catch
-        {
-            // Without the copy the rows stay: nothing is dropped that is not kept somewhere.
-            File.Delete(keptAs);
-            throw;
-        }
+        KeepCopy(keptAs);
         using (var transaction = _connection.BeginTransaction())
         {
             using var delete = _connection.CreateCommand();
             delete.Transaction = transaction;
-            delete.CommandText = "DELETE FROM kv WHERE key = $key";
-            var key = delete.Parameters.Add("$key", SqliteType.Text);
-            foreach (var row in badRows)
+            delete.CommandText = "DELETE FROM kv WHERE rowid = $row";
+            var row = delete.Parameters.Add("$row", SqliteType.Integer);
+            foreach (var bad in badRows)
             {
-                key.Value = row.Key;
+                row.Value = bad.RowId;
                 delete.ExecuteNonQuery();
             }
             transaction.Commit();
         }
+        // A set-aside value may have been huge: the journal goes back to nothing at once.
+        Checkpoint();
         var keys = string.Join(", ", badRows.Select(row => $"\"{row.Key}\""));
         var what = badRows.Count == 1
             ? $"so key {keys} was removed and starts at its default"
@@ -519,6 +829,37 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         logError(
             $"Save file \"{FilePath}\": {string.Join("; ", badRows.Select(row => row.Problem))}; {what}, "
             + $"every other key was kept, and the file as it was is kept as \"{keptAs}\".");
+    }
+
+    /// <summary>
+    /// A copy of the file as it is, made by the system from the bytes (never through memory, however large a
+    /// row), with its WAL beside it under the name SQLite looks for; nothing is dropped that is not kept.
+    /// </summary>
+    private void KeepCopy(string keptAs)
+    {
+        // Folded into the file first, so most often the copy is one self-contained file.
+        Checkpoint();
+        try
+        {
+            foreach (var side in new[] { "-wal", "" })
+            {
+                var from = FilePath + side;
+                if (FileKinds.Identify(from, out var found) is FileKind.RegularFile && (side == "" || found?.Length > 0))
+                {
+                    var temporary = keptAs + side + SaveReplacement.TemporarySuffix;
+                    File.Copy(from, temporary, overwrite: true);
+                    File.Move(temporary, keptAs + side);
+                }
+            }
+        }
+        catch
+        {
+            File.Delete(keptAs + "-wal" + SaveReplacement.TemporarySuffix);
+            File.Delete(keptAs + SaveReplacement.TemporarySuffix);
+            File.Delete(keptAs + "-wal");
+            File.Delete(keptAs);
+            throw;
+        }
     }
 
     private static readonly string[] AllSides = ["", "-wal", "-shm", "-journal"];
@@ -550,32 +891,18 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         }
     }
 
-    /// <summary>Moves the file and its WAL side files aside under one free suffix; returns the new main path.</summary>
-    internal static string MoveAside(string path, string suffixStem, TimeProvider clock)
-    {
-        var kept = FreeName(path, suffixStem, clock);
-        var chosen = kept[path.Length..];
-        foreach (var side in Sides)
-        {
-            if (File.Exists(path + side))
-            {
-                File.Move(path + side, path + side + chosen);
-            }
-        }
-        return kept;
-    }
-
     private static readonly string[] Sides = ["", "-wal", "-shm"];
 
     /// <summary>
     /// <paramref name="path"/> plus <paramref name="suffixStem"/> and the unix time, with a counter when that
     /// name, or the name of one of its side files, is taken.
     /// </summary>
-    private static string FreeName(string path, string suffixStem, TimeProvider clock)
+    internal static string FreeName(string path, string suffixStem, TimeProvider clock)
     {
         var suffix = suffixStem + clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         var chosen = suffix;
-        for (var counter = 1; Sides.Any(side => Exists(path + side + chosen)); counter++)
+        // Earlier builds kept side files as save.db-wal.corrupt-…; those names stay taken too.
+        for (var counter = 1; Sides.Any(side => Exists(path + side + chosen) || Exists(path + chosen + side)); counter++)
         {
             chosen = suffix + "-" + counter.ToString(CultureInfo.InvariantCulture);
         }

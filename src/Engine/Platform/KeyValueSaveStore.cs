@@ -92,6 +92,23 @@ public abstract class KeyValueSaveStore : ISaveStore
         }
     }
 
+    /// <summary>The keys of the saves not yet committed, each once, in the order first saved.</summary>
+    public IReadOnlyList<string> PendingKeys()
+    {
+        var keys = new List<string>();
+        lock (_queueLock)
+        {
+            foreach (var row in _queued.Concat(_group))
+            {
+                if (!keys.Contains(row.Key, StringComparer.Ordinal))
+                {
+                    keys.Add(row.Key);
+                }
+            }
+        }
+        return keys;
+    }
+
     /// <summary>Counts and times of saving so far.</summary>
     public SaveCounters Counters => new(_saves, Interlocked.Read(ref _commits),
         Stopwatch.GetElapsedTime(0, _callerTicks), Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _commitTicks)));

@@ -71,6 +71,29 @@ public sealed class FrameSequencerTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_over_a_full_screen_ad_takes_the_click_on_its_button_and_the_ad_gets_none()
+    {
+        // Drawn over everything, the ad included (the exit's unsaved-progress question can come up over one).
+        var dialogs = new DialogPresenter();
+        var answers = new List<int>();
+        var dialog = new SystemDialog("Title", "Body", ["Retry", "Quit"], withStars: false, pausesApp: true, (answer, _) => answers.Add(answer));
+        var quit = new DialogLayout(FrameSequencer.ScreenArea(_world), dialog).Button(1);
+        var onQuit = new Vector2(quit.X + quit.Width / 2f, quit.Y + quit.Height / 2f);
+        // Pressed on frame 1, released on frame 2.
+        var sequencer = Sequencer(dialogs, frame => new PointerState(onQuit, frame == 1, frame == 1, false, false, 0f));
+        var ad = _ads.LoadShowable(AdFormat.Rewarded, SampleAdUnits.Rewarded);
+        _ads.Watch(ad);
+        ad.Show();
+        dialogs.Show(dialog);
+
+        Frames(sequencer, 4);
+
+        Assert.Equal([1], answers);
+        Assert.DoesNotContain("clicked", _ads.Events);
+        Assert.NotNull(_ads.Presenter.FullScreenAd);
+    }
+
+    [Fact]
     public void A_finger_held_when_the_app_goes_away_is_cancelled_and_nothing_runs_while_it_is_away()
     {
         // Held from frame 0 on; the app is away on frames 3 to 5 and the finger is still down when it is back.

@@ -25,7 +25,7 @@ public sealed class GameLogPlacementTests : IDisposable
         Assert.True(File.Exists(log), "no other.game.log beside the save");
         Assert.False(File.Exists(Path.Combine(_folder, "game.log")), "the log of another save took the default name");
         var lines = File.ReadAllLines(log);
-        Assert.Contains(lines, l => l.Contains($"Card Run starting: save \"{save}\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains($"{GameVersion.Text} starting: save \"{save}\"", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.Matches(EntryLine, l));
         Assert.DoesNotContain(lines, l => l.Contains(" error Save file lost", StringComparison.Ordinal) || l.Contains('\u001b'));
         // The push arrives on a worker thread, most often within these frames; when it has, it is one entry.

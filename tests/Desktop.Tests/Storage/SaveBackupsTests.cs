@@ -191,6 +191,91 @@ public sealed class SaveBackupsTests : IDisposable
         Assert.Contains("StageNum 1, gems 10", lines[2], StringComparison.Ordinal);
     }
 
+    public static TheoryData<string> UnusableBackups => new() { "a FIFO", "kv as a view", "a trigger" };
+
+    [Theory]
+    [MemberData(nameof(UnusableBackups))]
+    public async Task A_backup_that_is_no_plain_save_is_listed_unreadable_and_refused_by_restore(string kind)
+    {
+        MakeBackups(1);
+        var name = Path.Combine(BackupFolder, "save-20261231-000000-000.db");
+        switch (kind)
+        {
+            case "a FIFO":
+                if (OperatingSystem.IsWindows())
+                {
+                    return;
+                }
+                Assert.Equal(0, MakeFifo(name));
+                break;
+            case "kv as a view":
+                ExecuteOn(name, "CREATE TABLE rows(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL); "
+                    + "INSERT INTO rows VALUES('StageNum', 'int', '30'); CREATE VIEW kv AS SELECT * FROM rows");
+                break;
+            default:
+                ExecuteOn(name, "CREATE TABLE kv(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL); "
+                    + "INSERT INTO kv VALUES('StageNum', 'int', '30'); CREATE TRIGGER t AFTER UPDATE ON kv BEGIN DELETE FROM kv; END");
+                break;
+        }
+        var before = File.ReadAllBytes(SavePath);
+
+        // Bounded, so a FIFO that blocks an open fails the case instead of hanging the run.
+        var listing = await Task.Run(() => new SaveBackups(SavePath, _clock).Describe()).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Contains("  1  ", listing, StringComparison.Ordinal);
+        Assert.Contains("unreadable", listing.ReplaceLineEndings("\n").Split('\n')[1], StringComparison.Ordinal);
+        Assert.Contains("StageNum 1", listing, StringComparison.Ordinal);
+
+        var error = new StringWriter();
+        var exit = await Task.Run(() => SaveStartup.Prepare(Options("--restore", "1"), SavePath, TextWriter.Null, error, out _))
+            .WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(Program.ExitFailure, exit);
+        Assert.Contains("cannot be read", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFiles(_folder, "*.before-restore-*"));
+    }
+
+    [Fact]
+    public void Listing_backups_of_a_folder_exits_with_the_usage_code()
+    {
+        Directory.CreateDirectory(SavePath);
+        var error = new StringWriter();
+
+        Assert.Equal(Program.ExitUsage, SaveStartup.Prepare(Options("--backups"), SavePath, TextWriter.Null, error, out var held));
+
+        Assert.Null(held);
+        Assert.Equal($"Card Run: --save: \"{SavePath}\" is a folder, not a save file (see --help)", error.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void Copies_left_by_killed_backups_are_cleared_by_the_next_one()
+    {
+        MakeBackups(1);
+        var leftover = Path.Combine(BackupFolder, "save-20261230-080000-000.db.tmp");
+        var others = Path.Combine(BackupFolder, "other-20261230-080000-000.db.tmp");
+        File.WriteAllText(leftover, "half a copy");
+        File.WriteAllText(others, "another save's");
+
+        MakeBackups(1);
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(others));
+    }
+
+    private static void ExecuteOn(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static int MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        return mkfifo.WaitForExit(TimeSpan.FromSeconds(30)) ? mkfifo.ExitCode : -1;
+    }
+
     private void MakeBackups(int count)
     {
         var backups = new SaveBackups(SavePath, _clock);

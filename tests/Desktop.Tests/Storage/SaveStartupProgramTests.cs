@@ -98,7 +98,8 @@ public sealed class SaveStartupProgramTests : IDisposable
         Assert.False(File.Exists(SavePath));
     }
 
-    private static (int Exit, string Output, string Error) RunMain(string[] args)
+    /// <summary>Runs the program as the command line would, with its output and errors caught.</summary>
+    internal static (int Exit, string Output, string Error) RunMain(string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

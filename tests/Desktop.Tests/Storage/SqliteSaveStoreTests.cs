@@ -358,7 +358,8 @@ public sealed class SqliteSaveStoreTests : IDisposable
         Assert.Equal("an earlier casualty", File.ReadAllText(_file + ".corrupt-1700000000"));
         Assert.Equal("another one", File.ReadAllText(_file + "-wal.corrupt-1700000000-1"));
         Assert.Equal(badMain, File.ReadAllBytes(_file + ".corrupt-1700000000-2"));
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(_file + "-wal.corrupt-1700000000-2"));
+        // Kept under the name SQLite looks for beside the kept file, so it opens with its journal.
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(_file + ".corrupt-1700000000-2-wal"));
         Assert.Contains(_file + ".corrupt-1700000000-2", Assert.Single(_errors), StringComparison.Ordinal);
     }
 

@@ -1,0 +1,4 @@
+namespace CardRun.Desktop.Storage;
+
+/// <summary>Which file a path leads to (its device and inode), and how long it is.</summary>
+public readonly record struct FileIdentity(ulong Device, ulong Inode, long Length);
