@@ -467,7 +467,8 @@ public sealed class DesktopHost : IDisposable
             }
             if (dialogs.Notice is { } notice)
             {
-                _dialogRenderer!.DrawNotice(notice, dialogs.NoticeFade, _area);
+                // The gear shows exactly while "Tap to start" waits with nothing over it.
+                _dialogRenderer!.DrawNotice(notice, dialogs.NoticeFade, _area, _sequencer.Menus.GearShown);
             }
         }
         if (_driver.Badge is { } badge)

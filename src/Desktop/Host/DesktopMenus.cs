@@ -203,9 +203,11 @@ public sealed class DesktopMenus
             return false;
         }
         // The main screen is the player's only while "Tap to start" is what a tap would reach: not under
-        // the loading screen, a sub-screen, a tutorial or a stage-end panel. (The raycast lays out first.)
+        // the loading screen, a sub-screen or a stage-end panel. A tutorial bubble is part of the main
+        // screen, not over it: the settings stay in reach while it shows. (The raycast lays out first.)
         var centre = _startRect.GetCanvasRect().Center * _startCanvas.ScaleFactor;
-        return world.Ui.Raycast(centre) == _startControl;
+        var hit = world.Ui.Raycast(centre);
+        return hit == _startControl || hit?.GetComponentInParent<TutorialBubble>() is not null;
     }
 
     private void HandleSettings(MenuLayout layout, in PointerState p)

@@ -21,7 +21,7 @@ internal sealed class QueuedPointer
     /// <summary>Takes one arrived event, placed by the window as it is this frame.</summary>
     public void Arrive(in PointerButtonEvent e, in PointerSample frame)
     {
-        var position = e.RootPosition - frame.WindowOrigin;
+        var position = e.Position - frame.WindowOrigin;
         if (e.Down && !(frame.Focused && Inside(position, frame.WindowSize)))
         {
             return;

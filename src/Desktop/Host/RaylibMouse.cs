@@ -4,21 +4,24 @@ using Raylib_cs;
 namespace CardRun.Desktop.Host;
 
 /// <summary>
-/// The real mouse: a person at the window. On X11 its buttons come from a listener that hears every press
-/// and release as it happens, queued so a click between two frames still counts; elsewhere (no X11 display,
-/// no XInput2) they are sampled once a frame, as the window reports them.
+/// The real mouse: a person at the window. Its buttons come from what hears every press and release as it
+/// happens (on X11 a listener, on Windows the window's own messages), queued so a click between two frames
+/// still counts; where neither can be had (macOS, no X11 display, no XInput2) they are sampled once a frame,
+/// as the window reports them.
 /// </summary>
 internal sealed class RaylibMouse : IPlayDriver, IDisposable
 {
     /// <summary>The info line written once when clicks are sampled rather than queued.</summary>
     public const string SampledLine = "Mouse clicks are sampled once a frame";
 
-    private readonly X11ButtonListener? _listener;
+    private readonly IButtonEvents? _listener;
     private readonly QueuedPointer _queue = new();
 
     public RaylibMouse(Log log)
     {
-        _listener = X11ButtonListener.TryStart(out var reason);
+        _listener = OperatingSystem.IsWindows()
+            ? WindowsButtonHook.TryStartOnWindow(out var reason)
+            : X11ButtonListener.TryStart(out reason);
         if (_listener is null)
         {
             log.Info($"{SampledLine}: {reason}.");
@@ -32,7 +35,7 @@ internal sealed class RaylibMouse : IPlayDriver, IDisposable
 
     public PointerState Next(PlayContext context)
     {
-        // In the framebuffer's pixels, where the game area is measured (X11 reports its events in the same).
+        // In the framebuffer's pixels, where the game area is measured (X11 and Windows report their events in the same).
         var position = WindowPixels.Mouse();
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
@@ -47,11 +50,13 @@ internal sealed class RaylibMouse : IPlayDriver, IDisposable
         if (_listener.TryTake(out var first))
         {
             // Where the window is costs a round trip to the X server: asked only when a click came.
-            sample = sample with
-            {
-                WindowOrigin = Raylib.GetWindowPosition(),
-                WindowSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-            };
+            sample = _listener.ScreenPositions
+                ? sample with
+                {
+                    WindowOrigin = Raylib.GetWindowPosition(),
+                    WindowSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+                }
+                : sample with { WindowSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) };
             _queue.Arrive(first, sample);
             while (_listener.TryTake(out var next))
             {

@@ -9,7 +9,7 @@ namespace CardRun.Desktop.Host;
 /// XInput2's raw button events on the root window, which every client may have alongside the window's own,
 /// and stamps each with the pointer's place on the screen. The window decides later which of them are its.
 /// </summary>
-internal sealed unsafe class X11ButtonListener : IDisposable
+internal sealed unsafe class X11ButtonListener : IButtonEvents
 {
     private const int GenericEvent = 35;
     private const int XIRawButtonPress = 15;
@@ -17,7 +17,6 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     private const int XIAllMasterDevices = 1;
     private const short PollIn = 1;
     private const int PollTimeoutMs = 100;
-    private const int RingCapacity = 256;
 
     // Offsets in Xlib's event structures on a 64-bit system.
     private const int CookieExtension = 32;
@@ -30,10 +29,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     private readonly nuint _root;
     private readonly int _opcode;
     private readonly Thread _thread;
-    private readonly object _lock = new();
-    private readonly PointerButtonEvent[] _ring = new PointerButtonEvent[RingCapacity];
-    private int _first;
-    private int _count;
+    private readonly ButtonEventRing _ring = new();
     private volatile bool _stopping;
 
     private X11ButtonListener(Native x, nint display, nuint root, int opcode)
@@ -110,22 +106,10 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         return new X11ButtonListener(x, connection, root, opcode);
     }
 
-    /// <summary>The oldest event not yet taken, on the window's thread.</summary>
-    public bool TryTake(out PointerButtonEvent e)
-    {
-        lock (_lock)
-        {
-            if (_count == 0)
-            {
-                e = default;
-                return false;
-            }
-            e = _ring[_first];
-            _first = (_first + 1) % RingCapacity;
-            _count--;
-            return true;
-        }
-    }
+    /// <summary>Root window pixels: the window's place on the screen is taken off them.</summary>
+    public bool ScreenPositions => true;
+
+    public bool TryTake(out PointerButtonEvent e) => _ring.TryTake(out e);
 
     public void Dispose()
     {
@@ -195,17 +179,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         {
             return;
         }
-        var e = new PointerButtonEvent(button, type == XIRawButtonPress, new Vector2(rootX, rootY));
-        lock (_lock)
-        {
-            if (_count == RingCapacity)
-            {
-                _first = (_first + 1) % RingCapacity;
-                _count--;
-            }
-            _ring[(_first + _count) % RingCapacity] = e;
-            _count++;
-        }
+        _ring.Add(new PointerButtonEvent(button, type == XIRawButtonPress, new Vector2(rootX, rootY)));
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -71,7 +71,10 @@ public sealed class AutoPlayer : IPlayDriver
     public int MergeVisits => _mergeVisits;
 
     public string Summary => string.Create(CultureInfo.InvariantCulture,
-        $"Autoplay: {_frames} frames, {_stagesStarted} stages started, reached stage {_highestStage}, {_tradeVisits} trade tables, {_mergeVisits} merge boards, {_adsSeen} full-screen ads watched ({_adsClosed} closed by hand).");
+        $"Autoplay: {_frames} frames, {_stagesStarted} stages started, {ReachedStage}, {_tradeVisits} trade tables, {_mergeVisits} merge boards, {_adsSeen} full-screen ads watched ({_adsClosed} closed by hand).");
+
+    // A run too short to get past the loading screen has seen no stage at all.
+    private string ReachedStage => _highestStage < 0 ? "no stage reached" : "reached stage " + _highestStage.ToString(CultureInfo.InvariantCulture);
 
     public PointerState Next(PlayContext context)
     {

@@ -91,13 +91,14 @@ internal sealed class DialogRenderer(UiFont bold, UiFont regular)
         Raylib.EndBlendMode();
     }
 
-    /// <summary>A dark pill low on the screen, above where a banner sits.</summary>
-    public void DrawNotice(string text, float fade, GameArea area)
+    /// <summary>A dark pill where <see cref="DialogLayout.NoticeBox"/> puts it.</summary>
+    public void DrawNotice(string text, float fade, GameArea area, bool startPromptShown)
     {
         float u = area.OverlayUnit;
         float px = 4f * u;
-        float width = MathF.Min(Width(bold, text, px) + 10f * u, area.Width * 0.92f);
-        var pill = new Rectangle(area.X + (area.Width - width) / 2f, area.Y + area.Height * 0.78f, width, 10f * u);
+        float width = MathF.Min(Width(bold, text, px) + 10f * u, area.Width * DialogLayout.NoticeMaxWidth);
+        var box = DialogLayout.NoticeBox(area, width, startPromptShown);
+        var pill = new Rectangle(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawRectangleRounded(pill, 0.5f, 12, Rgb(Ink, 0.9f * fade));
         TextCentered(bold, text, pill.X + pill.Width / 2f, pill.Y + pill.Height / 2f, px, pill.Width - 6f * u, Rgb(0xFFFFFF, fade));

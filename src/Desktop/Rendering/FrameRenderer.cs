@@ -27,7 +27,7 @@ public sealed class FrameRenderer : IDisposable
     public FrameRenderer(Log log, FontLoad? fonts = null)
     {
         _uiRenderer = new UiRenderer(_textures, fonts ?? FontLoad.Start(), log);
-        _sceneRenderer = new SceneRenderer(_meshes, _textures, _uiRenderer.RegularFont, _uiRenderer.BoldFont);
+        _sceneRenderer = new SceneRenderer(_meshes, _textures, _uiRenderer.LabelRegularFont, _uiRenderer.LabelBoldFont);
         log.Info($"Interface font: {_uiRenderer.FontSource}");
     }
 

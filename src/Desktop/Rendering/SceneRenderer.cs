@@ -44,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 _fogRange;
     private int _frame;
 
-    /// <param name="regular">The interface's faces: labels use the same glyph atlases.</param>
+    /// <param name="regular">The labels' faces (the bold one as <paramref name="bold"/>).</param>
     public SceneRenderer(MeshCache meshes, TextureCache textures, UiFont regular, UiFont bold)
     {
         _meshes = meshes;

@@ -12,6 +12,12 @@ internal sealed unsafe class UiFont : IGlyphAtlas, IDisposable
 {
     public const int AtlasPixelSize = 96;
 
+    /// <summary>
+    /// The 3D labels' atlas: a gate's number, passed close by the camera, stands about twice the interface
+    /// atlas's size on a full-HD portrait window, and magnified glyphs go soft and stepped.
+    /// </summary>
+    public const int LabelAtlasPixelSize = 192;
+
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _others = new();
     private readonly int _fallback;
@@ -56,6 +62,10 @@ internal sealed unsafe class UiFont : IGlyphAtlas, IDisposable
         builtIn.Texture = PremultipliedCopy(builtIn.Texture);
         return new UiFont(builtIn, ownsFont: false, "built-in");
     }
+
+    /// <summary>A label face from its own atlas, or null without one; the labels then use the interface's.</summary>
+    public static UiFont? CreateLabelFace(FontAtlas? atlas) =>
+        atlas is null ? null : new UiFont(atlas.ToFont(atlas.Upload()), ownsFont: true, atlas.Path);
 
     public float Advance(int codepoint, float fontPixels)
     {

@@ -19,6 +19,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<TextLine> _lines = new();
     private readonly UiFont _regular;
     private readonly UiFont _bold;
+    private readonly UiFont _labelRegular;
+    private readonly UiFont _labelBold;
     private GameArea _area;
     private int _frame;
     private bool _clipped;
@@ -31,6 +33,8 @@ internal sealed class UiRenderer : IDisposable
         _regular = UiFont.Create(loaded.Regular, loaded.RegularPath, loaded.RegularProblem, log);
         // Without a bold face, bold text uses the regular one rather than the pixel font.
         _bold = loaded.Bold is not null ? UiFont.Create(loaded.Bold, loaded.BoldPath, null, log) : _regular;
+        _labelRegular = UiFont.CreateLabelFace(loaded.LabelRegular) ?? _regular;
+        _labelBold = UiFont.CreateLabelFace(loaded.LabelBold) ?? (loaded.Bold is null ? _labelRegular : _bold);
         if (loaded.BoldProblem is not null)
         {
             log.Warning($"Font \"{loaded.BoldPath}\" could not be loaded ({loaded.BoldProblem}); bold text uses the regular face.");
@@ -39,9 +43,12 @@ internal sealed class UiRenderer : IDisposable
 
     public string FontSource => _regular.Source;
 
-    /// <summary>The faces, shared with the 3D labels so one atlas serves both.</summary>
     internal UiFont RegularFont => _regular;
     internal UiFont BoldFont => _bold;
+
+    /// <summary>The faces of the 3D labels: larger atlases of the same fonts, or the interface's own.</summary>
+    internal UiFont LabelRegularFont => _labelRegular;
+    internal UiFont LabelBoldFont => _labelBold;
 
     /// <summary>Draws the canvases, given in drawing order; expects the scissor set to the game area, and leaves it so.</summary>
     public void Draw(List<Canvas> canvases, GameArea area, int frame)
@@ -68,6 +75,14 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (!ReferenceEquals(_labelBold, _labelRegular) && !ReferenceEquals(_labelBold, _bold) && !ReferenceEquals(_labelBold, _regular))
+        {
+            _labelBold.Dispose();
+        }
+        if (!ReferenceEquals(_labelRegular, _regular))
+        {
+            _labelRegular.Dispose();
+        }
         if (!ReferenceEquals(_bold, _regular))
         {
             _bold.Dispose();

@@ -11,6 +11,21 @@ namespace CardRun.Desktop.Services;
 /// </summary>
 public readonly record struct DialogLayout(GameArea Area, SystemDialog Dialog)
 {
+    /// <summary>The widest a notice gets, as a share of the game area's width.</summary>
+    public const float NoticeMaxWidth = 0.92f;
+
+    /// <summary>
+    /// Where a notice pill stands: low on the screen, above where a banner sits; while the main screen
+    /// waits for "Tap to start", under the bars at the top instead, where it covers neither the prompt
+    /// nor a tutorial bubble.
+    /// </summary>
+    public static RectangleF NoticeBox(GameArea area, float width, bool startPromptShown)
+    {
+        float u = area.OverlayUnit;
+        float top = area.Y + area.Height * (startPromptShown ? 0.235f : 0.78f);
+        return new RectangleF(area.X + (area.Width - width) / 2f, top, width, 10f * u);
+    }
+
     public float Unit => Area.OverlayUnit;
 
     public RectangleF Card

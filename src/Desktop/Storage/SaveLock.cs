@@ -46,6 +46,28 @@ public sealed partial class SaveLock : IDisposable
     /// </summary>
     public static SaveLock Acquire(string savePath)
     {
+        // A lock can be held for a moment by a process that is not a game: a child started by this one holds
+        // copies of its open files until it runs its program, and a game just closing has not let go yet.
+        // Only a lock still held after a short grace is another game.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return AcquireOnce(savePath);
+            }
+            catch (SaveUnavailableException e) when (e.Problem is SaveProblem.InUse && waited.Elapsed < InUseGrace)
+            {
+                Thread.Sleep(InUseRetry);
+            }
+        }
+    }
+
+    private static readonly TimeSpan InUseGrace = TimeSpan.FromMilliseconds(400);
+    private static readonly TimeSpan InUseRetry = TimeSpan.FromMilliseconds(20);
+
+    private static SaveLock AcquireOnce(string savePath)
+    {
         ArgumentException.ThrowIfNullOrEmpty(savePath);
         var fullPath = Path.GetFullPath(savePath);
         CheckPath(fullPath);

@@ -10,6 +10,9 @@ public sealed class Collection : Behaviour
 {
     // Handed by the scene's builder.
     public CardManager cards = null!;
+    public GameManager? game;
+    /// <summary>The girls' names by index, for the next unlock's line.</summary>
+    public IReadOnlyList<string> girlNames = [];
 
     private const int SlotsPerPage = 6;
 
@@ -21,6 +24,14 @@ public sealed class Collection : Behaviour
 
     /// <summary>The page number against the page count, as the level grid shows it; none in a scene without it.</summary>
     public Text? pageText;
+
+    /// <summary>Per slot, the collector's marks; empty in a scene without them.</summary>
+    public List<AlbumSlot> album = new();
+
+    /// <summary>Under the slots: the totals, the next card the stages bring, and what a page with nothing owned is for.</summary>
+    public Text? totalsText;
+    public Text? nextText;
+    public Text? noteText;
 
     /// <summary>What the page label reads: the current page from 1, "/", the page count.</summary>
     public static string PageLabel(int index, int lastPage) =>
@@ -38,15 +49,17 @@ public sealed class Collection : Behaviour
         {
             pageText.Content = PageLabel(index, LastPage());
         }
+        int stage = ClearedStages();
         for (int i = 0; i < SlotsPerPage; i++)
         {
             int n = SlotsPerPage * index + i;
-            if (n < girls && Owned(cards.cardDBs[n].currentCardAmount))
+            var state = CollectionAlbum.StateOf(cards, n, stage);
+            if (state == AlbumState.Owned && n < girls)
             {
                 int girl = n;
                 DrawOwned(i, cards.SearchSprite(n), () => ShowPage(girl));
             }
-            else if (n >= girls && n < girls + specials && Owned(cards.opponentCardDBs[n - girls].currentCardAmount))
+            else if (state == AlbumState.Owned)
             {
                 int special = n;
                 DrawOwned(i, cards.SearchSprite(n, girls), () => ShowPage(special, girls));
@@ -55,6 +68,69 @@ public sealed class Collection : Behaviour
             {
                 DrawLocked(i);
             }
+            var amounts = n < girls + specials ? cards.CardAmounts(n >= girls, n >= girls ? n - girls : n) : null;
+            DrawAlbum(i, state, amounts, CollectionAlbum.UnlockHint(cards, n));
+            if (state == AlbumState.TradedAway && i < album.Count && album[i].silhouette is { } silhouette)
+            {
+                silhouette.Sprite = cards.SearchSprite(n).AsSprite();
+            }
+        }
+        if (totalsText is not null)
+        {
+            totalsText.Content = CollectionAlbum.Totals(cards);
+        }
+        if (nextText is not null)
+        {
+            nextText.Content = CollectionAlbum.NextUnlock(cards, stage, girlNames);
+        }
+        if (noteText is not null)
+        {
+            var note = CollectionAlbum.LockedPageNote(cards, index, SlotsPerPage, stage);
+            noteText.Content = note ?? "";
+            noteText.GameObject.SetActive(note is not null);
+        }
+    }
+
+    // The progression's counter, not the replayed stage the game manager holds during a replay.
+    private int ClearedStages()
+    {
+        var store = World.Platform.SaveStore;
+        if (store.HasKey(SaveKeys.StageNum))
+        {
+            return store.Load<int>(SaveKeys.StageNum);
+        }
+        return game?.StageNum ?? 0;
+    }
+
+    private void DrawAlbum(int slot, AlbumState state, List<int>? amounts, string hint)
+    {
+        if (slot >= album.Count)
+        {
+            return;
+        }
+        var marks = album[slot];
+        // A card with only its star 3 left is not owned on the pages, but its copies are still worth showing.
+        bool owned = amounts is not null && (state == AlbumState.Owned || CollectionAlbum.Copies(amounts) > 0);
+        marks.copies?.SetActive(owned);
+        marks.stars?.SetActive(owned);
+        if (owned)
+        {
+            if (marks.copiesText is not null)
+            {
+                marks.copiesText.Content = CollectionAlbum.CopiesLabel(amounts!);
+            }
+            for (int s = 0; s < marks.starMarks.Count && s < amounts!.Count; s++)
+            {
+                var lit = s < marks.litColors.Count ? marks.litColors[s] : Engine.Graphics.Color.White;
+                marks.starMarks[s].Color = amounts[s] > 0 ? lit : marks.unlitColor;
+            }
+        }
+        marks.traded?.SetActive(state == AlbumState.TradedAway);
+        marks.silhouette?.GameObject.SetActive(state == AlbumState.TradedAway);
+        if (marks.hint is not null)
+        {
+            marks.hint.Content = state == AlbumState.Locked ? hint : "";
+            marks.hint.GameObject.SetActive(state == AlbumState.Locked);
         }
     }
 
@@ -86,9 +162,6 @@ public sealed class Collection : Behaviour
         ShowThree!.SetActive(true);
         ShowThree.GetComponent<CardDetail>()!.UpdateOpponentImgs(index - dbCount);
     }
-
-    // Star 3 is left out: it is the epic view's business.
-    private static bool Owned(List<int> amounts) => amounts[0] > 0 || amounts[1] > 0 || amounts[2] > 0;
 
     private int LastPage()
     {

@@ -18,6 +18,13 @@ public sealed class FavorabilityGauge : Behaviour
     // The markers, children in grade order: child g is grade g's.
     public Transform btns = null!;
 
+    /// <summary>Per marker, what a press on it does: her picture, her new dress, or the favor it waits for. Empty without them.</summary>
+    public List<Text> captions = new();
+
+    public const string PictureCaption = "Picture";
+    public const string DressCaption = "New dress!";
+    private readonly List<string> _waitCaptions = new();
+
     private bool _enabledOnce;
 
     protected override void OnEnable()
@@ -62,6 +69,7 @@ public sealed class FavorabilityGauge : Behaviour
                 rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
             }
         }
+        RefreshCaptions();
     }
 
     public void SetGauge(float fill)
@@ -81,6 +89,7 @@ public sealed class FavorabilityGauge : Behaviour
                 button.Interactable = favor >= targets[g];
             }
         }
+        RefreshCaptions();
     }
 
     public void HighLightNewBtn(int _grade)
@@ -88,6 +97,34 @@ public sealed class FavorabilityGauge : Behaviour
         if (_grade < btns.ChildCount)
         {
             Highlight(btns.GetChild(_grade))?.Play();
+        }
+        RefreshCaptions();
+    }
+
+    /// <summary>
+    /// A reached marker opens its picture; while a new grade waits, a press on any marker also puts on her
+    /// new dress, so the newest one says so; a marker not reached names the favor it needs.
+    /// </summary>
+    public void RefreshCaptions()
+    {
+        var manager = this.manager;
+        if (manager is null || captions.Count == 0)
+        {
+            return;
+        }
+        float favor = manager.GetFavor();
+        var targets = manager.favorGradeTargetList;
+        int newest = manager.newGradeUnlocked && manager.currentCharNo < manager.favorGradetList.Count ? manager.favorGradetList[manager.currentCharNo] : -1;
+        while (_waitCaptions.Count < targets.Count)
+        {
+            _waitCaptions.Add("at " + targets[_waitCaptions.Count].ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        for (int g = 0; g < captions.Count; g++)
+        {
+            captions[g].Content = g >= targets.Count ? ""
+                : g == newest ? DressCaption
+                : favor >= targets[g] ? PictureCaption
+                : _waitCaptions[g];
         }
     }
 
@@ -100,6 +137,7 @@ public sealed class FavorabilityGauge : Behaviour
             manager.newGradeUnlocked = false;
             manager.ChangeNewCharImg();
         }
+        RefreshCaptions();
     }
 
     private static ParticleEffect? Highlight(Transform marker) => marker.GameObject.GetComponent<GradeMarker>()?.highlight;

@@ -73,7 +73,9 @@ public class MergableUI : DraggableUI, IMergable
         else if (hit.CompareTag(CharacterTag))
         {
             World.Log.Info(hit.Name);
-            manager?.GainFavor(thisToken.tokenData?.favorValue ?? 0);
+            float favor = thisToken.tokenData?.favorValue ?? 0;
+            manager?.GainFavor(favor);
+            MergeFeedback.For(World)?.FavorGained(favor);
         }
         else
         {

@@ -43,6 +43,10 @@ public sealed class MergeFeedback : Behaviour
     public Transform bannerCard = null!;
     public ParticleEffect bannerBurst = null!;
 
+    /// <summary>The "+N favor" a gift floats up from her picture.</summary>
+    public Text? favorText;
+    public RectTransform? favorRect;
+
     // The buy button, shaken when a tap on it cannot buy.
     public RectTransform buyButton = null!;
 
@@ -51,6 +55,11 @@ public sealed class MergeFeedback : Behaviour
     private float _bannerAge = -1f;
     private float _refusalAge = -1f;
     private Vector2 _buyHome;
+    private float _favorAge = -1f;
+    private float _favorTotal;
+    private Vector2 _favorHome;
+    private bool _favorHomeKept;
+    private readonly Dictionary<float, string> _favorTexts = new();
 
     /// <summary>The board's feedback in this world, if its scene has one.</summary>
     public static MergeFeedback? For(World world) => world.Registry.Get<MergeFeedback>();
@@ -58,6 +67,10 @@ public sealed class MergeFeedback : Behaviour
     public bool IsPopping => _popAge >= 0f;
     public bool IsBannerShown => banner is not null && banner.ActiveSelf;
     public bool IsRefusing => _refusalAge >= 0f;
+    public bool IsFavorShown => _favorAge >= 0f;
+
+    public const float FavorSeconds = 1.3f;
+    public const float FavorRise = 150f;
 
     protected override void Awake() => World.Registry.Set(this);
 
@@ -79,6 +92,30 @@ public sealed class MergeFeedback : Behaviour
             popRect.GameObject.SetActive(true);
         }
         popBurst?.Play();
+        Animate(0f);
+    }
+
+    /// <summary>A gift was taken: what it gave floats up from her picture, so a small step of the gauge is not missed.</summary>
+    public void FavorGained(float value)
+    {
+        if (favorText is null || favorRect is null)
+        {
+            return;
+        }
+        if (!_favorHomeKept)
+        {
+            _favorHome = favorRect.AnchoredPosition;
+            _favorHomeKept = true;
+        }
+        // Gifts in quick succession add up on one label rather than replacing each other.
+        _favorTotal = _favorAge >= 0f && _favorAge < FavorSeconds * 0.6f ? _favorTotal + value : value;
+        if (!_favorTexts.TryGetValue(_favorTotal, out var text))
+        {
+            text = "+" + _favorTotal.ToString("0.#", CultureInfo.InvariantCulture) + " favor";
+            _favorTexts[_favorTotal] = text;
+        }
+        favorText.Content = text;
+        _favorAge = 0f;
         Animate(0f);
     }
 
@@ -187,6 +224,20 @@ public sealed class MergeFeedback : Behaviour
             if (_bannerAge >= BannerSeconds)
             {
                 HideBanner();
+            }
+        }
+        if (_favorAge >= 0f && favorText is not null && favorRect is not null)
+        {
+            _favorAge += dt;
+            float t = MathF.Min(_favorAge / FavorSeconds, 1f);
+            float rise = 1f - (1f - t) * (1f - t);
+            favorRect.AnchoredPosition = _favorHome + new Vector2(0f, rise * FavorRise);
+            favorText.Color = favorText.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
+            favorText.OutlineColor = favorText.OutlineColor.WithAlpha(favorText.Color.A);
+            if (t >= 1f)
+            {
+                _favorAge = -1f;
+                favorText.Content = "";
             }
         }
         if (_refusalAge >= 0f)

@@ -19,6 +19,9 @@ public sealed class RunFeedback : Behaviour
     public const float LabelRise = 170f;
     public const float LabelFontSize = 92f;
 
+    /// <summary>Canvas units between the centres of two labels at rest: a line of digits and their outline, with a little air.</summary>
+    public const float LabelSpacing = LabelFontSize * 0.95f;
+
     /// <summary>Canvas units the runner's card moves on screen per unit of sideways offset (the camera follows most of it).</summary>
     public const float ScreenShiftPerUnit = 9f;
     public const float KickSeconds = 0.35f;
@@ -48,6 +51,7 @@ public sealed class RunFeedback : Behaviour
 
     private float[] _age = [];
     private float[] _x = [];
+    private int[] _order = [];
     private Color[] _color = [];
     private int _next;
     private float _kick = -1f;
@@ -71,6 +75,7 @@ public sealed class RunFeedback : Behaviour
         }
         _age = new float[labels.Length];
         _x = new float[labels.Length];
+        _order = new int[labels.Length];
         _color = new Color[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
@@ -115,6 +120,7 @@ public sealed class RunFeedback : Behaviour
     {
         float dt = World.Time.DeltaTime;
         WatchLevel();
+        int shown = 0;
         for (int i = 0; i < _age.Length; i++)
         {
             if (_age[i] < 0f)
@@ -128,13 +134,29 @@ public sealed class RunFeedback : Behaviour
                 Hide(labels[i]);
                 continue;
             }
+            // Newest first: each label rises on its own, but never into the one below it.
+            int k = shown++;
+            while (k > 0 && _age[_order[k - 1]] > _age[i])
+            {
+                _order[k] = _order[k - 1];
+                k--;
+            }
+            _order[k] = i;
+        }
+        float below = float.NegativeInfinity, belowScale = 1f;
+        for (int k = 0; k < shown; k++)
+        {
+            int i = _order[k];
             float t = _age[i] / LabelSeconds;
             // Rises fast and slows; pops in a little large; fades over the second half.
             float rise = 1f - (1f - t) * (1f - t);
+            float pop = t < 0.15f ? 1.35f - 0.35f * (t / 0.15f) : 1f;
+            float y = MathF.Max(rise * LabelRise, below + LabelSpacing * (pop + belowScale) * 0.5f);
+            below = y;
+            belowScale = pop;
             var label = labels[i];
             var rect = label.GetComponent<RectTransform>()!;
-            rect.AnchoredPosition = new Vector2(_x[i], rise * LabelRise);
-            float pop = t < 0.15f ? 1.35f - 0.35f * (t / 0.15f) : 1f;
+            rect.AnchoredPosition = new Vector2(_x[i], y);
             label.Transform.LocalScale = new Vector3(pop, pop, 1f);
             float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
             label.Color = _color[i].WithAlpha(alpha);
@@ -157,7 +179,7 @@ public sealed class RunFeedback : Behaviour
         label.Color = color;
         label.OutlineColor = label.OutlineColor.WithAlpha(1f);
         // Over the card, which drifts a little on screen as the runner steers.
-        _x[i] = player.follower.Offset.X * ScreenShiftPerUnit + LaneOf(i);
+        _x[i] = player.follower.Offset.X * ScreenShiftPerUnit;
         label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(_x[i], 0f);
         label.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         _color[i] = color;
@@ -170,9 +192,6 @@ public sealed class RunFeedback : Behaviour
         label.Content = "";
         label.Color = label.Color.WithAlpha(0f);
     }
-
-    // Labels close together stand side by side instead of on top of each other.
-    private static float LaneOf(int slot) => (slot % 3) switch { 0 => 0f, 1 => 150f, _ => -150f };
 
     private void WatchLevel()
     {

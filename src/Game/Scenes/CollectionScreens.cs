@@ -27,7 +27,10 @@ public static class CollectionScreens
         detail.game = game;
         detail.ui = ui;
         detail.cards = game.cardManager;
-        pages.GetComponent<Collection.Collection>()!.cards = game.cardManager;
+        var album = pages.GetComponent<Collection.Collection>()!;
+        album.cards = game.cardManager;
+        album.game = game;
+        album.girlNames = Girls.Regular.Select(g => g.Name).ToArray();
         var levels = grid.GetComponent<CollectionTest>()!;
         levels.game = game;
         levels.cards = game.cardManager;
@@ -129,7 +132,26 @@ public static class CollectionScreens
             pages.frames.Add(frame);
             pages.Images.Add(picture.GameObject);
             pages.buttons.Add(tap.GameObject);
+            var marks = AlbumMarks(slot);
+            // Drawn over the locked slot's "?" and under the taps, like the picture.
+            var shade = Rect(slot, "Silhouette", Centre, Vector2.Zero, Vector2.Zero);
+            shade.Stretch(10, 10, 10, 10);
+            shade.Transform.SetSiblingIndex(picture.Transform.GetSiblingIndex() + 1);
+            marks.silhouette = shade.GameObject.AddComponent<Image>();
+            marks.silhouette.PreserveAspect = true;
+            marks.silhouette.RaycastTarget = false;
+            marks.silhouette.Color = new Color(0.16f, 0.17f, 0.32f);
+            shade.GameObject.SetActive(false);
+            pages.album.Add(marks);
         }
+
+        // The lower third: how far the album is, and what comes next.
+        var summary = Rect(card.GameObject, "Summary", new Vector2(0.5f, 1f), new Vector2(0, -1062), new Vector2(900, 200), pivot: new Vector2(0.5f, 1f));
+        Panel(summary, UiStyle.Ink.WithAlpha(0.55f), 28f).RaycastTarget = false;
+        pages.totalsText = Label(summary.GameObject, "Totals", "", 44f, UiStyle.Gold, 20, 134, 20, 8);
+        pages.nextText = Label(summary.GameObject, "Next", "", 36f, UiStyle.TextLight, 20, 70, 20, 70);
+        pages.nextText.Bold = false;
+        pages.noteText = Label(summary.GameObject, "Note", "", 36f, UiStyle.Accent, 20, 8, 20, 134);
 
         PageControls(card.GameObject, root, 80f, pages.PrePage, pages.NextPage);
         root.SetActive(false);
@@ -244,6 +266,47 @@ public static class CollectionScreens
         var parts = slot.AddComponent<LevelSlotParts>();
         parts.starFrame = starFrameImage;
         parts.decoration = deco.GameObject;
+    }
+
+    // Copies at the top right, the four stars along the bottom, the traded-away mark, the unlock hint under "?".
+    private static AlbumSlot AlbumMarks(GameObject slot)
+    {
+        var marks = new AlbumSlot { unlitColor = UiStyle.TextSoft.WithAlpha(0.28f) };
+        var copies = Rect(slot, "Copies", new Vector2(1f, 1f), new Vector2(-4, -4), new Vector2(104, 54), pivot: new Vector2(1f, 1f));
+        var badge = Panel(copies, UiStyle.Ink.WithAlpha(0.9f), 27f);
+        badge.RaycastTarget = false;
+        badge.OutlineWidth = 3f;
+        badge.OutlineColor = UiStyle.Gold;
+        marks.copiesText = Label(copies.GameObject, "Count", "", 34f, UiStyle.TextLight);
+        marks.copies = copies.GameObject;
+        copies.GameObject.SetActive(false);
+
+        var stars = Rect(slot, "Stars", new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(236, 52), pivot: new Vector2(0.5f, 0f));
+        Panel(stars, UiStyle.Ink.WithAlpha(0.9f), 26f).RaycastTarget = false;
+        for (int s = 0; s < CollectionAlbum.Stars; s++)
+        {
+            var mark = Label(stars.GameObject, "Star" + s, "★", 38f, UiStyle.Gold, 10 + s * 54, 0, 172 - s * 54, 0);
+            mark.OutlineWidth = 0f;
+            marks.starMarks.Add(mark);
+            marks.litColors.Add(s == CollectionAlbum.Stars - 1 ? UiStyle.Epic : UiStyle.Gold);
+        }
+        marks.stars = stars.GameObject;
+        stars.GameObject.SetActive(false);
+
+        var traded = Rect(slot, "Traded", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(210, 56), pivot: new Vector2(0.5f, 0f));
+        var pill = Panel(traded, UiStyle.AccentDark.WithAlpha(0.95f), 28f);
+        pill.RaycastTarget = false;
+        pill.OutlineWidth = 3f;
+        pill.OutlineColor = UiStyle.PanelEdge;
+        Label(traded.GameObject, "Text", "Traded", 34f, UiStyle.TextLight).OutlineWidth = 0f;
+        marks.traded = traded.GameObject;
+        traded.GameObject.SetActive(false);
+
+        var hint = Rect(slot, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(250, 56), pivot: new Vector2(0.5f, 0f));
+        marks.hint = Label(hint.GameObject, "Text", "", 32f, UiStyle.TextSoft.WithAlpha(0.85f));
+        marks.hint.OutlineWidth = 0f;
+        marks.hint.GameObject.SetActive(false);
+        return marks;
     }
 
     // A slot frame: a dark plate, the locked overlay, the owned marker (a gold rim) and a notch.

@@ -35,6 +35,7 @@ public static class MainInterface
         BuildStartControl(canvas, game.player);
         BuildStagePill(canvas, game);
         BuildEvolutionBar(canvas, game);
+        BuildCourseBar(canvas, game);
         BuildGemCounter(canvas, game);
         BuildFeedbackLabels(canvas, game.player);
 
@@ -149,6 +150,56 @@ public static class MainInterface
         bar.fill = fill;
         bar.flash = flash;
         bar.star = star;
+    }
+
+    // Under the evolution bar: the way from start to finish, the runner on it and the TOP CARD gate ahead.
+    private static void BuildCourseBar(GameObject canvas, GameManager game)
+    {
+        var box = Rect(canvas, SceneObjectNames.Main.CourseBar, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(480, 16), pivot: Centre);
+        var line = Panel(box, UiStyle.Ink.WithAlpha(0.7f), 8f);
+        line.OutlineWidth = 3f;
+        line.OutlineColor = UiStyle.PanelEdge;
+        line.RaycastTarget = false;
+        var flag = Rect(box.GameObject, "Finish", new Vector2(1f, 0.5f), new Vector2(0, 0), new Vector2(22, 40), pivot: Centre);
+        var flagImage = Panel(flag, UiStyle.TextLight, 4f);
+        flagImage.OutlineWidth = 3f;
+        flagImage.OutlineColor = UiStyle.Ink;
+        flagImage.RaycastTarget = false;
+
+        var mark = Rect(box.GameObject, "TopCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10), pivot: Centre);
+        var tick = Rect(mark.GameObject, "Tick", Centre, Vector2.Zero, new Vector2(16, 36), pivot: Centre);
+        Panel(tick, UiStyle.Gold, 5f).RaycastTarget = false;
+        // Below the bar: above it the tag would sit on the evolution bar.
+        var tag = Rect(mark.GameObject, "Tag", Centre, new Vector2(0, -38), new Vector2(186, 40), pivot: Centre);
+        var tagPanel = Panel(tag, UiStyle.Gold, 20f);
+        tagPanel.OutlineWidth = 3f;
+        tagPanel.OutlineColor = UiStyle.Ink;
+        tagPanel.RaycastTarget = false;
+        var tagText = Label(tag.GameObject, "Text", "TOP CARD", 25f, UiStyle.Ink);
+
+        var dot = Rect(box.GameObject, "Runner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), pivot: Centre);
+        var dotImage = Panel(dot, UiStyle.Accent, 17f);
+        dotImage.OutlineWidth = 4f;
+        dotImage.OutlineColor = UiStyle.TextLight;
+        dotImage.RaycastTarget = false;
+
+        // Low on the screen, clear of the gates' numbers coming up the track.
+        var callout = Rect(canvas, "TopCardCallout", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(820, 86), pivot: Centre);
+        var calloutPanel = Panel(callout, UiStyle.Gold, 43f);
+        calloutPanel.OutlineWidth = 5f;
+        calloutPanel.OutlineColor = UiStyle.Ink;
+        calloutPanel.RaycastTarget = false;
+        var calloutText = Label(callout.GameObject, "Text", "", 42f, UiStyle.Ink);
+
+        var bar = box.GameObject.AddComponent<CourseBar>();
+        bar.game = game;
+        bar.track = box;
+        bar.runnerDot = dot;
+        bar.topCardMark = mark;
+        bar.topCardText = tagText;
+        bar.topCardTag = tag;
+        bar.callout = callout.GameObject;
+        bar.calloutText = calloutText;
     }
 
     private static void BuildGemCounter(GameObject canvas, GameManager game)

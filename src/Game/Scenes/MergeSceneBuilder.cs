@@ -129,6 +129,7 @@ public static class MergeSceneBuilder
 
         feedback.buyButton = buyRect;
         BuildPop(canvas, feedback);
+        BuildFavorLabel(canvas, feedback);
         var confirm = BuildClearConfirm(canvas, managerObj, out var clearButton, out var cancelButton);
         reset.OnClick.AddListener(confirm.Ask);
 
@@ -139,6 +140,17 @@ public static class MergeSceneBuilder
         feedback.slots = confirm.slots = slotManager;
         return new MergeSceneParts(manager, tokens, slotManager, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price,
             feedback, confirm, reset.GameObject, clearButton, cancelButton);
+    }
+
+    // The "+N favor" of a gift, over the lower half of her picture.
+    private static void BuildFavorLabel(GameObject canvas, MergeFeedback feedback)
+    {
+        var rect = Rect(canvas, "FavorGain", new Vector2(0.5f, 1f), new Vector2(0, -600), new Vector2(520, 100), pivot: Centre);
+        var text = Label(rect.GameObject, "Text", "", 66f, UiStyle.TextLight);
+        text.OutlineWidth = 5f;
+        text.OutlineColor = UiStyle.AccentDark;
+        feedback.favorRect = rect;
+        feedback.favorText = text;
     }
 
     // One glow and burst above the board, moved onto whichever slot has just merged.
@@ -306,6 +318,11 @@ public static class MergeSceneBuilder
             var parts = marker.GameObject.AddComponent<GradeMarker>();
             parts.highlight = glow;
             parts.button = buttonRect.GameObject.AddComponent<Button>();
+            // Under the bar, what a press does.
+            var caption = Rect(marker.GameObject, "Caption", Centre, new Vector2(0, -88), new Vector2(170, 40), pivot: Centre);
+            var captionText = Label(caption.GameObject, "Text", "", 30f, UiStyle.Ink);
+            captionText.OutlineWidth = 0f;
+            gauge.captions.Add(captionText);
         }
         gauge.btns = markers.Transform;
         return gauge;

@@ -43,6 +43,7 @@ public static class SceneObjectNames
         public const string RateButton = "RateButton";
         public const string LaterButton = "LaterButton";
         public const string EvolutionBar = "EvolutionBar";
+        public const string CourseBar = "CourseBar";
         public const string GemCounter = "GemCounter";
     }
 

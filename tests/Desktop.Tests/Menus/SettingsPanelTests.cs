@@ -3,6 +3,7 @@ using CardRun.Desktop.Host;
 using CardRun.Desktop.Services;
 using CardRun.Desktop.Settings;
 using CardRun.Engine.Ui;
+using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop.Tests.Menus;
@@ -70,6 +71,36 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Contains("StagePill", checkedNames);
         Assert.Contains("GemCounter", checkedNames);
         Assert.Contains(SceneObjectNames.Main.TradeButton, checkedNames);
+    }
+
+    [Theory]
+    // trade tables entered before stage 2, the bubble that stage shows
+    [InlineData(0, SceneObjectNames.Main.TutoOneUI)]
+    [InlineData(1, SceneObjectNames.Main.TutoTwoUI)]   // low on the screen, over the middle of "Tap to start"
+    public void The_gear_stays_in_reach_while_a_tutorial_bubble_shows_and_sits_clear_of_it(int tradeTables, string bubbleName)
+    {
+        var store = PauseMenuTests.GameStore(1);
+        store.Save(SaveKeys.IsTradeUI, tradeTables);
+        using var rig = new MenuRig(store: store, file: File()).ToMainScreen();
+        var bubble = rig.World.Find(bubbleName)!;
+        Assert.True(bubble.ActiveInHierarchy, "the stage showed no bubble");
+        Assert.True(rig.Menus.GearShown);
+
+        var layout = rig.Layout;
+        var gear = new UiRect(rig.Area.WindowToScreen(layout.GearCenter) - new Vector2(layout.GearRadius * 1.3f),
+            new Vector2(layout.GearRadius * 2.6f));
+        var elements = new List<UiElement>();
+        rig.World.Ui.GetElementsInDrawOrder(elements);
+        var pixels = elements.Single(e => e.GameObject == bubble).Pixels;
+        var overlap = UiRect.Intersect(pixels, gear);
+        Assert.True(overlap.Size.X * overlap.Size.Y <= 0f, "the gear covers the bubble");
+
+        rig.Click(layout.GearCenter);
+        Assert.True(rig.Menus.SettingsOpen, "the gear did not open the settings");
+        Assert.True(bubble.ActiveSelf, "the click on the gear closed the bubble");
+        rig.Key(new MenuKeys(Back: true));
+        rig.Step();
+        Assert.True(rig.Menus.GearShown, "the gear went once the panel closed over the bubble");
     }
 
     [Theory]
@@ -163,6 +194,51 @@ public sealed class SettingsPanelTests : IDisposable
         rig.Key(new MenuKeys(Mute: true));
         Assert.False(rig.Settings.Current.Muted);
         Assert.Equal(DesktopMenus.UnmutedNotice, rig.Session.Dialogs.Notice);
+    }
+
+    [Theory]
+    // stage counter, trade tables entered (stage 2 shows a tutorial bubble: one or the other)
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    public void M_on_the_main_screen_shows_its_notice_clear_of_tap_to_start_the_tutorial_and_the_bars(int stage, int tradeTables)
+    {
+        var store = PauseMenuTests.GameStore(stage);
+        store.Save(SaveKeys.IsTradeUI, tradeTables);
+        using var rig = new MenuRig(store: store, file: File()).ToMainScreen();
+        rig.Key(new MenuKeys(Mute: true));
+        Assert.Equal(DesktopMenus.MutedNotice, rig.Session.Dialogs.Notice);
+        Assert.True(rig.Menus.GearShown, "the main screen is not waiting for its start");
+
+        // The widest a notice can be: a short one sits inside it.
+        var notice = DialogLayout.NoticeBox(rig.Area, rig.Area.Width * DialogLayout.NoticeMaxWidth, rig.Menus.GearShown);
+        var start = rig.World.Find(SceneObjectNames.Main.StartControl)!.Transform;
+        var parts = new List<CardRun.Engine.Runtime.GameObject> { start.Find("Prompt")!.Find("Text")!.GameObject, start.Find("Hint")!.Find("Text")!.GameObject };
+        foreach (var name in new[] { SceneObjectNames.Main.TutoOneUI, SceneObjectNames.Main.TutoTwoUI, "StagePill", SceneObjectNames.Main.EvolutionBar, SceneObjectNames.Main.CourseBar, SceneObjectNames.Main.GemCounter })
+        {
+            if (rig.World.Find(name) is { ActiveInHierarchy: true } shown)
+            {
+                parts.Add(shown);
+            }
+        }
+        Assert.Equal(stage == 1, parts.Any(p => p.Name.StartsWith("Tuto", StringComparison.Ordinal)));
+        foreach (var part in parts)
+        {
+            var box = WindowBox(rig, part);
+            Assert.False(box.IntersectsWith(notice), $"the notice {notice} covers {part.Transform.Parent!.GameObject.Name}/{part.Name} at {box}");
+        }
+        Assert.True(rig.Area.ContainsWindowPoint(new Vector2(notice.X, notice.Y)) && rig.Area.ContainsWindowPoint(new Vector2(notice.Right, notice.Bottom)));
+    }
+
+    // Where a piece of the interface stands in the window, y down.
+    private static System.Drawing.RectangleF WindowBox(MenuRig rig, CardRun.Engine.Runtime.GameObject obj)
+    {
+        rig.World.Ui.UpdateLayout();
+        var rect = obj.GetComponent<RectTransform>()!.GetCanvasRect();
+        float scale = obj.Transform.Root.GameObject.GetComponent<Canvas>()!.ScaleFactor;
+        var a = rig.Area.ScreenToWindow(rect.Min * scale);
+        var b = rig.Area.ScreenToWindow(rect.Max * scale);
+        return System.Drawing.RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     [Fact]

@@ -34,4 +34,20 @@ public sealed class AutoPlayTests : IDisposable
         // The bot stakes, deals and gives tokens: all of it shows in the save.
         Assert.Contains(store.Load<List<float>>(SaveKeys.FavorabilityList), f => f > 0f);
     }
+
+    [Theory]
+    // frames, what the summary says of the stage
+    [InlineData(30, "no stage reached,")]          // still on the loading screen
+    [InlineData(3000, @"reached stage [0-9]+,")]
+    public void The_summary_names_the_stage_reached_only_once_one_was_seen(int frames, string reached)
+    {
+        var options = DesktopOptions.Parse(["--headless", "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using var session = GameSession.Create(options, new InMemorySaveStore(), Path.Combine(_folder, "save.db"), 3, new ReachabilitySwitch());
+        var bot = new AutoPlayer(3, session.World.Log);
+
+        Assert.Equal(0, session.RunHeadless(options, bot));
+
+        Assert.Matches(reached, bot.Summary);
+        Assert.DoesNotContain("-1", bot.Summary);
+    }
 }

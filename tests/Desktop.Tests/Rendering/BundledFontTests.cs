@@ -18,6 +18,20 @@ public class BundledFontTests
     }
 
     [Fact]
+    public void The_3D_labels_get_both_faces_at_their_larger_size_with_every_character_a_gate_writes()
+    {
+        var loaded = FontLoad.Start().Wait();
+
+        foreach (var atlas in new[] { loaded.LabelRegular, loaded.LabelBold })
+        {
+            Assert.NotNull(atlas);
+            Assert.Equal(UiFont.LabelAtlasPixelSize, atlas.BaseSize);
+            Assert.True(atlas.BaseSize >= 2 * UiFont.AtlasPixelSize);
+            Assert.True(atlas.GlyphCount >= 95, $"only {atlas.GlyphCount} glyphs");
+        }
+    }
+
+    [Fact]
     public void The_licence_travels_with_the_fonts()
     {
         string licence = File.ReadAllText(Path.Combine(FontLocator.BundledFolder, "LICENSE.txt"));

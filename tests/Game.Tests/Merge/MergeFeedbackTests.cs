@@ -93,6 +93,53 @@ public sealed class MergeFeedbackTests
         Assert.False(feedback.IsBannerShown);
     }
 
+    [Fact]
+    public void A_gift_floats_the_favor_it_gave_quick_gifts_add_up_and_the_label_goes()
+    {
+        var fx = new MergeBoardFixture([2, 1, 1, 0], favor: [0f, 0f, 0f]);
+        var feedback = fx.Parts.Feedback;
+        Assert.False(feedback.IsFavorShown);
+
+        fx.Drag(fx.SlotScreen(0), fx.CharacterScreen);
+        Assert.True(feedback.IsFavorShown);
+        Assert.Equal("+20 favor", feedback.favorText!.Content);
+        var start = feedback.favorRect!.AnchoredPosition.Y;
+        // The grade banner the first gift brought would cover the board.
+        feedback.HideBanner();
+        fx.Drag(fx.SlotScreen(1), fx.CharacterScreen);
+        Assert.Equal(30f, fx.Manager.GetFavor());
+        Assert.Equal("+30 favor", feedback.favorText.Content);
+
+        fx.StepSeconds(MergeFeedback.FavorSeconds * 0.5f);
+        Assert.True(feedback.favorRect.AnchoredPosition.Y > start + 40f, "the label rises");
+        fx.StepSeconds(MergeFeedback.FavorSeconds * 0.6f);
+        Assert.False(feedback.IsFavorShown);
+        Assert.Equal("", feedback.favorText.Content);
+
+        // A later gift starts over.
+        fx.Drag(fx.SlotScreen(2), fx.CharacterScreen);
+        Assert.Equal("+10 favor", feedback.favorText.Content);
+    }
+
+    [Fact]
+    public void Each_heart_says_what_a_press_does_and_the_newest_grade_says_it_changes_her_dress()
+    {
+        var fx = new MergeBoardFixture([1, 0, 0, 0], favor: [15f, 0f, 0f]);
+        var captions = fx.Parts.Gauge.captions;
+        Assert.Equal([FavorabilityGauge.PictureCaption, "at 20", "at 50"], captions.Select(c => c.Content));
+        Assert.All(captions, c => Assert.True(c.GameObject.ActiveInHierarchy));
+
+        fx.Drag(fx.SlotScreen(0), fx.CharacterScreen);
+        Assert.Equal([FavorabilityGauge.PictureCaption, FavorabilityGauge.DressCaption, "at 50"], captions.Select(c => c.Content));
+
+        // Pressing a heart opens her picture and puts on the new dress; after that each reached heart is a picture.
+        var heart = fx.Parts.Gauge.btns.GetChild(1).GetChild(1).GameObject;
+        fx.Parts.Feedback.HideBanner();
+        fx.Tap(heart);
+        Assert.Equal("c0-g1", fx.Manager.cur_characterImg.Sprite!.Name);
+        Assert.Equal([FavorabilityGauge.PictureCaption, FavorabilityGauge.PictureCaption, "at 50"], captions.Select(c => c.Content));
+    }
+
     [Theory]
     [InlineData(0, new[] { 1, 0, 0, 0 })]
     [InlineData(5, new[] { 1, 1, 1, 0 })]

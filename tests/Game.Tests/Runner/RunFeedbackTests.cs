@@ -179,4 +179,57 @@ public sealed class RunFeedbackTests
         rig.Host.StepSeconds(EvolutionBar.FlashSeconds + 0.1f);
         Assert.Equal(0f, bar.FlashStrength);
     }
+
+    [Theory]
+    // seconds between the gates (one frame is 0.02 s), gates in a row, the last a star up (its "★1!" comes with it)
+    [InlineData(0.02f, 2, false)]
+    [InlineData(0.2f, 2, false)]
+    [InlineData(0.4f, 3, false)]
+    [InlineData(0.1f, 4, false)]
+    [InlineData(0.3f, 2, true)]
+    public void Labels_of_consecutive_pickups_never_overlap_on_screen(float gap, int gates, bool starUp)
+    {
+        var rig = new TrackRig();
+        var feedback = RunFeedback.Of(rig.Runner)!;
+        var passed = new List<Gate>();
+        for (int g = 0; g < gates; g++)
+        {
+            bool last = g == gates - 1;
+            var gate = rig.ValueGate(g % 2 == 0, last && starUp ? 30 : 15);
+            rig.RunThrough(gate);
+            passed.Add(gate);
+            rig.StepAway(gate);
+            CheckApart(feedback, rig);
+            for (float t = 0.02f; t < gap; t += 0.02f)
+            {
+                rig.Host.Step();
+                CheckApart(feedback, rig);
+            }
+        }
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rig.Host.Step();
+            CheckApart(feedback, rig);
+        }
+    }
+
+    // Each label's digits take about 0.9 of its font size in height with their outline, scaled with the label.
+    private static void CheckApart(RunFeedback feedback, TrackRig rig)
+    {
+        var shown = Enumerable.Range(0, GameSceneBuilder.FeedbackLabelPool)
+            .Select(feedback.ShownLabel)
+            .OfType<Text>()
+            .Where(l => l.Content.Length > 0 && l.Color.A > 0.05f)
+            .Select(l => (l.Content, Y: l.GetComponent<RectTransform>()!.AnchoredPosition.Y, Half: 0.45f * RunFeedback.LabelFontSize * l.Transform.LocalScale.Y))
+            .ToList();
+        for (int a = 0; a < shown.Count; a++)
+        {
+            for (int b = a + 1; b < shown.Count; b++)
+            {
+                float apart = MathF.Abs(shown[a].Y - shown[b].Y);
+                Assert.True(apart >= shown[a].Half + shown[b].Half,
+                    $"\"{shown[a].Content}\" at {shown[a].Y:0} and \"{shown[b].Content}\" at {shown[b].Y:0} overlap at {rig.World.Time.Time:0.00} s");
+            }
+        }
+    }
 }

@@ -1,0 +1,137 @@
+using System.Globalization;
+using CardRun.Game.Core;
+
+namespace CardRun.Game.Collection;
+
+/// <summary>What a slot of the collection pages shows.</summary>
+public enum AlbumState
+{
+    Owned,
+    /// <summary>Not owned now, but held once: a girl whose stage was cleared, whose end screen always gives a copy.</summary>
+    TradedAway,
+    Locked,
+    /// <summary>Past the last card.</summary>
+    NoCard,
+}
+
+/// <summary>
+/// The collector's reading of the card records: who is owned, who was owned and traded away, what unlocks
+/// the rest, and the totals. "Owned before" is derived, not saved: clearing stage g always adds a copy of
+/// girl g, and only trades take copies away, so a girl below the stage counter with no copies left was traded.
+/// </summary>
+public static class CollectionAlbum
+{
+    public const int Stars = 4;
+
+    /// <summary>Stars 0 to 2 make a card owned on the pages; star 3 is the epic view's.</summary>
+    public static bool Owned(List<int> amounts) => amounts[0] > 0 || amounts[1] > 0 || amounts[2] > 0;
+
+    public static AlbumState StateOf(CardManager cards, int n, int stageNum)
+    {
+        int girls = cards.cardDBs.Count;
+        if (n < girls)
+        {
+            if (Owned(cards.cardDBs[n].currentCardAmount))
+            {
+                return AlbumState.Owned;
+            }
+            return n < stageNum ? AlbumState.TradedAway : AlbumState.Locked;
+        }
+        if (n < girls + cards.opponentCardDBs.Count)
+        {
+            return Owned(cards.opponentCardDBs[n - girls].currentCardAmount) ? AlbumState.Owned : AlbumState.Locked;
+        }
+        return AlbumState.NoCard;
+    }
+
+    /// <summary>All copies of a card, every star together, saturating rather than wrapping.</summary>
+    public static int Copies(List<int> amounts)
+    {
+        long sum = 0;
+        foreach (int a in amounts)
+        {
+            sum += Math.Max(a, 0);
+        }
+        return (int)Math.Min(sum, int.MaxValue);
+    }
+
+    /// <summary>The copies badge of an owned card.</summary>
+    public static string CopiesLabel(List<int> amounts) => "×" + Number(Copies(amounts));
+
+    /// <summary>What wins a locked card: her stage for a girl, trades for a special girl.</summary>
+    public static string UnlockHint(CardManager cards, int n) =>
+        n < cards.cardDBs.Count ? "Stage " + Number(n + 1)
+        : n < cards.cardDBs.Count + cards.opponentCardDBs.Count ? "From trades"
+        : "";
+
+    /// <summary>Cards owned against all cards, and owned stars against all stars, counted as the level grid counts them.</summary>
+    public static string Totals(CardManager cards)
+    {
+        int owned = 0, stars = 0, allStars = 0;
+        foreach (var r in cards.cardDBs)
+        {
+            owned += Owned(r.currentCardAmount) ? 1 : 0;
+            stars += r.currentCardAmount.Count(a => a >= 1);
+            allStars += r.currentCardAmount.Count;
+        }
+        foreach (var r in cards.opponentCardDBs)
+        {
+            owned += Owned(r.currentCardAmount) ? 1 : 0;
+            // A special girl's star 3 belongs to the epic view.
+            stars += r.currentCardAmount.Take(r.currentCardAmount.Count - 1).Count(a => a >= 1);
+            allStars += r.currentCardAmount.Count - 1;
+        }
+        int all = cards.cardDBs.Count + cards.opponentCardDBs.Count;
+        return $"{Number(owned)}/{Number(all)} cards  ·  ★ {Number(stars)}/{Number(allStars)}";
+    }
+
+    /// <summary>The next card the stage counter brings: the girl of the stage about to be played, named when <paramref name="names"/> has one per girl.</summary>
+    public static string NextUnlock(CardManager cards, int stageNum, IReadOnlyList<string> names)
+    {
+        int girls = cards.cardDBs.Count;
+        if (girls == 0)
+        {
+            return "";
+        }
+        int girl = StageRules.GirlOf(Math.Max(stageNum, 0), girls);
+        string stage = "Stage " + Number(Saturating.Add(Math.Max(stageNum, 0), 1));
+        string who = names.Count == girls ? names[girl] + "'s" : "her";
+        return Owned(cards.cardDBs[girl].currentCardAmount)
+            ? $"Next: {stage} adds copies of {who} card"
+            : $"Next: {stage} wins {who} card";
+    }
+
+    /// <summary>
+    /// What a page with nothing owned on it says: that it is empty, or what wins its cards; null when
+    /// something on it is owned (the slots say enough).
+    /// </summary>
+    public static string? LockedPageNote(CardManager cards, int page, int slotsPerPage, int stageNum)
+    {
+        int girls = cards.cardDBs.Count;
+        int all = girls + cards.opponentCardDBs.Count;
+        int first = page * slotsPerPage;
+        int last = Math.Min(first + slotsPerPage, all) - 1;
+        for (int n = first; n <= last; n++)
+        {
+            if (StateOf(cards, n, stageNum) is AlbumState.Owned or AlbumState.TradedAway)
+            {
+                return null;
+            }
+        }
+        if (first >= all)
+        {
+            int lastPage = (all + slotsPerPage - 1) / slotsPerPage;
+            return $"An empty page: all {Number(all)} cards are on pages 1–{Number(lastPage)}";
+        }
+        bool hasSpecials = last >= girls;
+        if (first >= girls)
+        {
+            return "Special cards are won in trades";
+        }
+        int lastGirl = Math.Min(last, girls - 1);
+        string stages = first == lastGirl ? "stage " + Number(first + 1) : $"stages {Number(first + 1)}–{Number(lastGirl + 1)}";
+        return hasSpecials ? $"Clear {stages} or trade to win these cards" : $"Clear {stages} to win these cards";
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
