@@ -2,10 +2,12 @@ using CardRun.Desktop.Ads;
 using CardRun.Desktop.Host;
 using CardRun.Desktop.Options;
 using CardRun.Desktop.Services;
+using CardRun.Desktop.Settings;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Platform.Network;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using CardRun.Game.Scenes;
 
 namespace CardRun.Desktop;
@@ -33,6 +35,9 @@ public sealed class GameSession : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The player's choices the game reads; the settings in force set them.</summary>
+    public PlayerChoices Choices { get; private init; } = new();
 
     /// <summary>The ad network's clock in a headless run (stepped with the frames), or null in a window.</summary>
     public SteppedAdClock? AdClock { get; }
@@ -88,9 +93,13 @@ public sealed class GameSession : IDisposable
         consent.Dispatch = world.MainThread.Enqueue;
         adThread.CallbackFailed += e => world.Log.Exception(e, "Ad network callback failed");
         clock.CallbackFailed += e => world.Log.Exception(e, "Device service callback failed");
-        GameInstaller.Install(world);
-        return new GameSession(world, adThread, adClock, serviceClock, ads, dialogs, device, haptics);
+        var choices = new PlayerChoices();
+        GameInstaller.Install(world, choices);
+        return new GameSession(world, adThread, adClock, serviceClock, ads, dialogs, device, haptics) { Choices = choices };
     }
+
+    /// <summary>Keeps the game's side of the settings in step with <paramref name="settings"/>, from their next <see cref="LiveSettings.Apply"/> on.</summary>
+    public void Follow(LiveSettings settings) => settings.Changed += s => Choices.HurryCardPacks = s.HurryCardPacks;
 
     /// <summary>Runs headless until the options' frame count (or the driver's break); returns the exit code.</summary>
     public int RunHeadless(DesktopOptions options, IPlayDriver? driver = null, FrameStats? stats = null) =>

@@ -169,6 +169,7 @@ public static class Program
             }
             else
             {
+                session.Follow(liveSettings!);
                 // Changes are written to the file as they are made; the window's place when the run ends.
                 code = host.Run(world, session.Ads, session.Device, driver, liveSettings, session.Haptics,
                     new UnsavedExitPrompt(unsaved, session.Dialogs));

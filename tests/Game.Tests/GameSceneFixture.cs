@@ -28,7 +28,7 @@ public sealed class GameSceneFixture
         World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Scenes.PrepareInline = true;
-        GameInstaller.Install(World, Built);
+        GameInstaller.Install(World, Choices, Built);
         Host = new HeadlessHost(World, frameSeconds);
     }
 
@@ -39,6 +39,9 @@ public sealed class GameSceneFixture
 
     /// <summary>The parts of the "GameScene" built last.</summary>
     public GameSceneParts Parts => Built.Game ?? throw new InvalidOperationException("No game scene built.");
+
+    /// <summary>The player's choices the scenes read, as the host's settings would set them.</summary>
+    public PlayerChoices Choices { get; } = new();
     public CountingHaptics Haptics { get; }
     public ReachabilitySwitch Reachability { get; } = new();
     public RecordingReview Review { get; } = new();

@@ -292,6 +292,9 @@ public sealed class DesktopMenus
             case MenuControl.FrameRate:
                 Settings.Set(s with { ShowFrameRate = !s.ShowFrameRate });
                 break;
+            case MenuControl.HurryPacks:
+                Settings.Set(s with { HurryCardPacks = !s.HurryCardPacks });
+                break;
             case MenuControl.QualityAuto or MenuControl.QualityFull or MenuControl.QualityReduced:
                 Settings.Set(s with { Quality = (RenderQuality)(control - MenuControl.QualityAuto) });
                 break;

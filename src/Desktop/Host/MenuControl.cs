@@ -14,6 +14,7 @@ public enum MenuControl
     Vibration,
     Fullscreen,
     FrameRate,
+    HurryPacks,
     QualityAuto,
     QualityFull,
     QualityReduced,

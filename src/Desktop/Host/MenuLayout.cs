@@ -14,10 +14,10 @@ public readonly record struct MenuLayout(GameArea Area)
 {
     public const int PauseButtons = 3;
 
-    /// <summary>The settings rows from the top: two sliders, four toggles, the quality choice.</summary>
-    public const int SettingsRows = 7;
+    /// <summary>The settings rows from the top: two sliders, five toggles, the quality choice.</summary>
+    public const int SettingsRows = 8;
 
-    public const int QualityRow = 6;
+    public const int QualityRow = 7;
 
     private const float RowHeight = 11.5f;
 
@@ -138,6 +138,7 @@ public readonly record struct MenuLayout(GameArea Area)
         3 => MenuControl.Vibration,
         4 => MenuControl.Fullscreen,
         5 => MenuControl.FrameRate,
+        6 => MenuControl.HurryPacks,
         _ => MenuControl.None,
     };
 

@@ -20,7 +20,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
 {
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
     private static readonly string[] PauseLabels = ["Resume", "Settings", "Quit to desktop"];
-    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Quality"];
+    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Hurry card packs with a tap", "Quality"];
     private static readonly string[] QualityLabels = ["Auto", "Full", "Reduced"];
 
     private static readonly Color PanelFill = Pm(UiStyle.Panel.WithAlpha(0.97f));
@@ -139,7 +139,10 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             {
                 Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, Math.Max(1, (int)(0.2f * u)), RowHover);
             }
-            TextLeft(regular, RowLabels[row], r.X + 1.5f * u, r.Y + (r.Height - labelPx) / 2f, labelPx, 34f * u, TextLight);
+            // A switch row's label may run up to its switch; a slider's leaves the slider its room.
+            float labelX = r.X + 1.5f * u;
+            float labelWidth = row is >= 2 and <= 6 ? layout.Switch(row).X - labelX - 1.5f * u : 34f * u;
+            TextLeft(regular, RowLabels[row], labelX, r.Y + (r.Height - labelPx) / 2f, labelPx, labelWidth, TextLight);
             switch (row)
             {
                 case 0:
@@ -159,6 +162,9 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                     break;
                 case 5:
                     Switch(layout.Switch(row), settings.ShowFrameRate, pressed, u);
+                    break;
+                case 6:
+                    Switch(layout.Switch(row), settings.HurryCardPacks, pressed, u);
                     break;
                 default:
                     for (int q = 0; q < QualityLabels.Length; q++)

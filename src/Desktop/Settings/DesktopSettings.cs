@@ -28,6 +28,9 @@ public sealed record DesktopSettings
 
     public bool ShowFrameRate { get; set; }
 
+    /// <summary>A tap on an opening card pack shows the next card at once. Off at first: the pack keeps its own pace.</summary>
+    public bool HurryCardPacks { get; set; }
+
     /// <summary>How much the 3D scene costs to draw; automatic by the renderer unless the player picks.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Auto;
 

@@ -16,7 +16,7 @@ public sealed class Clock
     /// <summary>Scaled seconds of the current frame (clamped, times <see cref="TimeScale"/>).</summary>
     public float FrameDeltaTime { get; private set; }
 
-    /// <summary>Real seconds of the current frame, clamped like the scaled one.</summary>
+    /// <summary>Real seconds of the current frame, clamped like the scaled one: what per-frame motion steps by.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
@@ -27,7 +27,8 @@ public sealed class Clock
     public double FrameTime { get; private set; }
     public double FixedTime { get; private set; }
 
-    /// <summary>Real seconds since start, unaffected by the time scale.</summary>
+    /// <summary>Real seconds since start, unaffected by the time scale and not clamped: a real-time wait
+    /// ends when its seconds have passed however slowly the frames come.</summary>
     public double UnscaledTime { get; private set; }
 
     public float TimeScale
@@ -48,10 +49,11 @@ public sealed class Clock
 
     internal void BeginFrame(float realDelta)
     {
-        float dt = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
+        float real = float.IsFinite(realDelta) ? Math.Max(0f, realDelta) : 0f;
+        float dt = Math.Min(real, MaximumDeltaTime);
         FrameCount++;
         UnscaledDeltaTime = dt;
-        UnscaledTime += dt;
+        UnscaledTime += real;
         FrameDeltaTime = dt * _timeScale;
         FrameTime += FrameDeltaTime;
     }

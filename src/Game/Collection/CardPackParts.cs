@@ -10,9 +10,11 @@ public sealed class CardPackParts : Component
     public List<GameObject> cards = new();
 }
 
-/// <summary>On a card of the pack: the frame laid over its picture.</summary>
+/// <summary>On a card of the pack: the frame laid over its picture, its star label and its "NEW" mark.</summary>
 public sealed class PackCard : Component
 {
     // Handed by the pack's builder.
     public SpriteRenderer? frame;
+    public TextMesh? star;
+    public GameObject? fresh;
 }

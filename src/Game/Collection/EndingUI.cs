@@ -27,6 +27,9 @@ public sealed class EndingUI : Behaviour
     public GameObject? noThanksBtn;
     public bool isComplete;
 
+    /// <summary>Where the top-card reward shows the card it bought before the next stage; none: straight on.</summary>
+    public TopCardReveal? topCardReveal;
+
     protected override void OnEnable()
     {
         var cards = game.cardManager;
@@ -107,6 +110,15 @@ public sealed class EndingUI : Behaviour
             Saturating.Increment(record.currentCardAmount, s);
         }
         record.currentCardLevel = 0;
-        world.Scenes.LoadScene(game.AdvanceStage(StageExit.TopCard));
+        string next = game.AdvanceStage(StageExit.TopCard);
+        // Saved already; the player sees the card before the next stage opens.
+        if (topCardReveal is not { } reveal)
+        {
+            world.Scenes.LoadScene(next);
+            return;
+        }
+        ui.EngindUI?.SetActive(false);
+        ui.EndingUITwo?.SetActive(false);
+        reveal.Show(game.cardManager, game.imageNum, next, level + 1);
     }
 }

@@ -15,6 +15,10 @@ public sealed class GachaScript : Behaviour
 
     private const int CardsPerPack = 3;
 
+    public const string NewMark = "NEW";
+
+    private static readonly string[] StarTexts = ["★0", "★1", "★2"];
+
     // Per card: stars 0, 1 and 2 with 40, 30 and 30 in 100.
     private const int OddsRange = 100;
     private const int StarOneFrom = 40;
@@ -39,6 +43,9 @@ public sealed class GachaScript : Behaviour
     public int claimCount;
     public int appearCount;
 
+    /// <summary>Whether a tap may hurry the reveal; without the player's choice the pack keeps its own waits.</summary>
+    public PlayerChoices? choices;
+
     private ADCompleteDelegate? _extraPackHandler;
 
     // The wait that brings the claim control back; a card claimed early by a tap makes it moot.
@@ -48,12 +55,13 @@ public sealed class GachaScript : Behaviour
     public bool IsOpened => cardPack is not null && cardPackAnim is { } anim && anim.GetBool(CardPackPose.OpenFlag);
 
     /// <summary>
-    /// A tap on the opening pack: the card on its way is shown at once, a card already shown makes way for
-    /// the next. The last card still waits for the claim control, which leaves the pack.
+    /// A tap on the opening pack, when the player chose to hurry packs: the card on its way is shown at once,
+    /// a card already shown makes way for the next. The last card still waits for the claim control, which
+    /// leaves the pack.
     /// </summary>
     public void SkipToNextCard()
     {
-        if (!IsOpened || cardPack!.GetComponent<CardPackPose>() is not { } pose)
+        if (choices is not { HurryCardPacks: true } || !IsOpened || cardPack!.GetComponent<CardPackPose>() is not { } pose)
         {
             return;
         }
@@ -123,9 +131,22 @@ public sealed class GachaScript : Behaviour
                 frame.Enabled = true;
                 frame.Sprite = holder.frameTexture[star].AsSprite();
             }
-            Saturating.Increment(holder.cardDBs[g].currentCardAmount, star);
+            var copies = holder.cardDBs[g].currentCardAmount;
+            // Copies before this one, counted as the draws go: a second copy of the same card in the pack is not new.
+            Mark(card.GetComponent<PackCard>()!, star, isNew: copies[star] == 0);
+            Saturating.Increment(copies, star);
         }
         World.Platform.SaveStore.Save(SaveKeys.CardDB, holder.cardDBs);
+    }
+
+    // The star on every card; "NEW" on the player's first copy of that girl's card at that star.
+    private static void Mark(PackCard card, int star, bool isNew)
+    {
+        if (card.star is { } label)
+        {
+            label.Text = StarTexts[star];
+        }
+        card.fresh?.SetActive(isNew);
     }
 
     public void ClickOpenCardPack()

@@ -19,6 +19,7 @@ public static class InterfaceArt
     private static readonly Lazy<Texture> s_cardPack = new(() => Icon("icon_cardpack", DrawPack));
     private static readonly Lazy<Texture> s_gem = new(() => Icon("icon_gem", DrawGem));
     private static readonly Lazy<Texture> s_play = new(() => Icon("icon_play", DrawPlay));
+    private static readonly Lazy<Texture> s_coin = new(() => Icon("icon_coin", DrawCoin));
     private static readonly Lazy<Texture> s_noSignal = new(() => Icon("icon_no_signal", DrawNoSignal));
     private static readonly Lazy<Texture> s_packFace = new(() => SkiaTexture.Render("pack_face", CardArt.Width, CardArt.Height, DrawPackFace));
     private static readonly Lazy<Texture> s_cardBack = new(() => SkiaTexture.Render("card_back", CardArt.Width, CardArt.Height, DrawCardBack));
@@ -36,6 +37,9 @@ public static class InterfaceArt
 
     /// <summary>The "watch an ad" mark on buttons that pay with a rewarded ad.</summary>
     public static Texture Play => s_play.Value;
+
+    /// <summary>A gold coin: the mark beside a card's worth, the points the trade gauge counts.</summary>
+    public static Texture Coin => s_coin.Value;
 
     /// <summary>Signal arcs struck through: the device is offline.</summary>
     public static Texture NoSignal => s_noSignal.Value;
@@ -259,6 +263,20 @@ public static class InterfaceArt
         c.DrawPath(body, edge);
         using var shine = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0xD0));
         c.DrawCircle(48, 32, 5, shine);
+    }
+
+    private static void DrawCoin(SKCanvas c)
+    {
+        using var rim = Fill(new SKColor(0xC9, 0x8A, 0x1E));
+        c.DrawCircle(64, 64, 60, rim);
+        using var face = Fill(new SKColor(0xFF, 0xD4, 0x5C));
+        c.DrawCircle(64, 64, 50, face);
+        using var ring = Stroke(new SKColor(0xE8, 0xA8, 0x2E), 5f);
+        c.DrawCircle(64, 64, 40, ring);
+        using var shine = Fill(new SKColor(0xFF, 0xFF, 0xFF, 0xB0));
+        c.DrawOval(new SKRect(34, 30, 58, 44), shine);
+        using var edge = Stroke(new SKColor(0x1B, 0x1F, 0x3B), 4f);
+        c.DrawCircle(64, 64, 60, edge);
     }
 
     private static void DrawPlay(SKCanvas c)

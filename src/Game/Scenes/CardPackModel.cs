@@ -95,7 +95,29 @@ public static class CardPackModel
         sprite.Size = new Vector2(CardWidth, CardHeight);
         sprite.SortingOrder = 1;
         sprite.Enabled = false;
-        card.AddComponent<PackCard>().frame = sprite;
+        // The card's star, in its lower left corner over her clothes, in front of the frame.
+        var star = Child(slot, SceneObjectNames.CardPack.Star, new Vector3(-CardWidth / 2f + 0.55f, -CardHeight / 2f + 0.42f, -0.05f));
+        var starText = star.AddComponent<TextMesh>();
+        starText.Height = 0.55f;
+        starText.Color = UiStyle.Gold;
+        starText.OutlineWidth = 0.2f;
+        starText.OutlineColor = UiStyle.Ink;
+        starText.SortingOrder = 2;
+        // "NEW" on the card's top edge, above her head; shown for a first copy.
+        var fresh = Child(slot, SceneObjectNames.CardPack.New, new Vector3(CardWidth / 2f - 0.7f, CardHeight / 2f + 0.05f, -0.06f));
+        fresh.Transform.LocalEulerAngles = new Vector3(0, 0, -10f);
+        var freshText = fresh.AddComponent<TextMesh>();
+        freshText.Text = GachaScript.NewMark;
+        freshText.Height = 0.62f;
+        freshText.Color = UiStyle.Accent;
+        freshText.OutlineWidth = 0.2f;
+        freshText.OutlineColor = Color.White;
+        freshText.SortingOrder = 3;
+        fresh.SetActive(false);
+        var parts = card.AddComponent<PackCard>();
+        parts.frame = sprite;
+        parts.star = starText;
+        parts.fresh = fresh;
         return slot;
     }
 }

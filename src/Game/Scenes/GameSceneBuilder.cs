@@ -46,7 +46,7 @@ public static class GameSceneBuilder
 
     public static void Build(World world) => Build(world, GameSceneContent.Authored());
 
-    public static GameSceneParts Build(World world, GameSceneContent content)
+    public static GameSceneParts Build(World world, GameSceneContent content, PlayerChoices? choices = null)
     {
         BuildSurroundings(world);
 
@@ -64,7 +64,7 @@ public static class GameSceneBuilder
         maps.Maps = [.. content.Maps];
         maps.game = game;
 
-        var ui = MainInterface.Build(world, managers, game);
+        var ui = MainInterface.Build(world, managers, game, choices ?? new PlayerChoices());
         game.ui = ui;
         return new GameSceneParts(managers, cards, game, player, maps, ui);
     }

@@ -22,7 +22,7 @@ public static class MainInterface
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static UIManager Build(World world, GameObject managers, GameManager game)
+    public static UIManager Build(World world, GameObject managers, GameManager game, PlayerChoices choices)
     {
         var canvas = Canvas(world, SceneObjectNames.Main.Canvas, MainCanvasOrder);
         // Shown by the game manager at the end of the first frame.
@@ -62,7 +62,10 @@ public static class MainInterface
         ui.TutoOneUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoOneUI, TopRight, new Vector2(-530, -300), new Vector2(560, 250),
             "Your first trade!", "Tap Trade to swap cards with a rival →", game.player);
         ui.tutoTwoUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoTwoUI, new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(760, 250),
-            "Nice trading!", "Run the track to evolve your card.", game.player);
+            TradeOutcomeTitle.Gained, "Run the track to evolve your card.", game.player);
+        var outcome = ui.tutoTwoUI.AddComponent<TradeOutcomeTitle>();
+        outcome.txt = ui.tutoTwoUI.Transform.Find("Title")!.GameObject.GetComponent<Text>();
+        outcome.game = game;
 
         // The side buttons leave the track clear while the runner moves.
         var sides = canvas.AddComponent<SideButtons>();
@@ -76,7 +79,7 @@ public static class MainInterface
         ui.ReviewPanel = BuildReviewPrompt(canvas);
 
         CollectionScreens.Build(canvas, ui, game);
-        StageEndScreens.Build(world, canvas, ui, game);
+        StageEndScreens.Build(world, canvas, ui, game, choices);
 
         ui.adLoadFail = BuildLoadFailNotice(world);
         return ui;
@@ -294,7 +297,8 @@ public static class MainInterface
     }
 
     /// <summary>"No ad right now", on its own canvas above every screen, so it reads over the stage-end and pack screens too; shown by <see cref="UIManager.ShowLoadFail"/>.</summary>
-    public static GameObject BuildLoadFailNotice(World world)
+    /// <param name="message">The notice's one line where what was asked for is spent anyway; none: try again later.</param>
+    public static GameObject BuildLoadFailNotice(World world, string? message = null)
     {
         var canvas = Canvas(world, "NoticeCanvas", GachaCanvasOrder + 10);
         var root = canvas.CreateChild("AdLoadFail");
@@ -304,8 +308,16 @@ public static class MainInterface
         toast.OutlineWidth = 5f;
         toast.OutlineColor = UiStyle.Accent;
         toast.RaycastTarget = false;
-        var title = Label(root, "Title", "No ad right now", 56f, UiStyle.Accent, 30, 115, 30, 20);
-        Paragraph(root, "Body", "Please try again in a moment.", 44f, 30, 25, 30, 115);
+        if (message is not null)
+        {
+            var line = Paragraph(root, "Body", message, 48f, 40, 25, 40, 25);
+            line.Color = UiStyle.TextLight;
+        }
+        else
+        {
+            Label(root, "Title", "No ad right now", 56f, UiStyle.Accent, 30, 115, 30, 20);
+            Paragraph(root, "Body", "Please try again in a moment.", 44f, 30, 25, 30, 115);
+        }
         root.SetActive(false);
         return root;
     }

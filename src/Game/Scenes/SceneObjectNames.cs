@@ -74,6 +74,9 @@ public static class SceneObjectNames
         public const string ClaimButton = "ClaimButton";
         public const string RewardPanel = "RewardPanel";
         public const string WatchButton = "WatchButton";
+        public const string TopCardReveal = "TopCardReveal";
+        public const string TopCardPicture = "TopCardPicture";
+        public const string TopCardContinue = "TopCardContinue";
     }
 
     /// <summary>"GameScene"'s card collection and level grid.</summary>
@@ -115,6 +118,8 @@ public static class SceneObjectNames
         public const string Cards = "Cards";
         public const string Card = "Card";
         public const string Frame = "Frame";
+        public const string Star = "Star";
+        public const string New = "New";
 
         /// <summary>The card slots, 1 to 3 in reveal order.</summary>
         public static string Slot(int n) => "Slot" + n;

@@ -23,15 +23,19 @@ public static class StageEndScreens
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static void Build(World world, GameObject canvas, UIManager ui, GameManager game)
+    public static void Build(World world, GameObject canvas, UIManager ui, GameManager game, PlayerChoices choices)
     {
         var flow = ui.GameObject.AddComponent<StageEndFlow>();
         var engind = BuildEndingScreen(canvas, "EngindUI", complete: true, flow, ui, game);
         var two = BuildEndingScreen(canvas, "EndingUITwo", complete: false, flow, ui, game);
         ui.EngindUI = engind.GameObject;
         ui.EndingUITwo = two.GameObject;
+        var reveal = BuildTopCardReveal(canvas);
+        engind.topCardReveal = reveal;
+        two.topCardReveal = reveal;
 
         var gacha = BuildGachaCanvas(world, engind);
+        gacha.choices = choices;
         gacha.game = game;
         gacha.ui = ui;
         ui.GachaCanvas = gacha.GameObject;
@@ -123,6 +127,27 @@ public static class StageEndScreens
         return ending;
     }
 
+    // The ★2 card the ad bought, large, with what it added and the way on.
+    private static TopCardReveal BuildTopCardReveal(GameObject canvas)
+    {
+        var root = canvas.CreateChild(SceneObjectNames.StageEnd.TopCardReveal);
+        var card = Modal(root, new Vector2(880, 1380), out _);
+        var reveal = root.AddComponent<TopCardReveal>();
+        var title = Label(card.GameObject, "Title", "New card!", 88f, UiStyle.Gold, 40, 1230, 40, 40);
+        title.OutlineWidth = 4f;
+        var sub = Paragraph(card.GameObject, "Subtitle", "Her ★2 card is yours", 44f, 50, 1160, 50, 150);
+        sub.Color = UiStyle.TextSoft;
+        var (art, frame) = CardPicture(card.GameObject, SceneObjectNames.StageEnd.TopCardPicture, new Vector2(0.5f, 1f), new Vector2(0, -250), 520f);
+        art.GameObject.AddComponent<Core.Pulse>().amount = 0.02f;
+        reveal.picture = art;
+        reveal.frame = frame;
+        reveal.caption = Label(card.GameObject, "Caption", "", 44f, UiStyle.TextLight, 40, 250, 40, 1380 - 250 - 80);
+        var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.TopCardContinue, Bottom, new Vector2(0, 70), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f));
+        go.OnClick.AddListener(reveal.Continue);
+        root.SetActive(false);
+        return reveal;
+    }
+
     // A card picture with its frame over it, the frame stretched to the picture.
     private static (RawImage Picture, RawImage Frame) CardPicture(GameObject parent, string name, Vector2 anchor, Vector2 position, float width)
     {
@@ -204,7 +229,7 @@ public static class StageEndScreens
         titleText.OutlineWidth = 5f;
         titleText.OutlineColor = UiStyle.Ink;
 
-        // Behind the controls, the whole screen: a tap hurries the opening pack along.
+        // Behind the controls, the whole screen: a tap hurries the opening pack along, when the player chose so.
         var skip = Rect(canvas, SceneObjectNames.StageEnd.PackSkip, Centre, Vector2.Zero, Vector2.Zero);
         skip.Stretch();
         skip.GameObject.AddComponent<Image>().Color = UiStyle.Ink.WithAlpha(0f);

@@ -19,6 +19,9 @@ public static class TradeInterface
     /// <summary>The turn banner's height; it sits on the panel's top edge, below where the player's cards land.</summary>
     public const float TurnHeight = 76f;
 
+    /// <summary>The notice when the scam's ad is not ready: the scam is used up whether or not the ad came.</summary>
+    public const string ScamNoAdText = "No ad right now: the scam is used up for this trade.";
+
     private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
 
     public static UIManager Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
@@ -116,8 +119,8 @@ public static class TradeInterface
         trade.EndingUI = BuildResult(canvas);
         trade.EndingUI.GetComponent<TradingEndingUI>()!.trade = trade;
         trade.animationManager!.EnemyAnswer = BuildRivalAnswer(canvas);
-        // A scam asked for with no ad ready says so, as the runner's ad buttons do.
-        ui.adLoadFail = MainInterface.BuildLoadFailNotice(world);
+        // A scam asked for with no ad ready says so; the scam is spent all the same, so no "try again".
+        ui.adLoadFail = MainInterface.BuildLoadFailNotice(world, ScamNoAdText);
         return ui;
     }
 
@@ -244,14 +247,16 @@ public static class TradeInterface
     private static GameObject BuildResult(GameObject canvas)
     {
         var root = canvas.CreateChild(SceneObjectNames.Trade.Result);
-        var card = Modal(root, new Vector2(940, 1260), out _);
+        var card = Modal(root, new Vector2(940, 1400), out _);
         var ending = root.AddComponent<TradingEndingUI>();
-        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1130, 40, 20);
+        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1270, 40, 20);
         title.OutlineWidth = 4f;
         ending.ReceivedTitle = Heading(card.GameObject, "ReceivedTitle", -140);
         ending.Content = CardList(card.GameObject, SceneObjectNames.Trade.ResultReceived, -205);
-        ending.GivenTitle = Heading(card.GameObject, "GivenTitle", -600);
-        ending.GivenContent = CardList(card.GameObject, SceneObjectNames.Trade.ResultGiven, -665);
+        ending.ReceivedNote = Note(card.GameObject, "ReceivedNote", -590);
+        ending.GivenTitle = Heading(card.GameObject, "GivenTitle", -660);
+        ending.GivenContent = CardList(card.GameObject, SceneObjectNames.Trade.ResultGiven, -725);
+        ending.GivenNote = Note(card.GameObject, "GivenNote", -1110);
         ending.RewardImg = TradeSceneBuilder.Reward;
         var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f));
         back.OnClick.AddListener(ending.GoRun);
@@ -264,6 +269,14 @@ public static class TradeInterface
         var rect = Rect(card, name, new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(860, 64), pivot: new Vector2(0.5f, 1f));
         var text = Label(rect.GameObject, "Text", "", 44f, UiStyle.TextLight);
         text.Alignment = TextAlignment.MiddleLeft;
+        return text;
+    }
+
+    // What a revealed scam did, in the warning colour, under the list it concerns.
+    private static Text Note(GameObject card, string name, float top)
+    {
+        var text = Heading(card, name, top);
+        text.Color = UiStyle.Accent;
         return text;
     }
 

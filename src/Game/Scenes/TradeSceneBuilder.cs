@@ -24,6 +24,9 @@ public static class TradeSceneBuilder
     public const float CardWidth = 2.2f;
     public const float CardLength = CardWidth * CardArt.Aspect;
 
+    /// <summary>The worth coin's width on a table card: narrow enough to show on each card of a full fanned row.</summary>
+    public const float WorthCoin = 0.8f;
+
     private static readonly Color Wood = Color.FromHex(0x8D5B3E);
     private static readonly Color Felt = Color.FromHex(0x2E8B6A);
     private static readonly Color DenyRed = Color.FromHex(0xFF4E6A);
@@ -76,6 +79,9 @@ public static class TradeSceneBuilder
         trade.ScamCard = Card;
         // The rival may throw its scam card once in this trade.
         trade.isEnemyScam = false;
+        var fan = managers.AddComponent<StakeFan>();
+        fan.table = trade;
+        fan.cardWidth = CardWidth;
 
         // Throws are velocity changes towards the aim point, so the two sit a short way apart.
         var playerThrow = Point(world, SceneObjectNames.Trade.ThrowPoint, new Vector3(0, TableY + 3f, -5f));
@@ -223,19 +229,36 @@ public static class TradeSceneBuilder
         sprite.SortingOrder = 1;
         sprite.Enabled = false;
         Shape(card, "Back", MeshBuilder.Cube, Color.White, Vector3.Zero, new Vector3(CardWidth + 0.08f, 0.05f, CardLength + 0.08f));
-        // The worth in the card's far corner, facing up like the face, so it reads from the player's seat.
-        var worth = Child(card, "Worth", new Vector3(-CardWidth / 2f + 0.42f, 0.08f, CardLength / 2f - 0.45f));
-        worth.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
+        // The worth on a coin in the card's near left corner, over her clothes and clear of her face; it
+        // stays upright for the player whichever way the card lies, and shows in a fanned row.
+        var worth = Child(card, "Worth", new Vector3(-CardWidth / 2f + WorthCoin / 2f + 0.06f, 0.08f, -CardLength / 2f + WorthCoin / 2f + 0.08f));
+        worth.Transform.LocalEulerAngles = UprightLabel.FlatEuler;
+        worth.AddComponent<UprightLabel>();
         var worthText = worth.AddComponent<TextMesh>();
-        worthText.Height = 0.9f;
-        worthText.Color = UiStyle.Gold;
-        worthText.OutlineWidth = 0.16f;
-        worthText.OutlineColor = Color.FromHex(0x1B1F3B);
-        worthText.SortingOrder = 2;
+        worthText.Height = WorthCoin * 0.62f;
+        worthText.Color = UiStyle.Ink;
+        worthText.SortingOrder = 3;
+        var coin = Child(worth, "Coin", new Vector3(0, 0, 0.01f)).AddComponent<SpriteRenderer>();
+        coin.Sprite = InterfaceArt.Coin.AsSprite();
+        coin.Size = new Vector2(WorthCoin, WorthCoin);
+        coin.SortingOrder = 2;
+        // The stamp the closing shows on a scam card as it turns it up.
+        var fake = Child(card, "Fake", new Vector3(0, 0.12f, 0));
+        fake.Transform.LocalEulerAngles = UprightLabel.FlatEuler;
+        fake.AddComponent<UprightLabel>();
+        var stamp = fake.AddComponent<TextMesh>();
+        stamp.Text = CardObjects.FakeStamp;
+        stamp.Height = 0.95f;
+        stamp.Color = Color.FromHex(0xFF4E6A);
+        stamp.OutlineWidth = 0.14f;
+        stamp.OutlineColor = Color.White;
+        stamp.SortingOrder = 4;
+        fake.SetActive(false);
         var parts = card.AddComponent<TableCardParts>();
         parts.face = renderer;
         parts.frame = sprite;
         parts.worth = worthText;
+        parts.fake = fake;
         return card;
     }
 
@@ -247,12 +270,19 @@ public static class TradeSceneBuilder
         var picture = root.AddComponent<Image>();
         picture.PreserveAspect = true;
         root.AddComponent<Button>();
-        // Inside the card, clear of the frame's border, which draws after it.
-        var badge = Rect(root, "Badge", new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(76, 52));
-        var badgeImage = Panel(badge, UiStyle.Accent, 26f);
+        // The copies, "×N", in the card's lower right corner: over her clothes, clear of her face and
+        // of the frame's border, which draws after it. The count is the label at child 0.
+        // Beside the worth pill, not over it: the two fit the cell's width with a gap.
+        var badge = Rect(root, "Badge", new Vector2(1f, 0f), new Vector2(-8, 8), new Vector2(68, 42));
+        var badgeImage = Panel(badge, UiStyle.Accent, 21f);
+        badgeImage.OutlineWidth = 2f;
+        badgeImage.OutlineColor = UiStyle.Ink;
         badgeImage.RaycastTarget = false;
-        var count = Label(badge.GameObject, "Count", "", 36f, UiStyle.TextLight);
+        var count = Label(badge.GameObject, "Count", "", 30f, UiStyle.TextLight, 28, 0, 4, 0);
         count.OutlineWidth = 2f;
+        count.Alignment = TextAlignment.MiddleLeft;
+        var times = Label(badge.GameObject, "Times", "×", 28f, UiStyle.TextLight, 6, 0, 40, 0);
+        times.OutlineWidth = 2f;
         badge.GameObject.SetActive(false);
         var frame = Rect(root, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         frame.Stretch();
@@ -264,7 +294,7 @@ public static class TradeSceneBuilder
         parts.badge = badge.GameObject;
         parts.count = count;
         parts.frame = frameImage;
-        parts.worth = WorthBadge(root, 58f, 30f);
+        parts.worth = WorthBadge(root, new Vector2(8, 8), 42f, 30f);
         return root;
     }
 
@@ -279,24 +309,27 @@ public static class TradeSceneBuilder
         var frameImage = frame.GameObject.AddComponent<RawImage>();
         frameImage.PreserveAspect = true;
         frameImage.RaycastTarget = false;
-        var star = Rect(root, "Star", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(72, 36));
-        var starBack = Panel(star, UiStyle.Ink.WithAlpha(0.9f), 20f);
+        // Both along the bottom, over her clothes: the star on the right, the worth coin on the left.
+        var star = Rect(root, "Star", new Vector2(1f, 0f), new Vector2(-6, 6), new Vector2(50, 32));
+        var starBack = Panel(star, UiStyle.Ink.WithAlpha(0.9f), 16f);
         starBack.RaycastTarget = false;
         var parts = root.AddComponent<CardEntryParts>();
         parts.frame = frameImage;
-        parts.star = Label(star.GameObject, "Text", "", 26f, UiStyle.Gold);
-        parts.worth = WorthBadge(root, 44f, 24f);
+        parts.star = Label(star.GameObject, "Text", "", 22f, UiStyle.Gold);
+        parts.worth = WorthBadge(root, new Vector2(6, 6), 32f, 22f);
         return root;
     }
 
-    // The card's worth as the gauge counts it, a gold coin in the top corner.
-    private static Text WorthBadge(GameObject card, float size, float textSize)
+    // The card's worth as the gauge counts it: a gold coin and the number on a dark pill in the lower left corner.
+    private static Text WorthBadge(GameObject card, Vector2 inset, float height, float textSize)
     {
-        var worth = Rect(card, "Worth", new Vector2(0f, 1f), new Vector2(size * 0.5f + 6f, -size * 0.5f - 6f), new Vector2(size, size));
-        var coin = Panel(worth, UiStyle.Gold, size * 0.5f);
-        coin.OutlineWidth = 3f;
-        coin.OutlineColor = UiStyle.Ink;
-        coin.RaycastTarget = false;
-        return Label(worth.GameObject, "Text", "", textSize, UiStyle.Ink);
+        var worth = Rect(card, "Worth", Vector2.Zero, inset, new Vector2(height * 1.9f, height));
+        var back = Panel(worth, UiStyle.Ink.WithAlpha(0.9f), height * 0.5f);
+        back.RaycastTarget = false;
+        var coin = Icon(worth.GameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(2, 0), new Vector2(height - 4f, height - 4f), InterfaceArt.Coin);
+        coin.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        var number = Label(worth.GameObject, "Text", "", textSize, UiStyle.Gold, height, 0, 4, 0);
+        number.Alignment = TextAlignment.MiddleCenter;
+        return number;
     }
 }

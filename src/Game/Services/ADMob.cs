@@ -438,9 +438,8 @@ public sealed class ADMob : Behaviour, IAdService
         };
         ad.OnAdFullScreenContentFailed += error =>
         {
+            // The showing flag stays set: the next return to the foreground only clears it.
             Log.Error(name + FailedToOpenText + error);
-            // Nothing is on screen after all, so the next return to the game is a real one.
-            World.MainThread.Enqueue(() => isADShowing = false);
             reload();
         };
     }

@@ -12,6 +12,8 @@ namespace CardRun.Game.Trade;
 /// </summary>
 public static class CardObjects
 {
+    public const string FakeStamp = "Fake!";
+
     /// <summary>Puts <paramref name="picture"/> on the face's first material.</summary>
     public static void SetPicture(GameObject card, Texture picture)
     {
@@ -49,6 +51,16 @@ public static class CardObjects
             label.Text = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
+
+    /// <summary>Shows the "Fake!" stamp: the closing has turned the card up as a scam, and its worth up as nothing.</summary>
+    public static void MarkFake(GameObject card)
+    {
+        SetWorth(card, 0);
+        Parts(card)?.fake?.SetActive(true);
+    }
+
+    /// <summary>True when the card's "Fake!" stamp shows.</summary>
+    public static bool IsMarkedFake(GameObject card) => Parts(card)?.fake is { ActiveSelf: true };
 
     public static SpriteRenderer? FrameRenderer(GameObject card) => Parts(card)?.frame;
 

@@ -4,13 +4,14 @@ using CardRun.Engine.Ui;
 
 namespace CardRun.Game.Trade;
 
-/// <summary>On a card object of the table: the face whose first material takes the picture, the frame sprite and the worth label.</summary>
+/// <summary>On a card object of the table: the face whose first material takes the picture, the frame sprite, the worth label and the "Fake!" stamp.</summary>
 public sealed class TableCardParts : Component
 {
     // Handed by the card's builder.
     public MeshRenderer? face;
     public SpriteRenderer? frame;
     public TextMesh? worth;
+    public GameObject? fake;
 }
 
 /// <summary>On a listed card (a scroll entry or a card of the result screen): its count badge, frame, star and worth; a list leaves out what it does not show.</summary>

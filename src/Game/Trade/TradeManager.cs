@@ -64,6 +64,10 @@ public sealed class TradeManager : Behaviour
     public List<TradingCard> PlayerTradingCard = new();
     public List<TradingCard> OpponentTradingCard = new();
     public List<GameObject> EnemyCards = new();
+
+    /// <summary>The table objects of the player's staked cards, the scam card included, in staking order.</summary>
+    public List<GameObject> PlayerCards = new();
+
     public GameObject? Table;
     public TradeState playerState;
     public TradeState enemyState;
@@ -124,6 +128,12 @@ public sealed class TradeManager : Behaviour
 
     /// <summary>True once the closing sequence has begun; it runs once per trade.</summary>
     public bool IsClosing => _closingStarted;
+
+    /// <summary>True once the closing has turned the rival's scam card up: it was worth nothing to the player.</summary>
+    public bool RivalFakeRevealed { get; private set; }
+
+    /// <summary>True once the closing has turned the player's scam card up: the rival dealt on its worth.</summary>
+    public bool PlayerFakeRevealed { get; private set; }
 
     /// <summary>The turn lock and the end of the trade together: whether a player input is to be ignored.</summary>
     public bool IgnoresInput => isPlayingAnim || _tradeOver;
@@ -268,6 +278,7 @@ public sealed class TradeManager : Behaviour
         card.Transform.Position = from;
         CardObjects.Throw(card, CardObjects.ScatteredThrow(World, from, GroundPoint.Transform.Position, ScamSideSpread));
         card.Transform.SetParent(Table?.Transform, worldPositionStays: true);
+        PlayerCards.Add(card);
         StartEnemyTurn();
     }
 
@@ -303,6 +314,8 @@ public sealed class TradeManager : Behaviour
 
         if (isPlayerScam && ThrownScamCard is { IsAlive: true } scam)
         {
+            CardObjects.MarkFake(scam);
+            PlayerFakeRevealed = true;
             yield return StartCoroutine(MoveAndRotateCard(scam, PlayerScamRevealPosition, RevealMoveSpeed, RevealRotateDegreesPerSecond));
             yield return RevealPause;
             if (enemy is not null)
@@ -317,6 +330,8 @@ public sealed class TradeManager : Behaviour
         // Without a thrown opponent scam card there is nothing to reveal.
         if (isEnemyScam && EnemyScamCard is { IsAlive: true } enemyScam)
         {
+            CardObjects.MarkFake(enemyScam);
+            RivalFakeRevealed = true;
             yield return StartCoroutine(MoveAndRotateCard(enemyScam, EnemyScamRevealPosition, RevealMoveSpeed, RevealRotateDegreesPerSecond));
             yield return RevealPause;
             ApplyPhysicsToCard(enemyScam, EnemyScamRevealImpulse, false);

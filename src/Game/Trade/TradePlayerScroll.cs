@@ -106,6 +106,7 @@ public sealed class TradePlayerScroll : Behaviour
         amounts[cardStar] = n - 1;
 
         copy.Transform.SetParent(table.Table?.Transform, worldPositionStays: true);
+        table.PlayerCards.Add(copy);
         if (table.enemy is { } enemy)
         {
             StartCoroutine(enemy.Idle());

@@ -24,6 +24,13 @@ public sealed class TradingEndingUI : Behaviour
     public Text? ReceivedTitle;
     public Text? GivenTitle;
 
+    /// <summary>Under each list: what a scam on that side did, once the closing turned it up; empty otherwise.</summary>
+    public Text? ReceivedNote;
+    public Text? GivenNote;
+
+    public const string RivalFakeNote = "Their card was a fake (worth 0)";
+    public const string PlayerFakeNote = "Your fake fooled them";
+
     public void GoRun()
     {
         var table = trade;
@@ -73,6 +80,14 @@ public sealed class TradingEndingUI : Behaviour
         if (GivenTitle is not null)
         {
             GivenTitle.Content = Heading("You gave", ledger.Given);
+        }
+        if (ReceivedNote is not null)
+        {
+            ReceivedNote.Content = table.RivalFakeRevealed ? RivalFakeNote : "";
+        }
+        if (GivenNote is not null)
+        {
+            GivenNote.Content = table.PlayerFakeRevealed ? PlayerFakeNote : "";
         }
     }
 

@@ -22,13 +22,21 @@ public sealed class TurnIndicator : Behaviour
         {
             return;
         }
-        int state = table.IsTradeOver ? 2 : table.isPlayingAnim ? 1 : 0;
+        // Once the closing turns a scam up, the banner says whose it was.
+        int state = table.RivalFakeRevealed ? 4 : table.PlayerFakeRevealed ? 3 : table.IsTradeOver ? 2 : table.isPlayingAnim ? 1 : 0;
         if (state == _shown)
         {
             return;
         }
         _shown = state;
-        txt.Content = state switch { 0 => "Your move", 1 => "Rival's turn…", _ => "Trade over" };
+        txt.Content = state switch
+        {
+            0 => "Your move",
+            1 => "Rival's turn…",
+            2 => "Trade over",
+            3 => "Your fake fooled them!",
+            _ => "Their card was a fake!",
+        };
         controls.Alpha = state == 0 ? 1f : 0.55f;
     }
 }

@@ -30,6 +30,8 @@ public sealed class MenuRig : IDisposable, IPlayDriver
         Session = GameSession.Create(options, Store, Path.Combine(_folder, "save.db"), seed, new ReachabilitySwitch());
         World.Log.AddSink(Log);
         Settings = new LiveSettings(DesktopSettings.Defaults, file);
+        // As the program does: the game's side of the settings follows them.
+        Session.Follow(Settings);
         World.Scenes.PrepareInline = true;
         Sequencer = new FrameSequencer(World, new TouchTracker(), Session.Ads, Session.Dialogs, Session.AdClock, Session.ServiceClock,
             driver: this, settings: Settings);

@@ -141,6 +141,7 @@ public sealed class SettingsPanelTests : IDisposable
     [InlineData(MenuControl.Vibration)]
     [InlineData(MenuControl.Fullscreen)]
     [InlineData(MenuControl.FrameRate)]
+    [InlineData(MenuControl.HurryPacks)]
     [InlineData(MenuControl.QualityReduced)]
     [InlineData(MenuControl.QualityFull)]
     public void A_toggle_or_choice_is_applied_and_written_at_once(MenuControl control)
@@ -153,6 +154,7 @@ public sealed class SettingsPanelTests : IDisposable
             MenuControl.Vibration => 3,
             MenuControl.Fullscreen => 4,
             MenuControl.FrameRate => 5,
+            MenuControl.HurryPacks => 6,
             _ => -1,
         };
         rig.Click(row >= 0 ? rig.Layout.Switch(row) : rig.Layout.QualityOption(control - MenuControl.QualityAuto));
@@ -163,11 +165,13 @@ public sealed class SettingsPanelTests : IDisposable
             MenuControl.Vibration => before with { Vibration = true },
             MenuControl.Fullscreen => before with { Fullscreen = true },
             MenuControl.FrameRate => before with { ShowFrameRate = true },
+            MenuControl.HurryPacks => before with { HurryCardPacks = true },
             MenuControl.QualityReduced => before with { Quality = RenderQuality.Reduced },
             _ => before with { Quality = RenderQuality.Full },
         };
         Assert.Equal(expected, rig.Settings.Current);
         Assert.Equal(expected, File().Load());
+        Assert.Equal(expected.HurryCardPacks, rig.Session.Choices.HurryCardPacks);
 
         // A press that slides off before the release changes nothing.
         var box = row >= 0 ? rig.Layout.Switch(row) : rig.Layout.QualityOption(control - MenuControl.QualityAuto);

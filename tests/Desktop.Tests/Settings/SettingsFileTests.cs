@@ -23,6 +23,7 @@ public sealed class SettingsFileTests : IDisposable
             Vibration = true,
             Fullscreen = true,
             ShowFrameRate = true,
+            HurryCardPacks = true,
             Quality = RenderQuality.Reduced,
             Window = new WindowPlace(-1200, 40, 700, 1100),
         };

@@ -58,11 +58,13 @@ public class ClockTests
     }
 
     [Theory]
-    [InlineData(5f, 0.1f, 0.1f)]
-    [InlineData(0.05f, 0.1f, 0.05f)]
-    [InlineData(0.5f, 0.25f, 0.25f)]
-    [InlineData(-1f, 0.1f, 0f)]
-    public void A_stalled_frame_is_clamped_to_the_longest_frame(float realSeconds, float maximum, float seen)
+    [InlineData(5f, 0.1f, 0.1f, 5f)]
+    [InlineData(0.05f, 0.1f, 0.05f, 0.05f)]
+    [InlineData(0.5f, 0.25f, 0.25f, 0.5f)]
+    [InlineData(-1f, 0.1f, 0f, 0f)]
+    [InlineData(float.NaN, 0.1f, 0f, 0f)]
+    public void A_stalled_frame_is_clamped_to_the_longest_frame_and_real_time_still_counts_it_whole(
+        float realSeconds, float maximum, float seen, float real)
     {
         var (f, _) = WithProbe(1f / 60f);
         f.World.Time.MaximumDeltaTime = maximum;
@@ -72,7 +74,7 @@ public class ClockTests
         Assert.Equal(seen, f.World.Time.FrameDeltaTime, 6);
         Assert.Equal(seen, f.World.Time.UnscaledDeltaTime, 6);
         Assert.Equal(seen, f.World.Time.FrameTime, 6);
-        Assert.Equal(seen, f.World.Time.UnscaledTime, 6);
+        Assert.Equal(real, f.World.Time.UnscaledTime, 6);
         Assert.Equal((long)MathF.Round(seen / Clock.DefaultFixedDeltaTime), f.World.Time.FixedStepCount);
     }
 

@@ -115,6 +115,27 @@ public class SequenceTests
         Assert.Equal(done, f.Calls.Contains("Seq:Resumed"));
     }
 
+    [Theory]
+    [InlineData(1.5f, 8)]
+    [InlineData(2f, 10)]
+    [InlineData(3f, 15)]
+    [InlineData(5f, 25)]
+    public void At_five_frames_a_second_a_real_time_wait_ends_on_the_first_frame_past_its_seconds(float seconds, int frames)
+    {
+        // Each 0.2 s frame is clamped to 0.1 s of game time; real time must not be.
+        var (f, runner) = WithRunner();
+        f.Host.FrameSeconds = 0.2f;
+        var sequence = runner.StartCoroutine(WaitThenMark(new WaitForSecondsRealtime(seconds), f.Calls));
+
+        f.Host.Step(frames - 1);
+        Assert.False(sequence.IsDone, "the wait ended early");
+        f.Host.Step();
+
+        Assert.True(sequence.IsDone, $"the wait of {seconds} s had not ended after {frames * 0.2f:0.0} s of real time");
+        Assert.InRange(f.World.Time.UnscaledTime, seconds, seconds + 0.2);
+        Assert.True(f.World.Time.FrameTime < seconds, "game time ran as fast as real time");
+    }
+
     [Fact]
     public void A_game_time_wait_frozen_by_a_zero_time_scale_goes_on_when_time_runs_again()
     {

@@ -7,7 +7,10 @@ using static CardRun.Game.Tests.Collection.CollectionRig;
 
 namespace CardRun.Game.Tests.Collection;
 
-/// <summary>A pack that can be hurried: taps on the screen skip the reveal, and the three cards end in a row inside the screen.</summary>
+/// <summary>
+/// A pack keeps its own waits unless the player chose to hurry packs: then taps on the screen skip the
+/// reveal. The three cards end in a row inside the screen.
+/// </summary>
 public sealed class CardPackSkipTests
 {
     private static GameObject SkipArea(GachaRig rig) => rig.Canvas.Transform.Find(SceneObjectNames.StageEnd.PackSkip)!.GameObject;
@@ -15,9 +18,43 @@ public sealed class CardPackSkipTests
     private static CardPackPose Pose(GachaRig rig) => rig.Gacha.cardPack!.GetComponent<CardPackPose>()!;
 
     [Fact]
-    public void Taps_during_the_opening_show_each_card_at_once_and_skip_to_the_next()
+    public void By_default_taps_hurry_nothing_claim_comes_after_five_real_seconds_then_two_game_seconds_a_card()
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
+        Assert.False(f.Choices.HurryCardPacks);
+        var rig = Gacha(f);
+        rig.Canvas.SetActive(true);
+        f.Host.Step();
+        rig.Gacha.ClickOpenCardPack();
+        double opened = f.World.Time.UnscaledTime;
+
+        // Taps all through the opening: the first card rises at its own pace and Claim waits its 5 s.
+        while (!rig.ClaimBtn.ActiveSelf && f.World.Time.UnscaledTime - opened < 6)
+        {
+            f.Tap(SkipArea(rig));
+            Assert.Equal(0, rig.Gacha.claimCount);
+        }
+        Assert.InRange(f.World.Time.UnscaledTime - opened, 5.0 - 1e-4, 5.05);
+        Assert.False(Pose(rig).IsRevealing);
+
+        for (int card = 1; card < 3; card++)
+        {
+            rig.Gacha.ClickClaim();
+            double claimed = f.World.Time.FrameTime;
+            while (!rig.ClaimBtn.ActiveSelf && f.World.Time.FrameTime - claimed < 3)
+            {
+                f.Tap(SkipArea(rig));
+                Assert.Equal(card, rig.Gacha.claimCount);
+            }
+            Assert.InRange(f.World.Time.FrameTime - claimed, 2.0 - 1e-4, 2.05);
+        }
+    }
+
+    [Fact]
+    public void Chosen_hurrying_taps_during_the_opening_show_each_card_at_once_and_skip_to_the_next()
+    {
+        var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
+        f.Choices.HurryCardPacks = true;
         var rig = Gacha(f);
         rig.Canvas.SetActive(true);
         f.Host.Step();

@@ -106,6 +106,35 @@ public sealed class CardPackTests
         }
     }
 
+    private static GameObject Mark(GameObject card, string name) => card.Transform.Parent!.Find(name)!.GameObject;
+
+    [Fact]
+    public void Each_card_shows_its_star_and_only_a_first_copy_is_marked_new()
+    {
+        var (f, rig) = OpenGameScene();
+        // Girl 5 has no ★1 copy yet and draws two; girl 7 already owns ★0 copies.
+        f.Cards.cardDBs[5].currentCardAmount[1] = 0;
+        f.Cards.cardDBs[7].currentCardAmount[0] = 2;
+        f.World.Random = new ScriptedRandom().QueueInts(45, 5, 50, 5, 10, 7);
+
+        rig.Canvas.SetActive(true);
+
+        var cards = rig.Gacha.Cards;
+        Assert.Equal(["★1", "★1", "★0"], cards.Select(c => Mark(c, SceneObjectNames.CardPack.Star).GetComponent<TextMesh>()!.Text));
+        Assert.Equal([true, false, false], cards.Select(c => Mark(c, SceneObjectNames.CardPack.New).ActiveSelf));
+        Assert.Equal(GachaScript.NewMark, Mark(cards[0], SceneObjectNames.CardPack.New).GetComponent<TextMesh>()!.Text);
+
+        // A second pack: girl 5's ★1 is owned now, and a card never owned before is new.
+        f.Cards.cardDBs[9].currentCardAmount[2] = 0;
+        OpenAndClaimAll(f, rig);
+        rig.Canvas.SetActive(false);
+        f.World.Random = new ScriptedRandom().QueueInts(45, 5, 99, 9, 99, 9);
+        rig.Canvas.SetActive(true);
+        cards = rig.Gacha.Cards;
+        Assert.Equal(["★1", "★2", "★2"], cards.Select(c => Mark(c, SceneObjectNames.CardPack.Star).GetComponent<TextMesh>()!.Text));
+        Assert.Equal([false, true, false], cards.Select(c => Mark(c, SceneObjectNames.CardPack.New).ActiveSelf));
+    }
+
     [Fact]
     public void The_pack_opens_over_5_real_seconds_and_each_next_card_takes_2_game_seconds()
     {

@@ -94,7 +94,7 @@ public sealed class StageEndExitTests
     // Past the number of girls the stage's girl comes from the cycle: stage 23 plays girl 3.
     [InlineData(23, null, 0, new[] { 1, 1, 1, 0 }, "1", SceneNames.GameScene, 24)]
     [InlineData(9, 5, 1, new[] { 1, 1, 1, 0 }, "2", SceneNames.GameScene, 9)]
-    public void The_top_card_reward_completes_stars_0_to_2_resets_the_level_and_goes_straight_on(
+    public void The_top_card_reward_completes_stars_0_to_2_resets_the_level_shows_the_card_and_goes_on(
         int stage, int? replay, int level, int[] added, string logged, string scene, int savedStage)
     {
         var store = GameSceneFixture.SavedGame(stage, replay);
@@ -124,8 +124,25 @@ public sealed class StageEndExitTests
             Assert.Equal(0, f.Store.Load<int>(SaveKeys.TmpStageNum));
         }
         Assert.Equal(0, ads.ShowInterstitialCalls);
+
+        // Saved as above, the card it bought shows before the next stage: the scene waits for the player.
+        var manager = f.Game;
+        var reveal = f.World.Find(SceneObjectNames.StageEnd.TopCardReveal);
+        Assert.True(reveal is { ActiveInHierarchy: true }, "the bought card was not shown");
+        Assert.False(rig.Screen.ActiveSelf);
+        var picture = f.World.Find(SceneObjectNames.StageEnd.TopCardPicture)!.GetComponent<CardRun.Engine.Ui.RawImage>()!;
+        Assert.Same(f.Cards.girlTextures[girl].levelCardTexs[2], picture.Texture);
+        f.Host.Step(30);
+        Assert.Same(manager, f.Game);
+
+        f.Tap(f.World.Find(SceneObjectNames.StageEnd.TopCardContinue)!);
         f.Host.Step();
         Assert.Equal(scene, Scene(f));
+        Assert.NotSame(manager, f.World.Registry.Live<GameManager>());
+        // Going on pays nothing twice: the copies and the stage stay as the reward saved them.
+        Assert.Equal(saved.currentCardAmount, SavedCards(f)[girl].currentCardAmount);
+        Assert.Equal(savedStage, f.Store.Load<int>(SaveKeys.StageNum));
+        Assert.Equal(0, ads.ShowInterstitialCalls);
     }
 
     [Fact]

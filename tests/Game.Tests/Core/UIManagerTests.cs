@@ -36,6 +36,32 @@ public sealed class UIManagerTests
         Assert.Equal(review, ui.ReviewPanel!.ActiveSelf);
     }
 
+    [Theory]
+    // the first trade left a rival card (at which record and star), the bubble's heading
+    [InlineData(-1, 0, TradeOutcomeTitle.NothingGained)]
+    [InlineData(0, 1, TradeOutcomeTitle.Gained)]
+    [InlineData(3, 3, TradeOutcomeTitle.Gained)]
+    public void The_bubble_after_the_first_trade_praises_it_only_when_it_gave_a_card(int record, int star, string heading)
+    {
+        var store = GameSceneFixture.SavedGame(1);
+        store.Save(SaveKeys.IsTradeUI, 1);
+        var f = new GameSceneFixture(store).Create();
+        foreach (var r in f.Cards.opponentCardDBs)
+        {
+            r.currentCardAmount = [0, 0, 0, 0];
+        }
+        if (record >= 0)
+        {
+            f.Cards.opponentCardDBs[record].currentCardAmount[star] = 1;
+        }
+
+        f.Host.Step();
+
+        var bubble = UIManager.Instance!.tutoTwoUI!;
+        Assert.True(bubble.ActiveSelf);
+        Assert.Equal(heading, bubble.Transform.Find("Title")!.GameObject.GetComponent<CardRun.Engine.Ui.Text>()!.Content);
+    }
+
     [Fact]
     public void The_load_failure_notice_shows_for_two_seconds_of_game_time()
     {

@@ -49,15 +49,20 @@ public sealed class ADMobShowTests
     }
 
     [Theory]
-    [InlineData(AdFormat.Interstitial)]
-    [InlineData(AdFormat.Rewarded)]
-    public void Returning_from_our_own_ad_shows_no_app_open_ad_and_the_next_return_does(AdFormat own)
+    [InlineData(AdFormat.Interstitial, false)]
+    [InlineData(AdFormat.Rewarded, false)]
+    [InlineData(AdFormat.Interstitial, true)]
+    [InlineData(AdFormat.Rewarded, true)]
+    public void Returning_from_our_own_ad_shows_no_app_open_ad_and_the_next_return_does(AdFormat own, bool failsToOpen)
     {
         using var f = new AdServiceFixture().Boot();
         var appOpen = f.Fill(AdFormat.AppOpen);
         var ad = Hold(f, own);
         Show(f.Ads, own);
-        AdServiceFixture.OnNetworkThread(ad.Close);
+        AdServiceFixture.OnNetworkThread(failsToOpen ? () => ad.FailToOpen(new AdError(1, "Expired")) : ad.Close);
+        f.Host.Step(3);
+        // An ad that failed to open still counts as ours until the next return to the foreground.
+        Assert.True(f.Ads.isADShowing, "the flag was cleared before the return");
 
         f.LeaveAndReturn();
         Assert.Equal(0, appOpen.ShowCount);

@@ -184,7 +184,8 @@ public sealed class ReadableTradeTests
         Assert.True(notice.ActiveInHierarchy, "no notice for a scam without an ad");
         var texts = new List<Text>();
         notice.GetComponentsInChildren(texts);
-        Assert.Contains(texts, t => t.Content == "No ad right now");
+        // The scam is spent: the notice says so and does not ask to try again.
+        Assert.Equal(["No ad right now: the scam is used up for this trade."], texts.Select(t => t.Content));
         Assert.False(rig.Scam.GameObject.ActiveSelf);
         Assert.Empty(rig.Table.PlayerTradingCard);
     }

@@ -1,0 +1,63 @@
+using CardRun.Engine.Runtime;
+using CardRun.Engine.Ui;
+using CardRun.Game.Core;
+
+namespace CardRun.Game.Collection;
+
+/// <summary>
+/// Shows the ★2 card a rewarded ad bought on the stage-end screen before the next stage starts. The reward
+/// and the stage counter are saved before it opens; it only holds the scene change until the player goes on.
+/// </summary>
+public sealed class TopCardReveal : Behaviour
+{
+    /// <summary>The star the top-card reward completes the copies up to, and whose picture it shows.</summary>
+    public const int RevealedStar = 2;
+
+    public RawImage? picture;
+    public RawImage? frame;
+    public Text? caption;
+
+    private string? _next;
+
+    /// <summary>True while the card is shown and the next scene waits for the player.</summary>
+    public bool IsWaiting => _next is not null;
+
+    /// <summary>Shows girl <paramref name="girl"/>'s ★2 card; <see cref="Continue"/> then opens <paramref name="nextScene"/>.</summary>
+    public void Show(CardManager cards, int girl, string nextScene, int firstNewStar)
+    {
+        _next = nextScene;
+        if (picture is not null)
+        {
+            picture.Texture = cards.girlTextures[girl].levelCardTexs[RevealedStar];
+        }
+        if (frame is not null)
+        {
+            frame.Enabled = true;
+            frame.Texture = cards.frameTexture[RevealedStar];
+        }
+        if (caption is not null)
+        {
+            caption.Content = Caption(firstNewStar);
+        }
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>What the ad added: a copy at each star from <paramref name="firstNewStar"/> up to ★2.</summary>
+    public static string Caption(int firstNewStar) => firstNewStar switch
+    {
+        > RevealedStar => "Her ★2 card is in your collection.",
+        RevealedStar => "+1 copy at ★2",
+        _ => $"+1 copy at each of ★{firstNewStar} to ★{RevealedStar}",
+    };
+
+    /// <summary>The reveal's way on: the scene the reward's exit chose.</summary>
+    public void Continue()
+    {
+        if (_next is not { } next)
+        {
+            return;
+        }
+        _next = null;
+        World.Scenes.LoadScene(next);
+    }
+}
