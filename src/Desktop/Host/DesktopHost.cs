@@ -8,6 +8,7 @@ using CardRun.Desktop.Settings;
 using CardRun.Desktop.Storage;
 using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
+using CardRun.Game.Core;
 using Raylib_cs;
 
 namespace CardRun.Desktop.Host;
@@ -41,7 +42,7 @@ public sealed class DesktopHost : IDisposable
     private bool _showFrameRate;
     // Run sets it before anything reads it: the settings in force, which the panel changes.
     private LiveSettings _settings = null!;
-    private readonly RaylibKeys _keys = new();
+    private readonly KeyControls _keys = new(new RaylibControlSource());
     private readonly FontLoad _fonts;
     private readonly DrawingQuality _quality;
     private readonly StartupMarks _startup;
@@ -356,6 +357,10 @@ public sealed class DesktopHost : IDisposable
             _haptics.Enabled = settings.Vibration;
         }
         _showFrameRate = settings.ShowFrameRate;
+        if (_world is not null)
+        {
+            PlayComfort.For(_world).ReduceMotion = settings.ReduceMotion;
+        }
         if (settings.Quality != _appliedQuality)
         {
             _appliedQuality = settings.Quality;
@@ -387,9 +392,8 @@ public sealed class DesktopHost : IDisposable
         bool focused = Raylib.IsWindowFocused();
         // One pass over the window's queue of presses (a tap shorter than a frame still counts): the
         // menus' keys and the game's controls.
-        _keys.Read(_sequencer.Controls, out bool back, out bool pause, out bool mute);
         // Only a loss counts: a window that never had the focus (no window manager) pauses nothing.
-        _menuKeys = new MenuKeys(back, pause, mute, FocusLost: _wasFocused && !focused);
+        _menuKeys = _keys.Read(_sequencer.Controls, _settings.Current.Bindings, focusLost: _wasFocused && !focused);
         _wasFocused = focused;
         if (!away)
         {
@@ -463,7 +467,8 @@ public sealed class DesktopHost : IDisposable
         {
             if (dialogs.Current is { } dialog)
             {
-                _dialogRenderer!.Draw(dialog, _area, overlays.DialogPressedLook, overlays.DialogHover);
+                _dialogRenderer!.Draw(dialog, _area, overlays.DialogPressedLook, overlays.DialogHover,
+                    overlays.DialogKeyShown ? overlays.DialogKeyFocus : null);
             }
             if (dialogs.Notice is { } notice)
             {

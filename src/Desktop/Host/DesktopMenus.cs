@@ -21,7 +21,25 @@ public sealed class DesktopMenus
     public const string MutedNotice = "Sound off (M)";
     public const string UnmutedNotice = "Sound on (M)";
 
+    /// <summary>How far a slider moves for one press of a sideways key.</summary>
+    public const float SliderKeyStep = 0.1f;
+
+    // The settings panel's controls from the top, as the up and down keys walk them (the quality choice is one stop).
+    private static readonly MenuControl[] SettingsOrder =
+    [
+        MenuControl.MusicSlider, MenuControl.EffectsSlider, MenuControl.Mute, MenuControl.Vibration, MenuControl.Fullscreen,
+        MenuControl.FrameRate, MenuControl.ReduceMotion, MenuControl.HurryPacks, MenuControl.Keys, MenuControl.QualityAuto, MenuControl.Close,
+    ];
+    private static readonly MenuControl[] PauseOrder = [MenuControl.Resume, MenuControl.OpenSettings, MenuControl.Quit];
+    private static readonly MenuControl[] KeysOrder =
+    [
+        MenuControl.KeyLeft, MenuControl.KeyRight, MenuControl.KeyUp, MenuControl.KeyDown, MenuControl.KeyConfirm,
+        MenuControl.KeyBack, MenuControl.KeyPause, MenuControl.ResetKeys, MenuControl.KeysClose,
+    ];
+
     private MenuControl _held;
+    private System.Numerics.Vector2 _lastPointer;
+    private bool _pointerSeen;
     private bool _settingsFromPause;
     private Scene? _startScene;
     private GameObject? _startControl;
@@ -35,6 +53,18 @@ public sealed class DesktopMenus
     public bool PauseOpen { get; private set; }
 
     public bool SettingsOpen { get; private set; }
+
+    /// <summary>The keys panel is up in place of the settings panel (which stays open beneath it).</summary>
+    public bool KeysOpen { get; private set; }
+
+    /// <summary>The action waiting for its new key ("Press a key"), or null.</summary>
+    public KeyAction? Capturing { get; private set; }
+
+    /// <summary>The control the keys have moved to, drawn with the focus ring while <see cref="KeyFocusShown"/>.</summary>
+    public MenuControl KeyFocus { get; private set; }
+
+    /// <summary>A key has moved or opened the menus since the pointer last moved.</summary>
+    public bool KeyFocusShown { get; private set; }
 
     /// <summary>The gear shows this frame: the main screen before a run, with nothing over "Tap to start".</summary>
     public bool GearShown { get; private set; }
@@ -54,26 +84,50 @@ public sealed class DesktopMenus
     public void OpenPause()
     {
         PauseOpen = true;
-        SettingsOpen = false;
+        SettingsOpen = KeysOpen = false;
+        Capturing = null;
+        KeyFocus = MenuControl.Resume;
         ResetPointer();
     }
 
     public void OpenSettings(bool fromPause)
     {
         SettingsOpen = true;
+        KeysOpen = false;
+        Capturing = null;
         _settingsFromPause = fromPause;
         PauseOpen = false;
+        KeyFocus = MenuControl.MusicSlider;
+        ResetPointer();
+    }
+
+    /// <summary>The keys panel over the settings.</summary>
+    public void OpenKeys()
+    {
+        KeysOpen = true;
+        Capturing = null;
+        KeyFocus = MenuControl.KeyLeft;
         ResetPointer();
     }
 
     /// <summary>One step back: the panel to where it came from, the pause menu to the game.</summary>
     public void Back()
     {
-        if (SettingsOpen)
+        if (Capturing is not null)
+        {
+            Capturing = null;
+        }
+        else if (KeysOpen)
+        {
+            KeysOpen = false;
+            KeyFocus = MenuControl.Keys;
+        }
+        else if (SettingsOpen)
         {
             Settings.Settle();
             SettingsOpen = false;
             PauseOpen = _settingsFromPause;
+            KeyFocus = MenuControl.OpenSettings;
         }
         else
         {
@@ -86,7 +140,8 @@ public sealed class DesktopMenus
     public void CloseAll()
     {
         Settings.Settle();
-        PauseOpen = SettingsOpen = false;
+        PauseOpen = SettingsOpen = KeysOpen = false;
+        Capturing = null;
         ResetPointer();
     }
 
@@ -110,6 +165,21 @@ public sealed class DesktopMenus
             ResetPointer();
             return false;
         }
+        if (pointer is { } moved)
+        {
+            // The pointer takes over from the keys as soon as it moves or presses.
+            bool pointerMoved = _pointerSeen && System.Numerics.Vector2.Distance(moved.Position, _lastPointer) > 3f;
+            _lastPointer = moved.Position;
+            _pointerSeen = true;
+            if (pointerMoved || moved.LeftPressed || moved.RightPressed)
+            {
+                KeyFocusShown = false;
+                if (moved.LeftPressed)
+                {
+                    Capturing = null;
+                }
+            }
+        }
         HandleKeys(world, keys);
         GearShown = !FreezesGame && ShowsGear(world);
         if (pointer is not { } p)
@@ -117,6 +187,11 @@ public sealed class DesktopMenus
             return FreezesGame;
         }
         var layout = new MenuLayout(area);
+        if (KeysOpen)
+        {
+            HandleButtons(p, layout.KeysControlAt(p.Position));
+            return true;
+        }
         if (SettingsOpen)
         {
             HandleSettings(layout, p);
@@ -146,6 +221,104 @@ public sealed class DesktopMenus
 
     private void HandleKeys(World world, in MenuKeys keys)
     {
+        if (Capturing is { } action)
+        {
+            // Waiting for a key: the next one pressed is it; Esc gives up; a reserved key is not taken.
+            if (keys.Pressed == Raylib_cs.KeyboardKey.Escape || (keys.Back && keys.Pressed == Raylib_cs.KeyboardKey.Null))
+            {
+                Capturing = null;
+            }
+            else if (keys.Pressed != Raylib_cs.KeyboardKey.Null && !KeyBindings.IsReserved(keys.Pressed))
+            {
+                Settings.Set(Settings.Current with { Keys = Settings.Current.Bindings.With(action, keys.Pressed) });
+                Capturing = null;
+            }
+            return;
+        }
+        bool wasFrozen = FreezesGame;
+        HandleMenuKeys(world, keys);
+        if (FreezesGame && !wasFrozen && (keys.Pause || keys.Back))
+        {
+            // Opened from the keys: the focus shows at once.
+            KeyFocusShown = true;
+        }
+        else if (wasFrozen && FreezesGame)
+        {
+            WalkMenus(keys);
+        }
+    }
+
+    // The keys inside an open menu: the direction keys move the focus, sideways ones also move a slider
+    // or the quality choice; the confirm key presses what the focus is on.
+    private void WalkMenus(in MenuKeys keys)
+    {
+        var order = KeysOpen ? KeysOrder : SettingsOpen ? SettingsOrder : PauseOrder;
+        if (keys.Navigate != Engine.Runtime.Navigation.None)
+        {
+            if (!KeyFocusShown || Stop(order, KeyFocus) < 0)
+            {
+                KeyFocusShown = true;
+                if (Stop(order, KeyFocus) < 0)
+                {
+                    KeyFocus = order[0];
+                }
+            }
+            else
+            {
+                MoveKeyFocus(order, keys.Navigate);
+            }
+        }
+        else if (keys.Confirm && KeyFocusShown && Stop(order, KeyFocus) >= 0)
+        {
+            Activate(KeyFocus);
+        }
+    }
+
+    private void MoveKeyFocus(MenuControl[] order, Engine.Runtime.Navigation move)
+    {
+        int at = Stop(order, KeyFocus);
+        switch (move)
+        {
+            case Engine.Runtime.Navigation.Up:
+                KeyFocus = order[Math.Max(0, at - 1)];
+                break;
+            case Engine.Runtime.Navigation.Down:
+                KeyFocus = order[Math.Min(order.Length - 1, at + 1)];
+                break;
+            default:
+                int step = move == Engine.Runtime.Navigation.Left ? -1 : 1;
+                if (KeyFocus is MenuControl.MusicSlider or MenuControl.EffectsSlider)
+                {
+                    var s = Settings.Current;
+                    Settings.Set(KeyFocus == MenuControl.MusicSlider
+                        ? s with { MusicVolume = s.MusicVolume + step * SliderKeyStep }
+                        : s with { EffectsVolume = s.EffectsVolume + step * SliderKeyStep });
+                }
+                else if (KeyFocus is >= MenuControl.QualityAuto and <= MenuControl.QualityReduced)
+                {
+                    KeyFocus = (MenuControl)Math.Clamp((int)KeyFocus + step, (int)MenuControl.QualityAuto, (int)MenuControl.QualityReduced);
+                }
+                break;
+        }
+        if (KeyFocus == MenuControl.QualityAuto && at >= 0 && order[at] != MenuControl.QualityAuto)
+        {
+            // Onto the quality row: the choice in force.
+            KeyFocus = MenuControl.QualityAuto + (int)Settings.Current.Quality;
+        }
+    }
+
+    // Where a control stands in its menu's order; the three quality choices share one stop.
+    private static int Stop(MenuControl[] order, MenuControl control)
+    {
+        if (control is MenuControl.QualityFull or MenuControl.QualityReduced)
+        {
+            control = MenuControl.QualityAuto;
+        }
+        return Array.IndexOf(order, control);
+    }
+
+    private void HandleMenuKeys(World world, in MenuKeys keys)
+    {
         if (keys.FocusLost && !FreezesGame && StageRunning(world))
         {
             // Opened rather than paused underneath: the player comes back to a menu and resumes when ready.
@@ -168,7 +341,7 @@ public sealed class DesktopMenus
             {
                 Back();
             }
-            else if (world.Ui.FindBackButton() is not null)
+            else if (world.Ui.HoldsKeyDrag || world.Ui.FindBackButton() is not null)
             {
                 // A sub-screen is up: Esc presses its way back, as a tap on it would, with the next step.
                 world.Ui.RequestBack();
@@ -291,6 +464,21 @@ public sealed class DesktopMenus
                 break;
             case MenuControl.FrameRate:
                 Settings.Set(s with { ShowFrameRate = !s.ShowFrameRate });
+                break;
+            case MenuControl.ReduceMotion:
+                Settings.Set(s with { ReduceMotion = !s.ReduceMotion });
+                break;
+            case MenuControl.Keys:
+                OpenKeys();
+                break;
+            case >= MenuControl.KeyLeft and <= MenuControl.KeyPause:
+                Capturing = (KeyAction)(control - MenuControl.KeyLeft);
+                break;
+            case MenuControl.ResetKeys:
+                Settings.Set(s with { Keys = KeyBindings.Defaults });
+                break;
+            case MenuControl.KeysClose:
+                Back();
                 break;
             case MenuControl.HurryPacks:
                 Settings.Set(s with { HurryCardPacks = !s.HurryCardPacks });

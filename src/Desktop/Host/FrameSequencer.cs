@@ -31,6 +31,7 @@ public sealed class FrameSequencer
     private readonly SteppedAdClock? _adClock;
     private readonly SteppedServiceClock? _serviceClock;
     private readonly IPlayDriver? _driver;
+    private System.Numerics.Vector2 _lastPointer;
 
     /// <param name="touches">Where the game's touches come from: fed from the driver's pointer, or scripted when there is no driver.</param>
     /// <param name="adClock">The ad network's clock when it is stepped with the frames (headless); null when it runs on real time.</param>
@@ -81,6 +82,21 @@ public sealed class FrameSequencer
         bool away = hostAway || (_driver?.Away ?? false);
 
         var dialog = Dialogs?.Current;
+        bool pointerMoved = pointer is { } moved && (moved.Position != _lastPointer || moved.LeftPressed || moved.RightPressed);
+        _lastPointer = pointer?.Position ?? _lastPointer;
+        bool adWasUp = Ads.IsShowingFullScreen;
+        if (!away)
+        {
+            // The keys' turn at what covers the game, in the pointer's order: the ad, then a dialog.
+            if (Ads.IsShowingFullScreen)
+            {
+                OverlayInput.HandleFullScreenAdKeys(keys, Ads);
+            }
+            else
+            {
+                Overlays.HandleDialogKeys(keys, dialog, pointerMoved);
+            }
+        }
         bool bannerClicked = false;
         bool menusTookPointer = false;
         if (pointer is { } p && !away)
@@ -95,7 +111,8 @@ public sealed class FrameSequencer
         bool wasFrozen = Menus.FreezesGame;
         if (!away)
         {
-            menusTookPointer = Menus.Handle(_world, area, pointer, keys, Ads.IsShowingFullScreen || dialog is not null, Dialogs);
+            // The key that closed the ad this frame is spent there: Esc must not go on to open the pause menu.
+            menusTookPointer = Menus.Handle(_world, area, pointer, keys, adWasUp || Ads.IsShowingFullScreen || dialog is not null, Dialogs);
             if (pointer is { } b && !menusTookPointer && !Ads.IsShowingFullScreen)
             {
                 bannerClicked = dialog is null && OverlayInput.ClickedBanner(b, area, Ads);
@@ -117,6 +134,11 @@ public sealed class FrameSequencer
         {
             // As when the app goes away: a finger held on the game is let go, not carried into the menu.
             _mouse.Cancel();
+        }
+        else if (wasFrozen && !frozen)
+        {
+            // The confirm that pressed Resume or Close is spent on the menu, not pressed again on the game beneath.
+            Controls.Clear();
         }
         _adClock?.Advance(seconds);
         _serviceClock?.Advance(seconds);
@@ -148,9 +170,9 @@ public sealed class FrameSequencer
             }
         }
 
-        if (dialog is not null)
+        if (dialog is not null || adWasUp)
         {
-            // ...and the keys.
+            // ...and the keys: the press that closed the ad or answered the dialog is spent.
             Controls.Clear();
         }
 

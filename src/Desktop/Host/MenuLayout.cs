@@ -14,10 +14,15 @@ public readonly record struct MenuLayout(GameArea Area)
 {
     public const int PauseButtons = 3;
 
-    /// <summary>The settings rows from the top: two sliders, five toggles, the quality choice.</summary>
-    public const int SettingsRows = 8;
+    /// <summary>The settings rows from the top: two sliders, six toggles, the keys, the quality choice.</summary>
+    public const int SettingsRows = 10;
 
-    public const int QualityRow = 7;
+    public const int KeysRow = 8;
+
+    public const int QualityRow = 9;
+
+    /// <summary>The keys panel's row of its reset button, below one row per action.</summary>
+    public const int ResetKeysRow = 7;
 
     private const float RowHeight = 11.5f;
 
@@ -91,6 +96,25 @@ public readonly record struct MenuLayout(GameArea Area)
         return new RectangleF(left + index * (w + gap), r.Y + r.Height / 2f - 3.8f * u, w, 7.6f * u);
     }
 
+    /// <summary>The pill at the right of a row that opens the keys panel, or (in that panel) shows an action's key.</summary>
+    public RectangleF RowButton(int row)
+    {
+        var r = Row(row);
+        float u = Unit;
+        return new RectangleF(r.Right - 32f * u, r.Y + r.Height / 2f - 3.8f * u, 32f * u, 7.6f * u);
+    }
+
+    /// <summary>The keys panel's "Reset to defaults", in the middle of its row.</summary>
+    public RectangleF ResetKeysButton
+    {
+        get
+        {
+            var r = Row(ResetKeysRow);
+            float u = Unit;
+            return new RectangleF(r.X + r.Width / 2f - 24f * u, r.Y + r.Height / 2f - 4f * u, 48f * u, 8f * u);
+        }
+    }
+
     public RectangleF CloseButton
     {
         get
@@ -138,7 +162,9 @@ public readonly record struct MenuLayout(GameArea Area)
         3 => MenuControl.Vibration,
         4 => MenuControl.Fullscreen,
         5 => MenuControl.FrameRate,
-        6 => MenuControl.HurryPacks,
+        6 => MenuControl.ReduceMotion,
+        7 => MenuControl.HurryPacks,
+        KeysRow => MenuControl.Keys,
         _ => MenuControl.None,
     };
 
@@ -161,6 +187,27 @@ public readonly record struct MenuLayout(GameArea Area)
             if (Row(row).Contains(window.X, window.Y))
             {
                 return RowControl(row);
+            }
+        }
+        return MenuControl.None;
+    }
+
+    /// <summary>The keys panel's control under a window point: an action's row (the whole row), Reset, Close.</summary>
+    public MenuControl KeysControlAt(Vector2 window)
+    {
+        if (CloseButton.Contains(window.X, window.Y))
+        {
+            return MenuControl.KeysClose;
+        }
+        if (ResetKeysButton.Contains(window.X, window.Y))
+        {
+            return MenuControl.ResetKeys;
+        }
+        for (int row = 0; row < ResetKeysRow; row++)
+        {
+            if (Row(row).Contains(window.X, window.Y))
+            {
+                return MenuControl.KeyLeft + row;
             }
         }
         return MenuControl.None;

@@ -13,6 +13,7 @@ public sealed class OverlayInput
 {
     private bool _closeHeld;
     private int _dialogPressed = -1;
+    private SystemDialog? _keyDialog;
 
     /// <summary>The ad's close button is held under the pointer.</summary>
     public bool ClosePressedLook { get; private set; }
@@ -22,6 +23,14 @@ public sealed class OverlayInput
 
     /// <summary>The stars under the pointer, a preview of the pick, or 0.</summary>
     public int DialogHover { get; private set; }
+
+    /// <summary>
+    /// The dialog's part the keys are on while <see cref="DialogKeyShown"/>: a button (0 and up), or the stars
+    /// (-1), where left and right pick how many.
+    /// </summary>
+    public int DialogKeyFocus { get; private set; }
+
+    public bool DialogKeyShown { get; private set; }
 
     /// <summary>The viewer clicked the ad itself (a phone would open the advertiser).</summary>
     public event Action<AdCreative>? AdClicked;
@@ -90,6 +99,80 @@ public sealed class OverlayInput
             _dialogPressed = -1;
         }
         DialogPressedLook = _dialogPressed >= 0 && button == _dialogPressed ? _dialogPressed : -1;
+    }
+
+    /// <summary>The ad's × by key: the confirm or back key (A or B) closes the ad once it offers its close.</summary>
+    public static void HandleFullScreenAdKeys(in MenuKeys keys, AdPresenter ads)
+    {
+        if (ads.FullScreenAd is not null && (keys.Confirm || keys.Back) && ads.OffersClose)
+        {
+            ads.Close();
+        }
+    }
+
+    /// <summary>
+    /// The dialog by key: a direction key shows the focus (on the first button, or on the stars of a rating)
+    /// and moves it, left and right along the buttons or the stars, up and down between the two; the confirm
+    /// key presses the button the focus is on. A moved pointer hides the focus again.
+    /// </summary>
+    public void HandleDialogKeys(in MenuKeys keys, SystemDialog? dialog, bool pointerMoved)
+    {
+        if (dialog is null || !ReferenceEquals(dialog, _keyDialog))
+        {
+            _keyDialog = dialog;
+            DialogKeyShown = false;
+            DialogKeyFocus = dialog is { WithStars: true } ? -1 : 0;
+        }
+        if (dialog is null)
+        {
+            return;
+        }
+        if (pointerMoved)
+        {
+            DialogKeyShown = false;
+        }
+        if (keys.Navigate != Engine.Runtime.Navigation.None && !DialogKeyShown)
+        {
+            DialogKeyShown = true;
+            return;
+        }
+        int last = dialog.Buttons.Count - 1;
+        switch (keys.Navigate)
+        {
+            case Engine.Runtime.Navigation.Left or Engine.Runtime.Navigation.Right:
+                int step = keys.Navigate == Engine.Runtime.Navigation.Left ? -1 : 1;
+                if (DialogKeyFocus < 0)
+                {
+                    dialog.PickStars(Math.Clamp(dialog.Stars + step, 1, SystemDialog.MaxStars));
+                }
+                else
+                {
+                    DialogKeyFocus = Math.Clamp(DialogKeyFocus + step, 0, last);
+                }
+                break;
+            case Engine.Runtime.Navigation.Up when dialog.WithStars:
+                DialogKeyFocus = -1;
+                break;
+            case Engine.Runtime.Navigation.Down when DialogKeyFocus < 0:
+                DialogKeyFocus = 0;
+                break;
+        }
+        if (keys.Confirm && DialogKeyShown)
+        {
+            if (DialogKeyFocus < 0)
+            {
+                // Stars picked: on to the buttons.
+                DialogKeyFocus = 0;
+            }
+            else if (dialog.IsEnabled(DialogKeyFocus))
+            {
+                dialog.Choose(DialogKeyFocus);
+            }
+        }
+        else if (keys.Confirm)
+        {
+            DialogKeyShown = true;
+        }
     }
 
     /// <summary>A press on the banner is the banner's click and never becomes a touch.</summary>

@@ -124,13 +124,14 @@ public sealed class DesktopOptions
     [
         ("Left mouse button", "your finger: tap, press and drag (every click counts, however short)"),
         ("Wheel, right drag", "a two-finger pinch and a two-finger pan (on full-size pictures)"),
-        ("Left/Right, A/D", "steer the runner, as a steady sideways drag (a gamepad's left stick or d-pad too)"),
-        ("Enter, Space", "press the screen's main button: Tap to start, Continue or No thanks, Next, Open!, Claim, Deal, Back to the run (a gamepad's A too)"),
-        ("Esc", "back one step (a full-size picture, a card, the collection, the level grid, the settings); with nothing to go back from, the pause menu"),
-        ("P", "the pause menu (Resume, Settings, Quit to desktop), open or closed"),
+        ("Left/Right, A/D", "steer the runner while it runs, as a steady sideways drag (a gamepad's left stick or d-pad too)"),
+        ("Arrows, d-pad", "move the focus ring to the nearest button or card that way (a push of the stick too); it shows at the first press and the mouse hides it; while the runner runs Left/Right only steer"),
+        ("Enter, Space", "press what the ring is on (on the merge board: pick a token up, then put it down where the ring is); with no ring, the screen's main button: Tap to start, Continue or No thanks, Next, Open!, Claim, Deal, Back to the run (a gamepad's A too)"),
+        ("Esc", "back one step (a carried token, a full-size picture, a card, the collection, the level grid, the merge board, the settings); with nothing to go back from, the pause menu (Backspace and a gamepad's B too)"),
+        ("P", "the pause menu (Resume, Settings, Quit to desktop), open or closed (a gamepad's Start too)"),
         ("M", "mute all sound, or sound back on"),
         ("F11, Alt+Enter", "borderless fullscreen, or back to the window"),
-        ("Gear (top right)", "the settings: volumes, mute, vibration, fullscreen, frame rate, quality, kept in <save>.settings.json"),
+        ("Gear (top right)", "the settings: volumes, mute, vibration, fullscreen, frame rate, reduce motion, the keys (Keys: Change), quality, kept in <save>.settings.json"),
         ("F8, F9", "for testing: the network off or on, a push message"),
     ];
 

@@ -26,7 +26,8 @@ internal sealed class DialogRenderer(UiFont bold, UiFont regular)
 
     /// <param name="pressed">The button held down under the pointer, or -1.</param>
     /// <param name="hoverStars">The stars under the pointer (a preview of the pick), or 0.</param>
-    public void Draw(SystemDialog dialog, GameArea area, int pressed, int hoverStars)
+    /// <param name="keyFocus">The part the keys are on (a button, or -1 for the stars), or null when the keys show no focus.</param>
+    public void Draw(SystemDialog dialog, GameArea area, int pressed, int hoverStars, int? keyFocus = null)
     {
         var layout = new DialogLayout(area, dialog);
         float u = layout.Unit;
@@ -85,6 +86,17 @@ internal sealed class DialogRenderer(UiFont bold, UiFont regular)
             Raylib.DrawRectangleRounded(r, 0.5f, 12, Rgb(down ? Darker(fill) : fill, alpha));
             TextCentered(bold, dialog.Buttons[i], r.X + r.Width / 2f, r.Y + r.Height / 2f, 4.4f * u, r.Width * 0.88f,
                 Rgb(primary ? 0xFFFFFF : Ink, alpha));
+            if (keyFocus == i)
+            {
+                FocusRing.Draw(r, u, 1f);
+            }
+        }
+        if (keyFocus == -1 && dialog.WithStars)
+        {
+            var first = layout.StarCenter(0);
+            var last = layout.StarCenter(SystemDialog.MaxStars - 1);
+            float radius = layout.StarRadius;
+            FocusRing.Draw(new Rectangle(first.X - radius, first.Y - radius, last.X - first.X + 2f * radius, 2f * radius), u, 1f);
         }
 
         Raylib.EndScissorMode();

@@ -69,7 +69,7 @@ public sealed class FrameRenderer : IDisposable
         {
             _sceneRenderer.Draw(_scene, area, _frame, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
-        _uiRenderer.Draw(_scene.Canvases, area, _frame);
+        _uiRenderer.Draw(_scene.Canvases, area, _frame, world.Ui.ShownFocus);
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
 

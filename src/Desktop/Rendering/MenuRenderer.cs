@@ -20,7 +20,10 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
 {
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
     private static readonly string[] PauseLabels = ["Resume", "Settings", "Quit to desktop"];
-    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Hurry card packs with a tap", "Quality"];
+    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Reduce motion", "Hurry card packs with a tap", "Keys", "Quality"];
+    private static readonly string[] ActionLabels = ["Left", "Right", "Up", "Down", "Confirm", "Back", "Pause"];
+    // Every key's name made once, so the keys panel draws without allocating.
+    private static readonly Dictionary<KeyboardKey, string> KeyNames = Enum.GetValues<KeyboardKey>().Distinct().ToDictionary(k => k, KeyName);
     private static readonly string[] QualityLabels = ["Auto", "Full", "Reduced"];
 
     private static readonly Color PanelFill = Pm(UiStyle.Panel.WithAlpha(0.97f));
@@ -52,9 +55,17 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         {
             DrawPause(layout, menus);
         }
-        if (menus.SettingsOpen)
+        if (menus.KeysOpen)
+        {
+            DrawKeys(layout, menus, menus.Settings.Current.Bindings);
+        }
+        else if (menus.SettingsOpen)
         {
             DrawSettings(layout, menus, menus.Settings.Current);
+        }
+        if (menus.KeyFocusShown && (menus.PauseOpen || menus.SettingsOpen))
+        {
+            DrawFocus(layout, menus.KeyFocus);
         }
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
@@ -141,7 +152,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             }
             // A switch row's label may run up to its switch; a slider's leaves the slider its room.
             float labelX = r.X + 1.5f * u;
-            float labelWidth = row is >= 2 and <= 6 ? layout.Switch(row).X - labelX - 1.5f * u : 34f * u;
+            float labelWidth = row is >= 2 and <= 7 ? layout.Switch(row).X - labelX - 1.5f * u : 34f * u;
             TextLeft(regular, RowLabels[row], labelX, r.Y + (r.Height - labelPx) / 2f, labelPx, labelWidth, TextLight);
             switch (row)
             {
@@ -164,7 +175,13 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                     Switch(layout.Switch(row), settings.ShowFrameRate, pressed, u);
                     break;
                 case 6:
+                    Switch(layout.Switch(row), settings.ReduceMotion, pressed, u);
+                    break;
+                case 7:
                     Switch(layout.Switch(row), settings.HurryCardPacks, pressed, u);
+                    break;
+                case MenuLayout.KeysRow:
+                    PillButton(layout.RowButton(row), "Change", InkFill, 3.6f * u, u, hover, pressed, withEdge: true);
                     break;
                 default:
                     for (int q = 0; q < QualityLabels.Length; q++)
@@ -178,6 +195,88 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             }
         }
         PillButton(layout.CloseButton, "Close", Accent, 4.8f * u, u, menus.Hover == MenuControl.Close, menus.PressedLook == MenuControl.Close, withEdge: false);
+    }
+
+    private void DrawKeys(MenuLayout layout, DesktopMenus menus, KeyBindings keys)
+    {
+        var area = layout.Area;
+        float u = layout.Unit;
+        Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Dim);
+        var card = layout.SettingsCard;
+        Card(card, u);
+        TextCentered(bold, "Keys", card.X + card.Width / 2f, layout.SettingsTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
+        float labelPx = 4.3f * u;
+        for (int row = 0; row < MenuLayout.ResetKeysRow; row++)
+        {
+            var r = layout.Row(row);
+            var control = MenuControl.KeyLeft + row;
+            bool hover = menus.Hover == control, pressed = menus.PressedLook == control;
+            if (hover || pressed)
+            {
+                Raylib.DrawRectangleRounded(Rect(r), 0.35f, 10, pressed ? RowPressed : RowHover);
+            }
+            if (row > 0)
+            {
+                Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, Math.Max(1, (int)(0.2f * u)), RowHover);
+            }
+            TextLeft(regular, ActionLabels[row], r.X + 1.5f * u, r.Y + (r.Height - labelPx) / 2f, labelPx, 34f * u, TextLight);
+            bool waiting = menus.Capturing == (KeyAction)row;
+            string key = waiting ? "Press a key" : KeyNames.GetValueOrDefault(keys[(KeyAction)row], "?");
+            PillButton(layout.RowButton(row), key, waiting ? Accent : InkFill, 3.6f * u, u, hover, pressed, withEdge: !waiting);
+        }
+        string hint = menus.Capturing is null ? "Esc, Space and A/D always work too" : "Esc: keep the old key";
+        var hintRow = layout.Row(MenuLayout.ResetKeysRow);
+        TextCentered(regular, hint, hintRow.X + hintRow.Width / 2f, hintRow.Bottom + 7.5f * u, 3.2f * u, hintRow.Width, TextSoft);
+        PillButton(layout.ResetKeysButton, "Reset to defaults", InkFill, 3.8f * u, u, menus.Hover == MenuControl.ResetKeys,
+            menus.PressedLook == MenuControl.ResetKeys, withEdge: true);
+        PillButton(layout.CloseButton, "Close", Accent, 4.8f * u, u, menus.Hover == MenuControl.KeysClose, menus.PressedLook == MenuControl.KeysClose, withEdge: false);
+    }
+
+    private static string KeyName(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Null => "none",
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "Keypad " + (key - KeyboardKey.Kp0).ToString(CultureInfo.InvariantCulture),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => (key - KeyboardKey.Zero).ToString(CultureInfo.InvariantCulture),
+        KeyboardKey.PageUp => "Page Up",
+        KeyboardKey.PageDown => "Page Down",
+        KeyboardKey.LeftShift => "Left Shift",
+        KeyboardKey.RightShift => "Right Shift",
+        KeyboardKey.LeftControl => "Left Ctrl",
+        KeyboardKey.RightControl => "Right Ctrl",
+        _ => key.ToString(),
+    };
+
+    // The ring round the control the keys are on, in the same place its pointer look would be.
+    private static void DrawFocus(MenuLayout layout, MenuControl control)
+    {
+        float u = layout.Unit;
+        switch (control)
+        {
+            case MenuControl.Resume or MenuControl.OpenSettings or MenuControl.Quit:
+                FocusRing.Draw(Rect(layout.PauseButton(control - MenuControl.Resume)), u, 1f);
+                break;
+            case >= MenuControl.QualityAuto and <= MenuControl.QualityReduced:
+                FocusRing.Draw(Rect(layout.QualityOption(control - MenuControl.QualityAuto)), u, 1f);
+                break;
+            case MenuControl.Close or MenuControl.KeysClose:
+                FocusRing.Draw(Rect(layout.CloseButton), u, 1f);
+                break;
+            case MenuControl.ResetKeys:
+                FocusRing.Draw(Rect(layout.ResetKeysButton), u, 1f);
+                break;
+            case >= MenuControl.KeyLeft and <= MenuControl.KeyPause:
+                FocusRing.Draw(Rect(layout.Row(control - MenuControl.KeyLeft)), u);
+                break;
+            default:
+                for (int row = 0; row < MenuLayout.SettingsRows; row++)
+                {
+                    if (MenuLayout.RowControl(row) == control)
+                    {
+                        FocusRing.Draw(Rect(layout.Row(row)), u);
+                    }
+                }
+                break;
+        }
     }
 
     private void Slider(MenuLayout layout, int row, float value, bool muted, bool held, float u)

@@ -51,11 +51,14 @@ internal sealed class UiRenderer : IDisposable
     internal UiFont LabelBoldFont => _labelBold;
 
     /// <summary>Draws the canvases, given in drawing order; expects the scissor set to the game area, and leaves it so.</summary>
-    public void Draw(List<Canvas> canvases, GameArea area, int frame)
+    /// <param name="focus">What the key focus rests on, ringed over everything; null when it is hidden.</param>
+    public void Draw(List<Canvas> canvases, GameArea area, int frame, GameObject? focus = null)
     {
         _area = area;
         _frame = frame;
         _clipped = false;
+        bool focusFound = false;
+        UiElement focused = default;
         foreach (var canvas in canvases)
         {
             _elements.Clear();
@@ -63,9 +66,23 @@ internal sealed class UiRenderer : IDisposable
             for (int i = 0; i < _elements.Count; i++)
             {
                 DrawElement(_elements[i]);
+                if (focus is not null && _elements[i].GameObject == focus)
+                {
+                    focused = _elements[i];
+                    focusFound = true;
+                }
             }
         }
         _elements.Clear();
+        if (focusFound && ApplyClip(focused))
+        {
+            float radius = focused.GameObject.GetComponent<Image>() is { Sprite: null } panel
+                ? panel.CornerRadius * MathF.Min(MathF.Abs(focused.ToPixels.Scale.X), MathF.Abs(focused.ToPixels.Scale.Y))
+                : 0f;
+            var box = ToWindow(focused.Pixels);
+            float shorter = MathF.Max(1f, MathF.Min(box.Width, box.Height));
+            FocusRing.Draw(box, area.OverlayUnit, Math.Clamp(2f * radius / shorter, 0.15f, 1f));
+        }
         if (_clipped)
         {
             SetScissor(UiScissor.Of(area));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace CardRun.Desktop.Settings;
 
@@ -34,6 +35,16 @@ public sealed record DesktopSettings
     /// <summary>How much the 3D scene costs to draw; automatic by the renderer unless the player picks.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Auto;
 
+    /// <summary>No camera kick or shake on the run and gentler floating labels; off at first.</summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>The keys for moving, confirming, going back and pausing; a file from before they could be changed has none and gets the defaults.</summary>
+    public KeyBindings? Keys { get; set; } = KeyBindings.Defaults;
+
+    /// <summary>The keys in force, never null.</summary>
+    [JsonIgnore]
+    public KeyBindings Bindings => Keys ?? KeyBindings.Defaults;
+
     /// <summary>Where the window was last, in screen pixels; null until it has been placed once.</summary>
     public WindowPlace? Window { get; set; }
 
@@ -51,6 +62,7 @@ public sealed record DesktopSettings
             EffectsVolume = Volume(EffectsVolume, DefaultEffectsVolume),
             Quality = Enum.IsDefined(Quality) ? Quality : RenderQuality.Auto,
             Window = Window is { } place && place.IsUsable ? place : null,
+            Keys = Keys?.InRange() ?? KeyBindings.Defaults,
         };
         if (mended is not null && inRange != this)
         {
@@ -59,6 +71,7 @@ public sealed record DesktopSettings
             Tell(mended, "effectsVolume", EffectsVolume, inRange.EffectsVolume, volumes);
             Tell(mended, "quality", Quality, inRange.Quality, "not a quality the game knows");
             Tell(mended, "window", Window, inRange.Window, "no size or place a window can have; the system places it");
+            Tell(mended, "keys", Keys, inRange.Keys, "every action needs a key of its own that is not kept for something else");
         }
         return inRange;
     }
@@ -78,6 +91,7 @@ public sealed record DesktopSettings
         null => "none",
         float f => f.ToString(CultureInfo.InvariantCulture),
         WindowPlace p => p.Describe(),
+        KeyBindings k => k.Describe(),
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "none",
     };
 }

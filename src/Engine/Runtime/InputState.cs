@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>The confirm key (Enter, Space, a pad's A) went down this frame: the screen's main button is pressed.</summary>
     public bool SubmitPressed { get; private set; }
 
+    /// <summary>A direction key pressed this frame to move the key focus between buttons, or none.</summary>
+    public Navigation Navigate { get; private set; }
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)
@@ -48,9 +51,10 @@ public sealed class InputState
     }
 
     /// <summary>Replaces this frame's key and pad controls. Called by the host before the frame runs.</summary>
-    public void SetControls(float steerAxis, bool submit)
+    public void SetControls(float steerAxis, bool submit, Navigation navigate = Navigation.None)
     {
         SteerAxis = Math.Clamp(steerAxis, -1f, 1f);
         SubmitPressed = submit;
+        Navigate = navigate;
     }
 }

@@ -8,7 +8,7 @@ namespace CardRun.Engine.Ui;
 /// down, up, tap, begin-drag, drag, end-drag and wheel events to the handlers up from the object hit.
 /// Each finger is followed on its own. One per <see cref="World"/>, run right after the start hooks.
 /// </summary>
-public sealed class EventSystem
+public sealed partial class EventSystem
 {
     /// <summary>How far a finger must move from where it went down before a drag begins, in reference pixels.</summary>
     public const float DragThresholdReference = 10f;
@@ -190,8 +190,8 @@ public sealed class EventSystem
     public Button? FindBackButton() => FindMarked<BackButton>()?.Button;
 
     /// <summary>
-    /// The back key was pressed: with the next frame's touches, the topmost back button gets a press,
-    /// a lift and a tap, as a finger's tap on it would send.
+    /// The back key was pressed: with the next frame's touches, an element the key focus carries is put
+    /// back; else the topmost back button gets a press, a lift and a tap, as a finger's tap on it would send.
     /// </summary>
     public void RequestBack() => _backRequested = true;
 
@@ -306,15 +306,9 @@ public sealed class EventSystem
             Scroll(_world.Input.PointerPosition, wheel);
         }
 
-        if (_backRequested)
-        {
-            _backRequested = false;
-            TapMarked<BackButton>(_back);
-        }
-        if (_world.Input.SubmitPressed)
-        {
-            TapMarked<MainButton>(_submit);
-        }
+        bool back = _backRequested;
+        _backRequested = false;
+        ProcessFocus(back);
     }
 
     /// <summary>

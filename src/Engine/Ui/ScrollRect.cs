@@ -160,6 +160,37 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// Moves the content by up to <paramref name="pixels"/> along the scrolling axes, inside its edges;
     /// returns the pixels actually moved.
     /// </summary>
+    /// <summary>
+    /// Moves the content the least that brings a screen rectangle (one of its children, as the key focus
+    /// reaches it) inside the window; the glide stops.
+    /// </summary>
+    public void ScrollIntoView(UiRect target)
+    {
+        if (!TryGetRects(out var view, out _))
+        {
+            return;
+        }
+        var move = new Vector2(
+            Horizontal ? Into(target.Min.X, target.Size.X, view.Min.X, view.Size.X) : 0f,
+            Vertical ? Into(target.Min.Y, target.Size.Y, view.Min.Y, view.Size.Y) : 0f);
+        if (move != Vector2.Zero)
+        {
+            Velocity = Vector2.Zero;
+            MoveContent(move);
+        }
+    }
+
+    // The shift along one axis that puts [min, min + size] inside the window's span.
+    private static float Into(float min, float size, float viewMin, float viewSize)
+    {
+        if (min < viewMin)
+        {
+            return viewMin - min;
+        }
+        float over = min + size - (viewMin + viewSize);
+        return over > 0f ? -MathF.Min(over, min - viewMin) : 0f;
+    }
+
     private Vector2 MoveContent(Vector2 pixels)
     {
         if (Content is not { IsAlive: true } content || !TryGetRects(out var view, out var rect))

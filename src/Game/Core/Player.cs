@@ -107,6 +107,11 @@ public sealed class Player : Behaviour
         right = rightBound;
     }
 
+    // While the runner runs, left and right are its steering, not a move of the key focus.
+    protected override void Update() => World.Ui.SidewaysSteers = IsStart && follower is { Following: true, AtEnd: false } && !InputStop;
+
+    protected override void OnDisable() => World.Ui.SidewaysSteers = false;
+
     /// <summary>Runs along the path and steers sideways by the first finger's drag, or else by the steering keys.</summary>
     protected override void FixedUpdate()
     {

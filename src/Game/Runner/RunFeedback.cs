@@ -9,8 +9,8 @@ namespace CardRun.Game.Runner;
 
 /// <summary>
 /// What the run answers with on top of the pickup flash: a floating "+10" / "-15" over the runner for each
-/// gate and trap, a camera kick on a star up and a shake on a trap, and a gem sound that climbs with a
-/// streak. The labels are a pool built with the runner, so nothing is made while the stage runs.
+/// gate and trap, a camera kick on a star up and a shake on a trap (neither with reduced motion), and a
+/// gem sound that climbs with a streak. The labels are a pool built with the runner, so nothing is made while the stage runs.
 /// </summary>
 public sealed class RunFeedback : Behaviour
 {
@@ -21,6 +21,9 @@ public sealed class RunFeedback : Behaviour
 
     /// <summary>Canvas units between the centres of two labels at rest: a line of digits and their outline, with a little air.</summary>
     public const float LabelSpacing = LabelFontSize * 0.95f;
+
+    /// <summary>How much of its rise a label makes with reduced motion.</summary>
+    public const float GentleRiseShare = 0.35f;
 
     /// <summary>Canvas units the runner's card moves on screen per unit of sideways offset (the camera follows most of it).</summary>
     public const float ScreenShiftPerUnit = 9f;
@@ -52,6 +55,9 @@ public sealed class RunFeedback : Behaviour
     private float[] _age = [];
     private float[] _x = [];
     private int[] _order = [];
+    private PlayComfort? _comfort;
+
+    private bool ReduceMotion => (_comfort ??= PlayComfort.For(World)).ReduceMotion;
     private Color[] _color = [];
     private int _next;
     private float _kick = -1f;
@@ -91,7 +97,10 @@ public sealed class RunFeedback : Behaviour
     public void TrapHit(int loss)
     {
         ShowChange(-loss);
-        _shake = 0f;
+        if (!ReduceMotion)
+        {
+            _shake = 0f;
+        }
         if (trapSound is not null)
         {
             player.audio.PlayOneShot(trapSound, 0.8f);
@@ -150,8 +159,8 @@ public sealed class RunFeedback : Behaviour
             float t = _age[i] / LabelSeconds;
             // Rises fast and slows; pops in a little large; fades over the second half.
             float rise = 1f - (1f - t) * (1f - t);
-            float pop = t < 0.15f ? 1.35f - 0.35f * (t / 0.15f) : 1f;
-            float y = MathF.Max(rise * LabelRise, below + LabelSpacing * (pop + belowScale) * 0.5f);
+            float pop = t < 0.15f && !ReduceMotion ? 1.35f - 0.35f * (t / 0.15f) : 1f;
+            float y = MathF.Max(rise * Rise, below + LabelSpacing * (pop + belowScale) * 0.5f);
             below = y;
             belowScale = pop;
             var label = labels[i];
@@ -164,6 +173,9 @@ public sealed class RunFeedback : Behaviour
         }
         MoveCamera(dt);
     }
+
+    // Reduced motion: the rise shortened, no pop.
+    private float Rise => ReduceMotion ? LabelRise * GentleRiseShare : LabelRise;
 
     private void ShowLabel(string text, Color color)
     {
@@ -181,7 +193,8 @@ public sealed class RunFeedback : Behaviour
         // Over the card, which drifts a little on screen as the runner steers.
         _x[i] = player.follower.Offset.X * ScreenShiftPerUnit;
         label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(_x[i], 0f);
-        label.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
+        float start = ReduceMotion ? 1f : 1.35f;
+        label.Transform.LocalScale = new Vector3(start, start, 1f);
         _color[i] = color;
         _age[i] = 0f;
     }
@@ -202,7 +215,7 @@ public sealed class RunFeedback : Behaviour
         int level = game.cardManager.cardDBs[game.imageNum].currentCardLevel;
         if (_level >= 0 && level > _level)
         {
-            _kick = 0f;
+            _kick = ReduceMotion ? -1f : 0f;
             ShowLabel(StarTexts[Math.Clamp(level, 0, StarTexts.Length - 1)], StarColor);
         }
         _level = level;

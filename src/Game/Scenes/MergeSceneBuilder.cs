@@ -70,6 +70,8 @@ public static class MergeSceneBuilder
         // The character: a drop target tagged "Character", holding the favor sparkle.
         var character = Rect(canvas, SceneObjectNames.Merge.Character, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         character.GameObject.Tag = MergableUI.CharacterTag;
+        // Keys carry a token here as a finger drags one.
+        character.GameObject.AddComponent<Focusable>();
         var characterImage = character.GameObject.AddComponent<Image>();
         characterImage.PreserveAspect = true;
         var sparkleObj = Child(character.GameObject, "Sparkle");
@@ -95,6 +97,8 @@ public static class MergeSceneBuilder
 
         var backBtn = Button(canvas, SceneObjectNames.Merge.BackButton, new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
         backBtn.OnClick.AddListener(manager.BackToMain);
+        // The back key (Esc, a pad's B) leaves the board as this button does.
+        backBtn.GameObject.AddComponent<BackButton>();
         var gemBox = Rect(canvas, "Gems", new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(240, 100), pivot: new Vector2(1f, 1f));
         Panel(gemBox, UiStyle.Panel, 50f).RaycastTarget = false;
         Icon(gemBox.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 70), InterfaceArt.Gem);
@@ -202,6 +206,7 @@ public static class MergeSceneBuilder
         clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, "Clear", 50f);
         clear.OnClick.AddListener(confirm.Confirm);
         cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, "Cancel", 50f);
+        cancel.GameObject.AddComponent<BackButton>();
         cancel.OnClick.AddListener(confirm.Cancel);
         confirm.dialog = root;
         root.SetActive(false);
@@ -374,6 +379,8 @@ public static class MergeSceneBuilder
                 Label(slotObj, "Lock", "LOCK", 28f, UiStyle.Gold.WithAlpha(0.7f));
             }
             var slot = slotObj.AddComponent<Slot>();
+            // The key focus walks the board by its slots: a token is picked up and put down through them.
+            slotObj.AddComponent<Focusable>();
             slot.slotID = i;
             slot.manager = favor;
             slot.isLocked = locked;

@@ -20,6 +20,9 @@ public static class UiStyle
     public static readonly Color Favor = Color.FromHex(0xFF5C93);
     public static readonly Color CardPack = Color.FromHex(0x35C48B);
 
+    /// <summary>The ring round what the keys or a pad have focused.</summary>
+    public static readonly Color Focus = Color.FromHex(0xFFD45C);
+
     public const float PanelRadius = 36f;
     public const float PillRadius = 60f;
     public const float TitleSize = 72f;

@@ -72,6 +72,9 @@ public sealed class BootedGame : IDisposable
     public FrameSequencer Sequencer { get; }
     public MemoryLogSink Log { get; } = new();
 
+    /// <summary>The keys and pad read at the start of each frame, as the window reads them; none by default.</summary>
+    public Func<MenuKeys>? ReadKeys { get; set; }
+
     /// <summary>Frames stepped so far, paused or not.</summary>
     public int Frames { get; private set; }
 
@@ -99,7 +102,7 @@ public sealed class BootedGame : IDisposable
     {
         var shown = Presenter.FullScreenAd;
         double remaining = Presenter.RemainingSeconds;
-        Sequencer.Step(Host.FrameSeconds);
+        Sequencer.Step(Host.FrameSeconds, keys: ReadKeys?.Invoke() ?? default);
         // Nobody listens, but unplayed requests must not pile up.
         World.Audio.Drain(_sounds);
         _sounds.Clear();

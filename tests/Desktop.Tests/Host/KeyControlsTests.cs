@@ -1,5 +1,6 @@
 using System.Numerics;
 using CardRun.Desktop.Host;
+using CardRun.Desktop.Settings;
 using CardRun.Desktop.Tests.Ads;
 using CardRun.Desktop.Tests.Play;
 using CardRun.Engine.Platform.Ads;
@@ -44,37 +45,95 @@ public sealed class KeyControlsTests : IDisposable
     [InlineData(false, true, 1f, false, true, 1f)]
     public void Keys_the_d_pad_and_the_stick_make_one_steering_axis(bool left, bool right, float stick, bool padLeft, bool padRight, float axis)
     {
-        Assert.Equal(axis, RaylibKeys.SteerAxis(left, right, stick, padLeft, padRight), 4);
+        Assert.Equal(axis, KeyControls.SteerAxis(left, right, stick, padLeft, padRight), 4);
     }
 
     [Theory]
-    // key, Alt held, confirms, steers left, steers right
-    [InlineData(KeyboardKey.Enter, false, true, false, false)]
-    [InlineData(KeyboardKey.KpEnter, false, true, false, false)]
-    [InlineData(KeyboardKey.Space, false, true, false, false)]
+    // key, Alt held, confirms, steers left, steers right, moves the focus, back, pause, mute
+    [InlineData(KeyboardKey.Enter, false, true, false, false, Navigation.None, false, false, false)]
+    [InlineData(KeyboardKey.KpEnter, false, true, false, false, Navigation.None, false, false, false)]
+    [InlineData(KeyboardKey.Space, false, true, false, false, Navigation.None, false, false, false)]
     // Alt+Enter is the window's fullscreen key; Space stays a confirm whatever is held.
-    [InlineData(KeyboardKey.Enter, true, false, false, false)]
-    [InlineData(KeyboardKey.Space, true, true, false, false)]
-    [InlineData(KeyboardKey.Left, false, false, true, false)]
-    [InlineData(KeyboardKey.A, false, false, true, false)]
-    [InlineData(KeyboardKey.Right, false, false, false, true)]
-    [InlineData(KeyboardKey.D, false, false, false, true)]
-    // Keys the game's other controls own are left alone.
-    [InlineData(KeyboardKey.Escape, false, false, false, false)]
-    [InlineData(KeyboardKey.P, false, false, false, false)]
-    [InlineData(KeyboardKey.M, false, false, false, false)]
-    [InlineData(KeyboardKey.F11, false, false, false, false)]
-    public void A_key_from_the_press_queue_confirms_or_steers_for_its_frame(KeyboardKey key, bool alt, bool confirms, bool left, bool right)
+    [InlineData(KeyboardKey.Enter, true, false, false, false, Navigation.None, false, false, false)]
+    [InlineData(KeyboardKey.Space, true, true, false, false, Navigation.None, false, false, false)]
+    // The arrows steer and move the focus; A and D only steer.
+    [InlineData(KeyboardKey.Left, false, false, true, false, Navigation.Left, false, false, false)]
+    [InlineData(KeyboardKey.A, false, false, true, false, Navigation.None, false, false, false)]
+    [InlineData(KeyboardKey.Right, false, false, false, true, Navigation.Right, false, false, false)]
+    [InlineData(KeyboardKey.D, false, false, false, true, Navigation.None, false, false, false)]
+    [InlineData(KeyboardKey.Up, false, false, false, false, Navigation.Up, false, false, false)]
+    [InlineData(KeyboardKey.Down, false, false, false, false, Navigation.Down, false, false, false)]
+    // Esc always goes back, beside the back key.
+    [InlineData(KeyboardKey.Escape, false, false, false, false, Navigation.None, true, false, false)]
+    [InlineData(KeyboardKey.Backspace, false, false, false, false, Navigation.None, true, false, false)]
+    [InlineData(KeyboardKey.P, false, false, false, false, Navigation.None, false, true, false)]
+    [InlineData(KeyboardKey.M, false, false, false, false, Navigation.None, false, false, true)]
+    // Keys the window owns are left alone.
+    [InlineData(KeyboardKey.F11, false, false, false, false, Navigation.None, false, false, false)]
+    public void A_key_from_the_press_queue_does_its_action_for_its_frame(KeyboardKey key, bool alt, bool confirms, bool left, bool right,
+        Navigation navigate, bool back, bool pause, bool mute)
     {
+        var p = default(KeyControls.Presses);
+
+        KeyControls.TakePress(ref p, key, KeyBindings.Defaults, alt);
+
+        Assert.Equal((confirms, left, right, navigate, back, pause, mute), (p.Confirm, p.Left, p.Right, p.Navigate, p.Back, p.Pause, p.Mute));
+    }
+
+    [Fact]
+    public void A_remapped_key_takes_its_action_and_the_old_key_lets_it_go()
+    {
+        var keys = KeyBindings.Defaults.With(KeyAction.Left, KeyboardKey.J).With(KeyAction.Pause, KeyboardKey.Tab);
+        var j = default(KeyControls.Presses);
+        var arrow = default(KeyControls.Presses);
+        var tab = default(KeyControls.Presses);
+
+        KeyControls.TakePress(ref j, KeyboardKey.J, keys, alt: false);
+        KeyControls.TakePress(ref arrow, KeyboardKey.Left, keys, alt: false);
+        KeyControls.TakePress(ref tab, KeyboardKey.Tab, keys, alt: false);
+
+        Assert.Equal((true, Navigation.Left), (j.Left, j.Navigate));
+        Assert.Equal((false, Navigation.None), (arrow.Left, arrow.Navigate));
+        Assert.True(tab.Pause);
+    }
+
+    [Theory]
+    // The pad's buttons: A confirms, B goes back, Start pauses, the d-pad moves the focus.
+    [InlineData(GamepadButton.RightFaceDown, true, false, false, Navigation.None)]
+    [InlineData(GamepadButton.RightFaceRight, false, true, false, Navigation.None)]
+    [InlineData(GamepadButton.MiddleRight, false, false, true, Navigation.None)]
+    [InlineData(GamepadButton.LeftFaceUp, false, false, false, Navigation.Up)]
+    [InlineData(GamepadButton.LeftFaceLeft, false, false, false, Navigation.Left)]
+    public void A_pad_button_reads_as_its_key_would(GamepadButton button, bool confirm, bool back, bool pause, Navigation navigate)
+    {
+        var pad = new ScriptedControls();
+        var reader = new KeyControls(pad);
         var controls = new ControlTracker();
         var input = new InputState();
-        bool l = false, r = false;
 
-        RaylibKeys.TakePress(controls, key, alt, ref l, ref r);
+        pad.Press(button);
+        var keys = reader.Read(controls, KeyBindings.Defaults);
         controls.Deliver(input);
 
-        Assert.Equal(confirms, input.SubmitPressed);
-        Assert.Equal((left, right), (l, r));
+        Assert.Equal((confirm, back, pause, navigate), (keys.Confirm, keys.Back, keys.Pause, keys.Navigate));
+        Assert.Equal((confirm, navigate), (input.SubmitPressed, input.Navigate));
+    }
+
+    [Fact]
+    public void A_push_of_the_stick_moves_the_focus_once_until_it_comes_back_to_rest()
+    {
+        var pad = new ScriptedControls();
+        var reader = new KeyControls(pad);
+        var controls = new ControlTracker();
+        var seen = new List<Navigation>();
+
+        foreach (var y in new[] { 0f, 0.9f, 1f, 0.9f, 0.1f, 0.8f })
+        {
+            pad.Axes[GamepadAxis.LeftY] = y;
+            seen.Add(reader.Read(controls, KeyBindings.Defaults).Navigate);
+        }
+
+        Assert.Equal([Navigation.None, Navigation.Down, Navigation.None, Navigation.None, Navigation.None, Navigation.Down], seen);
     }
 
     [Fact]

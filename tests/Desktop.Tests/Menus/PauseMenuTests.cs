@@ -83,6 +83,49 @@ public sealed class PauseMenuTests
         Assert.Equal(frames, rig.World.Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_key_that_closes_a_full_screen_ad_is_spent_there_and_opens_no_menu(bool back)
+    {
+        using var rig = new MenuRig().StartStage();
+        IFullScreenAd? loaded = null;
+        rig.World.Platform.Ads.LoadAd(AdFormat.Rewarded, SampleAdUnits.Rewarded, new AdRequest([]), (ad, _) => loaded = ad);
+        for (int i = 0; i < 600 && loaded is null; i++)
+        {
+            rig.Step();
+        }
+        loaded!.Show();
+        for (int i = 0; i < 1200 && !rig.Session.Ads.OffersClose; i++)
+        {
+            rig.Step();
+        }
+        Assert.True(rig.Session.Ads.OffersClose);
+
+        rig.Key(back ? new MenuKeys(Back: true) : new MenuKeys(Confirm: true));
+
+        Assert.False(rig.Session.Ads.IsShowingFullScreen, "the key did not close the ad");
+        Assert.False(rig.Menus.FreezesGame, "the key that closed the ad also opened a menu");
+        Assert.Equal(FrameOutcome.Stepped, rig.Step());
+    }
+
+    [Fact]
+    public void The_confirm_that_presses_Resume_is_spent_there_and_presses_nothing_under_the_menu()
+    {
+        using var rig = new MenuRig(store: GameStore(3)).ToMainScreen();
+        rig.World.Ui.FocusOn(UIManager.Instance!.EpicCollectionButton!);
+        rig.Key(new MenuKeys(Pause: true));
+        Assert.True(rig.Menus.PauseOpen);
+
+        // As the key reader hands a confirm to both: the menu and the game's controls.
+        rig.Sequencer.Controls.Submit();
+        rig.Key(new MenuKeys(Confirm: true));
+        rig.Steps(5);
+
+        Assert.False(rig.Menus.PauseOpen, "Resume was not pressed");
+        Assert.Null(rig.World.Find(SceneObjectNames.Collection.LevelGrid));
+    }
+
     [Fact]
     public void Esc_steps_back_out_of_a_sub_screen_before_it_pauses_and_steps_back_out_of_the_menus()
     {

@@ -141,6 +141,7 @@ public sealed class SettingsPanelTests : IDisposable
     [InlineData(MenuControl.Vibration)]
     [InlineData(MenuControl.Fullscreen)]
     [InlineData(MenuControl.FrameRate)]
+    [InlineData(MenuControl.ReduceMotion)]
     [InlineData(MenuControl.HurryPacks)]
     [InlineData(MenuControl.QualityReduced)]
     [InlineData(MenuControl.QualityFull)]
@@ -154,7 +155,8 @@ public sealed class SettingsPanelTests : IDisposable
             MenuControl.Vibration => 3,
             MenuControl.Fullscreen => 4,
             MenuControl.FrameRate => 5,
-            MenuControl.HurryPacks => 6,
+            MenuControl.ReduceMotion => 6,
+            MenuControl.HurryPacks => 7,
             _ => -1,
         };
         rig.Click(row >= 0 ? rig.Layout.Switch(row) : rig.Layout.QualityOption(control - MenuControl.QualityAuto));
@@ -165,6 +167,7 @@ public sealed class SettingsPanelTests : IDisposable
             MenuControl.Vibration => before with { Vibration = true },
             MenuControl.Fullscreen => before with { Fullscreen = true },
             MenuControl.FrameRate => before with { ShowFrameRate = true },
+            MenuControl.ReduceMotion => before with { ReduceMotion = true },
             MenuControl.HurryPacks => before with { HurryCardPacks = true },
             MenuControl.QualityReduced => before with { Quality = RenderQuality.Reduced },
             _ => before with { Quality = RenderQuality.Full },
@@ -183,6 +186,75 @@ public sealed class SettingsPanelTests : IDisposable
         rig.Release();
         rig.Step();
         Assert.Equal(expected, rig.Settings.Current);
+    }
+
+    [Fact]
+    public void A_key_is_remapped_in_the_keys_panel_kept_in_the_file_and_reset_to_the_defaults()
+    {
+        using var rig = OpenFromGear();
+        rig.Click(rig.Layout.RowButton(MenuLayout.KeysRow));
+        Assert.True(rig.Menus.KeysOpen);
+
+        // The row asks for a key; Esc keeps the old one.
+        rig.Click(rig.Layout.RowButton((int)KeyAction.Pause));
+        Assert.Equal(KeyAction.Pause, rig.Menus.Capturing);
+        rig.Key(new MenuKeys(Back: true, Pressed: Raylib_cs.KeyboardKey.Escape));
+        Assert.Null(rig.Menus.Capturing);
+        Assert.True(rig.Menus.KeysOpen, "Esc while asking for a key closed the panel");
+        Assert.Equal(Raylib_cs.KeyboardKey.P, rig.Settings.Current.Bindings.Pause);
+
+        // A reserved key is not taken; the next key is.
+        rig.Click(rig.Layout.RowButton((int)KeyAction.Pause));
+        rig.Key(new MenuKeys(Mute: true, Pressed: Raylib_cs.KeyboardKey.M));
+        Assert.Equal(KeyAction.Pause, rig.Menus.Capturing);
+        rig.Key(new MenuKeys(Pressed: Raylib_cs.KeyboardKey.Tab));
+        Assert.Null(rig.Menus.Capturing);
+        Assert.Equal(Raylib_cs.KeyboardKey.Tab, rig.Settings.Current.Bindings.Pause);
+        Assert.Equal(Raylib_cs.KeyboardKey.Tab, File().Load().Bindings.Pause);
+
+        rig.Click(rig.Layout.ResetKeysButton);
+        Assert.Equal(KeyBindings.Defaults, File().Load().Bindings);
+        rig.Click(rig.Layout.CloseButton);
+        Assert.True(rig.Menus.SettingsOpen && !rig.Menus.KeysOpen, "Close did not go back to the settings");
+    }
+
+    [Fact]
+    public void The_menus_are_walked_and_pressed_with_the_keys_alone()
+    {
+        using var rig = new MenuRig(file: File()).ToMainScreen();
+        rig.Key(new MenuKeys(Pause: true));
+        Assert.True(rig.Menus.PauseOpen);
+        Assert.Equal((true, MenuControl.Resume), (rig.Menus.KeyFocusShown, rig.Menus.KeyFocus));
+
+        rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Down));
+        rig.Key(new MenuKeys(Confirm: true));
+        Assert.True(rig.Menus.SettingsOpen);
+        float music = rig.Settings.Current.MusicVolume;
+        rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Left));
+        Assert.Equal(MenuControl.MusicSlider, rig.Menus.KeyFocus);
+        Assert.Equal(music - DesktopMenus.SliderKeyStep, rig.Settings.Current.MusicVolume, 3);
+
+        // Down to Reduce motion, on; past the packs' hurry to the keys panel and back out of it and the settings with Esc.
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Down));
+        }
+        Assert.Equal(MenuControl.ReduceMotion, rig.Menus.KeyFocus);
+        rig.Key(new MenuKeys(Confirm: true));
+        Assert.True(rig.Settings.Current.ReduceMotion);
+        rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Down));
+        Assert.Equal(MenuControl.HurryPacks, rig.Menus.KeyFocus);
+        rig.Key(new MenuKeys(Navigate: Engine.Runtime.Navigation.Down));
+        rig.Key(new MenuKeys(Confirm: true));
+        Assert.True(rig.Menus.KeysOpen);
+        rig.Key(new MenuKeys(Back: true, Pressed: Raylib_cs.KeyboardKey.Escape));
+        rig.Key(new MenuKeys(Back: true, Pressed: Raylib_cs.KeyboardKey.Escape));
+        Assert.Equal((true, MenuControl.OpenSettings), (rig.Menus.PauseOpen, rig.Menus.KeyFocus));
+
+        // The mouse moving hides the focus again.
+        rig.MoveTo(new Vector2(10f, 10f));
+        rig.Step();
+        Assert.False(rig.Menus.KeyFocusShown);
     }
 
     [Fact]

@@ -224,6 +224,7 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("Left mouse button")]
     [InlineData("Left/Right, A/D")]
+    [InlineData("Arrows, d-pad")]
     [InlineData("Enter, Space")]
     [InlineData("Esc ")]
     [InlineData("P ")]

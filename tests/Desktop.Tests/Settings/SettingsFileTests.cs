@@ -26,6 +26,8 @@ public sealed class SettingsFileTests : IDisposable
             HurryCardPacks = true,
             Quality = RenderQuality.Reduced,
             Window = new WindowPlace(-1200, 40, 700, 1100),
+            ReduceMotion = true,
+            Keys = KeyBindings.Defaults.With(KeyAction.Confirm, Raylib_cs.KeyboardKey.J),
         };
         Assert.True(File().Save(chosen));
 
@@ -47,6 +49,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"musicVolume\": \"loud\" }")]
     [InlineData("{ \"quality\": \"ultra\" }")]
+    [InlineData("{ \"keys\": { \"left\": \"NoSuchKey\" } }")]
     [InlineData("\u0000\u0001binary")]
     public void A_damaged_file_falls_back_to_the_defaults_with_one_warning(string content)
     {
@@ -86,6 +89,43 @@ public sealed class SettingsFileTests : IDisposable
     {
         file.Save(DesktopSettings.Defaults with { Window = new WindowPlace(1, 2, 3, 4) });
         return System.IO.File.ReadAllText(file.Path);
+    }
+
+    [Theory]
+    // A file from before the keys could be changed (no warning), or with keys no build would write (one): the default keys, the rest kept.
+    [InlineData("{ \"muted\": true, \"quality\": \"Full\" }", false)]
+    [InlineData("{ \"muted\": true, \"quality\": \"Full\", \"keys\": null }", true)]
+    [InlineData("{ \"muted\": true, \"quality\": \"Full\", \"keys\": { \"left\": \"Up\" } }", true)]
+    [InlineData("{ \"muted\": true, \"quality\": \"Full\", \"keys\": { \"confirm\": \"Escape\" } }", true)]
+    [InlineData("{ \"muted\": true, \"quality\": \"Full\", \"keys\": { \"pause\": 999 } }", true)]
+    public void Keys_from_an_earlier_build_or_out_of_order_load_as_the_defaults_and_keep_the_rest(string content, bool warned)
+    {
+        var file = File();
+        System.IO.File.WriteAllText(file.Path, content);
+
+        var settings = file.Load();
+
+        Assert.Equal(DesktopSettings.Defaults with { Muted = true, Quality = RenderQuality.Full }, settings);
+        Assert.Equal(KeyBindings.Defaults, settings.Bindings);
+        Assert.False(settings.ReduceMotion);
+        if (warned)
+        {
+            Assert.Contains(": keys ", Assert.Single(_warnings), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Empty(_warnings);
+        }
+    }
+
+    [Fact]
+    public void A_key_given_to_a_second_action_swaps_with_it_and_a_reserved_key_is_refused()
+    {
+        var keys = KeyBindings.Defaults.With(KeyAction.Confirm, Raylib_cs.KeyboardKey.Up);
+
+        Assert.Equal((Raylib_cs.KeyboardKey.Up, Raylib_cs.KeyboardKey.Enter), (keys.Confirm, keys.Up));
+        Assert.Equal(keys, keys.With(KeyAction.Back, Raylib_cs.KeyboardKey.Escape).With(KeyAction.Left, Raylib_cs.KeyboardKey.M));
+        Assert.Equal(keys, keys.InRange());
     }
 
     [Fact]

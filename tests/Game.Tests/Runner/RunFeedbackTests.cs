@@ -82,6 +82,35 @@ public sealed class RunFeedbackTests
     }
 
     [Fact]
+    public void With_reduced_motion_a_trap_and_a_star_up_leave_the_camera_still_and_the_labels_rise_less_without_a_pop()
+    {
+        var rig = new TrackRig();
+        PlayComfort.For(rig.World).ReduceMotion = true;
+        var feedback = RunFeedback.Of(rig.Runner)!;
+        var camera = rig.Runner.mainCamera.Transform;
+        var rest = camera.LocalPosition;
+
+        rig.RunThrough(rig.Trap());
+        rig.Host.Step(3);
+        var label = Assert.IsType<Text>(feedback.ShownLabel(0));
+        Assert.Equal(1f, label.Transform.LocalScale.X, 3);
+        Assert.Equal(Vector3.Zero, feedback.CameraOffset);
+        rig.Host.StepSeconds(RunFeedback.LabelSeconds * 0.9f);
+        Assert.InRange(label.GetComponent<RectTransform>()!.AnchoredPosition.Y, 1f, RunFeedback.LabelRise * RunFeedback.GentleRiseShare);
+
+        rig.RunThrough(rig.ValueGate(true, 30));
+        for (int frame = 0; frame < 20; frame++)
+        {
+            rig.Host.Step();
+            Assert.Equal(Vector3.Zero, feedback.CameraOffset);
+        }
+        Assert.Equal(1, rig.Card.currentCardLevel);
+        // Steering alone moves the camera here: the run goes straight.
+        Assert.Equal(rest.Y, camera.LocalPosition.Y, 4);
+        Assert.Equal(rest.Z, camera.LocalPosition.Z, 4);
+    }
+
+    [Fact]
     public void Gems_in_a_streak_climb_a_semitone_each_and_a_pause_starts_over()
     {
         var rig = new TrackRig();

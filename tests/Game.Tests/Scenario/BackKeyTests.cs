@@ -30,8 +30,14 @@ public sealed class BackKeyTests
         {
             Assert.True(beneath.ActiveInHierarchy, $"{screen}: the back key closed more than one step");
         }
-        // The main screen (or the merge board) is no sub-screen: nothing is left for the back key there.
-        if (beneath is null)
+        // The main screen is no sub-screen: nothing is left for the back key there. On the merge board the
+        // back key is its own way back to the run, one step further.
+        if (beneath is null && screen == "merge illustration")
+        {
+            Assert.Equal(SceneObjectNames.Merge.BackButton, f.World.Ui.FindBackButton()?.GameObject.Name);
+            Assert.Equal(SceneNames.MergeScene, f.World.Scenes.ActiveScene!.Name);
+        }
+        else if (beneath is null)
         {
             Assert.Null(f.World.Ui.FindBackButton());
         }
