@@ -28,11 +28,17 @@ public sealed class GameSceneFixture
         World.MakeCurrent();
         World.Log.AddSink(Log);
         World.Scenes.PrepareInline = true;
-        GameInstaller.Install(World, Choices);
+        GameInstaller.Install(World, Choices, Built);
         Host = new HeadlessHost(World, frameSeconds);
     }
 
     public InMemorySaveStore Store { get; }
+
+    /// <summary>The parts records of the scenes built last.</summary>
+    public BuiltScenes Built { get; } = new();
+
+    /// <summary>The parts of the "GameScene" built last.</summary>
+    public GameSceneParts Parts => Built.Game ?? throw new InvalidOperationException("No game scene built.");
 
     /// <summary>The player's choices the scenes read, as the host's settings would set them.</summary>
     public PlayerChoices Choices { get; } = new();

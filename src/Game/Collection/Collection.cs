@@ -16,8 +16,6 @@ public sealed class Collection : Behaviour
     public IReadOnlyList<string> girlNames = [];
 
     private const int SlotsPerPage = 6;
-    private const int LockedOverlay = 1;
-    private const int OwnedMarker = 3;
 
     public List<GameObject> buttons = new();
     public List<GameObject> frames = new();
@@ -179,9 +177,9 @@ public sealed class Collection : Behaviour
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(open);
 
-        var frame = frames[slot].Transform;
-        frame.GetChild(LockedOverlay).GameObject.SetActive(false);
-        frame.GetChild(OwnedMarker).GameObject.SetActive(true);
+        var frame = frames[slot].GetComponent<SlotLook>()!;
+        frame.locked!.SetActive(false);
+        frame.owned!.SetActive(true);
 
         var image = Images[slot].GetComponent<Image>()!;
         image.Enabled = true;
@@ -196,8 +194,8 @@ public sealed class Collection : Behaviour
         Images[slot].GetComponent<Image>()!.Enabled = false;
         button.OnClick.RemoveAllListeners();
 
-        var frame = frames[slot].Transform;
-        frame.GetChild(LockedOverlay).GameObject.SetActive(true);
-        frame.GetChild(OwnedMarker).GameObject.SetActive(false);
+        var frame = frames[slot].GetComponent<SlotLook>()!;
+        frame.locked!.SetActive(true);
+        frame.owned!.SetActive(false);
     }
 }

@@ -18,10 +18,6 @@ public sealed class CollectionTest : Behaviour
 
     private const int Columns = 3;
     private const int TopStarRow = 3;
-    private const int LockedOverlay = 1;
-    private const int OwnedMarker = 3;
-    private const int StarFrame = 5;
-    private const int Decoration = 6;
 
     public List<GameObject> buttons = new();
     public List<GameObject> frames = new();
@@ -40,6 +36,8 @@ public sealed class CollectionTest : Behaviour
     public int cardCnt;
     public GameObject? ShowCurrentCard;
     public RawImage? img;
+    // Handed by the scene's builder: the viewer's holder, put back in the middle on every opening.
+    public RectTransform? imgHolder;
 
     protected override void OnEnable()
     {
@@ -183,7 +181,7 @@ public sealed class CollectionTest : Behaviour
     {
         ShowCurrentCard!.SetActive(true);
         img!.Texture = texture;
-        ShowCurrentCard.Transform.GetChild(1).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
+        imgHolder!.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Asks for a rewarded ad granting one copy of star <paramref name="level"/> of card <paramref name="stageNum"/>.</summary>
@@ -223,19 +221,22 @@ public sealed class CollectionTest : Behaviour
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    private static LevelSlotParts Parts(Transform root) => root.GameObject.GetComponent<LevelSlotParts>()!;
+
     private static void DecorateRow(Transform root, int row, CardManager cards)
     {
+        var parts = Parts(root);
         if (row == 0)
         {
-            root.GetChild(Decoration).GameObject.SetActive(true);
+            parts.decoration!.SetActive(true);
         }
         else if (row <= TopStarRow)
         {
-            var frame = root.GetChild(StarFrame).GameObject;
+            var frame = parts.starFrame!.GameObject;
             frame.SetActive(true);
             if (row < TopStarRow)
             {
-                root.GetChild(Decoration).GameObject.SetActive(true);
+                parts.decoration!.SetActive(true);
             }
             frame.GetComponent<RawImage>()!.Texture = cards.frameTexture[row];
         }
@@ -253,14 +254,15 @@ public sealed class CollectionTest : Behaviour
 
         var frame = frames[slot];
         frame.GetComponent<Image>()!.Enabled = false;
-        frame.Transform.GetChild(LockedOverlay).GameObject.SetActive(false);
-        frame.Transform.GetChild(OwnedMarker).GameObject.SetActive(true);
+        var look = frame.GetComponent<SlotLook>()!;
+        look.locked!.SetActive(false);
+        look.owned!.SetActive(true);
 
         Images[slot].Transform.Parent!.Parent!.GameObject.SetActive(true);
         var picture = Images[slot].GetComponent<Image>()!;
         picture.Enabled = true;
         picture.Sprite = texture.AsSprite();
-        root.GetChild(StarFrame).GameObject.GetComponent<RawImage>()!.Enabled = true;
+        Parts(root).starFrame!.Enabled = true;
         reward[slot].SetActive(false);
     }
 
@@ -272,15 +274,16 @@ public sealed class CollectionTest : Behaviour
         button.Enabled = false;
         target.GetComponent<Image>()!.Enabled = false;
         Images[slot].GetComponent<Image>()!.Enabled = false;
-        root.GetChild(StarFrame).GameObject.GetComponent<RawImage>()!.Enabled = false;
+        Parts(root).starFrame!.Enabled = false;
         button.OnClick.RemoveAllListeners();
         var grant = reward[slot].GetComponent<Button>()!.OnClick;
         grant.RemoveAllListeners();
 
         var frame = frames[slot];
         frame.GetComponent<Image>()!.Enabled = true;
-        frame.Transform.GetChild(LockedOverlay).GameObject.SetActive(true);
-        frame.Transform.GetChild(OwnedMarker).GameObject.SetActive(false);
+        var look = frame.GetComponent<SlotLook>()!;
+        look.locked!.SetActive(true);
+        look.owned!.SetActive(false);
 
         reward[slot].SetActive(true);
         grant.AddListener(() => RewardCardButton(card, star));
@@ -288,6 +291,7 @@ public sealed class CollectionTest : Behaviour
 
     private void DrawEmpty(int slot)
     {
+        // Everything on the frame goes, whatever it is.
         var frame = frames[slot].Transform;
         for (int k = 0; k < frame.ChildCount; k++)
         {
@@ -297,8 +301,7 @@ public sealed class CollectionTest : Behaviour
         if (slot >= Columns)
         {
             // The slot above would otherwise keep its frame edge hanging into the empty one.
-            var above = frames[slot - Columns].Transform;
-            above.GetChild(above.ChildCount - 1).GameObject.SetActive(false);
+            frames[slot - Columns].GetComponent<SlotLook>()?.link?.SetActive(false);
         }
     }
 }

@@ -14,16 +14,7 @@ public sealed class GachaScript : Behaviour
     public GameManager game = null!;
     public UIManager ui = null!;
 
-    // Where the pack template keeps its cards: root child 3, then child k, then the card at child 0;
-    // the card's frame is child 6 of the card's parent.
-    private const int CardsChild = 3;
-    private const int FirstCardSlot = 2;
     private const int CardsPerPack = 3;
-    private const int FrameChild = 6;
-
-    /// <summary>Beside the frame, the card's star label and its "NEW" mark, children of the card's parent.</summary>
-    public const int StarChild = 7;
-    public const int NewChild = 8;
 
     public static readonly string NewMark = Words.NewMark;
 
@@ -109,10 +100,10 @@ public sealed class GachaScript : Behaviour
 
         openBtn!.SetActive(true);
 
-        var cards = cardPack.Transform.GetChild(CardsChild);
+        var cards = cardPack.GetComponent<CardPackParts>()!.cards;
         for (int k = 0; k < CardsPerPack; k++)
         {
-            Cards.Add(cards.GetChild(FirstCardSlot + k).GetChild(0).GameObject);
+            Cards.Add(cards[k]);
         }
 
         ShuffleCard();
@@ -128,7 +119,7 @@ public sealed class GachaScript : Behaviour
             int r = World.Random.Range(0, OddsRange);
             int g = World.Random.Range(0, girls);
             var card = Cards[i];
-            var frame = card.Transform.Parent!.GetChild(FrameChild).GameObject.GetComponent<SpriteRenderer>()!;
+            var frame = card.GetComponent<PackCard>()!.frame!;
             int star = r < StarOneFrom ? 0 : r < StarTwoFrom ? 1 : 2;
             card.GetComponent<MeshRenderer>()!.Material!.MainTexture = holder.girlTextures[g].levelCardTexs[star];
             if (star == 0)
@@ -142,23 +133,20 @@ public sealed class GachaScript : Behaviour
             }
             var copies = holder.cardDBs[g].currentCardAmount;
             // Copies before this one, counted as the draws go: a second copy of the same card in the pack is not new.
-            Mark(card.Transform.Parent!, star, isNew: copies[star] == 0);
+            Mark(card.GetComponent<PackCard>()!, star, isNew: copies[star] == 0);
             Saturating.Increment(copies, star);
         }
         World.Platform.SaveStore.Save(SaveKeys.CardDB, holder.cardDBs);
     }
 
     // The star on every card; "NEW" on the player's first copy of that girl's card at that star.
-    private static void Mark(Transform slot, int star, bool isNew)
+    private static void Mark(PackCard card, int star, bool isNew)
     {
-        if (slot.ChildCount > StarChild && slot.GetChild(StarChild).GameObject.GetComponent<TextMesh>() is { } label)
+        if (card.star is { } label)
         {
             label.Text = Words.Star(star);
         }
-        if (slot.ChildCount > NewChild)
-        {
-            slot.GetChild(NewChild).GameObject.SetActive(isNew);
-        }
+        card.fresh?.SetActive(isNew);
     }
 
     public void ClickOpenCardPack()

@@ -79,6 +79,7 @@ public sealed class ShowThree : Behaviour
     /// <summary>The star-3 pictures of the first special girls, one per picture slot.</summary>
     public void UpdateEpicTest()
     {
+        // No built view has this layout (three children, the picture under the first), so it is read by position.
         for (int k = 0; k < imgs.Count; k++)
         {
             var slot = imgs[k].Transform;
@@ -138,8 +139,9 @@ public sealed class ShowThree : Behaviour
     private void DrawOwned(Image picture, Texture texture)
     {
         picture.Enabled = true;
-        picture.Transform.GetChild(0).GameObject.SetActive(false);
-        picture.Transform.GetChild(1).GameObject.SetActive(true);
+        var look = picture.GetComponent<SlotLook>()!;
+        look.locked!.SetActive(false);
+        look.owned!.SetActive(true);
         picture.Sprite = texture.AsSprite();
         var click = picture.GetComponent<Button>()!.OnClick;
         click.RemoveAllListeners();
@@ -148,8 +150,9 @@ public sealed class ShowThree : Behaviour
 
     private static void DrawLocked(Image picture)
     {
-        picture.Transform.GetChild(0).GameObject.SetActive(true);
-        picture.Transform.GetChild(1).GameObject.SetActive(false);
+        var look = picture.GetComponent<SlotLook>()!;
+        look.locked!.SetActive(true);
+        look.owned!.SetActive(false);
         picture.Enabled = false;
         picture.GetComponent<Button>()!.OnClick.RemoveAllListeners();
     }

@@ -183,14 +183,13 @@ public sealed class GameManager : Behaviour
     public void StartAfterLoad() => StartCoroutine(StartAfterLoadCou());
 
     /// <summary>Shows girl <see cref="imageNum"/>'s card at her level on the runner.</summary>
-    public void RefreshCardFace() => RefreshCardFace(player.Body);
+    public void RefreshCardFace() => RefreshCardFace(player);
 
-    /// <summary>The same, on the card holder of the given runner body.</summary>
-    public void RefreshCardFace(Transform body)
+    /// <summary>The same, on the card the given runner holds up.</summary>
+    public void RefreshCardFace(Player runner)
     {
-        var holder = body.GetChild(Player.CardHolderChild);
-        var picture = holder.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
-        var frame = holder.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!;
+        var picture = runner.cardPicture;
+        var frame = runner.cardFrame;
         int level = cardManager.cardDBs[imageNum].currentCardLevel;
         picture.Sprite = cardManager.girlTextures[imageNum].levelCardTexs[level].AsSprite();
         if (level <= 0)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CardRun.Engine.Animation;
 using CardRun.Engine.Audio;
+using CardRun.Engine.Graphics;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Paths;
 using CardRun.Engine.Runtime;
@@ -17,10 +18,11 @@ public sealed class Player : Behaviour
     // Handed by the scene's builder.
     public GameManager? game;
 
-    /// <summary>Child positions other behaviours reach the runner's parts by.</summary>
-    public const int BodyChild = 1;
-    public const int FireGroupChild = 2;
-    public const int CardHolderChild = 4;
+    /// <summary>The runner's parts other behaviours reach for, handed by the builder: the body, the card it holds up and the fire effects lit by level.</summary>
+    public Transform body = null!;
+    public SpriteRenderer cardPicture = null!;
+    public SpriteRenderer cardFrame = null!;
+    public List<GameObject> fireEffects = new();
     public const int FireEffectCount = 5;
 
     /// <summary>The tag of the body's trigger volume; track objects act only on it.</summary>
@@ -74,9 +76,7 @@ public sealed class Player : Behaviour
     public static Player? Instance => World.Current?.Registry.Get<Player>();
 
     /// <summary>The body, which carries the trigger volume tagged "Player".</summary>
-    public Transform Body => Transform.GetChild(BodyChild);
-
-    public Transform FireGroup => Transform.GetChild(FireGroupChild);
+    public Transform Body => body;
 
     /// <summary>Running along the track now: started, not held, not offline, not past the finish.</summary>
     public bool IsMoving => IsStart && !IsStuck && follower is { Following: true, Path: not null } f && !f.AtEnd;
@@ -237,12 +237,11 @@ public sealed class Player : Behaviour
         bool big = game?.isBig ?? false;
         // Only five effects exist: asking for more must not spin forever.
         int target = Math.Min(big ? (isOn ? 5 : 1) : 2 * level + 1, FireEffectCount);
-        var fire = FireGroup;
         if (isOn)
         {
             while (activeCount < target)
             {
-                var effect = fire.GetChild(World.Random.Range(0, FireEffectCount)).GameObject;
+                var effect = fireEffects[World.Random.Range(0, FireEffectCount)];
                 if (!effect.ActiveSelf)
                 {
                     effect.SetActive(true);
@@ -255,7 +254,7 @@ public sealed class Player : Behaviour
             while (activeCount > target)
             {
                 // The fifth effect is never put out here.
-                var effect = fire.GetChild(World.Random.Range(0, FireEffectCount - 1)).GameObject;
+                var effect = fireEffects[World.Random.Range(0, FireEffectCount - 1)];
                 if (effect.ActiveSelf)
                 {
                     effect.SetActive(false);

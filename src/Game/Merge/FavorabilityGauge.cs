@@ -16,6 +16,7 @@ public sealed class FavorabilityGauge : Behaviour
     public const float MarkerScale = 160f;
 
     public Slider favorSlider = null!;
+    // The markers, children in grade order: child g is grade g's.
     public Transform btns = null!;
 
     /// <summary>Per marker, what a press on it does: her picture, her new dress, or the favor it waits for. Empty without them.</summary>
@@ -51,6 +52,7 @@ public sealed class FavorabilityGauge : Behaviour
         var targets = manager.favorGradeTargetList;
         for (int g = 0; g < targets.Count && g < btns.ChildCount; g++)
         {
+            // The markers are children in grade order: child g is grade g's.
             var marker = btns.GetChild(g);
             marker.GameObject.SetActive(true);
             var button = MarkerButton(marker);
@@ -139,9 +141,7 @@ public sealed class FavorabilityGauge : Behaviour
         RefreshCaptions();
     }
 
-    private static ParticleEffect? Highlight(Transform marker) =>
-        marker.ChildCount > 0 ? marker.GetChild(0).GameObject.GetComponent<ParticleEffect>() : null;
+    private static ParticleEffect? Highlight(Transform marker) => marker.GameObject.GetComponent<GradeMarker>()?.highlight;
 
-    private static Button? MarkerButton(Transform marker) =>
-        marker.ChildCount > 1 ? marker.GetChild(1).GameObject.GetComponent<Button>() : null;
+    private static Button? MarkerButton(Transform marker) => marker.GameObject.GetComponent<GradeMarker>()?.button;
 }

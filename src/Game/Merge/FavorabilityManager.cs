@@ -36,6 +36,10 @@ public sealed class FavorabilityManager : Behaviour
     public GameObject nextCharBtn = null!;
     public GameObject prevCharBtn = null!;
     public Text gem_Tmp = null!;
+    // Handed by the scene's builder: the character's gift sparkle, the illustration viewer's picture and the buy button's price.
+    public ParticleEffect? giftEffect;
+    public RawImage? showCurrentPicture;
+    public Text? buyPrice;
     public int currentCharNo;
     public int gems;
     public int currentGrade;
@@ -97,6 +101,7 @@ public sealed class FavorabilityManager : Behaviour
     public void SaveFavorData()
     {
         var states = slotstatesList[currentCharNo].slotStates;
+        // The board's children are its cells in grid order: child i is slot i.
         for (int i = 0; i < slots.ChildCount; i++)
         {
             var slot = slots.GetChild(i).GameObject.GetComponent<Slot>();
@@ -153,10 +158,7 @@ public sealed class FavorabilityManager : Behaviour
     private Sprite? GradePicture(int grade) =>
         currentChar is not null && grade < currentChar.charImgList.Count ? currentChar.charImgList[grade] : null;
 
-    private ParticleEffect? GiftEffect =>
-        cur_characterImg is not null && cur_characterImg.Transform.ChildCount > 0
-            ? cur_characterImg.Transform.GetChild(0).GameObject.GetComponent<ParticleEffect>()
-            : null;
+    private ParticleEffect? GiftEffect => giftEffect;
 
     public float GetFavor() => favorabilityList[currentCharNo];
 
@@ -206,6 +208,7 @@ public sealed class FavorabilityManager : Behaviour
     public void InitSlots(int _charNo)
     {
         var states = slotstatesList[_charNo].slotStates;
+        // Child i of the board is slot i.
         for (int i = 0; i < states.Count && i < slots.ChildCount; i++)
         {
             slots.GetChild(i).GameObject.GetComponent<Slot>()?.SetSlot(states[i]);
@@ -255,8 +258,7 @@ public sealed class FavorabilityManager : Behaviour
     public void ShowCharIllust(int index)
     {
         showCurrentImg.SetActive(true);
-        // Child 1 holds the picture (inside the frame that zooms it).
-        if (showCurrentImg.Transform.GetChild(1).GameObject.GetComponentInChildren<RawImage>() is { } raw)
+        if (showCurrentPicture is { } raw)
         {
             raw.Texture = currentChar.charIllustList[index].Texture;
             if (raw.GameObject.GetComponent<RectTransform>() is { } rect)
@@ -286,11 +288,7 @@ public sealed class FavorabilityManager : Behaviour
     /// <summary>The price reads "1" in white while a token is affordable; otherwise it only turns red.</summary>
     public void SetBtnPrice()
     {
-        if (buyBtn is null || buyBtn.Transform.ChildCount == 0)
-        {
-            return;
-        }
-        var label = buyBtn.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        var label = buyPrice;
         if (label is null)
         {
             return;

@@ -3,7 +3,7 @@ using CardRun.Engine.Ui;
 
 namespace CardRun.Game.Merge;
 
-/// <summary>A board cell; its first child is its token, shown exactly while the slot is occupied.</summary>
+/// <summary>A board cell; its token is shown exactly while the slot is occupied.</summary>
 public sealed class Slot : Behaviour
 {
     // Handed by the scene's builder.
@@ -12,21 +12,12 @@ public sealed class Slot : Behaviour
     public int slotID;
     public bool isLocked;
     public bool IsOccupied;
+    // Handed by the scene's builder.
     public Token token = null!;
 
     public int SlotID => slotID;
 
-    protected override void Awake() => EnsureToken();
-
-    // The board may be restored before this slot's own creation hook has run.
-    internal Token EnsureToken()
-    {
-        if (token is null && Transform.ChildCount > 0)
-        {
-            token = Transform.GetChild(0).GameObject.GetComponent<Token>()!;
-        }
-        return token!;
-    }
+    internal Token EnsureToken() => token;
 
     public void Clear()
     {

@@ -17,6 +17,10 @@ public sealed class Gate : Behaviour
     public float changeImageTime = 0.5f;
     public int index;
 
+    // Handed by the builder: a value gate's label, and the preview picture a reward gate cycles.
+    public TextMesh? label;
+    public SpriteRenderer? preview;
+
     private TextMesh? text;
     private float timer;
 
@@ -32,7 +36,7 @@ public sealed class Gate : Behaviour
             }
             return;
         }
-        text = Transform.GetChild(0).GameObject.GetComponent<TextMesh>();
+        text = label;
         if (text is not null)
         {
             text.Text = (isPositive ? "+" : "-") + textPoint;
@@ -52,7 +56,6 @@ public sealed class Gate : Behaviour
             return;
         }
         timer = 0f;
-        var preview = Transform.Parent?.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
         if (preview is not null)
         {
             preview.Sprite = actualImages[index % actualImages.Count];
@@ -104,10 +107,13 @@ public sealed class Gate : Behaviour
         game.isActualImage = true;
         var record = game.cardManager.cardDBs[game.imageNum];
         record.currentCardLevel = record.currentCardAmount.Count - 1;
-        game.RefreshCardFace(player);
-        if (Player.OfBody(player) is { } runner && GameObject.ActiveInHierarchy)
+        if (Player.OfBody(player) is { } runner)
         {
-            StartEffect(GoodEffect(runner));
+            game.RefreshCardFace(runner);
+            if (GameObject.ActiveInHierarchy)
+            {
+                StartEffect(GoodEffect(runner));
+            }
         }
     }
 

@@ -8,6 +8,9 @@ namespace CardRun.Game.Runner;
 /// <summary>One gem of the saved currency, collected by running through it.</summary>
 public sealed class Gem : Behaviour
 {
+    // Handed by the builder: the model hidden when the gem is collected.
+    public GameObject? model;
+
     protected override void OnTriggerEnter(Collider other)
     {
         // Made from a map template, which knows no scene: the live scene's manager is looked up when the runner arrives.
@@ -28,11 +31,10 @@ public sealed class Gem : Behaviour
 
     private void HideModel()
     {
-        if (Transform.ChildCount == 0)
+        if (model is null)
         {
             return;
         }
-        var model = Transform.GetChild(0).GameObject;
         if (model.GetComponent<MeshRenderer>() is { } mesh)
         {
             mesh.Enabled = false;

@@ -10,7 +10,7 @@ public sealed class MapSpawner : Behaviour
     // Handed by the scene's builder.
     public GameManager? game;
 
-    /// <summary>Map 0's reward gate, and the parent whose child 0 replaces it on later passes.</summary>
+    /// <summary>Map 0's reward gate, and the parent of the gate that replaces it on later passes.</summary>
     public const string FirstRewardGate = "GateRewardMoving2";
     public const string LaterRewardGateParent = "GateRewardMovingParent";
 
@@ -39,7 +39,7 @@ public sealed class MapSpawner : Behaviour
         {
             // Every later pass over the first map gets the other reward gate.
             World.Find(FirstRewardGate)?.SetActive(false);
-            World.Find(LaterRewardGateParent)?.Transform.GetChild(0).GameObject.SetActive(true);
+            World.Find(LaterRewardGateParent)?.GetComponent<LaterRewardGate>()?.gate?.SetActive(true);
         }
     }
 }

@@ -9,9 +9,8 @@ using static CardRun.Game.Scenes.SceneKit;
 namespace CardRun.Game.Scenes;
 
 /// <summary>
-/// The 3D card pack: a foil wrapper with a lid, a glow, and three cards inside. The cards sit at
-/// child path 3 → k → 0 (k = 2, 3, 4) with their frame sprite at child 6 of the card's parent, the star at
-/// child 7 and the "NEW" mark at child 8.
+/// The 3D card pack: a foil wrapper with a lid, a glow, and three cards inside, handed over with
+/// their frames in the pack's <see cref="CardPackParts"/>.
 /// </summary>
 public static class CardPackModel
 {
@@ -30,7 +29,7 @@ public static class CardPackModel
         var root = world.CreateObject("CardPack");
         var anim = root.AddComponent<Animator>();
 
-        // Child 0: the wrapper.
+        // The wrapper.
         var body = Child(root, "Body");
         Shape(body, "Box", MeshBuilder.Cube, Color.FromHex(0xC94C7C), Vector3.Zero, new Vector3(3.6f, 5f, 0.7f), shadow: true);
         var face = Child(body, "Face", new Vector3(0, 0, -0.36f));
@@ -38,25 +37,28 @@ public static class CardPackModel
         faceRenderer.Mesh = PackQuad.Value;
         faceRenderer.Material = new Material("PackFace", Color.White, InterfaceArt.PackFace) { Unlit = true };
 
-        // Child 1: the lid, hinged at the top back edge.
+        // The lid, hinged at the top back edge.
         var lid = Child(root, "Lid", new Vector3(0, 2.5f, 0.35f));
         Shape(lid, "Flap", MeshBuilder.Cube, Color.FromHex(0xFFD45C), new Vector3(0, 0.3f, -0.35f), new Vector3(3.7f, 0.6f, 0.74f), shadow: true);
 
-        // Child 2: the light that swells behind the cards as the pack opens.
+        // The light that swells behind the cards as the pack opens.
         var glow = Child(root, "Glow", new Vector3(0, 0.6f, 1.2f));
         var halo = Shape(glow, "Halo", MeshBuilder.UnitSphere, Color.FromHex(0xFFE58A, 0.35f), Vector3.Zero, new Vector3(2.2f, 2.2f, 0.2f));
         var haloMaterial = halo.GetComponent<MeshRenderer>()!.Material!;
         haloMaterial.Transparent = true;
         haloMaterial.Unlit = true;
 
-        // Child 3: the cards, slots 2 to 4 in reveal order.
+        // The cards, their slots in reveal order.
         var cards = Child(root, SceneObjectNames.CardPack.Cards);
         Child(cards, "Light");
         Child(cards, "Tray");
         var slots = new Transform[3];
+        var parts = root.AddComponent<CardPackParts>();
         for (int k = 0; k < 3; k++)
         {
-            slots[k] = BuildSlot(cards, SceneObjectNames.CardPack.Slot(k + 1)).Transform;
+            var slot = BuildSlot(cards, SceneObjectNames.CardPack.Slot(k + 1), out var card);
+            slots[k] = slot.Transform;
+            parts.cards.Add(card);
         }
 
         var pose = root.AddComponent<CardPackPose>();
@@ -68,37 +70,32 @@ public static class CardPackModel
         return root;
     }
 
-    private static GameObject BuildSlot(GameObject cards, string name)
+    private static GameObject BuildSlot(GameObject cards, string name, out GameObject card)
     {
         var slot = Child(cards, name);
-        // Child 0: the card; its first material takes the picture.
-        var card = Child(slot, SceneObjectNames.CardPack.Card);
+        // The card; its first material takes the picture.
+        card = Child(slot, SceneObjectNames.CardPack.Card);
         var renderer = card.AddComponent<MeshRenderer>();
         renderer.Mesh = CardQuad.Value;
         renderer.Material = new Material("CardPicture", Color.White, InterfaceArt.CardBack) { Unlit = true };
-        // Child 1: the back, facing the other way.
+        // The back, facing the other way.
         var back = Child(slot, "Back", new Vector3(0, 0, 0.03f));
         back.Transform.LocalEulerAngles = new Vector3(0, 180f, 0);
         var backRenderer = back.AddComponent<MeshRenderer>();
         backRenderer.Mesh = CardQuad.Value;
         backRenderer.Material = new Material("CardBack", Color.White, InterfaceArt.CardBack) { Unlit = true };
-        // Child 2: a white rim, rounded like the card (a box here showed square corners round it).
+        // A white rim, rounded like the card (a box here showed square corners round it).
         var edge = Child(slot, "Edge", new Vector3(0, 0, 0.015f));
         var edgeRenderer = edge.AddComponent<MeshRenderer>();
         edgeRenderer.Mesh = EdgeQuad.Value;
         edgeRenderer.Material = new Material("CardEdge", Color.White, InterfaceArt.CardEdge) { Unlit = true };
-        // Children 3 to 5 only keep the frame at child 6; nothing is drawn there, so nothing floats round a revealed card.
-        for (int i = 3; i < 6; i++)
-        {
-            Child(slot, "Spacer" + i);
-        }
-        // Child 6: the frame, over the picture.
+        // The frame, over the picture.
         var frame = Child(slot, SceneObjectNames.CardPack.Frame, new Vector3(0, 0, -0.02f));
         var sprite = frame.AddComponent<SpriteRenderer>();
         sprite.Size = new Vector2(CardWidth, CardHeight);
         sprite.SortingOrder = 1;
         sprite.Enabled = false;
-        // Child 7: the card's star, in its lower left corner over her clothes, in front of the frame.
+        // The card's star, in its lower left corner over her clothes, in front of the frame.
         var star = Child(slot, SceneObjectNames.CardPack.Star, new Vector3(-CardWidth / 2f + 0.55f, -CardHeight / 2f + 0.42f, -0.05f));
         var starText = star.AddComponent<TextMesh>();
         starText.Height = 0.55f;
@@ -106,7 +103,7 @@ public static class CardPackModel
         starText.OutlineWidth = 0.2f;
         starText.OutlineColor = UiStyle.Ink;
         starText.SortingOrder = 2;
-        // Child 8: "NEW" on the card's top edge, above her head; shown for a first copy.
+        // "NEW" on the card's top edge, above her head; shown for a first copy.
         var fresh = Child(slot, SceneObjectNames.CardPack.New, new Vector3(CardWidth / 2f - 0.7f, CardHeight / 2f + 0.05f, -0.06f));
         fresh.Transform.LocalEulerAngles = new Vector3(0, 0, -10f);
         var freshText = fresh.AddComponent<TextMesh>();
@@ -117,6 +114,10 @@ public static class CardPackModel
         freshText.OutlineColor = Color.White;
         freshText.SortingOrder = 3;
         fresh.SetActive(false);
+        var parts = card.AddComponent<PackCard>();
+        parts.frame = sprite;
+        parts.star = starText;
+        parts.fresh = fresh;
         return slot;
     }
 }

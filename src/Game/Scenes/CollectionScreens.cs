@@ -43,12 +43,12 @@ public static class CollectionScreens
         ui.EpicCollectionButton!.GetComponent<Button>()!.OnClick.AddListener(() => grid.SetActive(true));
     }
 
-    private sealed record Viewer(GameObject Root, RawImage Picture);
+    private sealed record Viewer(GameObject Root, RawImage Picture, RectTransform Holder);
 
     private static Viewer BuildViewer(GameObject canvas)
     {
-        var (root, picture) = PictureViewer.Build(canvas, SceneObjectNames.Collection.ShowCurrentCard, dim: 0.85f, hintY: TradeInterface.BannerClearance + 40f, boldHint: false);
-        return new Viewer(root, picture);
+        var (root, picture, holder) = PictureViewer.Build(canvas, SceneObjectNames.Collection.ShowCurrentCard, dim: 0.85f, hintY: TradeInterface.BannerClearance + 40f, boldHint: false);
+        return new Viewer(root, picture, holder);
     }
 
     private static ShowThree BuildDetail(GameObject canvas, Viewer viewer)
@@ -70,7 +70,7 @@ public static class CollectionScreens
             var image = pic.GameObject.AddComponent<Image>();
             image.PreserveAspect = true;
             pic.GameObject.AddComponent<Button>();
-            // Child 0: the locked overlay; child 1: the owned decoration.
+            // The locked overlay and the owned decoration.
             var locked = Rect(pic.GameObject, SceneObjectNames.Collection.Locked, Centre, Vector2.Zero, Vector2.Zero);
             locked.Stretch();
             LockedLook(locked, Words.Star(s));
@@ -78,6 +78,9 @@ public static class CollectionScreens
             var badge = Panel(owned, UiStyle.Gold, 28f);
             badge.RaycastTarget = false;
             Label(owned.GameObject, "Star", Words.Star(s), 38f, UiStyle.Ink).OutlineWidth = 0f;
+            var look = pic.GameObject.AddComponent<SlotLook>();
+            look.locked = locked.GameObject;
+            look.owned = owned.GameObject;
             detail.imgs.Add(image);
         }
 
@@ -166,6 +169,7 @@ public static class CollectionScreens
         grid.ShowThree = detail.GameObject;
         grid.ShowCurrentCard = viewer.Root;
         grid.img = viewer.Picture;
+        grid.imgHolder = viewer.Holder;
         grid.imageCnt = 12;
 
         var title = Label(card.GameObject, "Title", Words.LevelsTitle, 76f, UiStyle.Gold, 40, 1520, 40, 20);
@@ -206,8 +210,8 @@ public static class CollectionScreens
         close.GameObject.AddComponent<BackButton>();
     }
 
-    // Slot root children: 0 frame, 1 picture container (its child 0 holds the picture), 2 tap target,
-    // 3 reward control, 4 spare, 5 star frame overlay, 6 row decoration.
+    // A slot: the frame, the picture in its container, the tap target, the reward control, the top row's
+    // star label, the star frame overlay and the row decoration.
     private static void BuildGridSlot(GameObject parent, int i, CollectionTest grid)
     {
         int row = i / 3;
@@ -217,7 +221,7 @@ public static class CollectionScreens
         if (row == 3)
         {
             // The bottom row has no row below to tie to: its notch would be an empty lozenge.
-            frame.Transform.Find(SceneObjectNames.Collection.Link)!.GameObject.SetActive(false);
+            frame.GetComponent<SlotLook>()!.link!.SetActive(false);
         }
         grid.frames.Add(frame);
 
@@ -243,7 +247,7 @@ public static class CollectionScreens
         reward.GameObject.SetActive(false);
         grid.reward.Add(reward.GameObject);
 
-        // Child 4: the top row's star label; rows 0 to 2 carry theirs on the decoration, which row 3 does not show.
+        // The top row's star label; rows 0 to 2 carry theirs on the decoration, which row 3 does not show.
         var spare = Rect(slot, "Spare", new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44), pivot: new Vector2(0f, 1f));
         if (row == 3)
         {
@@ -260,6 +264,9 @@ public static class CollectionScreens
         Panel(deco, UiStyle.Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
         Label(deco.GameObject, "Star", Words.Star(row), 30f, UiStyle.Gold);
         deco.GameObject.SetActive(false);
+        var parts = slot.AddComponent<LevelSlotParts>();
+        parts.starFrame = starFrameImage;
+        parts.decoration = deco.GameObject;
     }
 
     // Copies at the top right, the four stars along the bottom, the traded-away mark, the unlock hint under "?".
@@ -303,7 +310,7 @@ public static class CollectionScreens
         return marks;
     }
 
-    // A slot frame: a dark plate; child 1 the locked overlay, child 3 the owned marker (a gold rim), a notch last.
+    // A slot frame: a dark plate, the locked overlay, the owned marker (a gold rim) and a notch.
     private static GameObject SlotFrame(GameObject slot, string name, bool link = true)
     {
         var frame = Rect(slot, name, Centre, Vector2.Zero, Vector2.Zero);
@@ -320,11 +327,15 @@ public static class CollectionScreens
         var rim = Panel(owned, UiStyle.Gold.WithAlpha(0.95f), 24f);
         rim.RaycastTarget = false;
         owned.GameObject.SetActive(false);
+        var look = frame.GameObject.AddComponent<SlotLook>();
+        look.locked = locked.GameObject;
+        look.owned = owned.GameObject;
         if (link)
         {
-            // Last child: a notch tying the slot to the row below; the grid hides it above an empty slot.
+            // A notch tying the slot to the row below; the grid hides it above an empty slot.
             var notch = Rect(frame.GameObject, SceneObjectNames.Collection.Link, new Vector2(0.5f, 0f), new Vector2(0, -10), new Vector2(40, 20));
             Panel(notch, UiStyle.PanelEdge, 6f).RaycastTarget = false;
+            look.link = notch.GameObject;
         }
         return frame.GameObject;
     }

@@ -106,7 +106,7 @@ public static class GameSceneBuilder
         }
     }
 
-    /// <summary>The runner as the stage has it: dust (child 0), the body with the card holder (1), the fire (2), the camera (3) and the effects.</summary>
+    /// <summary>The runner as the stage has it: dust, the body with the card holder, the fire, the camera and the effects.</summary>
     public static Player BuildRunner(World world)
     {
         var root = world.CreateObject(SceneObjectNames.Runner.Root);
@@ -119,7 +119,7 @@ public static class GameSceneBuilder
         player.follower = root.AddComponent<PathFollower>();
         root.AddComponent<FireByLevel>().player = player;
 
-        // Child 0: dust kicked up behind the feet.
+        // Dust kicked up behind the feet.
         var dust = Effect(root, "Dust", new Vector3(0, 0.3f, -0.8f), Color.FromHex(0xF3E3C8, 0.8f), Color.FromHex(0xF3E3C8, 0f), 0);
         dust.GameObject.SetActive(true);
         dust.Loop = true;
@@ -128,7 +128,7 @@ public static class GameSceneBuilder
         dust.SpeedMax = 1.5f;
         dust.Gravity = new Vector3(0, 0.5f, 0);
 
-        // Child 1: the body with the trigger volume the track objects look for.
+        // The body with the trigger volume the track objects look for.
         var body = Child(root, SceneObjectNames.Runner.Body);
         body.Tag = "Player";
         var trigger = body.AddComponent<BoxCollider>();
@@ -160,7 +160,7 @@ public static class GameSceneBuilder
         Child(body, "Trail");
         Child(body, "Sparkle");
 
-        // Child 4 of the body: the card, held up over the head and facing the camera behind.
+        // The card, held up over the head and facing the camera behind.
         var holder = Child(body, SceneObjectNames.Runner.CardHolder, new Vector3(0, 6.9f, 0.2f));
         var picture = Child(holder, SceneObjectNames.Runner.Picture);
         var pictureSprite = picture.AddComponent<SpriteRenderer>();
@@ -176,13 +176,14 @@ public static class GameSceneBuilder
         backRenderer.Mesh = CardBackQuad.Value;
         backRenderer.Material = new Material("CardEdge", Color.White, InterfaceArt.CardEdge) { Unlit = true };
 
-        // Child 2: the fire group, five effects lit by level.
+        // The fire group, five effects lit by level.
         var fire = Child(root, "Fire");
         for (int i = 0; i < Player.FireEffectCount; i++)
         {
             float angle = i / (float)Player.FireEffectCount * MathF.Tau;
             var flame = Effect(fire, "Flame" + i, new Vector3(MathF.Cos(angle) * 1.4f, 0.4f, MathF.Sin(angle) * 1.0f),
                 Color.FromHex(0xFFB347), Color.FromHex(0xFF4E50, 0f), 0);
+            player.fireEffects.Add(flame.GameObject);
             flame.Loop = true;
             flame.Rate = 26f;
             flame.ConeAngle = 12f;
@@ -194,7 +195,7 @@ public static class GameSceneBuilder
             flame.EndSize = 0.15f;
         }
 
-        // Child 3: the camera travels with the runner.
+        // The camera travels with the runner.
         var cam = Child(root, SceneObjectNames.Runner.Camera, RunnerCameraRest);
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
@@ -232,6 +233,9 @@ public static class GameSceneBuilder
         feedback.trapSound = SoundBank.Shared.Thud;
         CachedNumbers.Warm(0, 0, FeedbackChangeRange);
 
+        player.body = body.Transform;
+        player.cardPicture = pictureSprite;
+        player.cardFrame = frameSprite;
         player.mainCamera = cam;
         player.anim = anim;
         player.audio = audio;

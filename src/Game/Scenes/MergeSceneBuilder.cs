@@ -68,7 +68,7 @@ public static class MergeSceneBuilder
             manager.backImgList.Add(art.Background);
         }
 
-        // The character: a drop target tagged "Character"; her first child holds the favor sparkle.
+        // The character: a drop target tagged "Character", holding the favor sparkle.
         var character = Rect(canvas, SceneObjectNames.Merge.Character, new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(420, 420 * CardArt.Aspect), pivot: new Vector2(0.5f, 1f));
         character.GameObject.Tag = MergableUI.CharacterTag;
         // Keys carry a token here as a finger drags one.
@@ -90,6 +90,7 @@ public static class MergeSceneBuilder
         sparkle.MaxParticles = 120;
         sparkle.Palette = [UiStyle.Favor, UiStyle.Gold, Color.White, UiStyle.Accent];
         manager.cur_characterImg = characterImage;
+        manager.giftEffect = sparkle;
 
         manager.fGauge = BuildGauge(canvas, content.GradeTargets.Count);
         var board = BuildBoard(canvas, managerObj, content);
@@ -112,7 +113,7 @@ public static class MergeSceneBuilder
         manager.prevCharBtn = prev.GameObject;
         manager.nextCharBtn = next.GameObject;
 
-        // The buy button: its first child is the price label.
+        // The buy button, with the price label.
         var buyRect = Rect(canvas, SceneObjectNames.Merge.BuyButton, new Vector2(0.5f, 0f), new Vector2(-150, 178), new Vector2(380, 140));
         var buyImage = Panel(buyRect, UiStyle.CardPack, 60f);
         buyImage.OutlineWidth = 4f;
@@ -127,22 +128,23 @@ public static class MergeSceneBuilder
         buy.OnClick.AddListener(feedback.CheckPurchase);
         buy.OnClick.AddListener(spawner.SpawnTokenInRandomSlot);
         manager.buyBtn = buyRect.GameObject;
+        manager.buyPrice = price;
 
         var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, Words.ClearBoardButton, 44f);
 
         feedback.buyButton = buyRect;
         BuildPop(canvas, feedback);
         BuildFavorLabel(canvas, feedback);
-        var confirm = BuildClearConfirm(canvas, managerObj);
+        var confirm = BuildClearConfirm(canvas, managerObj, out var clearButton, out var cancelButton);
         reset.OnClick.AddListener(confirm.Ask);
 
-        manager.showCurrentImg = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true).Root;
+        (manager.showCurrentImg, manager.showCurrentPicture, _) = PictureViewer.Build(canvas, SceneObjectNames.Merge.Illustration, dim: 0.88f, hintY: 200, boldHint: true);
         BuildGradeBanner(canvas, feedback);
         var slotManager = managerObj.GetComponent<SlotManager>()!;
         spawner.manager = feedback.manager = manager.fGauge.manager = manager;
         feedback.slots = confirm.slots = slotManager;
         return new MergeSceneParts(manager, tokens, slotManager, spawner, manager.fGauge, board, character.GameObject, buyRect.GameObject, price,
-            feedback, confirm);
+            feedback, confirm, reset.GameObject, clearButton, cancelButton);
     }
 
     // The "+N favor" of a gift, over the lower half of her picture.
@@ -192,7 +194,7 @@ public static class MergeSceneBuilder
         return burst;
     }
 
-    private static ClearBoardConfirm BuildClearConfirm(GameObject canvas, GameObject managerObj)
+    private static ClearBoardConfirm BuildClearConfirm(GameObject canvas, GameObject managerObj, out Button clear, out Button cancel)
     {
         var root = canvas.CreateChild(SceneObjectNames.Merge.ClearConfirm);
         var card = Modal(root, new Vector2(860, 620), out _);
@@ -202,9 +204,9 @@ public static class MergeSceneBuilder
         card.GameObject.AddComponent<Button>();
         Label(card.GameObject, "Title", Words.ClearBoardTitle, UiStyle.TitleSize * 0.85f, UiStyle.TextLight, 40, 460, 40, 40);
         confirm.message = Paragraph(card.GameObject, "Message", "", 44f, 60, 220, 60, 170);
-        var clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, Words.ClearButton, 50f);
+        clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, Words.ClearButton, 50f);
         clear.OnClick.AddListener(confirm.Confirm);
-        var cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, Words.CancelButton, 50f);
+        cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, Words.CancelButton, 50f);
         cancel.GameObject.AddComponent<BackButton>();
         cancel.OnClick.AddListener(confirm.Cancel);
         confirm.dialog = root;
@@ -293,12 +295,12 @@ public static class MergeSceneBuilder
         var gauge = box.GameObject.AddComponent<FavorabilityGauge>();
         gauge.favorSlider = slider;
 
-        // Markers: child 0 a highlight effect, child 1 the button that opens the grade's illustration.
+        // Markers in grade order, each with a highlight effect and the button that opens the grade's illustration.
         var markers = Rect(box.GameObject, "Markers", Centre, new Vector2(0, 40), new Vector2(800, 80));
         for (int g = 0; g < grades; g++)
         {
             var marker = Rect(markers.GameObject, "Marker" + g, Centre, Vector2.Zero, new Vector2(84, 84));
-            // Child 0: a sparkle that circles a newly unlocked marker until it is pressed.
+            // A sparkle that circles a newly unlocked marker until it is pressed.
             var glowObj = Child(marker.GameObject, "Highlight");
             glowObj.AddComponent<RectTransform>().Stretch();
             var glow = glowObj.AddComponent<Engine.Particles.ParticleEffect>();
@@ -319,8 +321,10 @@ public static class MergeSceneBuilder
             var heart = buttonRect.GameObject.AddComponent<Image>();
             heart.Sprite = InterfaceArt.Favor.AsSprite();
             heart.Color = UiStyle.Favor;
-            buttonRect.GameObject.AddComponent<Button>();
-            // Child 2: under the bar, what a press does.
+            var parts = marker.GameObject.AddComponent<GradeMarker>();
+            parts.highlight = glow;
+            parts.button = buttonRect.GameObject.AddComponent<Button>();
+            // Under the bar, what a press does.
             var caption = Rect(marker.GameObject, "Caption", Centre, new Vector2(0, -88), new Vector2(170, 40), pivot: Centre);
             var captionText = Label(caption.GameObject, "Text", "", 30f, UiStyle.Ink);
             captionText.OutlineWidth = 0f;
@@ -355,7 +359,7 @@ public static class MergeSceneBuilder
             back.OutlineWidth = 3f;
             back.OutlineColor = locked ? UiStyle.Gold.WithAlpha(0.6f) : UiStyle.PanelEdge;
 
-            // Child 0: the token, dragged with its slot's data.
+            // The token, dragged with its slot's data.
             var tokenObj = slotObj.CreateChild("Token");
             tokenObj.AddComponent<RectTransform>().Stretch(8, 8, 8, 8);
             var tokenImage = tokenObj.AddComponent<Image>();
@@ -381,6 +385,7 @@ public static class MergeSceneBuilder
             slot.slotID = i;
             slot.manager = favor;
             slot.isLocked = locked;
+            slot.token = token;
             slots.slots.Add(slot);
         }
         return board.GameObject;

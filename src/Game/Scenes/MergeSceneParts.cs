@@ -4,7 +4,7 @@ using CardRun.Game.Merge;
 
 namespace CardRun.Game.Scenes;
 
-/// <summary>The parts of a built "MergeScene": the controllers, the board, the character and the buy button with its price, the board's feedback and the question before a clear.</summary>
+/// <summary>The parts of a built "MergeScene": the controllers, the board, the character and the buy button with its price, the board's feedback, the clear control and the question before a clear with its two answers.</summary>
 public sealed record MergeSceneParts(
     FavorabilityManager Manager,
     TokenDataManager Tokens,
@@ -16,4 +16,7 @@ public sealed record MergeSceneParts(
     GameObject BuyButton,
     Text Price,
     MergeFeedback Feedback,
-    ClearBoardConfirm ClearConfirm);
+    ClearBoardConfirm ClearConfirm,
+    GameObject ResetButton,
+    Button ConfirmClearButton,
+    Button CancelClearButton);

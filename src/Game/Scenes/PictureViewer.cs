@@ -23,9 +23,9 @@ public sealed class PictureViewer : Behaviour
 
     /// <summary>
     /// Builds a hidden viewer on the canvas: a dimmed root over the whole screen that closes on a tap,
-    /// the "Tap to close" hint as child 0 and the card-sized picture as child 1.
+    /// the "Tap to close" hint and the card-sized picture in the holder that takes its drags.
     /// </summary>
-    public static (GameObject Root, RawImage Picture) Build(GameObject canvas, string name, float dim, float hintY, bool boldHint)
+    public static (GameObject Root, RawImage Picture, RectTransform Holder) Build(GameObject canvas, string name, float dim, float hintY, bool boldHint)
     {
         var root = canvas.CreateChild(name);
         root.AddComponent<RectTransform>().Stretch();
@@ -38,12 +38,12 @@ public sealed class PictureViewer : Behaviour
         hint.FontSize = 44f;
         hint.Color = UiStyle.TextSoft;
         hint.Bold = boldHint;
-        var picture = AddPicture(root, new Vector2(900, 900 * CardArt.Aspect));
+        var (picture, holder) = AddPicture(root, new Vector2(900, 900 * CardArt.Aspect));
         root.SetActive(false);
-        return (root, picture);
+        return (root, picture, holder);
     }
 
-    private static RawImage AddPicture(GameObject root, Vector2 size)
+    private static (RawImage Picture, RectTransform Holder) AddPicture(GameObject root, Vector2 size)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var holder = Rect(root, SceneObjectNames.Viewer.Holder, centre, Vector2.Zero, size);
@@ -61,7 +61,7 @@ public sealed class PictureViewer : Behaviour
         var viewer = root.AddComponent<PictureViewer>();
         viewer._holder = holder;
         viewer._picture = picture;
-        return image;
+        return (image, holder);
     }
 
     protected override void OnEnable()

@@ -69,7 +69,9 @@ public static class TrackMapBuilder
                     // The first map's reward gate is swapped for a moving one on every later pass.
                     BuildRewardGate(root, MapSpawner.FirstRewardGate, new Vector3(reward.X, 0, reward.Z), moving: false);
                     var parent = Child(root, MapSpawner.LaterRewardGateParent);
-                    BuildRewardGate(parent, "GateRewardMoving", new Vector3(0, 0, reward.Z), moving: true).SetActive(false);
+                    var later = BuildRewardGate(parent, "GateRewardMoving", new Vector3(0, 0, reward.Z), moving: true);
+                    later.SetActive(false);
+                    parent.AddComponent<LaterRewardGate>().gate = later;
                     break;
                 case RewardGateItem reward:
                     BuildRewardGate(root, "RewardGate", new Vector3(reward.X, 0, reward.Z), moving: false);
@@ -102,12 +104,13 @@ public static class TrackMapBuilder
         gate.isPositive = positive;
         gate.textPoint = Math.Abs(value);
 
-        // Child 0: the value label, set by the gate when the scene starts.
+        // The value label, set by the gate when the scene starts.
         var label = Child(obj, "Label", new Vector3(0, 4.6f, -0.4f)).AddComponent<TextMesh>();
         label.Height = 3.4f;
         label.Color = Color.White;
         label.OutlineWidth = 0.08f;
         label.OutlineColor = positive ? Color.FromHex(0x0D3B66) : Color.FromHex(0x5C0A1A);
+        gate.label = label;
 
         float w = TrackMaps.GateHalfWidth * 2f - 0.8f;
         var panel = Shape(obj, "Panel", MeshBuilder.Cube, color.WithAlpha(0.42f), new Vector3(0, 4.2f, 0), new Vector3(w, 6.6f, 0.25f));
@@ -135,10 +138,11 @@ public static class TrackMapBuilder
         var trigger = obj.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 1.4f;
-        obj.AddComponent<Gem>();
-        // Child 0: the model the gem hides when collected.
+        var gem = obj.AddComponent<Gem>();
+        // The model the gem hides when collected.
         var model = Shape(obj, "Model", GemMesh.Value, GemBlue, Vector3.Zero, Vector3.One, shadow: true);
         model.AddComponent<Spin>();
+        gem.model = model;
     }
 
     private static void BuildTrap(GameObject root, TrapItem item)
@@ -208,7 +212,7 @@ public static class TrackMapBuilder
         {
             group.AddComponent<Sway>().amplitude = 12f;
         }
-        // Child 0: the gate; child 1: the preview picture it cycles.
+        // The gate, and the preview picture it cycles.
         var gateObj = Child(group, "Gate");
         var trigger = gateObj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -236,6 +240,7 @@ public static class TrackMapBuilder
         var sprite = preview.AddComponent<SpriteRenderer>();
         sprite.Sprite = gate.actualImages[0];
         sprite.Size = new Vector2(4.2f, 4.2f * CardArt.Aspect);
+        gate.preview = sprite;
         var frame = Child(group, "PreviewFrame", new Vector3(0, 4.2f, -0.32f)).AddComponent<SpriteRenderer>();
         frame.Sprite = CardPictureSet.Shared.Frames[^1].AsSprite();
         frame.Size = sprite.Size;

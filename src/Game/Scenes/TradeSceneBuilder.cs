@@ -217,7 +217,7 @@ public static class TradeSceneBuilder
         return anim;
     }
 
-    /// <summary>A card on the table: a body, the face (child 0) whose material takes the picture, the frame (child 1).</summary>
+    /// <summary>A card on the table: a body, the face whose material takes the picture, the frame and the worth.</summary>
     private static GameObject BuildCard(World world)
     {
         var card = world.CreateObject("Card");
@@ -248,7 +248,7 @@ public static class TradeSceneBuilder
         coin.Sprite = InterfaceArt.Coin.AsSprite();
         coin.Size = new Vector2(WorthCoin, WorthCoin);
         coin.SortingOrder = 2;
-        // Child 4: the stamp the closing shows on a scam card as it turns it up.
+        // The stamp the closing shows on a scam card as it turns it up.
         var fake = Child(card, "Fake", new Vector3(0, 0.12f, 0));
         fake.Transform.LocalEulerAngles = UprightLabel.FlatEuler;
         fake.AddComponent<UprightLabel>();
@@ -260,10 +260,15 @@ public static class TradeSceneBuilder
         stamp.OutlineColor = Color.White;
         stamp.SortingOrder = 4;
         fake.SetActive(false);
+        var parts = card.AddComponent<TableCardParts>();
+        parts.face = renderer;
+        parts.frame = sprite;
+        parts.worth = worthText;
+        parts.fake = fake;
         return card;
     }
 
-    /// <summary>A scroll entry: the card picture as a button, its count badge (child 0, label at its child 0) and frame (child 1).</summary>
+    /// <summary>A scroll entry: the card picture as a button, its count badge, frame and worth.</summary>
     private static GameObject BuildEntry(World world)
     {
         var root = world.CreateObject("Entry");
@@ -291,11 +296,15 @@ public static class TradeSceneBuilder
         frameImage.PreserveAspect = true;
         frameImage.RaycastTarget = false;
         frame.GameObject.SetActive(false);
-        WorthBadge(root, new Vector2(8, 8), 42f, 30f);
+        var parts = root.AddComponent<CardEntryParts>();
+        parts.badge = badge.GameObject;
+        parts.count = count;
+        parts.frame = frameImage;
+        parts.worth = WorthBadge(root, new Vector2(8, 8), 42f, 30f);
         return root;
     }
 
-    /// <summary>A listed card of the result screen: the picture, its frame (child 0), its star (child 1) and worth (child 2).</summary>
+    /// <summary>A listed card of the result screen: the picture, its frame, its star and worth.</summary>
     private static GameObject BuildReward(World world)
     {
         var root = world.CreateObject("Received");
@@ -310,13 +319,15 @@ public static class TradeSceneBuilder
         var star = Rect(root, "Star", new Vector2(1f, 0f), new Vector2(-6, 6), new Vector2(50, 32));
         var starBack = Panel(star, UiStyle.Ink.WithAlpha(0.9f), 16f);
         starBack.RaycastTarget = false;
-        Label(star.GameObject, "Text", "", 22f, UiStyle.Gold);
-        WorthBadge(root, new Vector2(6, 6), 32f, 22f);
+        var parts = root.AddComponent<CardEntryParts>();
+        parts.frame = frameImage;
+        parts.star = Label(star.GameObject, "Text", "", 22f, UiStyle.Gold);
+        parts.worth = WorthBadge(root, new Vector2(6, 6), 32f, 22f);
         return root;
     }
 
     // The card's worth as the gauge counts it: a gold coin and the number on a dark pill in the lower left corner.
-    private static void WorthBadge(GameObject card, Vector2 inset, float height, float textSize)
+    private static Text WorthBadge(GameObject card, Vector2 inset, float height, float textSize)
     {
         var worth = Rect(card, "Worth", Vector2.Zero, inset, new Vector2(height * 1.9f, height));
         var back = Panel(worth, UiStyle.Ink.WithAlpha(0.9f), height * 0.5f);
@@ -325,5 +336,6 @@ public static class TradeSceneBuilder
         coin.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         var number = Label(worth.GameObject, "Text", "", textSize, UiStyle.Gold, height, 0, 4, 0);
         number.Alignment = TextAlignment.MiddleCenter;
+        return number;
     }
 }

@@ -7,26 +7,18 @@ using static CardRun.Game.Texts.GameTexts;
 namespace CardRun.Game.Trade;
 
 /// <summary>
-/// What every card object on the table shares: a physics body on the root, the face (child 0) whose first
-/// material takes the picture, and the frame sprite (child 1).
+/// What every card object on the table shares: a physics body on the root, and its <see cref="TableCardParts"/>:
+/// the face whose first material takes the picture, the frame sprite and the worth label (the card's cost as
+/// the gauge counts it, read off the table).
 /// </summary>
 public static class CardObjects
 {
-    public const int FaceChild = 0;
-    public const int FrameChild = 1;
-
-    /// <summary>The worth label: the card's cost as the gauge counts it, read off the table.</summary>
-    public const int WorthChild = 3;
-
-    /// <summary>The "Fake!" stamp, hidden until the closing reveals the card as a scam.</summary>
-    public const int FakeChild = 4;
-
     public static readonly string FakeStamp = Words.FakeStamp;
 
     /// <summary>Puts <paramref name="picture"/> on the face's first material.</summary>
     public static void SetPicture(GameObject card, Texture picture)
     {
-        if (card.Transform.GetChild(FaceChild).GameObject.GetComponent<MeshRenderer>()?.Material is { } material)
+        if (Parts(card)?.face?.Material is { } material)
         {
             material.MainTexture = picture;
         }
@@ -55,7 +47,7 @@ public static class CardObjects
     /// <summary>Writes the card's cost on it; a card without the label is left alone.</summary>
     public static void SetWorth(GameObject card, int cost)
     {
-        if (card.Transform.ChildCount > WorthChild && card.Transform.GetChild(WorthChild).GameObject.GetComponent<TextMesh>() is { } label)
+        if (Parts(card)?.worth is { } label)
         {
             label.Text = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -65,20 +57,15 @@ public static class CardObjects
     public static void MarkFake(GameObject card)
     {
         SetWorth(card, 0);
-        if (card.Transform.ChildCount > FakeChild)
-        {
-            card.Transform.GetChild(FakeChild).GameObject.SetActive(true);
-        }
+        Parts(card)?.fake?.SetActive(true);
     }
 
     /// <summary>True when the card's "Fake!" stamp shows.</summary>
-    public static bool IsMarkedFake(GameObject card) =>
-        card.Transform.ChildCount > FakeChild && card.Transform.GetChild(FakeChild).GameObject.ActiveSelf;
+    public static bool IsMarkedFake(GameObject card) => Parts(card)?.fake is { ActiveSelf: true };
 
-    public static SpriteRenderer? FrameRenderer(GameObject card) =>
-        card.Transform.ChildCount > FrameChild
-            ? card.Transform.GetChild(FrameChild).GameObject.GetComponent<SpriteRenderer>()
-            : null;
+    public static SpriteRenderer? FrameRenderer(GameObject card) => Parts(card)?.frame;
+
+    public static TableCardParts? Parts(GameObject card) => card.GetComponent<TableCardParts>();
 
     /// <summary>An instant change of velocity, whatever the body's mass.</summary>
     public static void Throw(GameObject card, Vector3 velocityChange) =>

@@ -10,12 +10,6 @@ namespace CardRun.Game.Trade;
 /// </summary>
 public sealed class TradePlayerScroll : Behaviour
 {
-    public const int BadgeChild = 0;
-    public const int FrameChild = 1;
-
-    /// <summary>The entry's worth badge: the card's cost at this star, as the gauge counts it.</summary>
-    public const int WorthChild = 2;
-
     /// <summary>Girls have four stars; a scroll past them lists special girls only.</summary>
     public const int GirlStars = 4;
 
@@ -38,6 +32,7 @@ public sealed class TradePlayerScroll : Behaviour
             return;
         }
         var contents = Contents.Transform;
+        // Every child goes, whatever it is.
         for (int c = 0; c < contents.ChildCount; c++)
         {
             World.Destroy(contents.GetChild(c).GameObject);
@@ -146,7 +141,8 @@ public sealed class TradePlayerScroll : Behaviour
             image.Sprite = pictures[cardStar].AsSprite();
         }
 
-        var frame = entry.Transform.GetChild(FrameChild).GameObject;
+        var parts = entry.GetComponent<CardEntryParts>()!;
+        var frame = parts.frame!.GameObject;
         if (isSpecial || cardStar == 0)
         {
             frame.SetActive(false);
@@ -160,16 +156,15 @@ public sealed class TradePlayerScroll : Behaviour
             }
         }
 
-        var badge = entry.Transform.GetChild(BadgeChild);
-        var label = badge.GetChild(0).GameObject.GetComponent<Text>()!;
+        var label = parts.count!;
         int amount = cards.CardAmounts(isSpecial, i)[cardStar];
         if (amount > 1)
         {
-            badge.GameObject.SetActive(true);
+            parts.badge!.SetActive(true);
             label.Content = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (entry.Transform.ChildCount > WorthChild
-            && entry.Transform.GetChild(WorthChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } worth)
+        // The entry's worth badge: the card's cost at this star, as the gauge counts it.
+        if (parts.worth is { } worth)
         {
             worth.Content = cards.CardPowers(isSpecial, i)[cardStar].ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

@@ -16,11 +16,6 @@ public sealed class TradingEndingUI : Behaviour
     // Handed by the scene's builder.
     public TradeManager? trade;
 
-    /// <summary>Children of a listed card: its frame, its star, its worth.</summary>
-    public const int FrameChild = 0;
-    public const int StarChild = 1;
-    public const int WorthChild = 2;
-
     public Template? RewardImg;
     public GameObject? Content;
 
@@ -106,22 +101,20 @@ public sealed class TradingEndingUI : Behaviour
         {
             image.Texture = pictures[c.Star];
         }
-        var t = entry.Transform;
-        if (t.ChildCount <= WorthChild)
+        if (entry.GetComponent<CardEntryParts>() is not { frame: { } frameImage } parts)
         {
             return;
         }
-        var frame = t.GetChild(FrameChild).GameObject;
-        frame.SetActive(c.Star > 0);
-        if (c.Star > 0 && frame.GetComponent<RawImage>() is { } frameImage)
+        frameImage.GameObject.SetActive(c.Star > 0);
+        if (c.Star > 0)
         {
             frameImage.Texture = cards.frameTexture[c.Star];
         }
-        if (t.GetChild(StarChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } star)
+        if (parts.star is { } star)
         {
             star.Content = Words.Star(c.Star);
         }
-        if (t.GetChild(WorthChild).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } worth)
+        if (parts.worth is { } worth)
         {
             worth.Content = c.Cost.ToString(CultureInfo.InvariantCulture);
         }

@@ -21,8 +21,9 @@ public sealed class CardPackTests
     private static Texture CardPicture(GameObject card) => card.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
 
     private static SpriteRenderer CardFrame(GameObject card) =>
-        card.Transform.Parent!.Find(SceneObjectNames.CardPack.Frame)!.GameObject.GetComponent<SpriteRenderer>()!;
+        card.GetComponent<PackCard>()!.frame!;
 
+    // By name: the pack's slots in reveal order, independent of what the pack hands over.
     private static GameObject PackCard(GameObject pack, int slot) =>
         pack.Transform.Find(SceneObjectNames.CardPack.Cards)!.Find(SceneObjectNames.CardPack.Slot(slot))!.Find(SceneObjectNames.CardPack.Card)!.GameObject;
 

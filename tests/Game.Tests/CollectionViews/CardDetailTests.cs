@@ -1,6 +1,5 @@
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Scenes;
 using static CardRun.Game.Tests.Collection.CollectionRig;
 using static CardRun.Game.Tests.CollectionViews.ViewRig;
 
@@ -32,8 +31,8 @@ public sealed class CardDetailTests
         {
             var star = rig.Detail.imgs[s];
             Assert.Equal(owned[s], star.Enabled);
-            Assert.Equal(!owned[s], Part(star.GameObject, SceneObjectNames.Collection.Locked).ActiveSelf);
-            Assert.Equal(owned[s], Part(star.GameObject, SceneObjectNames.Collection.Owned).ActiveSelf);
+            Assert.Equal(!owned[s], Look(star.GameObject).locked!.ActiveSelf);
+            Assert.Equal(owned[s], Look(star.GameObject).owned!.ActiveSelf);
         }
         Assert.Equal("g2s2", Name(rig.Detail.imgs[2].Sprite));
         Assert.Equal(0, rig.Detail.imgs[1].GetComponent<Button>()!.OnClick.ListenerCount);

@@ -1,6 +1,5 @@
 using CardRun.Engine.Ui;
 using CardRun.Game.Collection;
-using CardRun.Game.Scenes;
 using static CardRun.Game.Tests.CollectionViews.ViewRig;
 
 namespace CardRun.Game.Tests.CollectionViews;
@@ -20,7 +19,7 @@ public sealed class CollectionAlbumTests
     }
 
     private static bool SpecLocked(PagesRig rig, int slot) =>
-        Part(rig.Pages.frames[slot], SceneObjectNames.Collection.Locked).ActiveSelf
+        Look(rig.Pages.frames[slot]).locked!.ActiveSelf
         && !rig.Pages.buttons[slot].GetComponent<Button>()!.Enabled
         && !rig.Pages.Images[slot].GetComponent<Image>()!.Enabled
         && rig.Pages.buttons[slot].GetComponent<Button>()!.OnClick.ListenerCount == 0;

@@ -44,7 +44,7 @@ public sealed class CollectionFinishTests
             var shown = Texts(rig.Roots[i]);
             Assert.True(shown.Count(t => t == "★" + row) == 1, $"slot {i} of row {row} shows {string.Join(", ", shown)}");
             // Only a row with a row below it shows the notch that ties them.
-            Assert.Equal(row < 3, Part(rig.Grid.frames[i], SceneObjectNames.Collection.Link).ActiveSelf);
+            Assert.Equal(row < 3, Look(rig.Grid.frames[i]).link!.ActiveSelf);
         }
     }
 

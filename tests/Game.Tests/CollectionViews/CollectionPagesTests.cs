@@ -1,5 +1,4 @@
 using CardRun.Engine.Ui;
-using CardRun.Game.Scenes;
 using static CardRun.Game.Tests.CollectionViews.ViewRig;
 
 namespace CardRun.Game.Tests.CollectionViews;
@@ -18,8 +17,8 @@ public sealed class CollectionPagesTests
     }
 
     private static bool Locked(PagesRig rig, int slot) =>
-        Part(rig.Pages.frames[slot], SceneObjectNames.Collection.Locked).ActiveSelf
-        && !Part(rig.Pages.frames[slot], SceneObjectNames.Collection.Owned).ActiveSelf
+        Look(rig.Pages.frames[slot]).locked!.ActiveSelf
+        && !Look(rig.Pages.frames[slot]).owned!.ActiveSelf
         && !rig.Pages.buttons[slot].GetComponent<Button>()!.Enabled
         && !rig.Pages.Images[slot].GetComponent<Image>()!.Enabled
         && rig.Pages.buttons[slot].GetComponent<Button>()!.OnClick.ListenerCount == 0;

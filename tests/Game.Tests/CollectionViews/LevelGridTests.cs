@@ -1,6 +1,5 @@
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Scenes;
 using static CardRun.Game.Tests.CollectionViews.ViewRig;
 
 namespace CardRun.Game.Tests.CollectionViews;
@@ -35,8 +34,8 @@ public sealed class LevelGridTests
     private static Slot Kind(GridRig rig, int i)
     {
         var frame = rig.Grid.frames[i];
-        var locked = Part(frame, SceneObjectNames.Collection.Locked);
-        var ownedMarker = Part(frame, SceneObjectNames.Collection.Owned);
+        var locked = Look(frame).locked!;
+        var ownedMarker = Look(frame).owned!;
         if (!frame.GetComponent<Image>()!.Enabled && !locked.ActiveSelf && !ownedMarker.ActiveSelf)
         {
             return Slot.Empty;
@@ -85,9 +84,9 @@ public sealed class LevelGridTests
         Assert.Equal(expected, Enumerable.Range(0, 12).Select(i => Kind(rig, i)));
         Assert.Equal("sp3s1", Name(rig.Grid.Images[4].GetComponent<Image>()!.Sprite));
         // The row-2 frames above the empty row lose their link (their last child); row 1 keeps its own.
-        Assert.False(Part(rig.Grid.frames[6], SceneObjectNames.Collection.Link).ActiveSelf);
-        Assert.False(Part(rig.Grid.frames[7], SceneObjectNames.Collection.Link).ActiveSelf);
-        Assert.True(Part(rig.Grid.frames[4], SceneObjectNames.Collection.Link).ActiveSelf);
+        Assert.False(Look(rig.Grid.frames[6]).link!.ActiveSelf);
+        Assert.False(Look(rig.Grid.frames[7]).link!.ActiveSelf);
+        Assert.True(Look(rig.Grid.frames[4]).link!.ActiveSelf);
         // The special girl's star 3 is not counted either.
         Assert.Equal("1/136", rig.Grid.cntText!.Content);
     }
@@ -104,7 +103,7 @@ public sealed class LevelGridTests
             // Out of place before the grid draws: its picture's container hidden, the picture and the viewer's holder moved.
             r.Grid.Images[10].Transform.Parent!.Parent!.GameObject.SetActive(false);
             r.Grid.Images[10].GetComponent<RectTransform>()!.OffsetMax = new System.Numerics.Vector2(7, 7);
-            Part(r.Viewer, SceneObjectNames.Viewer.Holder).GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(40, 40);
+            r.Grid.imgHolder!.AnchoredPosition = new System.Numerics.Vector2(40, 40);
         });
 
         Assert.Equal("3/136", rig.Grid.cntText!.Content);
@@ -119,19 +118,19 @@ public sealed class LevelGridTests
         for (int row = 0; row < 4; row++)
         {
             var root = rig.Roots[3 * row];
-            var overlay = Part(root, SceneObjectNames.Collection.StarFrame);
+            var overlay = SlotParts(root).starFrame!.GameObject;
             Assert.Equal(frames[row] is not null, overlay.ActiveSelf);
             if (frames[row] is { } name)
             {
                 Assert.Equal(name, overlay.GetComponent<RawImage>()!.Texture!.Name);
             }
-            Assert.Equal(row < 3, Part(root, SceneObjectNames.Collection.Decoration).ActiveSelf);
+            Assert.Equal(row < 3, SlotParts(root).decoration!.ActiveSelf);
         }
 
         rig.Grid.buttons[10].GetComponent<Button>()!.OnClick.Invoke();
         Assert.True(rig.Viewer.ActiveSelf);
         Assert.Equal("g1s3", rig.Grid.img!.Texture!.Name);
-        Assert.Equal(System.Numerics.Vector2.Zero, Part(rig.Viewer, SceneObjectNames.Viewer.Holder).GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector2.Zero, rig.Grid.imgHolder!.AnchoredPosition);
     }
 
     [Theory]

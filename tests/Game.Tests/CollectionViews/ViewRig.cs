@@ -34,8 +34,11 @@ public static class ViewRig
 
     public static string Name(Sprite? sprite) => sprite?.Texture.Name ?? "";
 
-    /// <summary>The child of a slot frame or a star picture that the views switch, by its name.</summary>
-    public static GameObject Part(GameObject owner, string name) => owner.Transform.Find(name)!.GameObject;
+    /// <summary>The parts of a slot frame or a star picture that the views switch, as the builder handed them over.</summary>
+    public static SlotLook Look(GameObject owner) => owner.GetComponent<SlotLook>()!;
+
+    /// <summary>The star frame and row label of a level-grid slot, as the builder handed them over.</summary>
+    public static LevelSlotParts SlotParts(GameObject root) => root.GetComponent<LevelSlotParts>()!;
 
     public static DetailRig Detail(GameSceneFixture f)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
+using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
-using CardRun.Game.Scenes;
 using CardRun.Game.Tests.Runner;
 
 namespace CardRun.Game.Tests.Core;
@@ -9,11 +9,8 @@ namespace CardRun.Game.Tests.Core;
 /// <summary>The track stays clear while the runner moves: side buttons out, tutorial bubbles up and closing.</summary>
 public sealed class ClearTrackTests
 {
-    private static readonly string[] SideButtonNames =
-    [
-        SceneObjectNames.Main.CollectionButton, SceneObjectNames.Main.EpicCollectionButton, SceneObjectNames.Main.TradeButton,
-        SceneObjectNames.Main.FavorButton, SceneObjectNames.Main.CardPackButton,
-    ];
+    private static GameObject[] ShownSideButtons(UIManager ui) =>
+        [ui.CollectionButton!, ui.EpicCollectionButton!, ui.TradeButton!, ui.favorBtn!, ui.CardPackButton!];
 
     [Fact]
     public void Side_buttons_slide_out_of_the_screen_while_running_and_come_back_at_the_finish()
@@ -22,7 +19,7 @@ public sealed class ClearTrackTests
         var rig = new TrackRig(stage: 3);
         var f = rig.Fixture;
         rig.Host.Step(3);
-        var buttons = SideButtonNames.Select(n => f.World.Find(n)!).ToArray();
+        var buttons = ShownSideButtons(f.Parts.Ui);
         Assert.All(buttons, b => Assert.True(b.ActiveInHierarchy, $"{b.Name} is shown at stage 3"));
         var homes = buttons.Select(b => b.GetComponent<RectTransform>()!.AnchoredPosition).ToArray();
         var screen = new UiRect(Vector2.Zero, new Vector2(f.World.Screen.Width, f.World.Screen.Height));
@@ -69,7 +66,7 @@ public sealed class ClearTrackTests
         f.Host.StepSeconds(TutorialBubble.MoveSeconds + 0.1f);
         Assert.True(moves.AtTop);
         var top = bubble.GetComponent<RectTransform>()!.GetCanvasRect();
-        var canvas = f.World.Find(SceneObjectNames.Main.Canvas)!.GetComponent<RectTransform>()!.GetCanvasRect();
+        var canvas = f.Parts.Ui.canvas!.GetComponent<RectTransform>()!.GetCanvasRect();
         Assert.True(top.Center.Y > canvas.Size.Y * 0.7f, $"the bubble sits at the top, at {top}");
         Assert.True(bubble.ActiveSelf);
 

@@ -59,9 +59,8 @@ public sealed class GameManagerTests
         f.Game.gemCount = 20;
         f.Host.Step();
 
-        var holder = runner.Body.GetChild(Player.CardHolderChild);
-        var picture = holder.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
-        var frame = holder.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!;
+        var picture = runner.cardPicture;
+        var frame = runner.cardFrame;
         Assert.Same(f.Cards.girlTextures[f.Game.imageNum].levelCardTexs[1], picture.Sprite!.Texture);
         Assert.True(frame.Enabled, "a star-1 card shows its frame");
         Assert.Same(f.Cards.frameTexture[1], frame.Sprite!.Texture);
@@ -88,7 +87,7 @@ public sealed class GameManagerTests
         f.Game.gemCount = -1;
         f.Host.Step();
 
-        var frame = runner.Body.GetChild(Player.CardHolderChild).GetChild(1).GameObject.GetComponent<SpriteRenderer>()!;
+        var frame = runner.cardFrame;
         Assert.False(frame.Enabled, "a star-0 card has no frame");
         Assert.True(runner.badParticle.GameObject.ActiveSelf);
         Assert.Contains(f.World.Audio.History, s => s.Clip == runner.downSound);
@@ -107,7 +106,7 @@ public sealed class GameManagerTests
     {
         var f = new GameSceneFixture(GameSceneFixture.SavedGame(stageNum)).Start();
         Assert.Equal(girl, f.Game.imageNum);
-        var picture = f.Runner.Body.GetChild(Player.CardHolderChild).GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
+        var picture = f.Runner.cardPicture;
         Assert.Same(f.Cards.girlTextures[girl].levelCardTexs[0], picture.Sprite!.Texture);
     }
 

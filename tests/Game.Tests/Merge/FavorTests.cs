@@ -1,9 +1,8 @@
 using CardRun.Engine.Graphics;
-using CardRun.Engine.Particles;
 using CardRun.Engine.Platform;
+using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Merge;
-using CardRun.Game.Scenes;
 using Xunit;
 
 namespace CardRun.Game.Tests.Merge;
@@ -40,16 +39,16 @@ public sealed class FavorTests
 
         Assert.Equal(2, fx.Manager.favorGradetList[0]);
         Assert.True(fx.Manager.newGradeUnlocked);
-        Assert.True(markers.GetChild(2).GetChild(0).GameObject.GetComponent<ParticleEffect>()!.IsPlaying);
-        Assert.False(markers.GetChild(1).GetChild(0).GameObject.GetComponent<ParticleEffect>()!.IsPlaying);
-        var effect = fx.Manager.cur_characterImg.Transform.GetChild(0).GameObject.GetComponent<ParticleEffect>()!;
+        Assert.True(Marker(markers, 2).highlight!.IsPlaying);
+        Assert.False(Marker(markers, 1).highlight!.IsPlaying);
+        var effect = fx.Manager.giftEffect!;
         Assert.Equal(185f, effect.Rate);
         // The new picture waits for a marker press.
         Assert.Equal("c0-g0", fx.Manager.cur_characterImg.Sprite!.Name);
-        markers.GetChild(2).GetChild(1).GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Marker(markers, 2).button!.OnClick.Invoke();
         Assert.Equal("c0-g2", fx.Manager.cur_characterImg.Sprite!.Name);
         Assert.False(fx.Manager.newGradeUnlocked);
-        Assert.Equal("i0-2", fx.Manager.showCurrentImg.Transform.Find(SceneObjectNames.Viewer.PicturePath)!.GameObject.GetComponent<RawImage>()!.Texture!.Name);
+        Assert.Equal("i0-2", fx.Manager.showCurrentPicture!.Texture!.Name);
 
         fx.Manager.SaveFavorData();
         Assert.Equal([2, 0, 0], fx.Store.Load<List<int>>("favorGradetList"));
@@ -62,8 +61,8 @@ public sealed class FavorTests
         var markers = fx.Manager.fGauge.btns;
         var bar = fx.Manager.fGauge.favorSlider;
         fx.Manager.GainFavor(30f);
-        Assert.True(markers.GetChild(1).GetChild(1).GameObject.GetComponent<Button>()!.Interactable);
-        Assert.False(markers.GetChild(2).GetChild(1).GameObject.GetComponent<Button>()!.Interactable);
+        Assert.True(Marker(markers, 1).button!.Interactable);
+        Assert.False(Marker(markers, 2).button!.Interactable);
         Assert.Equal(0.3f, bar.Value, 3);
         fx.Manager.GainFavor(100f);
         Assert.Equal(130f, fx.Manager.GetFavor());
@@ -166,4 +165,7 @@ public sealed class FavorTests
         Assert.Equal([1, 0, 0, 0], fx.SavedBoard(1));
         Assert.Equal([1, 0, 0, 0], fx.SavedBoard(0));
     }
+
+    // Markers are in grade order.
+    private static GradeMarker Marker(Transform markers, int grade) => markers.GetChild(grade).GameObject.GetComponent<GradeMarker>()!;
 }

@@ -184,7 +184,7 @@ public sealed class MergeFeedbackTests
     {
         var fx = new MergeBoardFixture([3, 2, 0, 2]);
         fx.Manager.SaveFavorData();
-        var reset = fx.World.Find(SceneObjectNames.Merge.ResetButton)!;
+        var reset = fx.Parts.ResetButton;
         var confirm = fx.Parts.ClearConfirm;
 
         fx.Tap(reset);
@@ -192,7 +192,7 @@ public sealed class MergeFeedbackTests
         Assert.Equal([3, 2, 0, 2], fx.Board);
         Assert.Equal("3 tokens on the board will be lost (best: level 3). The board starts again with one level 1 token.", confirm.message.Content);
 
-        fx.Tap(confirm.dialog.Transform.Find("Card")!.Find(SceneObjectNames.Merge.CancelClear)!.GameObject);
+        fx.Tap(fx.Parts.CancelClearButton.GameObject);
         Assert.False(confirm.IsAsking);
         Assert.Equal([3, 2, 0, 2], fx.Board);
         Assert.Equal([3, 2, 0, 2], fx.SavedBoard());
@@ -214,10 +214,10 @@ public sealed class MergeFeedbackTests
     {
         var fx = new MergeBoardFixture([3, 2, 1, 2]);
         var confirm = fx.Parts.ClearConfirm;
-        fx.Tap(fx.World.Find(SceneObjectNames.Merge.ResetButton)!);
+        fx.Tap(fx.Parts.ResetButton);
         Assert.StartsWith("4 tokens", confirm.message.Content);
         fx.Random.QueueInts(1);
-        fx.Tap(confirm.dialog.Transform.Find("Card")!.Find(SceneObjectNames.Merge.ConfirmClear)!.GameObject);
+        fx.Tap(fx.Parts.ConfirmClearButton.GameObject);
         Assert.False(confirm.IsAsking);
         Assert.Equal([0, 1, 0, 0], fx.Board);
         Assert.Equal([0, 1, 0, 0], fx.SavedBoard());

@@ -18,7 +18,7 @@ public sealed class GateTests
     {
         var rig = new TrackRig();
         var gate = rig.ValueGate(positive, points);
-        Assert.Equal(label, gate.Transform.GetChild(0).GameObject.GetComponent<TextMesh>()!.Text);
+        Assert.Equal(label, gate.label!.Text);
 
         rig.RunThrough(gate);
 
@@ -160,9 +160,8 @@ public sealed class GateTests
     {
         Assert.True(rig.Game.isActualImage);
         Assert.Equal(3, rig.Card.currentCardLevel);
-        var holder = rig.Body.GetChild(Player.CardHolderChild);
-        var picture = holder.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
-        var frame = holder.GetChild(1).GameObject.GetComponent<SpriteRenderer>()!;
+        var picture = rig.Runner.cardPicture;
+        var frame = rig.Runner.cardFrame;
         var cards = rig.Fixture.Cards;
         Assert.Same(cards.girlTextures[rig.Game.imageNum].levelCardTexs[3], picture.Sprite!.Texture);
         Assert.True(frame.Enabled, "the top card shows its frame");

@@ -47,7 +47,9 @@ public sealed class MapSpawnerTests
         root.AddComponent<TrackPath>().SetControlPoints([Vector3.Zero, new Vector3(0, 0, 500f)]);
         root.CreateChild("GateRewardMoving2");
         var parent = root.CreateChild("GateRewardMovingParent");
-        parent.CreateChild("GateRewardMoving").SetActive(false);
+        var later = parent.CreateChild("GateRewardMoving");
+        later.SetActive(false);
+        parent.AddComponent<LaterRewardGate>().gate = later;
         return root;
     });
 }

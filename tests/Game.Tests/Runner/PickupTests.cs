@@ -18,7 +18,7 @@ public sealed class PickupTests
 
         Assert.Equal(before + 1, rig.Fixture.Store.Load<int>(SaveKeys.Gems));
         Assert.Equal(0, rig.Game.gemCount);
-        Assert.False(gem.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Enabled, "the gem's model disappears on pickup");
+        Assert.False(gem.model!.GetComponent<MeshRenderer>()!.Enabled, "the gem's model disappears on pickup");
         Assert.Contains(rig.World.Audio.History, s => s.Clip == rig.Runner.moneySound);
         Assert.True(rig.Runner.goodParticle.GameObject.ActiveSelf);
         Assert.True(gem.GameObject.IsAlive, "the gem stays while its effect runs");

@@ -36,7 +36,7 @@ public sealed class PlayerTests
         runner.ActiveFire(0, false);
 
         Assert.Equal(1, Lit(fire));
-        Assert.True(fire.GetChild(Player.FireEffectCount - 1).GameObject.ActiveSelf);
+        Assert.True(runner.fireEffects[Player.FireEffectCount - 1].ActiveSelf);
     }
 
     [Fact]
@@ -65,18 +65,19 @@ public sealed class PlayerTests
         Assert.Equal(Player.RunSpeed, follower.Speed);
     }
 
-    /// <summary>A runner with only the child layout the fire effects need, away from the scene's own runner.</summary>
+    /// <summary>A runner with only the fire effects, away from the scene's own runner.</summary>
     private static (Player Runner, Transform Fire) FireRunner(GameSceneFixture f)
     {
         var root = f.World.CreateObject("FireRig");
-        root.CreateChild("Dust");
-        root.CreateChild("Body");
         var fire = root.CreateChild("Fire");
+        var runner = root.AddComponent<Player>();
         for (int i = 0; i < Player.FireEffectCount; i++)
         {
-            fire.CreateChild("Flame" + i).SetActive(false);
+            var flame = fire.CreateChild("Flame" + i);
+            flame.SetActive(false);
+            runner.fireEffects.Add(flame);
         }
-        var runner = root.AddComponent<Player>();
+        runner.body = root.CreateChild("Body").Transform;
         runner.game = f.Game;
         f.Host.Step();
         return (runner, fire.Transform);

@@ -37,14 +37,15 @@ public sealed class TrackRig
     public Gate ValueGate(bool positive, int points)
     {
         var obj = TriggerObject("Gate");
-        obj.CreateChild("Label").AddComponent<TextMesh>();
+        var label = obj.CreateChild("Label").AddComponent<TextMesh>();
         var gate = obj.AddComponent<Gate>();
+        gate.label = label;
         gate.isPositive = positive;
         gate.textPoint = points;
         return Settled(gate);
     }
 
-    /// <summary>A reward gate (child 0) beside its preview picture (child 1) under one parent.</summary>
+    /// <summary>A reward gate beside its preview picture under one parent.</summary>
     public (Gate Gate, SpriteRenderer Preview, Sprite[] Images) RewardGate(int images = 1, float changeSeconds = 0.5f)
     {
         var parent = World.CreateObject("RewardGateParent");
@@ -61,14 +62,18 @@ public sealed class TrackRig
         }
         gate.actualImages = sprites.ToList();
         var preview = parent.CreateChild("Preview").AddComponent<SpriteRenderer>();
+        gate.preview = preview;
         return (Settled(gate), preview, sprites);
     }
 
     public Gem Gem()
     {
         var obj = TriggerObject("Gem");
-        obj.CreateChild("Model").AddComponent<MeshRenderer>();
-        return Settled(obj.AddComponent<Gem>());
+        var model = obj.CreateChild("Model");
+        model.AddComponent<MeshRenderer>();
+        var gem = obj.AddComponent<Gem>();
+        gem.model = model;
+        return Settled(gem);
     }
 
     public Trap Trap() => Settled(TriggerObject("Trap").AddComponent<Trap>());

@@ -3,7 +3,6 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
 using CardRun.Game.Merge;
-using CardRun.Game.Scenes;
 
 namespace CardRun.Game.Tests.Scenario;
 
@@ -94,7 +93,7 @@ public sealed class MergeSceneTests
         var manager = FavorabilityManager.Instance!;
         f.Tap(manager.buyBtn);
         Assert.All(SlotManager.Instance!.slots, s => Assert.False(s.IsOccupied));
-        var price = manager.buyBtn.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+        var price = manager.buyPrice!;
         Assert.Equal(new CardRun.Engine.Graphics.Color(1, 0, 0, 1), price.Color);
         Assert.Equal(0, f.Store.Load<int>(SaveKeys.Gems));
     }
@@ -110,10 +109,11 @@ public sealed class MergeSceneTests
 
         slots[0].SetSlot(3);
         slots[5].SetSlot(2);
-        f.Tap(f.World.Find(SceneObjectNames.Merge.ResetButton)!);
-        var question = f.World.Find(SceneObjectNames.Merge.ClearConfirm)!;
+        var parts = f.Built.Merge!;
+        f.Tap(parts.ResetButton);
+        var question = parts.ClearConfirm.dialog;
         Assert.True(question.ActiveInHierarchy, "Clear board cleared without asking");
-        f.Tap(question.Transform.Find("Card")!.Find(SceneObjectNames.Merge.CancelClear)!.GameObject);
+        f.Tap(parts.CancelClearButton.GameObject);
         Assert.False(question.ActiveInHierarchy);
         Assert.Equal(3, slots[0].token.level);
         Assert.Equal(2, Shown(slots).Count(l => l > 0));

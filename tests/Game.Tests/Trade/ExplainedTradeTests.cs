@@ -22,7 +22,7 @@ public sealed class ExplainedTradeTests
     }
 
     private static string Worth(GameObject card) =>
-        card.Transform.GetChild(CardObjects.WorthChild).GameObject.GetComponent<TextMesh>()!.Text;
+        CardObjects.Parts(card)!.worth!.Text;
 
     private static string Banner(TradeRig rig) =>
         rig.World.Find(SceneObjectNames.Trade.Turn)!.GetComponentInChildren<Text>(true)!.Content;
@@ -88,7 +88,7 @@ public sealed class ExplainedTradeTests
         var card = StakeRival(rig, 2, 2, 9);
         var upright = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f);
         rig.Host.Step();
-        var label = card.Transform.GetChild(CardObjects.WorthChild);
+        var label = CardObjects.Parts(card)!.worth!.Transform;
         Assert.True(MathF.Abs(Quaternion.Dot(upright, label.Rotation)) > 0.9999f, "the worth lies askew before the turn");
 
         rig.Table.playerState = TradeState.Deal;
@@ -125,7 +125,7 @@ public sealed class ExplainedTradeTests
         float halfWidth = TradeSceneBuilder.CardWidth / 2f, halfLength = TradeSceneBuilder.CardLength / 2f;
         for (int i = 0; i < count; i++)
         {
-            var coin = ToTable(table, row[i].Transform.GetChild(CardObjects.WorthChild).Position);
+            var coin = ToTable(table, CardObjects.Parts(row[i])!.worth!.Transform.Position);
             float coinRadius = TradeSceneBuilder.WorthCoin / 2f;
             // Later cards lie on top: none may cover any part of this card's coin.
             for (int j = i + 1; j < count; j++)
@@ -144,11 +144,13 @@ public sealed class ExplainedTradeTests
         rig.ShowScroll();
         rig.World.Ui.UpdateLayout();
         var entry = rig.Entries()[0];
-        var copies = entry.Transform.GetChild(TradePlayerScroll.BadgeChild).GameObject;
+        var parts = entry.GetComponent<CardEntryParts>()!;
+        var copies = parts.badge!;
         Assert.True(copies.ActiveSelf, "twelve copies show no count");
         var card = entry.GetComponent<RectTransform>()!.GetCanvasRect();
         var count = copies.GetComponent<RectTransform>()!.GetCanvasRect();
-        var worth = entry.Transform.GetChild(TradePlayerScroll.WorthChild).GameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        // The whole pill the worth's number sits on.
+        var worth = parts.worth!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.GetCanvasRect();
         Assert.True(worth.Max.X <= count.Min.X, $"the worth ({worth.Min.X:0}..{worth.Max.X:0}) runs under the copies ({count.Min.X:0}..{count.Max.X:0})");
         foreach (var badge in new[] { count, worth })
         {

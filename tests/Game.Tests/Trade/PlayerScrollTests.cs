@@ -33,12 +33,13 @@ public sealed class PlayerScrollTests
         Assert.Same(rig.GirlPicture(2, 1), entries[1].GetComponent<Image>()!.Sprite!.Texture);
         Assert.Same(rig.SpecialPicture(1, 1), entries[2].GetComponent<Image>()!.Sprite!.Texture);
         // Girls carry the frame of the star; special girls' entries never do.
-        Assert.True(entries[0].Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.Same(rig.Frames[1], entries[0].Transform.GetChild(1).GameObject.GetComponent<RawImage>()!.Texture);
-        Assert.False(entries[2].Transform.GetChild(1).GameObject.ActiveSelf);
+        var parts = entries.Select(e => e.GetComponent<CardEntryParts>()!).ToList();
+        Assert.True(parts[0].frame!.GameObject.ActiveSelf);
+        Assert.Same(rig.Frames[1], parts[0].frame!.Texture);
+        Assert.False(parts[2].frame!.GameObject.ActiveSelf);
         // The badge only for more than one copy.
-        Assert.False(entries[0].Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.True(entries[1].Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(parts[0].badge!.ActiveSelf);
+        Assert.True(parts[1].badge!.ActiveSelf);
         Assert.Equal("3", TradeRig.Label(entries[1]).Content);
     }
 
@@ -63,7 +64,7 @@ public sealed class PlayerScrollTests
         var rig = Rig(2, c => c.Girls[0].currentCardAmount = [0, 0, 3, 0]);
         rig.Script().QueueFloats(Enumerable.Repeat(0f, 6).ToArray());
         var entry = rig.Entries()[0];
-        var badge = entry.Transform.GetChild(0).GameObject;
+        var badge = entry.GetComponent<CardEntryParts>()!.badge!;
 
         TradeRig.Tap(entry);
         Assert.Equal("2", TradeRig.Label(entry).Content);

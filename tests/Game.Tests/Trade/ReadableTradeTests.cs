@@ -123,13 +123,13 @@ public sealed class ReadableTradeTests
         rig.Scroll.GameObject.SetActive(true);
         rig.Host.Step();
         var entries = rig.Entries();
-        var worths = entries.Select(e => e.Transform.GetChild(TradePlayerScroll.WorthChild).GameObject.GetComponentInChildren<Text>(true)!.Content).ToArray();
+        var worths = entries.Select(e => e.GetComponent<CardEntryParts>()!.worth!.Content).ToArray();
         Assert.Equal(["3", "9", "3"], worths);
 
         rig.Table.isPlayingAnim = false;
         TradeRig.Tap(entries[1]);
         var card = rig.CardsOnTable().Single();
-        Assert.Equal("9", card.Transform.GetChild(CardObjects.WorthChild).GameObject.GetComponent<TextMesh>()!.Text);
+        Assert.Equal("9", CardObjects.Parts(card)!.worth!.Text);
         Assert.Equal(9, rig.Table.playerCost);
     }
 
@@ -162,9 +162,8 @@ public sealed class ReadableTradeTests
         for (int i = 0; i < content.Transform.ChildCount; i++)
         {
             var t = content.Transform.GetChild(i);
-            list.Add((t.GetChild(TradingEndingUI.StarChild).GameObject.GetComponentInChildren<Text>(true)!.Content,
-                t.GetChild(TradingEndingUI.WorthChild).GameObject.GetComponentInChildren<Text>(true)!.Content,
-                t.GameObject.GetComponent<RawImage>()!.Texture));
+            var parts = t.GameObject.GetComponent<CardEntryParts>()!;
+            list.Add((parts.star!.Content, parts.worth!.Content, t.GameObject.GetComponent<RawImage>()!.Texture));
         }
         return list;
     }

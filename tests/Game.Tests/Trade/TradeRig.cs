@@ -131,7 +131,7 @@ public sealed class TradeRig
     }
 
     public static Texture? Picture(GameObject card) =>
-        card.Transform.GetChild(CardObjects.FaceChild).GameObject.GetComponent<MeshRenderer>()!.Materials[0].GetTexture(Material.MainTextureProperty);
+        CardObjects.Parts(card)!.face!.Materials[0].GetTexture(Material.MainTextureProperty);
 
     public static SpriteRenderer Frame(GameObject card) => CardObjects.FrameRenderer(card)!;
 
@@ -155,7 +155,7 @@ public sealed class TradeRig
     }
 
     public static Text Label(GameObject entry) =>
-        entry.Transform.GetChild(TradePlayerScroll.BadgeChild).GetChild(0).GameObject.GetComponent<Text>()!;
+        entry.GetComponent<CardEntryParts>()!.count!;
 
     public static void Tap(GameObject entry) => entry.GetComponent<Button>()!.OnClick.Invoke();
 
