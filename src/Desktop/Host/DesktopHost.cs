@@ -10,6 +10,7 @@ using CardRun.Engine.Platform;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
 using Raylib_cs;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Host;
 
@@ -25,7 +26,7 @@ namespace CardRun.Desktop.Host;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const string WindowTitle = "Card Run";
+    public static readonly string WindowTitle = Words.GameTitle;
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const int DefaultFrameRate = 60;
@@ -508,7 +509,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>What the strip says while saves fail.</summary>
-    internal static string SaveWarningText(SaveFailure failure) => "Progress can't be saved: " + failure.Reason;
+    internal static string SaveWarningText(SaveFailure failure) => Words.Format(Words.SaveWarning, failure.Reason);
 
     /// <summary>F11, or Alt+Enter, switches fullscreen.</summary>
     private void HandleWindowKeys()

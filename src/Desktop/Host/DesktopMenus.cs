@@ -6,6 +6,7 @@ using CardRun.Engine.Ui;
 using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Host;
 
@@ -18,8 +19,8 @@ namespace CardRun.Desktop.Host;
 /// </summary>
 public sealed class DesktopMenus
 {
-    public const string MutedNotice = "Sound off (M)";
-    public const string UnmutedNotice = "Sound on (M)";
+    public static readonly string MutedNotice = Words.SoundOff;
+    public static readonly string UnmutedNotice = Words.SoundOn;
 
     /// <summary>How far a slider moves for one press of a sideways key.</summary>
     public const float SliderKeyStep = 0.1f;

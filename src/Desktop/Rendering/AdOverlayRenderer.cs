@@ -4,6 +4,7 @@ using CardRun.Engine.Runtime;
 using Raylib_cs;
 using static CardRun.Desktop.Rendering.AdArtRenderer;
 using static CardRun.Desktop.Rendering.OverlayText;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Rendering;
 
@@ -40,7 +41,7 @@ internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
         if (!ReferenceEquals(creative, _clickCreative))
         {
             _clickCreative = creative;
-            _clickText = $"Opening {creative.Product}…";
+            _clickText = Words.Format(Words.OpeningAd, creative.Product);
         }
     }
 
@@ -88,7 +89,7 @@ internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
         Raylib.DrawCircleV(new Vector2(x + 0.72f * w, y + 1.02f * h), 0.3f * w, Rgb(0x000000, 0.07f));
         Raylib.DrawRectangleGradientV(a.X, a.Y, a.Width, (int)(20f * u), Rgb(0x000000, 0.32f), Rgb(0x000000, 0f));
 
-        Badge(ad.IsTestAd ? "Test Ad" : "Ad", new Vector2(x + 4f * u, y + 5.5f * u), 7f * u, ad.IsTestAd ? Accent : Gold);
+        Badge(ad.IsTestAd ? Words.TestAdBadge : Words.AdBadge, new Vector2(x + 4f * u, y + 5.5f * u), 7f * u, ad.IsTestAd ? Accent : Gold);
         if (ad.IsRewarded)
         {
             RewardStatus(presenter, new Vector2(x + w / 2f, y + 9f * u), u);
@@ -127,7 +128,7 @@ internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
             TextCentered(regular, _clickText, x + w / 2f, note.Y + note.Height / 2f, 4f * u, note.Width * 0.9f, Rgb(White, fade));
         }
 
-        TextCentered(regular, "Sponsored · local ad network", x + w / 2f, y + h - 4.5f * u, 3.2f * u, 0.9f * w, Rgb(White, 0.65f));
+        TextCentered(regular, Words.Sponsored, x + w / 2f, y + h - 4.5f * u, 3.2f * u, 0.9f * w, Rgb(White, 0.65f));
     }
 
     private void DrawBanner(LocalBannerView banner, AdCreative c, AdScreenLayout layout)
@@ -156,13 +157,13 @@ internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
         TextLeft(regular, c.Tagline, textX, r.Y + bh * 0.54f, bh * 0.22f, textWidth, Rgb(White, 0.9f));
 
         // A test banner says so across its top, as the network's sample units do.
-        Badge(banner.IsTestAd ? "Test Ad" : "Ad", new Vector2(r.X + pad * 0.4f, r.Y + pad * 0.3f), bh * 0.24f, banner.IsTestAd ? Accent : Gold);
+        Badge(banner.IsTestAd ? Words.TestAdBadge : Words.AdBadge, new Vector2(r.X + pad * 0.4f, r.Y + pad * 0.3f), bh * 0.24f, banner.IsTestAd ? Accent : Gold);
     }
 
     private void RewardStatus(AdPresenter presenter, Vector2 center, float u)
     {
         bool earned = presenter.RewardEarned;
-        string text = earned ? "Reward earned ✓" : RewardIn(presenter.RemainingSeconds);
+        string text = earned ? Words.RewardEarned : RewardIn(presenter.RemainingSeconds);
         float px = 4.6f * u;
         float ringSize = earned ? 0f : 3.2f * u;
         float width = Width(bold, text, px) + ringSize + 8f * u;
@@ -180,7 +181,7 @@ internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
         TextLeft(bold, text, textX, center.Y - px * 0.55f, px, float.MaxValue, Rgb(White));
         if (!earned)
         {
-            TextCentered(regular, "Closing now forfeits the reward", center.X, pill.Y + pill.Height + 3.2f * u, 3.2f * u, 70f * u, Rgb(White, 0.85f));
+            TextCentered(regular, Words.ClosingForfeits, center.X, pill.Y + pill.Height + 3.2f * u, 3.2f * u, 70f * u, Rgb(White, 0.85f));
         }
     }
 
@@ -241,7 +242,7 @@ internal sealed class AdOverlayRenderer(UiFont bold, UiFont regular)
     private string RewardIn(double remaining)
     {
         int n = Math.Clamp((int)Math.Ceiling(remaining), 0, MaxCachedSeconds - 1);
-        return _rewardIn[n] ??= $"Reward in {n}";
+        return _rewardIn[n] ??= Words.Format(Words.RewardIn, n);
     }
 
     private string Seconds(double remaining)

@@ -1,3 +1,5 @@
+using CardRun.Game.Texts;
+
 namespace CardRun.Desktop.Rendering;
 
 /// <summary>
@@ -6,9 +8,6 @@ namespace CardRun.Desktop.Rendering;
 /// </summary>
 public sealed class FontLoad
 {
-    // Latin text plus the symbols the game's labels use (stars, arrows, hearts, punctuation).
-    private const string ExtraSymbols = "★☆♥♡•…–—‘’“”←→↑↓×÷±€£✓✔✕✖●○◆♦♪";
-
     private readonly Task<Result> _task;
 
     private FontLoad(Task<Result> task) => _task = task;
@@ -17,13 +16,13 @@ public sealed class FontLoad
 
     internal Result Wait() => _task.GetAwaiter().GetResult();
 
-    // What the 3D labels write: gate values, signs, their words and a few marks.
+    // Marks the 3D labels may carry beside their words and numbers.
     private const string LabelSymbols = "★×←→♥";
 
     private static Result Load()
     {
-        var codepoints = Codepoints();
-        var labelCodepoints = LabelCodepoints();
+        var codepoints = Codepoints(GameTexts.Words);
+        var labelCodepoints = LabelCodepoints(GameTexts.Words);
         string? regularPath = FontLocator.FindRegular();
         string? boldPath = FontLocator.FindBold();
         string? regularProblem = null, boldProblem = null;
@@ -40,36 +39,41 @@ public sealed class FontLoad
         };
     }
 
-    private static int[] LabelCodepoints()
+    /// <summary>
+    /// The characters of the 3D labels' atlases: printable ASCII for the numbers and signs, the marks, and
+    /// every character of the signs' words in <paramref name="texts"/>.
+    /// </summary>
+    internal static int[] LabelCodepoints(TextTable texts)
     {
-        var list = new List<int>();
+        var set = new SortedSet<int>(texts.SignCharacters());
         for (int c = 32; c < 127; c++)
         {
-            list.Add(c);
+            set.Add(c);
         }
         foreach (char c in LabelSymbols)
         {
-            list.Add(c);
+            set.Add(c);
         }
-        return [.. list];
+        return [.. set];
     }
 
-    private static int[] Codepoints()
+    /// <summary>
+    /// The characters the interface's atlases hold: every one the texts of <paramref name="texts"/> can show,
+    /// and all of printable Latin-1 for what no table knows ahead (file paths and system messages in the save
+    /// warning, the ads' copy).
+    /// </summary>
+    internal static int[] Codepoints(TextTable texts)
     {
-        var list = new List<int>();
+        var set = new SortedSet<int>(texts.Characters());
         for (int c = 32; c < 127; c++)
         {
-            list.Add(c);
+            set.Add(c);
         }
         for (int c = 160; c < 256; c++)
         {
-            list.Add(c);
+            set.Add(c);
         }
-        foreach (char c in ExtraSymbols)
-        {
-            list.Add(c);
-        }
-        return [.. list];
+        return [.. set];
     }
 
     internal sealed record Result(

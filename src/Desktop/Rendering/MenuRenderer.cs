@@ -5,6 +5,7 @@ using CardRun.Desktop.Settings;
 using CardRun.Game.Scenes;
 using Raylib_cs;
 using static CardRun.Desktop.Rendering.OverlayText;
+using static CardRun.Game.Texts.GameTexts;
 using DrawingRect = System.Drawing.RectangleF;
 using EngineColor = CardRun.Engine.Graphics.Color;
 
@@ -18,13 +19,13 @@ namespace CardRun.Desktop.Rendering;
 /// </summary>
 internal sealed class MenuRenderer(UiFont bold, UiFont regular)
 {
-    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
-    private static readonly string[] PauseLabels = ["Resume", "Settings", "Quit to desktop"];
-    private static readonly string[] RowLabels = ["Music volume", "Effects volume", "Mute all (M)", "Vibration", "Fullscreen", "Show frame rate", "Reduce motion", "Hurry card packs with a tap", "Keys", "Quality"];
-    private static readonly string[] ActionLabels = ["Left", "Right", "Up", "Down", "Confirm", "Back", "Pause"];
+    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(p => Words.Format(Words.Percent, p)).ToArray();
+    private static readonly string[] PauseLabels = [Words.ResumeButton, Words.SettingsButton, Words.QuitButton];
+    private static readonly string[] RowLabels = [Words.MusicVolume, Words.EffectsVolume, Words.MuteAll, Words.Vibration, Words.Fullscreen, Words.ShowFrameRate, Words.ReduceMotion, Words.HurryPacks, Words.KeysRow, Words.Quality];
+    private static readonly string[] ActionLabels = [Words.ActionLeft, Words.ActionRight, Words.ActionUp, Words.ActionDown, Words.ActionConfirm, Words.ActionBack, Words.ActionPause];
     // Every key's name made once, so the keys panel draws without allocating.
     private static readonly Dictionary<KeyboardKey, string> KeyNames = Enum.GetValues<KeyboardKey>().Distinct().ToDictionary(k => k, KeyName);
-    private static readonly string[] QualityLabels = ["Auto", "Full", "Reduced"];
+    private static readonly string[] QualityLabels = [Words.QualityAuto, Words.QualityFull, Words.QualityReduced];
 
     private static readonly Color PanelFill = Pm(UiStyle.Panel.WithAlpha(0.97f));
     private static readonly Color Edge = Pm(UiStyle.PanelEdge);
@@ -77,7 +78,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         if (fps != _fps)
         {
             _fps = fps;
-            _fpsText = fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+            _fpsText = Words.Format(Words.FramesPerSecond, fps);
         }
         float u = area.OverlayUnit;
         float px = 3f * u;
@@ -117,7 +118,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Dim);
         var card = layout.PauseCard;
         Card(card, u);
-        TextCentered(bold, "Paused", card.X + card.Width / 2f, layout.PauseTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
+        TextCentered(bold, Words.PausedTitle, card.X + card.Width / 2f, layout.PauseTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
         for (int i = 0; i < MenuLayout.PauseButtons; i++)
         {
             var control = MenuLayout.PauseButtonControl(i);
@@ -133,7 +134,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Dim);
         var card = layout.SettingsCard;
         Card(card, u);
-        TextCentered(bold, "Settings", card.X + card.Width / 2f, layout.SettingsTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
+        TextCentered(bold, Words.SettingsTitle, card.X + card.Width / 2f, layout.SettingsTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
 
         float labelPx = 4.3f * u;
         for (int row = 0; row < MenuLayout.SettingsRows; row++)
@@ -181,7 +182,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                     Switch(layout.Switch(row), settings.HurryCardPacks, pressed, u);
                     break;
                 case MenuLayout.KeysRow:
-                    PillButton(layout.RowButton(row), "Change", InkFill, 3.6f * u, u, hover, pressed, withEdge: true);
+                    PillButton(layout.RowButton(row), Words.ChangeButton, InkFill, 3.6f * u, u, hover, pressed, withEdge: true);
                     break;
                 default:
                     for (int q = 0; q < QualityLabels.Length; q++)
@@ -194,7 +195,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                     break;
             }
         }
-        PillButton(layout.CloseButton, "Close", Accent, 4.8f * u, u, menus.Hover == MenuControl.Close, menus.PressedLook == MenuControl.Close, withEdge: false);
+        PillButton(layout.CloseButton, Words.MenuClose, Accent, 4.8f * u, u, menus.Hover == MenuControl.Close, menus.PressedLook == MenuControl.Close, withEdge: false);
     }
 
     private void DrawKeys(MenuLayout layout, DesktopMenus menus, KeyBindings keys)
@@ -204,7 +205,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Dim);
         var card = layout.SettingsCard;
         Card(card, u);
-        TextCentered(bold, "Keys", card.X + card.Width / 2f, layout.SettingsTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
+        TextCentered(bold, Words.KeysTitle, card.X + card.Width / 2f, layout.SettingsTitleCenterY, 7f * u, card.Width - 8f * u, Gold);
         float labelPx = 4.3f * u;
         for (int row = 0; row < MenuLayout.ResetKeysRow; row++)
         {
@@ -221,28 +222,28 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             }
             TextLeft(regular, ActionLabels[row], r.X + 1.5f * u, r.Y + (r.Height - labelPx) / 2f, labelPx, 34f * u, TextLight);
             bool waiting = menus.Capturing == (KeyAction)row;
-            string key = waiting ? "Press a key" : KeyNames.GetValueOrDefault(keys[(KeyAction)row], "?");
+            string key = waiting ? Words.PressAKey : KeyNames.GetValueOrDefault(keys[(KeyAction)row], Words.KeyUnknown);
             PillButton(layout.RowButton(row), key, waiting ? Accent : InkFill, 3.6f * u, u, hover, pressed, withEdge: !waiting);
         }
-        string hint = menus.Capturing is null ? "Esc, Space and A/D always work too" : "Esc: keep the old key";
+        string hint = menus.Capturing is null ? Words.KeysHint : Words.KeysCapturingHint;
         var hintRow = layout.Row(MenuLayout.ResetKeysRow);
         TextCentered(regular, hint, hintRow.X + hintRow.Width / 2f, hintRow.Bottom + 7.5f * u, 3.2f * u, hintRow.Width, TextSoft);
-        PillButton(layout.ResetKeysButton, "Reset to defaults", InkFill, 3.8f * u, u, menus.Hover == MenuControl.ResetKeys,
+        PillButton(layout.ResetKeysButton, Words.ResetKeys, InkFill, 3.8f * u, u, menus.Hover == MenuControl.ResetKeys,
             menus.PressedLook == MenuControl.ResetKeys, withEdge: true);
-        PillButton(layout.CloseButton, "Close", Accent, 4.8f * u, u, menus.Hover == MenuControl.KeysClose, menus.PressedLook == MenuControl.KeysClose, withEdge: false);
+        PillButton(layout.CloseButton, Words.MenuClose, Accent, 4.8f * u, u, menus.Hover == MenuControl.KeysClose, menus.PressedLook == MenuControl.KeysClose, withEdge: false);
     }
 
     private static string KeyName(KeyboardKey key) => key switch
     {
-        KeyboardKey.Null => "none",
-        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "Keypad " + (key - KeyboardKey.Kp0).ToString(CultureInfo.InvariantCulture),
+        KeyboardKey.Null => Words.KeyNone,
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => Words.Format(Words.KeyPad, key - KeyboardKey.Kp0),
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => (key - KeyboardKey.Zero).ToString(CultureInfo.InvariantCulture),
-        KeyboardKey.PageUp => "Page Up",
-        KeyboardKey.PageDown => "Page Down",
-        KeyboardKey.LeftShift => "Left Shift",
-        KeyboardKey.RightShift => "Right Shift",
-        KeyboardKey.LeftControl => "Left Ctrl",
-        KeyboardKey.RightControl => "Right Ctrl",
+        KeyboardKey.PageUp => Words.KeyPageUp,
+        KeyboardKey.PageDown => Words.KeyPageDown,
+        KeyboardKey.LeftShift => Words.KeyLeftShift,
+        KeyboardKey.RightShift => Words.KeyRightShift,
+        KeyboardKey.LeftControl => Words.KeyLeftCtrl,
+        KeyboardKey.RightControl => Words.KeyRightCtrl,
         _ => key.ToString(),
     };
 

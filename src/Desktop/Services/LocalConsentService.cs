@@ -1,4 +1,5 @@
 using CardRun.Engine.Platform.Consent;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Services;
 
@@ -9,12 +10,10 @@ namespace CardRun.Desktop.Services;
 /// </summary>
 public sealed class LocalConsentService : IConsentService
 {
-    public const string FormTitle = "Your data, your choice";
-    public const string FormBody =
-        "Card Run shows ads to stay free. With your consent, the ad network may use data from this device " +
-        "to choose ads that suit you; without it you still get ads, just less personal ones.";
-    public const string ConsentButton = "Consent";
-    public const string DeclineButton = "Do not consent";
+    public static readonly string FormTitle = Words.ConsentTitle;
+    public static readonly string FormBody = Words.ConsentBody;
+    public static readonly string ConsentButton = Words.ConsentButton;
+    public static readonly string DeclineButton = Words.DeclineButton;
 
     private readonly string _path;
     private readonly DialogPresenter _dialogs;

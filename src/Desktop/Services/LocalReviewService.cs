@@ -1,4 +1,5 @@
 using CardRun.Engine.Platform.Review;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Services;
 
@@ -13,10 +14,10 @@ public sealed class LocalReviewService(DialogPresenter dialogs, Action<string> n
     /// <summary>How long the store takes to answer a request for the flow.</summary>
     public const double RequestSeconds = 0.15;
 
-    public const string Title = "Rate Card Run";
-    public const string Body = "How do you like it? Tap a star.";
-    public const string SubmitButton = "Submit";
-    public const string LaterButton = "Not now";
+    public static readonly string Title = Words.ReviewTitle;
+    public static readonly string Body = Words.ReviewBody;
+    public static readonly string SubmitButton = Words.SubmitButton;
+    public static readonly string LaterButton = Words.NotNowButton;
 
     private readonly DialogPresenter _dialogs = dialogs;
     private readonly Action<string> _note = note;

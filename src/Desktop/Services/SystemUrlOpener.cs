@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CardRun.Engine.Platform;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Services;
 
@@ -10,8 +11,8 @@ namespace CardRun.Desktop.Services;
 public sealed class SystemUrlOpener(Action<string> info, Action<string> warn, Func<ProcessStartInfo, Process?>? start = null,
     Action<string>? onScreen = null) : IUrlOpener
 {
-    public const string OpeningNotice = "Opening the store page in your browser…";
-    public const string FailedNotice = "The store page could not be opened.";
+    public static readonly string OpeningNotice = Words.OpeningStore;
+    public static readonly string FailedNotice = Words.StoreFailed;
 
     private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
 

@@ -1,5 +1,6 @@
 using CardRun.Desktop.Services;
 using CardRun.Engine.Platform;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Desktop.Storage;
 
@@ -20,9 +21,13 @@ public sealed class UnsavedProgress(KeyValueSaveStore store, string savePath)
         {
             return null;
         }
-        var reason = store.WriteFailure?.Reason ?? "the disk refused the write";
-        var named = string.Join(", ", keys.Take(KeysNamed)) + (keys.Count > KeysNamed ? $" and {keys.Count - KeysNamed} more" : "");
-        return $"The latest progress could not be written to \"{savePath}\" ({reason}): {named}.";
+        var reason = store.WriteFailure?.Reason ?? Words.DiskRefused;
+        var named = string.Join(", ", keys.Take(KeysNamed));
+        if (keys.Count > KeysNamed)
+        {
+            named = Words.Format(Words.UnsavedMore, named, keys.Count - KeysNamed);
+        }
+        return Words.Format(Words.UnsavedWhat, savePath, reason, named);
     }
 
     /// <summary>The line a run without a window ends with when progress is lost.</summary>
@@ -35,9 +40,9 @@ public sealed class UnsavedProgress(KeyValueSaveStore store, string savePath)
 /// </summary>
 public sealed class UnsavedExitPrompt(UnsavedProgress progress, DialogPresenter dialogs)
 {
-    public const string Title = "Progress not saved";
-    public const string RetryButton = "Retry";
-    public const string QuitButton = "Quit";
+    public static readonly string Title = Words.UnsavedTitle;
+    public static readonly string RetryButton = Words.RetryButton;
+    public static readonly string QuitButton = Words.QuitNowButton;
 
     private int _answer = -1;
     private bool _asking;
@@ -77,7 +82,7 @@ public sealed class UnsavedExitPrompt(UnsavedProgress progress, DialogPresenter 
         }
         _answer = -1;
         _asking = true;
-        dialogs.Show(new SystemDialog(Title, Text + " Quit now and it is lost; make room or fix the disk, then Retry.",
+        dialogs.Show(new SystemDialog(Title, Words.Format(Words.UnsavedBody, Text),
             [RetryButton, QuitButton], withStars: false, pausesApp: true, (answer, _) => _answer = answer)
         {
             UnattendedButton = 1,

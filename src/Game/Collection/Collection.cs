@@ -1,6 +1,7 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 using CardDetail = CardRun.Game.Collection.ShowThree;
 
 namespace CardRun.Game.Collection;
@@ -35,7 +36,7 @@ public sealed class Collection : Behaviour
 
     /// <summary>What the page label reads: the current page from 1, "/", the page count.</summary>
     public static string PageLabel(int index, int lastPage) =>
-        (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + (lastPage + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Words.Format(Words.PageOf, index + 1, lastPage + 1);
 
     // The page is kept across hide and show, but the cards may have changed meanwhile.
     protected override void OnEnable() => UpdateButtons();

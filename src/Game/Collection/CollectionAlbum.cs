@@ -1,5 +1,5 @@
-using System.Globalization;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Collection;
 
@@ -56,12 +56,12 @@ public static class CollectionAlbum
     }
 
     /// <summary>The copies badge of an owned card.</summary>
-    public static string CopiesLabel(List<int> amounts) => "×" + Number(Copies(amounts));
+    public static string CopiesLabel(List<int> amounts) => Words.Format(Words.CopiesBadge, Copies(amounts));
 
     /// <summary>What wins a locked card: her stage for a girl, trades for a special girl.</summary>
     public static string UnlockHint(CardManager cards, int n) =>
-        n < cards.cardDBs.Count ? "Stage " + Number(n + 1)
-        : n < cards.cardDBs.Count + cards.opponentCardDBs.Count ? "From trades"
+        n < cards.cardDBs.Count ? Words.Format(Words.StageTitle, n + 1)
+        : n < cards.cardDBs.Count + cards.opponentCardDBs.Count ? Words.FromTrades
         : "";
 
     /// <summary>Cards owned against all cards, and owned stars against all stars, counted as the level grid counts them.</summary>
@@ -82,7 +82,7 @@ public static class CollectionAlbum
             allStars += r.currentCardAmount.Count - 1;
         }
         int all = cards.cardDBs.Count + cards.opponentCardDBs.Count;
-        return $"{Number(owned)}/{Number(all)} cards  ·  ★ {Number(stars)}/{Number(allStars)}";
+        return Words.Format(Words.AlbumTotals, owned, all, stars, allStars);
     }
 
     /// <summary>The next card the stage counter brings: the girl of the stage about to be played, named when <paramref name="names"/> has one per girl.</summary>
@@ -94,11 +94,11 @@ public static class CollectionAlbum
             return "";
         }
         int girl = StageRules.GirlOf(Math.Max(stageNum, 0), girls);
-        string stage = "Stage " + Number(Saturating.Add(Math.Max(stageNum, 0), 1));
-        string who = names.Count == girls ? names[girl] + "'s" : "her";
-        return Owned(cards.cardDBs[girl].currentCardAmount)
-            ? $"Next: {stage} adds copies of {who} card"
-            : $"Next: {stage} wins {who} card";
+        string stage = Words.Format(Words.StageTitle, Saturating.Add(Math.Max(stageNum, 0), 1));
+        bool owned = Owned(cards.cardDBs[girl].currentCardAmount);
+        return names.Count == girls
+            ? Words.Format(owned ? Words.NextAddsCopiesNamed : Words.NextWinsNamed, stage, names[girl])
+            : Words.Format(owned ? Words.NextAddsCopies : Words.NextWins, stage);
     }
 
     /// <summary>
@@ -121,17 +121,15 @@ public static class CollectionAlbum
         if (first >= all)
         {
             int lastPage = (all + slotsPerPage - 1) / slotsPerPage;
-            return $"An empty page: all {Number(all)} cards are on pages 1–{Number(lastPage)}";
+            return Words.Format(Words.EmptyAlbumPage, all, lastPage);
         }
         bool hasSpecials = last >= girls;
         if (first >= girls)
         {
-            return "Special cards are won in trades";
+            return Words.SpecialsFromTrades;
         }
         int lastGirl = Math.Min(last, girls - 1);
-        string stages = first == lastGirl ? "stage " + Number(first + 1) : $"stages {Number(first + 1)}–{Number(lastGirl + 1)}";
-        return hasSpecials ? $"Clear {stages} or trade to win these cards" : $"Clear {stages} to win these cards";
+        string stages = first == lastGirl ? Words.Format(Words.OneStage, first + 1) : Words.Format(Words.StageSpan, first + 1, lastGirl + 1);
+        return Words.Format(hasSpecials ? Words.ClearOrTradeToWin : Words.ClearToWin, stages);
     }
-
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -4,6 +4,7 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 using CardDetail = CardRun.Game.Collection.ShowThree;
 
 namespace CardRun.Game.Collection;
@@ -72,14 +73,14 @@ public sealed class CollectionTest : Behaviour
     {
         int girls = cards.cardDBs.Count;
         int p = index;
-        cntText!.Content = UpdateCardCnt() + "/" + Number(cardCnt);
-        pageText!.Content = Number(p + 1) + "/" + Number(maxIndex + 1);
+        cntText!.Content = Words.Format(Words.PageOf, UpdateCardCnt(), cardCnt);
+        pageText!.Content = Words.Format(Words.PageOf, p + 1, maxIndex + 1);
         Text?[] titles = [stageText1, stageText2, stageText3];
         for (int j = 0; j < Columns; j++)
         {
             var title = titles[j]!;
             int card = Columns * p + j;
-            title.Content = "Stage" + Number(card + 1);
+            title.Content = Words.Format(Words.StageCard, card + 1);
             title.GameObject.SetActive(card < girls);
         }
     }

@@ -3,6 +3,7 @@ using CardRun.Engine.Animation;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Collection;
 
@@ -15,9 +16,8 @@ public sealed class GachaScript : Behaviour
 
     private const int CardsPerPack = 3;
 
-    public const string NewMark = "NEW";
+    public static readonly string NewMark = Words.NewMark;
 
-    private static readonly string[] StarTexts = ["★0", "★1", "★2"];
 
     // Per card: stars 0, 1 and 2 with 40, 30 and 30 in 100.
     private const int OddsRange = 100;
@@ -144,7 +144,7 @@ public sealed class GachaScript : Behaviour
     {
         if (card.star is { } label)
         {
-            label.Text = StarTexts[star];
+            label.Text = Words.Star(star);
         }
         card.fresh?.SetActive(isNew);
     }

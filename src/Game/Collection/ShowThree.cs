@@ -1,8 +1,8 @@
-using System.Globalization;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 using Label = CardRun.Engine.Ui.Text;
 
 namespace CardRun.Game.Collection;
@@ -29,7 +29,7 @@ public sealed class ShowThree : Behaviour
     {
         var cards = game.cardManager;
         Text!.SetActive(true);
-        Text.GetComponent<Label>()!.Content = "Stage" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        Text.GetComponent<Label>()!.Content = Words.Format(Words.StageCard, index + 1);
 
         var amounts = cards.cardDBs[index].currentCardAmount;
         for (int s = 0; s < Stars; s++)

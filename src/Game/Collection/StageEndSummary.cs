@@ -1,6 +1,7 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Collection;
 
@@ -20,6 +21,6 @@ public sealed class StageEndSummary : Behaviour
         }
         int girl = StageRules.RewardedGirl(manager.TmpStageNum, manager.imageNum);
         int level = manager.cardManager.cardDBs[girl].currentCardLevel;
-        txt.Content = level == 0 ? "+1 copy at ★0" : $"+1 copy at each of ★0 to ★{level}";
+        txt.Content = level == 0 ? Words.Format(Words.CopyAtStar, 0) : Words.Format(Words.CopyAtStars, 0, level);
     }
 }

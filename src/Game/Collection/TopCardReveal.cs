@@ -1,6 +1,7 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Collection;
 
@@ -45,9 +46,9 @@ public sealed class TopCardReveal : Behaviour
     /// <summary>What the ad added: a copy at each star from <paramref name="firstNewStar"/> up to ★2.</summary>
     public static string Caption(int firstNewStar) => firstNewStar switch
     {
-        > RevealedStar => "Her ★2 card is in your collection.",
-        RevealedStar => "+1 copy at ★2",
-        _ => $"+1 copy at each of ★{firstNewStar} to ★{RevealedStar}",
+        > RevealedStar => Words.TopCardOwned,
+        RevealedStar => Words.Format(Words.CopyAtStar, RevealedStar),
+        _ => Words.Format(Words.CopyAtStars, firstNewStar, RevealedStar),
     };
 
     /// <summary>The reveal's way on: the scene the reward's exit chose.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Core;
 
@@ -22,14 +23,14 @@ public static class CachedNumbers
 
     /// <summary>"34%"; 0 to 200 are made ahead.</summary>
     public static string Percent(int value) =>
-        (uint)value < (uint)Percents.Length ? Percents[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
+        (uint)value < (uint)Percents.Length ? Percents[value] : Words.Format(Words.Percent, value);
 
     private static string[] MakePercents(int top)
     {
         var texts = new string[top + 1];
         for (int i = 0; i <= top; i++)
         {
-            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+            texts[i] = Words.Format(Words.Percent, i);
         }
         return texts;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Core;
 
@@ -21,7 +22,6 @@ public sealed class EvolutionBar : Behaviour
 
     public static readonly Color UpFlash = Color.FromHex(0xFFE27A);
     public static readonly Color DownFlash = Color.FromHex(0xFF4D5E);
-    private static readonly string[] StarTexts = ["★0", "★1", "★2", "★3"];
 
     /// <summary>The fill: its right anchor is the shown share.</summary>
     public RectTransform fill = null!;
@@ -69,7 +69,7 @@ public sealed class EvolutionBar : Behaviour
         }
         if (level != _level)
         {
-            star.Content = StarTexts[Math.Clamp(level, 0, StarTexts.Length - 1)];
+            star.Content = Words.Star(Math.Clamp(level, 0, 3));
             _level = level;
         }
         float dt = World.Time.UnscaledDeltaTime;

@@ -1,5 +1,6 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Core;
 
@@ -22,5 +23,5 @@ public sealed class LoadingReadout : Behaviour
     }
 
     // Made once, so the bar's progress costs no strings a frame.
-    private static readonly string[] Labels = Enumerable.Range(0, 101).Select(p => $"Loading {p}%").ToArray();
+    private static readonly string[] Labels = Enumerable.Range(0, 101).Select(p => Words.Format(Words.LoadingPercent, p)).ToArray();
 }

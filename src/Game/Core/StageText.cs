@@ -1,5 +1,6 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Core;
 
@@ -16,7 +17,7 @@ public sealed class StageText : Behaviour
         var manager = game;
         if (manager is not null)
         {
-            txt.Content = "Stage " + (manager.StageNum + 1);
+            txt.Content = Words.Format(Words.StageTitle, manager.StageNum + 1);
         }
     }
 }

@@ -1,5 +1,6 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Core;
 
@@ -9,8 +10,8 @@ namespace CardRun.Game.Core;
 /// </summary>
 public sealed class TradeOutcomeTitle : Behaviour
 {
-    public const string Gained = "Nice trading!";
-    public const string NothingGained = "Better luck next trade!";
+    public static readonly string Gained = Words.AfterTradeTitle;
+    public static readonly string NothingGained = Words.AfterTradeNothing;
 
     public Text? txt;
     public GameManager? game;

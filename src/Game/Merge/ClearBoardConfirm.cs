@@ -1,6 +1,6 @@
-using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Merge;
 
@@ -48,12 +48,6 @@ public sealed class ClearBoardConfirm : Behaviour
                 }
             }
         }
-        const string restart = "The board starts again with one level 1 token.";
-        if (count == 0)
-        {
-            return "The board is empty. " + restart;
-        }
-        string tokens = count == 1 ? "1 token" : count.ToString(CultureInfo.InvariantCulture) + " tokens";
-        return $"{tokens} on the board will be lost (best: level {best.ToString(CultureInfo.InvariantCulture)}). {restart}";
+        return count == 0 ? Words.BoardEmpty : Words.Plural(Words.TokensLost, count, best);
     }
 }

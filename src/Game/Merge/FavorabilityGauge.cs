@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Merge;
 
@@ -21,8 +22,8 @@ public sealed class FavorabilityGauge : Behaviour
     /// <summary>Per marker, what a press on it does: her picture, her new dress, or the favor it waits for. Empty without them.</summary>
     public List<Text> captions = new();
 
-    public const string PictureCaption = "Picture";
-    public const string DressCaption = "New dress!";
+    public static readonly string PictureCaption = Words.PictureCaption;
+    public static readonly string DressCaption = Words.DressCaption;
     private readonly List<string> _waitCaptions = new();
 
     private bool _enabledOnce;
@@ -117,7 +118,7 @@ public sealed class FavorabilityGauge : Behaviour
         int newest = manager.newGradeUnlocked && manager.currentCharNo < manager.favorGradetList.Count ? manager.favorGradetList[manager.currentCharNo] : -1;
         while (_waitCaptions.Count < targets.Count)
         {
-            _waitCaptions.Add("at " + targets[_waitCaptions.Count].ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+            _waitCaptions.Add(Words.Format(Words.FavorTarget, targets[_waitCaptions.Count]));
         }
         for (int g = 0; g < captions.Count; g++)
         {

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using CardRun.Engine.Particles;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Merge;
 
@@ -111,7 +111,7 @@ public sealed class MergeFeedback : Behaviour
         _favorTotal = _favorAge >= 0f && _favorAge < FavorSeconds * 0.6f ? _favorTotal + value : value;
         if (!_favorTexts.TryGetValue(_favorTotal, out var text))
         {
-            text = "+" + _favorTotal.ToString("0.#", CultureInfo.InvariantCulture) + " favor";
+            text = Words.Format(Words.FavorGain, _favorTotal);
             _favorTexts[_favorTotal] = text;
         }
         favorText.Content = text;
@@ -126,7 +126,7 @@ public sealed class MergeFeedback : Behaviour
         {
             return;
         }
-        bannerGrade.Content = "Favor grade " + grade.ToString(CultureInfo.InvariantCulture);
+        bannerGrade.Content = Words.Format(Words.FavorGrade, grade);
         bannerPicture.Sprite = picture;
         banner.SetActive(true);
         _bannerAge = 0f;

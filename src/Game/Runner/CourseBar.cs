@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Runner;
 
@@ -124,14 +125,12 @@ public sealed class CourseBar : Behaviour
             _side = moving ? 0 : sideways > 0.5f ? 1 : sideways < -0.5f ? -1 : 0;
             break;
         }
-        string arrowLeft = _side < 0 ? "← " : "";
-        string arrowRight = _side > 0 ? " →" : "";
-        topCardText.Content = arrowLeft + "TOP CARD" + arrowRight;
+        topCardText.Content = _side switch { > 0 => Words.TopCardTagRight, < 0 => Words.TopCardTagLeft, _ => Words.TopCard };
         calloutText.Content = _side switch
         {
-            > 0 => "TOP CARD gate ahead, on the right →",
-            < 0 => "← TOP CARD gate ahead, on the left",
-            _ => "TOP CARD gate ahead!",
+            > 0 => Words.TopCardAheadRight,
+            < 0 => Words.TopCardAheadLeft,
+            _ => Words.TopCardAhead,
         };
         if (_gateAt >= 0f && _finishAt > 0f)
         {

@@ -4,6 +4,7 @@ using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Runner;
 
@@ -43,7 +44,6 @@ public sealed class RunFeedback : Behaviour
     /// <summary>Where a label starts, on the main canvas: just over the runner's card.</summary>
     public static readonly Vector2 LabelAnchor = new(0.5f, 0.7f);
     private static readonly Vector3 KickOffset = new(0f, 0.7f, -1.8f);
-    private static readonly string[] StarTexts = ["★0!", "★1!", "★2!", "★3!"];
 
     public Player player = null!;
 
@@ -216,7 +216,7 @@ public sealed class RunFeedback : Behaviour
         if (_level >= 0 && level > _level)
         {
             _kick = ReduceMotion ? -1f : 0f;
-            ShowLabel(StarTexts[Math.Clamp(level, 0, StarTexts.Length - 1)], StarColor);
+            ShowLabel(Words.StarReached(Math.Clamp(level, 0, 3)), StarColor);
         }
         _level = level;
     }

@@ -6,6 +6,7 @@ using CardRun.Game.Collection;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -72,22 +73,22 @@ public static class CollectionScreens
             // The locked overlay and the owned decoration.
             var locked = Rect(pic.GameObject, SceneObjectNames.Collection.Locked, Centre, Vector2.Zero, Vector2.Zero);
             locked.Stretch();
-            LockedLook(locked, $"★{s}");
+            LockedLook(locked, Words.Star(s));
             var owned = Rect(pic.GameObject, SceneObjectNames.Collection.Owned, new Vector2(0.5f, 0f), new Vector2(0, -36), new Vector2(160, 56));
             var badge = Panel(owned, UiStyle.Gold, 28f);
             badge.RaycastTarget = false;
-            Label(owned.GameObject, "Star", $"★{s}", 38f, UiStyle.Ink).OutlineWidth = 0f;
+            Label(owned.GameObject, "Star", Words.Star(s), 38f, UiStyle.Ink).OutlineWidth = 0f;
             var look = pic.GameObject.AddComponent<SlotLook>();
             look.locked = locked.GameObject;
             look.owned = owned.GameObject;
             detail.imgs.Add(image);
         }
 
-        var replay = Button(card.GameObject, SceneObjectNames.Collection.ReplayButton, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 140), UiStyle.Epic, "Replay stage", 52f);
+        var replay = Button(card.GameObject, SceneObjectNames.Collection.ReplayButton, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 140), UiStyle.Epic, Words.ReplayButton, 52f);
         AddAdMark(replay.GameObject, 140f);
         detail.getButton = replay.GameObject;
         replay.GameObject.SetActive(false);
-        var close = Button(card.GameObject, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 120), UiStyle.Ink, "Close", 48f);
+        var close = Button(card.GameObject, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(400, 120), UiStyle.Ink, Words.CloseButton, 48f);
         close.OnClick.AddListener(() => root.SetActive(false));
         close.GameObject.AddComponent<BackButton>();
 
@@ -104,7 +105,7 @@ public static class CollectionScreens
         card.AnchoredPosition = new Vector2(0, 70);
         var pages = root.AddComponent<Collection.Collection>();
         pages.ShowThree = detail.GameObject;
-        var title = Label(card.GameObject, "Title", "My cards", 80f, UiStyle.Gold, 40, 1360, 40, 30);
+        var title = Label(card.GameObject, "Title", Words.MyCardsTitle, 80f, UiStyle.Gold, 40, 1360, 40, 30);
         pages.pageText = HeaderText(card.GameObject, "Page", new Vector2(1f, 1f), new Vector2(-60, -150), TextAlignment.MiddleRight);
         pages.pageText.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
 
@@ -171,7 +172,7 @@ public static class CollectionScreens
         grid.imgHolder = viewer.Holder;
         grid.imageCnt = 12;
 
-        var title = Label(card.GameObject, "Title", "Levels", 76f, UiStyle.Gold, 40, 1520, 40, 20);
+        var title = Label(card.GameObject, "Title", Words.LevelsTitle, 76f, UiStyle.Gold, 40, 1520, 40, 20);
         grid.cntText = HeaderText(card.GameObject, "Count", new Vector2(0f, 1f), new Vector2(60, -150), TextAlignment.MiddleLeft);
         grid.pageText = HeaderText(card.GameObject, "Page", new Vector2(1f, 1f), new Vector2(-60, -150), TextAlignment.MiddleRight);
 
@@ -200,11 +201,11 @@ public static class CollectionScreens
     // ← and → page the view and Close hides it, in a row y units above the bottom of the card.
     private static void PageControls(GameObject card, GameObject view, float y, Action previous, Action next)
     {
-        var prev = Button(card, SceneObjectNames.Collection.PrevButton, new Vector2(0f, 0f), new Vector2(60, y), new Vector2(200, 125), UiStyle.Ink, "←", 70f, pivot: Vector2.Zero);
+        var prev = Button(card, SceneObjectNames.Collection.PrevButton, new Vector2(0f, 0f), new Vector2(60, y), new Vector2(200, 125), UiStyle.Ink, Words.PreviousArrow, 70f, pivot: Vector2.Zero);
         prev.OnClick.AddListener(previous);
-        var nextButton = Button(card, SceneObjectNames.Collection.NextButton, new Vector2(1f, 0f), new Vector2(-60, y), new Vector2(200, 125), UiStyle.Ink, "→", 70f, pivot: new Vector2(1f, 0f));
+        var nextButton = Button(card, SceneObjectNames.Collection.NextButton, new Vector2(1f, 0f), new Vector2(-60, y), new Vector2(200, 125), UiStyle.Ink, Words.NextArrow, 70f, pivot: new Vector2(1f, 0f));
         nextButton.OnClick.AddListener(next);
-        var close = Button(card, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(360, 125), UiStyle.Accent, "Close", 52f);
+        var close = Button(card, SceneObjectNames.Collection.CloseButton, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(360, 125), UiStyle.Accent, Words.CloseButton, 52f);
         close.OnClick.AddListener(() => view.SetActive(false));
         close.GameObject.AddComponent<BackButton>();
     }
@@ -241,7 +242,7 @@ public static class CollectionScreens
         tap.GameObject.AddComponent<Button>();
         grid.buttons.Add(tap.GameObject);
 
-        var reward = Button(slot, "Reward", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(190, 64), UiStyle.Accent, "+1", 36f);
+        var reward = Button(slot, "Reward", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(190, 64), UiStyle.Accent, Words.RewardStarButton, 36f);
         AddAdMark(reward.GameObject, 64f);
         reward.GameObject.SetActive(false);
         grid.reward.Add(reward.GameObject);
@@ -251,7 +252,7 @@ public static class CollectionScreens
         if (row == 3)
         {
             Panel(spare, UiStyle.Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
-            Label(spare.GameObject, "Star", "★3", 30f, UiStyle.Gold);
+            Label(spare.GameObject, "Star", Words.Star(3), 30f, UiStyle.Gold);
         }
         var starFrame = Rect(slot, SceneObjectNames.Collection.StarFrame, Centre, Vector2.Zero, Vector2.Zero);
         starFrame.Stretch(8, 8, 8, 8);
@@ -261,7 +262,7 @@ public static class CollectionScreens
         starFrame.GameObject.SetActive(false);
         var deco = Rect(slot, SceneObjectNames.Collection.Decoration, new Vector2(0f, 1f), new Vector2(6, -6), new Vector2(74, 44), pivot: new Vector2(0f, 1f));
         Panel(deco, UiStyle.Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
-        Label(deco.GameObject, "Star", $"★{row}", 30f, UiStyle.Gold);
+        Label(deco.GameObject, "Star", Words.Star(row), 30f, UiStyle.Gold);
         deco.GameObject.SetActive(false);
         var parts = slot.AddComponent<LevelSlotParts>();
         parts.starFrame = starFrameImage;
@@ -285,7 +286,7 @@ public static class CollectionScreens
         Panel(stars, UiStyle.Ink.WithAlpha(0.9f), 26f).RaycastTarget = false;
         for (int s = 0; s < CollectionAlbum.Stars; s++)
         {
-            var mark = Label(stars.GameObject, "Star" + s, "★", 38f, UiStyle.Gold, 10 + s * 54, 0, 172 - s * 54, 0);
+            var mark = Label(stars.GameObject, "Star" + s, Words.StarGlyph, 38f, UiStyle.Gold, 10 + s * 54, 0, 172 - s * 54, 0);
             mark.OutlineWidth = 0f;
             marks.starMarks.Add(mark);
             marks.litColors.Add(s == CollectionAlbum.Stars - 1 ? UiStyle.Epic : UiStyle.Gold);
@@ -298,7 +299,7 @@ public static class CollectionScreens
         pill.RaycastTarget = false;
         pill.OutlineWidth = 3f;
         pill.OutlineColor = UiStyle.PanelEdge;
-        Label(traded.GameObject, "Text", "Traded", 34f, UiStyle.TextLight).OutlineWidth = 0f;
+        Label(traded.GameObject, "Text", Words.TradedBadge, 34f, UiStyle.TextLight).OutlineWidth = 0f;
         marks.traded = traded.GameObject;
         traded.GameObject.SetActive(false);
 
@@ -319,7 +320,7 @@ public static class CollectionScreens
         Child(frame.GameObject, "Inner").AddComponent<RectTransform>();
         var locked = Rect(frame.GameObject, SceneObjectNames.Collection.Locked, Centre, Vector2.Zero, Vector2.Zero);
         locked.Stretch();
-        LockedLook(locked, "?");
+        LockedLook(locked, Words.LockedMark);
         Child(frame.GameObject, "Spare").AddComponent<RectTransform>();
         var owned = Rect(frame.GameObject, SceneObjectNames.Collection.Owned, Centre, Vector2.Zero, Vector2.Zero);
         owned.Stretch();

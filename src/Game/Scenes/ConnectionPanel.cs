@@ -4,6 +4,7 @@ using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Services;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -28,8 +29,8 @@ public static class ConnectionPanel
         var badge = Rect(card.GameObject, "Badge", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(170, 170), pivot: new Vector2(0.5f, 1f));
         Panel(badge, UiStyle.Ink, 85f).RaycastTarget = false;
         Icon(badge.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120), InterfaceArt.NoSignal);
-        var title = Label(card.GameObject, "Title", "No connection", UiStyle.TitleSize, UiStyle.Gold, 40, 300, 40, 230);
-        Paragraph(card.GameObject, "Body", "Check your internet connection. The game goes on as soon as you are back online.",
+        var title = Label(card.GameObject, "Title", Words.NoConnectionTitle, UiStyle.TitleSize, UiStyle.Gold, 40, 300, 40, 230);
+        Paragraph(card.GameObject, "Body", Words.NoConnectionBody,
             UiStyle.BodySize, 60, 60, 60, 350);
         root.SetActive(false);
         checker.connectionAlert = root;

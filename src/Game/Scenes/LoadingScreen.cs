@@ -5,6 +5,7 @@ using CardRun.Game.Content;
 using CardRun.Game.Core;
 using CardRun.Game.Services;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -27,10 +28,10 @@ public static class LoadingScreen
         backdrop.GameObject.AddComponent<RawImage>().Texture = InterfaceArt.LoadingBackdrop;
 
         var title = Rect(root, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(960, 240));
-        var titleText = Label(title.GameObject, "Text", "Card Run", 170f, UiStyle.TextLight);
+        var titleText = Label(title.GameObject, "Text", Words.GameTitle, 170f, UiStyle.TextLight);
         titleText.OutlineWidth = 7f;
         var tagline = Rect(root, "Tagline", new Vector2(0.5f, 0.62f), new Vector2(0, -150), new Vector2(960, 80));
-        var taglineText = Label(tagline.GameObject, "Text", "Run. Evolve. Collect.", 56f, UiStyle.Gold);
+        var taglineText = Label(tagline.GameObject, "Text", Words.Tagline, 56f, UiStyle.Gold);
         taglineText.OutlineWidth = 3f;
 
         var track = Rect(root, "ProgressTrack", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(720, 56));
@@ -45,7 +46,7 @@ public static class LoadingScreen
         fill.RaycastTarget = false;
 
         var caption = Rect(root, "Caption", new Vector2(0.5f, 0.3f), new Vector2(0, -80), new Vector2(720, 60));
-        var percent = Label(caption.GameObject, "Text", "Loading", 42f, UiStyle.TextSoft);
+        var percent = Label(caption.GameObject, "Text", Words.Loading, 42f, UiStyle.TextSoft);
         percent.Bold = false;
         var readout = caption.GameObject.AddComponent<LoadingReadout>();
         readout.bar = fill;

@@ -6,6 +6,7 @@ using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Services;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -40,11 +41,11 @@ public static class MainInterface
         BuildFeedbackLabels(canvas, game.player);
 
         const float column = 40f + UiStyle.IconButtonSize / 2f;
-        var collection = IconButton(canvas, SceneObjectNames.Main.CollectionButton, TopLeft, new Vector2(column, -300), InterfaceArt.Collection, "Cards", UiStyle.Collection);
-        var epic = IconButton(canvas, SceneObjectNames.Main.EpicCollectionButton, TopLeft, new Vector2(column, -540), InterfaceArt.Epic, "Levels", UiStyle.Epic);
-        var trade = IconButton(canvas, SceneObjectNames.Main.TradeButton, TopRight, new Vector2(-column, -300), InterfaceArt.Trade, "Trade", UiStyle.Trade);
-        var favor = IconButton(canvas, SceneObjectNames.Main.FavorButton, TopRight, new Vector2(-column, -540), InterfaceArt.Favor, "Favor", UiStyle.Favor);
-        var cardPack = IconButton(canvas, SceneObjectNames.Main.CardPackButton, TopRight, new Vector2(-column, -780), InterfaceArt.CardPack, "Card Pack", UiStyle.CardPack);
+        var collection = IconButton(canvas, SceneObjectNames.Main.CollectionButton, TopLeft, new Vector2(column, -300), InterfaceArt.Collection, Words.CardsButton, UiStyle.Collection);
+        var epic = IconButton(canvas, SceneObjectNames.Main.EpicCollectionButton, TopLeft, new Vector2(column, -540), InterfaceArt.Epic, Words.LevelsButton, UiStyle.Epic);
+        var trade = IconButton(canvas, SceneObjectNames.Main.TradeButton, TopRight, new Vector2(-column, -300), InterfaceArt.Trade, Words.TradeButton, UiStyle.Trade);
+        var favor = IconButton(canvas, SceneObjectNames.Main.FavorButton, TopRight, new Vector2(-column, -540), InterfaceArt.Favor, Words.FavorButton, UiStyle.Favor);
+        var cardPack = IconButton(canvas, SceneObjectNames.Main.CardPackButton, TopRight, new Vector2(-column, -780), InterfaceArt.CardPack, Words.CardPackButton, UiStyle.CardPack);
         AddAdBadge(cardPack.GameObject);
         // Shown from stage 3 on by the stage rules and the game manager.
         cardPack.GameObject.SetActive(false);
@@ -60,9 +61,9 @@ public static class MainInterface
         ui.CardPackButton = cardPack.GameObject;
 
         ui.TutoOneUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoOneUI, TopRight, new Vector2(-530, -300), new Vector2(560, 250),
-            "Your first trade!", "Tap Trade to swap cards with a rival →", game.player);
+            Words.FirstTradeTitle, Words.FirstTradeBody, game.player);
         ui.tutoTwoUI = BuildTutorial(canvas, SceneObjectNames.Main.TutoTwoUI, new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(760, 250),
-            TradeOutcomeTitle.Gained, "Run the track to evolve your card.", game.player);
+            Words.AfterTradeTitle, Words.AfterTradeBody, game.player);
         var outcome = ui.tutoTwoUI.AddComponent<TradeOutcomeTitle>();
         outcome.txt = ui.tutoTwoUI.Transform.Find("Title")!.GameObject.GetComponent<Text>();
         outcome.game = game;
@@ -91,7 +92,7 @@ public static class MainInterface
         var pill = Panel(stage, UiStyle.Panel, UiStyle.PillRadius);
         pill.OutlineWidth = 4f;
         pill.OutlineColor = UiStyle.PanelEdge;
-        var label = Label(stage.GameObject, SceneObjectNames.Main.StageLabel, "Stage", UiStyle.TitleSize, UiStyle.TextLight);
+        var label = Label(stage.GameObject, SceneObjectNames.Main.StageLabel, Words.StageLabel, UiStyle.TitleSize, UiStyle.TextLight);
         label.OutlineWidth = 3f;
         var stageText = stage.GameObject.AddComponent<StageText>();
         stageText.txt = label;
@@ -144,7 +145,7 @@ public static class MainInterface
         flash.CornerRadius = 20f;
         flash.RaycastTarget = false;
         var starBox = Rect(box.GameObject, "Star", new Vector2(0f, 0.5f), new Vector2(-12, 0), new Vector2(100, 60), pivot: new Vector2(1f, 0.5f));
-        var star = Label(starBox.GameObject, "Text", "★0", 46f, UiStyle.Gold);
+        var star = Label(starBox.GameObject, "Text", Words.Star(0), 46f, UiStyle.Gold);
         star.OutlineWidth = 3f;
         star.OutlineColor = UiStyle.Ink;
         star.Alignment = TextAlignment.MiddleRight;
@@ -178,7 +179,7 @@ public static class MainInterface
         tagPanel.OutlineWidth = 3f;
         tagPanel.OutlineColor = UiStyle.Ink;
         tagPanel.RaycastTarget = false;
-        var tagText = Label(tag.GameObject, "Text", "TOP CARD", 25f, UiStyle.Ink);
+        var tagText = Label(tag.GameObject, "Text", Words.TopCard, 25f, UiStyle.Ink);
 
         var dot = Rect(box.GameObject, "Runner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), pivot: Centre);
         var dotImage = Panel(dot, UiStyle.Accent, 17f);
@@ -239,11 +240,11 @@ public static class MainInterface
 
         var prompt = Rect(root, "Prompt", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 150));
         prompt.GameObject.AddComponent<Pulse>();
-        var text = Label(prompt.GameObject, "Text", "Tap to start", 110f, UiStyle.TextLight);
+        var text = Label(prompt.GameObject, "Text", Words.TapToStart, 110f, UiStyle.TextLight);
         text.OutlineWidth = 6f;
         text.OutlineColor = UiStyle.Ink;
         var hint = Rect(root, "Hint", new Vector2(0.5f, 0.3f), new Vector2(0, -130), new Vector2(900, 80));
-        var hintText = Label(hint.GameObject, "Text", "← drag to steer →", 54f, UiStyle.Gold);
+        var hintText = Label(hint.GameObject, "Text", Words.DragToSteer, 54f, UiStyle.Gold);
         hintText.OutlineWidth = 3f;
         hintText.OutlineColor = UiStyle.Ink;
     }
@@ -262,7 +263,7 @@ public static class MainInterface
         var heading = Label(rect.GameObject, "Title", title, 56f, UiStyle.Gold, 30, size.Y * 0.5f, 30, 24);
         Paragraph(rect.GameObject, "Body", body, 42f, 30, 24, 30, size.Y * 0.5f);
         // Say so: nothing else would tell the player that the bubble goes away at a tap.
-        var hint = Label(rect.GameObject, "Hint", "tap to close", 30f, UiStyle.TextSoft, 30, 10, 26, size.Y - 46);
+        var hint = Label(rect.GameObject, "Hint", Words.TapToCloseHint, 30f, UiStyle.TextSoft, 30, 10, 26, size.Y - 46);
         hint.Bold = false;
         hint.Alignment = TextAlignment.LowerRight;
         // A tap anywhere on the bubble puts it away.
@@ -280,10 +281,10 @@ public static class MainInterface
     {
         var root = canvas.CreateChild(SceneObjectNames.Main.ReviewPanel);
         var card = Modal(root, new Vector2(860, 620), out _);
-        var title = Label(card.GameObject, "Title", "Enjoying Card Run?", UiStyle.TitleSize, UiStyle.Gold, 40, 420, 40, 50);
-        Paragraph(card.GameObject, "Body", "A quick rating helps us make more stages and cards.", UiStyle.BodySize, 60, 220, 60, 200);
-        var rate = Button(card.GameObject, SceneObjectNames.Main.RateButton, new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, "Rate");
-        var later = Button(card.GameObject, SceneObjectNames.Main.LaterButton, new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, "Later");
+        var title = Label(card.GameObject, "Title", Words.RatingTitle, UiStyle.TitleSize, UiStyle.Gold, 40, 420, 40, 50);
+        Paragraph(card.GameObject, "Body", Words.RatingBody, UiStyle.BodySize, 60, 220, 60, 200);
+        var rate = Button(card.GameObject, SceneObjectNames.Main.RateButton, new Vector2(0.5f, 0f), new Vector2(-190, 60), new Vector2(330, 130), UiStyle.Accent, Words.RateButton);
+        var later = Button(card.GameObject, SceneObjectNames.Main.LaterButton, new Vector2(0.5f, 0f), new Vector2(190, 60), new Vector2(330, 130), UiStyle.Ink, Words.LaterButton);
         // The review flow, or the store page when the store offers none.
         var review = canvas.AddComponent<GooglePlayManager>();
         rate.OnClick.AddListener(() =>
@@ -315,8 +316,8 @@ public static class MainInterface
         }
         else
         {
-            Label(root, "Title", "No ad right now", 56f, UiStyle.Accent, 30, 115, 30, 20);
-            Paragraph(root, "Body", "Please try again in a moment.", 44f, 30, 25, 30, 115);
+            Label(root, "Title", Words.NoAdTitle, 56f, UiStyle.Accent, 30, 115, 30, 20);
+            Paragraph(root, "Body", Words.NoAdBody, 44f, 30, 25, 30, 115);
         }
         root.SetActive(false);
         return root;

@@ -6,6 +6,7 @@ using CardRun.Game.Content;
 using CardRun.Game.Core;
 using CardRun.Game.Merge;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -95,7 +96,7 @@ public static class MergeSceneBuilder
         var board = BuildBoard(canvas, managerObj, content);
         manager.slots = board.Transform;
 
-        var backBtn = Button(canvas, SceneObjectNames.Merge.BackButton, new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, "← Run", 44f, pivot: new Vector2(0f, 1f));
+        var backBtn = Button(canvas, SceneObjectNames.Merge.BackButton, new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(230, 100), UiStyle.Ink, Words.BackButton, 44f, pivot: new Vector2(0f, 1f));
         backBtn.OnClick.AddListener(manager.BackToMain);
         // The back key (Esc, a pad's B) leaves the board as this button does.
         backBtn.GameObject.AddComponent<BackButton>();
@@ -105,9 +106,9 @@ public static class MergeSceneBuilder
         var gemText = Label(gemBox.GameObject, "Count", "0", 50f, UiStyle.TextLight, 90, 0, 20, 0);
         manager.gem_Tmp = gemText;
 
-        var prev = Button(canvas, SceneObjectNames.Merge.PrevCharButton, new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, "←", 64f);
+        var prev = Button(canvas, SceneObjectNames.Merge.PrevCharButton, new Vector2(0f, 1f), new Vector2(40, -480), new Vector2(110, 130), UiStyle.Ink, Words.PreviousArrow, 64f);
         prev.OnClick.AddListener(manager.ChangePrevChar);
-        var next = Button(canvas, SceneObjectNames.Merge.NextCharButton, new Vector2(1f, 1f), new Vector2(-150, -480), new Vector2(110, 130), UiStyle.Ink, "→", 64f);
+        var next = Button(canvas, SceneObjectNames.Merge.NextCharButton, new Vector2(1f, 1f), new Vector2(-150, -480), new Vector2(110, 130), UiStyle.Ink, Words.NextArrow, 64f);
         next.OnClick.AddListener(manager.ChangeNextChar);
         manager.prevCharBtn = prev.GameObject;
         manager.nextCharBtn = next.GameObject;
@@ -119,7 +120,7 @@ public static class MergeSceneBuilder
         buyImage.OutlineColor = UiStyle.PanelEdge;
         var buy = buyRect.GameObject.AddComponent<Button>();
         var price = Label(buyRect.GameObject, "Price", "1", 56f, UiStyle.TextLight, 210, 0, 30, 0);
-        var buyCaption = Label(buyRect.GameObject, "Caption", "Buy", 56f, UiStyle.TextLight, 30, 0, 190, 0);
+        var buyCaption = Label(buyRect.GameObject, "Caption", Words.BuyButton, 56f, UiStyle.TextLight, 30, 0, 190, 0);
         Icon(buyRect.GameObject, "Gem", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(56, 56), InterfaceArt.Gem);
         var spawner = managerObj.AddComponent<TokenSpawner>();
         var feedback = managerObj.AddComponent<MergeFeedback>();
@@ -129,7 +130,7 @@ public static class MergeSceneBuilder
         manager.buyBtn = buyRect.GameObject;
         manager.buyPrice = price;
 
-        var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, "Clear board", 44f);
+        var reset = Button(canvas, SceneObjectNames.Merge.ResetButton, new Vector2(0.5f, 0f), new Vector2(230, 178), new Vector2(300, 140), UiStyle.Ink, Words.ClearBoardButton, 44f);
 
         feedback.buyButton = buyRect;
         BuildPop(canvas, feedback);
@@ -201,11 +202,11 @@ public static class MergeSceneBuilder
         // A tap beside the card is a change of mind.
         root.AddComponent<Button>().OnClick.AddListener(confirm.Cancel);
         card.GameObject.AddComponent<Button>();
-        Label(card.GameObject, "Title", "Clear the board?", UiStyle.TitleSize * 0.85f, UiStyle.TextLight, 40, 460, 40, 40);
+        Label(card.GameObject, "Title", Words.ClearBoardTitle, UiStyle.TitleSize * 0.85f, UiStyle.TextLight, 40, 460, 40, 40);
         confirm.message = Paragraph(card.GameObject, "Message", "", 44f, 60, 220, 60, 170);
-        clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, "Clear", 50f);
+        clear = Button(card.GameObject, SceneObjectNames.Merge.ConfirmClear, new Vector2(0.5f, 0f), new Vector2(-190, 100), new Vector2(330, 120), UiStyle.AccentDark, Words.ClearButton, 50f);
         clear.OnClick.AddListener(confirm.Confirm);
-        cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, "Cancel", 50f);
+        cancel = Button(card.GameObject, SceneObjectNames.Merge.CancelClear, new Vector2(0.5f, 0f), new Vector2(190, 100), new Vector2(330, 120), UiStyle.Ink, Words.CancelButton, 50f);
         cancel.GameObject.AddComponent<BackButton>();
         cancel.OnClick.AddListener(confirm.Cancel);
         confirm.dialog = root;
@@ -242,11 +243,11 @@ public static class MergeSceneBuilder
         band.OutlineWidth = 6f;
         band.OutlineColor = UiStyle.Gold;
         band.RaycastTarget = false;
-        var title = Label(ribbon.GameObject, "Title", "New picture unlocked!", 64f, UiStyle.TextLight, 20, 80, 20, 10);
+        var title = Label(ribbon.GameObject, "Title", Words.NewPicture, 64f, UiStyle.TextLight, 20, 80, 20, 10);
         title.OutlineWidth = 3f;
         var grade = Label(ribbon.GameObject, "Grade", "", 44f, UiStyle.Gold, 20, 10, 20, 120);
         grade.OutlineWidth = 2f;
-        var hint = Label(root, "Hint", "Tap to continue", 44f, UiStyle.TextSoft);
+        var hint = Label(root, "Hint", Words.TapToContinue, 44f, UiStyle.TextSoft);
         // Over the board, not the buttons: a tap just as the banner goes must not buy or clear.
         hint.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 480), new Vector2(900, 80));
 
@@ -376,7 +377,7 @@ public static class MergeSceneBuilder
 
             if (locked)
             {
-                Label(slotObj, "Lock", "LOCK", 28f, UiStyle.Gold.WithAlpha(0.7f));
+                Label(slotObj, "Lock", Words.LockedSlot, 28f, UiStyle.Gold.WithAlpha(0.7f));
             }
             var slot = slotObj.AddComponent<Slot>();
             // The key focus walks the board by its slots: a token is picked up and put down through them.

@@ -5,6 +5,7 @@ using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -33,7 +34,7 @@ public sealed class PictureViewer : Behaviour
         root.AddComponent<Button>().OnClick.AddListener(() => root.SetActive(false));
         root.AddComponent<BackButton>();
         var hint = Rect(root, "Hint", new Vector2(0.5f, 0f), new Vector2(0, hintY), new Vector2(900, 80)).GameObject.AddComponent<Text>();
-        hint.Content = "Tap to close";
+        hint.Content = Words.TapToClose;
         hint.FontSize = 44f;
         hint.Color = UiStyle.TextSoft;
         hint.Bold = boldHint;

@@ -6,6 +6,7 @@ using CardRun.Game.Collection;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -61,7 +62,7 @@ public static class StageEndScreens
         ending.ui = ui;
         ending.isComplete = complete;
 
-        var title = Label(card.GameObject, "Title", complete ? "Stage clear!" : "Stage clear", 88f, UiStyle.Gold, 40, 1420, 40, 40);
+        var title = Label(card.GameObject, "Title", complete ? Words.StageClearTop : Words.StageClear, 88f, UiStyle.Gold, 40, 1420, 40, 40);
         title.OutlineWidth = 4f;
         var summary = Label(card.GameObject, "Summary", "", 46f, UiStyle.TextLight, 40, 470, 40, 1040);
         var summaryText = root.AddComponent<StageEndSummary>();
@@ -70,7 +71,7 @@ public static class StageEndScreens
 
         if (complete)
         {
-            var sub = Paragraph(card.GameObject, "Subtitle", "Your card is at its best!", 42f, 50, 1350, 50, 150);
+            var sub = Paragraph(card.GameObject, "Subtitle", Words.CardAtBest, 42f, 50, 1350, 50, 150);
             sub.Color = UiStyle.TextSoft;
             // The run earned the ★2 or top card itself: the result picture is the reward, shown large.
             var (art, frameObj) = CardPicture(card.GameObject, "RewardImg", new Vector2(0.5f, 1f), new Vector2(0, -260), 560f);
@@ -78,16 +79,16 @@ public static class StageEndScreens
             ending.frameImg = frameObj.GameObject;
             ending.img = art;
 
-            var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.ContinueButton, Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f));
+            var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.ContinueButton, Bottom, new Vector2(0, 250), new Vector2(620, 150), UiStyle.Accent, Words.ContinueButton, 60f));
             go.OnClick.AddListener(() => flow.ShowProgress(ending));
-            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 80), new Vector2(520, 120), UiStyle.Ink, "Run again");
+            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 80), new Vector2(520, 120), UiStyle.Ink, Words.RunAgainButton);
             again.OnClick.AddListener(ending.restart);
             // The full-card screen shows no decline; the field still names its way on.
             ending.noThanksBtn = go.GameObject;
         }
         else
         {
-            var sub = Paragraph(card.GameObject, "Subtitle", "You earned:", 42f, 50, 1350, 50, 150);
+            var sub = Paragraph(card.GameObject, "Subtitle", Words.YouEarned, 42f, 50, 1350, 50, 150);
             sub.Color = UiStyle.TextSoft;
             // What the run earned, large; the ★2 card is only shown inside the ad's offer below.
             var (earnedArt, earnedFrame) = CardPicture(card.GameObject, SceneObjectNames.StageEnd.EarnedImg, new Vector2(0.5f, 1f), new Vector2(0, -235), 410f);
@@ -109,17 +110,17 @@ public static class StageEndScreens
             // The ad mark on the offered card itself: this card is what the ad buys.
             var mark = Icon(art.GameObject, "AdMark", new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(76, 60), InterfaceArt.Play);
             mark.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
-            var offerText = Label(offer.GameObject, "Text", "Watch an ad to get her ★2 card", 40f, UiStyle.TextLight, 300, 170, 30, 40);
+            var offerText = Label(offer.GameObject, "Text", Words.EpicOffer, 40f, UiStyle.TextLight, 300, 170, 30, 40);
             offerText.Alignment = TextAlignment.MiddleLeft;
-            var epic = AdButton(offer.GameObject, SceneObjectNames.StageEnd.EpicCardButton, new Vector2(0, 40), new Vector2(500, 130), UiStyle.Epic, "Get the ★2 card", 44f);
+            var epic = AdButton(offer.GameObject, SceneObjectNames.StageEnd.EpicCardButton, new Vector2(0, 40), new Vector2(500, 130), UiStyle.Epic, Words.EpicButton, 44f);
             var epicRect = epic.GameObject.GetComponent<RectTransform>()!;
             epicRect.Place(new Vector2(1f, 0f), new Vector2(-30, 36), new Vector2(500, 130), new Vector2(1f, 0f));
             epic.OnClick.AddListener(ending.RequestEpicCard);
 
-            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 165), new Vector2(520, 115), UiStyle.Ink, "Run again");
+            var again = AdButton(card.GameObject, SceneObjectNames.StageEnd.RestartButton, new Vector2(0, 165), new Vector2(520, 115), UiStyle.Ink, Words.RunAgainButton);
             again.OnClick.AddListener(ending.restart);
             // The way on that needs no ad is the one the confirm key takes.
-            var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 40), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f));
+            var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 40), new Vector2(420, 100), UiStyle.Panel, Words.NoThanksButton, 44f));
             decline.OnClick.AddListener(() => flow.ShowProgress(ending));
             ending.noThanksBtn = decline.GameObject;
         }
@@ -133,16 +134,16 @@ public static class StageEndScreens
         var root = canvas.CreateChild(SceneObjectNames.StageEnd.TopCardReveal);
         var card = Modal(root, new Vector2(880, 1380), out _);
         var reveal = root.AddComponent<TopCardReveal>();
-        var title = Label(card.GameObject, "Title", "New card!", 88f, UiStyle.Gold, 40, 1230, 40, 40);
+        var title = Label(card.GameObject, "Title", Words.NewCardTitle, 88f, UiStyle.Gold, 40, 1230, 40, 40);
         title.OutlineWidth = 4f;
-        var sub = Paragraph(card.GameObject, "Subtitle", "Her ★2 card is yours", 44f, 50, 1160, 50, 150);
+        var sub = Paragraph(card.GameObject, "Subtitle", Words.NewCardBody, 44f, 50, 1160, 50, 150);
         sub.Color = UiStyle.TextSoft;
         var (art, frame) = CardPicture(card.GameObject, SceneObjectNames.StageEnd.TopCardPicture, new Vector2(0.5f, 1f), new Vector2(0, -250), 520f);
         art.GameObject.AddComponent<Core.Pulse>().amount = 0.02f;
         reveal.picture = art;
         reveal.frame = frame;
         reveal.caption = Label(card.GameObject, "Caption", "", 44f, UiStyle.TextLight, 40, 250, 40, 1380 - 250 - 80);
-        var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.TopCardContinue, Bottom, new Vector2(0, 70), new Vector2(620, 150), UiStyle.Accent, "Continue", 60f));
+        var go = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.TopCardContinue, Bottom, new Vector2(0, 70), new Vector2(620, 150), UiStyle.Accent, Words.ContinueButton, 60f));
         go.OnClick.AddListener(reveal.Continue);
         root.SetActive(false);
         return reveal;
@@ -177,8 +178,8 @@ public static class StageEndScreens
     {
         var root = canvas.CreateChild(SceneObjectNames.StageEnd.CardPackPanel);
         var card = Modal(root, new Vector2(880, 980), out _);
-        var title = Label(card.GameObject, "Title", "Card pack", 80f, UiStyle.Gold, 40, 830, 40, 40);
-        Paragraph(card.GameObject, "Hint", "Every stage fills the gauge by a third. Fill it for a free pack!", 42f, 60, 700, 60, 150);
+        var title = Label(card.GameObject, "Title", Words.CardPackTitle, 80f, UiStyle.Gold, 40, 830, 40, 40);
+        Paragraph(card.GameObject, "Hint", Words.CardPackHint, 42f, 60, 700, 60, 150);
 
         Icon(card.GameObject, "Pack", Centre, new Vector2(0, 110), new Vector2(230, 230), InterfaceArt.CardPack).Color = UiStyle.CardPack;
 
@@ -196,10 +197,10 @@ public static class StageEndScreens
         coverImage.Fill = ImageFill.HorizontalFromRight;
         coverImage.FillAmount = 1f;
         coverImage.RaycastTarget = false;
-        var percent = Label(track.GameObject, "Percent", "0%", 56f, UiStyle.TextLight);
+        var percent = Label(track.GameObject, "Percent", Words.Format(Words.Percent, 0), 56f, UiStyle.TextLight);
         percent.OutlineWidth = 3f;
 
-        var next = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NextButton, Bottom, new Vector2(0, 80), new Vector2(520, 140), UiStyle.Accent, "Next", 60f));
+        var next = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NextButton, Bottom, new Vector2(0, 80), new Vector2(520, 140), UiStyle.Accent, Words.NextButton, 60f));
         next.OnClick.AddListener(flow.Next);
 
         var panel = root.AddComponent<CardPackPanel>();
@@ -225,7 +226,7 @@ public static class StageEndScreens
         gacha.CardPackSpawnPos = spawn;
 
         var title = Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 160));
-        var titleText = Label(title.GameObject, "Text", "Card Pack", 100f, UiStyle.TextLight);
+        var titleText = Label(title.GameObject, "Text", Words.CardPackHeading, 100f, UiStyle.TextLight);
         titleText.OutlineWidth = 5f;
         titleText.OutlineColor = UiStyle.Ink;
 
@@ -235,10 +236,10 @@ public static class StageEndScreens
         skip.GameObject.AddComponent<Image>().Color = UiStyle.Ink.WithAlpha(0f);
         skip.GameObject.AddComponent<Button>().OnClick.AddListener(gacha.SkipToNextCard);
 
-        var open = MarkMain(Button(canvas, SceneObjectNames.StageEnd.OpenButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, "Open!", 70f));
+        var open = MarkMain(Button(canvas, SceneObjectNames.StageEnd.OpenButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.Accent, Words.OpenButton, 70f));
         open.OnClick.AddListener(gacha.ClickOpenCardPack);
         open.GameObject.AddComponent<Core.Pulse>().amount = 0.04f;
-        var claim = MarkMain(Button(canvas, SceneObjectNames.StageEnd.ClaimButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.CardPack, "Claim", 70f));
+        var claim = MarkMain(Button(canvas, SceneObjectNames.StageEnd.ClaimButton, Bottom, new Vector2(0, 220), new Vector2(560, 160), UiStyle.CardPack, Words.ClaimButton, 70f));
         claim.OnClick.AddListener(gacha.ClickClaim);
         claim.GameObject.SetActive(false);
         gacha.openBtn = open.GameObject;
@@ -246,11 +247,11 @@ public static class StageEndScreens
 
         var offer = canvas.CreateChild(SceneObjectNames.StageEnd.RewardPanel);
         var card = Modal(offer, new Vector2(860, 760), out _);
-        var offerTitle = Label(card.GameObject, "Title", "One more pack?", 76f, UiStyle.Gold, 40, 600, 40, 40);
-        Paragraph(card.GameObject, "Body", "Watch an ad and open another free pack of three cards.", 44f, 60, 400, 60, 170);
-        var watch = AdButton(card.GameObject, SceneObjectNames.StageEnd.WatchButton, new Vector2(0, 220), new Vector2(600, 140), UiStyle.Accent, "Open another");
+        var offerTitle = Label(card.GameObject, "Title", Words.MorePackTitle, 76f, UiStyle.Gold, 40, 600, 40, 40);
+        Paragraph(card.GameObject, "Body", Words.MorePackBody, 44f, 60, 400, 60, 170);
+        var watch = AdButton(card.GameObject, SceneObjectNames.StageEnd.WatchButton, new Vector2(0, 220), new Vector2(600, 140), UiStyle.Accent, Words.OpenAnotherButton);
         watch.OnClick.AddListener(gacha.GetReward);
-        var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 60), new Vector2(420, 100), UiStyle.Panel, "No thanks", 44f));
+        var decline = MarkMain(Button(card.GameObject, SceneObjectNames.StageEnd.NoThanksButton, Bottom, new Vector2(0, 60), new Vector2(420, 100), UiStyle.Panel, Words.NoThanksButton, 44f));
         decline.OnClick.AddListener(fullCardScreen.Continue);
         offer.AddComponent<Nothanks>().NothanksBtn = decline.GameObject;
         offer.SetActive(false);

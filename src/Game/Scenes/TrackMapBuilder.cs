@@ -8,6 +8,7 @@ using CardRun.Engine.Runtime;
 using CardRun.Game.Content;
 using CardRun.Game.Runner;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -175,7 +176,7 @@ public static class TrackMapBuilder
         Shape(switchObj, "Ring", MeshBuilder.UnitCylinder, Color.White, new Vector3(0, 0.1f, 0), new Vector3(3.6f, 0.2f, 3.6f));
         Shape(switchObj, "Button", MeshBuilder.UnitCylinder, SwitchBlue, new Vector3(0, 0.3f, 0), new Vector3(2.8f, 0.4f, 2.8f), shadow: true);
         var sign = Child(switchObj, "Sign", new Vector3(0, 2.6f, 0)).AddComponent<TextMesh>();
-        sign.Text = "TRAP OFF";
+        sign.Text = Words.TrapOff;
         sign.Height = 1.1f;
         sign.OutlineWidth = 0.1f;
         sign.OutlineColor = Color.FromHex(0x10245E);
@@ -226,7 +227,7 @@ public static class TrackMapBuilder
             gate.actualImages.Add(girl[^1].AsSprite());
         }
         var label = Child(gateObj, "Label", new Vector3(0, GateHeight + 1.4f, -0.3f)).AddComponent<TextMesh>();
-        label.Text = "TOP CARD";
+        label.Text = Words.TopCard;
         label.Height = 1.6f;
         label.Color = GoldColor;
         label.OutlineWidth = 0.1f;
@@ -270,7 +271,7 @@ public static class TrackMapBuilder
             }
         }
         var label = Child(finishObj, "Label", new Vector3(0, 14.4f, -0.3f)).AddComponent<TextMesh>();
-        label.Text = "FINISH";
+        label.Text = Words.Finish;
         label.Height = 3.2f;
         label.Color = GoldColor;
         label.OutlineWidth = 0.08f;

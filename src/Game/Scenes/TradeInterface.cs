@@ -7,6 +7,7 @@ using CardRun.Game.Content;
 using CardRun.Game.Core;
 using CardRun.Game.Trade;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -20,9 +21,9 @@ public static class TradeInterface
     public const float TurnHeight = 76f;
 
     /// <summary>The notice when the scam's ad is not ready: the scam is used up whether or not the ad came.</summary>
-    public const string ScamNoAdText = "No ad right now: the scam is used up for this trade.";
+    public static readonly string ScamNoAdText = Words.ScamNoAd;
 
-    private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
+    private static readonly string[] TabNames = [Words.NormalTab, Words.RareTab, Words.SuperRareTab, Words.EpicTab];
 
     public static UIManager Build(World world, GameObject managers, TradeManager trade, EnemyAI enemy, Animator[] playerButtons, GameObject throwPoint, GameObject groundPoint)
     {
@@ -76,7 +77,7 @@ public static class TradeInterface
         marks.idleText = UiStyle.TextLight;
         for (int i = 0; i < 4; i++)
         {
-            var tab = Button(controlsObj, SceneObjectNames.Trade.Tab(i), new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, $"{TabNames[i]} ★{i}", 34f, pivot: new Vector2(0.5f, 0.5f));
+            var tab = Button(controlsObj, SceneObjectNames.Trade.Tab(i), new Vector2(0f, 1f), new Vector2(30 + 130 + i * 260, -60), new Vector2(250, 90), UiStyle.Ink, Words.Format(Words.StarTab, TabNames[i], i), 34f, pivot: new Vector2(0.5f, 0.5f));
             tab.OnClick.AddListener(select[i]);
             marks.tabs[i] = tab.GameObject.GetComponent<Image>()!;
             var caption = tab.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
@@ -92,7 +93,7 @@ public static class TradeInterface
             scrolls[star].SetActive(false);
         }
 
-        var scamButton = Button(controlsObj, SceneObjectNames.Trade.ScamButton, new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, "Scam", 44f, pivot: new Vector2(1f, 0f));
+        var scamButton = Button(controlsObj, SceneObjectNames.Trade.ScamButton, new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(230, 130), UiStyle.Collection, Words.ScamButton, 44f, pivot: new Vector2(1f, 0f));
         Icon(scamButton.GameObject, "AdMark", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(56, 44), InterfaceArt.Play);
         var scam = scamButton.GameObject.AddComponent<TradingScam>();
         scam.SetScroll(scrolls[0]);
@@ -101,9 +102,9 @@ public static class TradeInterface
 
         (string Name, string Caption, Color Color, Action Press)[] decisions =
         [
-            (SceneObjectNames.Trade.DenyButton, "Deny", Color.FromHex(0xFF4E6A), () => trade.Deny(playerButtons[0])),
-            (SceneObjectNames.Trade.NegoButton, "Nego", Color.FromHex(0xF0A53C), () => trade.Nego(playerButtons[1])),
-            (SceneObjectNames.Trade.DealButton, "Deal", Color.FromHex(0x35C48B), () => trade.Deal(playerButtons[2])),
+            (SceneObjectNames.Trade.DenyButton, Words.DenyButton, Color.FromHex(0xFF4E6A), () => trade.Deny(playerButtons[0])),
+            (SceneObjectNames.Trade.NegoButton, Words.NegoButton, Color.FromHex(0xF0A53C), () => trade.Nego(playerButtons[1])),
+            (SceneObjectNames.Trade.DealButton, Words.DealButton, Color.FromHex(0x35C48B), () => trade.Deal(playerButtons[2])),
         ];
         for (int i = 0; i < decisions.Length; i++)
         {
@@ -165,11 +166,11 @@ public static class TradeInterface
         trade.valueSlider = track.GameObject.AddComponent<ValueSlider>();
         trade.valueSlider.trade = trade;
 
-        var left = Label(box.GameObject, "Worse", "← rival gains", 34f, UiStyle.TextSoft, 40, 80, 500, 10);
+        var left = Label(box.GameObject, "Worse", Words.RivalGains, 34f, UiStyle.TextSoft, 40, 80, 500, 10);
         left.Alignment = TextAlignment.MiddleLeft;
-        var right = Label(box.GameObject, "Better", "you gain →", 34f, UiStyle.TextSoft, 500, 80, 40, 10);
+        var right = Label(box.GameObject, "Better", Words.YouGain, 34f, UiStyle.TextSoft, 500, 80, 40, 10);
         right.Alignment = TextAlignment.MiddleRight;
-        var title = Label(box.GameObject, "Title", "Trade value", 38f, UiStyle.TextLight, 300, 80, 300, 10);
+        var title = Label(box.GameObject, "Title", Words.TradeValue, 38f, UiStyle.TextLight, 300, 80, 300, 10);
     }
 
     private static GameObject[] BuildEmojis(GameObject canvas, string name, bool smile)
@@ -236,9 +237,9 @@ public static class TradeInterface
     {
         var root = canvas.CreateChild(SceneObjectNames.Trade.Denied);
         var card = Modal(root, new Vector2(860, 620), out _);
-        var title = Label(card.GameObject, "Title", "No deal", 84f, UiStyle.Accent, 40, 440, 40, 40);
-        Paragraph(card.GameObject, "Body", "The trade is off. Your cards stay as they were.", 44f, 60, 230, 60, 200);
-        var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f));
+        var title = Label(card.GameObject, "Title", Words.NoDealTitle, 84f, UiStyle.Accent, 40, 440, 40, 40);
+        Paragraph(card.GameObject, "Body", Words.NoDealBody, 44f, 60, 230, 60, 200);
+        var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, Words.BackToRun, 52f));
         back.OnClick.AddListener(trade.GoRun);
         root.SetActive(false);
         return root;
@@ -249,7 +250,7 @@ public static class TradeInterface
         var root = canvas.CreateChild(SceneObjectNames.Trade.Result);
         var card = Modal(root, new Vector2(940, 1400), out _);
         var ending = root.AddComponent<TradingEndingUI>();
-        var title = Label(card.GameObject, "Title", "Deal!", 96f, UiStyle.Gold, 40, 1270, 40, 20);
+        var title = Label(card.GameObject, "Title", Words.DealTitle, 96f, UiStyle.Gold, 40, 1270, 40, 20);
         title.OutlineWidth = 4f;
         ending.ReceivedTitle = Heading(card.GameObject, "ReceivedTitle", -140);
         ending.Content = CardList(card.GameObject, SceneObjectNames.Trade.ResultReceived, -205);
@@ -258,7 +259,7 @@ public static class TradeInterface
         ending.GivenContent = CardList(card.GameObject, SceneObjectNames.Trade.ResultGiven, -725);
         ending.GivenNote = Note(card.GameObject, "GivenNote", -1110);
         ending.RewardImg = TradeSceneBuilder.Reward;
-        var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, "Back to the run", 52f));
+        var back = MarkMain(Button(card.GameObject, SceneObjectNames.Trade.BackButton, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(520, 140), UiStyle.Accent, Words.BackToRun, 52f));
         back.OnClick.AddListener(ending.GoRun);
         root.SetActive(false);
         return root;

@@ -9,6 +9,7 @@ using CardRun.Game.Core;
 using CardRun.Game.Services;
 using CardRun.Game.Trade;
 using static CardRun.Game.Scenes.SceneKit;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Scenes;
 
@@ -170,7 +171,12 @@ public static class TradeSceneBuilder
     private static Animator[] BuildButtons(World world, string name, float z, bool mirrored)
     {
         var row = world.CreateObject(name);
-        (string Name, Color Color)[] kinds = [(AnimManager.DenyButtonName, DenyRed), (AnimManager.NegoButtonName, NegoGold), (AnimManager.DealButtonName, DealGreen)];
+        (string Name, string Label, Color Color)[] kinds =
+        [
+            (AnimManager.DenyButtonName, Words.TableDeny, DenyRed),
+            (AnimManager.NegoButtonName, Words.TableNego, NegoGold),
+            (AnimManager.DealButtonName, Words.TableDeal, DealGreen),
+        ];
         var result = new Animator[3];
         for (int i = 0; i < 3; i++)
         {
@@ -183,7 +189,7 @@ public static class TradeSceneBuilder
             pose.anim = anim;
             pose.cap = cap.Transform;
             var label = Child(button, "Label", new Vector3(0, 1.6f, mirrored ? 0.3f : -0.3f)).AddComponent<TextMesh>();
-            label.Text = kinds[i].Name.ToUpperInvariant();
+            label.Text = kinds[i].Label;
             label.Height = 0.75f;
             label.OutlineWidth = 0.12f;
             label.OutlineColor = Color.FromHex(0x1B1F3B);
@@ -281,7 +287,7 @@ public static class TradeSceneBuilder
         var count = Label(badge.GameObject, "Count", "", 30f, UiStyle.TextLight, 28, 0, 4, 0);
         count.OutlineWidth = 2f;
         count.Alignment = TextAlignment.MiddleLeft;
-        var times = Label(badge.GameObject, "Times", "×", 28f, UiStyle.TextLight, 6, 0, 40, 0);
+        var times = Label(badge.GameObject, "Times", Words.TimesMark, 28f, UiStyle.TextLight, 6, 0, 40, 0);
         times.OutlineWidth = 2f;
         badge.GameObject.SetActive(false);
         var frame = Rect(root, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Physics;
 using CardRun.Engine.Runtime;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Trade;
 
@@ -12,7 +13,7 @@ namespace CardRun.Game.Trade;
 /// </summary>
 public static class CardObjects
 {
-    public const string FakeStamp = "Fake!";
+    public static readonly string FakeStamp = Words.FakeStamp;
 
     /// <summary>Puts <paramref name="picture"/> on the face's first material.</summary>
     public static void SetPicture(GameObject card, Texture picture)

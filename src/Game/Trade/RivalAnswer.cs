@@ -1,6 +1,7 @@
 using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Trade;
 
@@ -10,10 +11,6 @@ namespace CardRun.Game.Trade;
 /// </summary>
 public sealed class RivalAnswer : Behaviour
 {
-    public const string DealWord = "Deal!";
-    public const string NegoWord = "Nego…";
-    public const string DenyWord = "Deny";
-
     /// <summary>Real-time seconds the word stays up after the push.</summary>
     public const float ShowSeconds = 2.5f;
 
@@ -28,9 +25,9 @@ public sealed class RivalAnswer : Behaviour
     /// <summary>The word that a press of the button of this name says, or null for any other name.</summary>
     public static string? Word(string buttonName) => buttonName switch
     {
-        AnimManager.DealButtonName => DealWord,
-        AnimManager.NegoButtonName => NegoWord,
-        AnimManager.DenyButtonName => DenyWord,
+        AnimManager.DealButtonName => Words.RivalDeal,
+        AnimManager.NegoButtonName => Words.RivalNego,
+        AnimManager.DenyButtonName => Words.RivalDeny,
         _ => null,
     };
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Core;
+using CardRun.Game.Texts;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Trade;
 
@@ -28,8 +30,8 @@ public sealed class TradingEndingUI : Behaviour
     public Text? ReceivedNote;
     public Text? GivenNote;
 
-    public const string RivalFakeNote = "Their card was a fake (worth 0)";
-    public const string PlayerFakeNote = "Your fake fooled them";
+    public static readonly string RivalFakeNote = Words.RivalFakeNote;
+    public static readonly string PlayerFakeNote = Words.PlayerFakeNote;
 
     public void GoRun()
     {
@@ -44,15 +46,14 @@ public sealed class TradingEndingUI : Behaviour
     }
 
     /// <summary>The heading of a list: what it is, and the worth of its cards together.</summary>
-    public static string Heading(string what, IReadOnlyList<TradingCard> cards)
+    public static string Heading(PluralText what, IReadOnlyList<TradingCard> cards)
     {
         int worth = 0;
         foreach (var c in cards)
         {
             worth += c.Cost;
         }
-        string count = cards.Count == 1 ? "1 card" : cards.Count.ToString(CultureInfo.InvariantCulture) + " cards";
-        return $"{what}: {count}, worth {worth.ToString(CultureInfo.InvariantCulture)}";
+        return Words.Plural(what, cards.Count, worth);
     }
 
     protected override void OnEnable()
@@ -68,7 +69,7 @@ public sealed class TradingEndingUI : Behaviour
         var ledger = table.Ledger();
         if (ReceivedTitle is not null)
         {
-            ReceivedTitle.Content = Heading("You got", table.OpponentTradingCard);
+            ReceivedTitle.Content = Heading(Words.YouGot, table.OpponentTradingCard);
         }
         if (GivenContent is not null)
         {
@@ -79,7 +80,7 @@ public sealed class TradingEndingUI : Behaviour
         }
         if (GivenTitle is not null)
         {
-            GivenTitle.Content = Heading("You gave", ledger.Given);
+            GivenTitle.Content = Heading(Words.YouGave, ledger.Given);
         }
         if (ReceivedNote is not null)
         {
@@ -111,7 +112,7 @@ public sealed class TradingEndingUI : Behaviour
         }
         if (parts.star is { } star)
         {
-            star.Content = "★" + c.Star.ToString(CultureInfo.InvariantCulture);
+            star.Content = Words.Star(c.Star);
         }
         if (parts.worth is { } worth)
         {

@@ -1,5 +1,6 @@
 using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
+using static CardRun.Game.Texts.GameTexts;
 
 namespace CardRun.Game.Trade;
 
@@ -31,11 +32,11 @@ public sealed class TurnIndicator : Behaviour
         _shown = state;
         txt.Content = state switch
         {
-            0 => "Your move",
-            1 => "Rival's turn…",
-            2 => "Trade over",
-            3 => "Your fake fooled them!",
-            _ => "Their card was a fake!",
+            0 => Words.YourMove,
+            1 => Words.RivalsTurn,
+            2 => Words.TradeOver,
+            3 => Words.FakeFooled,
+            _ => Words.TheirFake,
         };
         controls.Alpha = state == 0 ? 1f : 0.55f;
     }

@@ -38,9 +38,9 @@ public sealed class UIManagerTests
 
     [Theory]
     // the first trade left a rival card (at which record and star), the bubble's heading
-    [InlineData(-1, 0, TradeOutcomeTitle.NothingGained)]
-    [InlineData(0, 1, TradeOutcomeTitle.Gained)]
-    [InlineData(3, 3, TradeOutcomeTitle.Gained)]
+    [InlineData(-1, 0, "Better luck next trade!")]
+    [InlineData(0, 1, "Nice trading!")]
+    [InlineData(3, 3, "Nice trading!")]
     public void The_bubble_after_the_first_trade_praises_it_only_when_it_gave_a_card(int record, int star, string heading)
     {
         var store = GameSceneFixture.SavedGame(1);

@@ -1,11 +1,10 @@
-using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using CardRun.Game.Core;
 
 namespace CardRun.Game.Tests.Structure;
 
 /// <summary>
-/// The game's namespaces depend downwards only: the saved state and core state at the bottom, the
+/// The game's namespaces depend downwards only: the texts, then the saved state and core state at the bottom, the
 /// features and the content above it (none of them importing another), the scenes on top.
 /// </summary>
 public sealed partial class NamespaceLayerTests
@@ -18,6 +17,7 @@ public sealed partial class NamespaceLayerTests
     /// </summary>
     private static readonly Dictionary<string, int> Layers = new()
     {
+        ["Texts"] = -1,
         ["Core"] = 0,
         ["Runner"] = 1,
         ["Trade"] = 1,
@@ -45,7 +45,7 @@ public sealed partial class NamespaceLayerTests
     public void No_source_file_imports_a_namespace_at_or_above_its_own_layer_and_each_sits_in_its_namespace_folder()
     {
         // The compiled check misses what the compiler folds away (a constant); the imports show it.
-        var game = Path.Combine(RepoRoot(), "src", "Game");
+        var game = Path.Combine(SourceTree.Root(), "src", "Game");
         var faults = new List<string>();
         foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
         {
@@ -77,15 +77,6 @@ public sealed partial class NamespaceLayerTests
         if (!Layers.TryGetValue(to, out int b)) return $"{to} has no layer: give it one";
         if (b == a) return $"{from} and {to} share a layer, so neither may import the other";
         return b > a ? $"{from} may not import {to}, which sits above it" : null;
-    }
-
-    private static string RepoRoot([CallerFilePath] string here = "")
-    {
-        for (var dir = Path.GetDirectoryName(here); dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(Path.Combine(dir, "CardRun.slnx"))) return dir;
-        }
-        throw new InvalidOperationException($"No CardRun.slnx above {here}.");
     }
 
     [GeneratedRegex(@"^namespace CardRun\.Game\.(\w+)", RegexOptions.Multiline)]

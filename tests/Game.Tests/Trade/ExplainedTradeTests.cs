@@ -30,9 +30,9 @@ public sealed class ExplainedTradeTests
     [Theory]
     // whose scam lay on the table, then the note under what was got, under what was given, and the banner
     [InlineData(false, false, "", "", "Trade over")]
-    [InlineData(false, true, TradingEndingUI.RivalFakeNote, "", "Their card was a fake!")]
-    [InlineData(true, false, "", TradingEndingUI.PlayerFakeNote, "Your fake fooled them!")]
-    [InlineData(true, true, TradingEndingUI.RivalFakeNote, TradingEndingUI.PlayerFakeNote, "Their card was a fake!")]
+    [InlineData(false, true, "Their card was a fake (worth 0)", "", "Their card was a fake!")]
+    [InlineData(true, false, "", "Your fake fooled them", "Your fake fooled them!")]
+    [InlineData(true, true, "Their card was a fake (worth 0)", "Your fake fooled them", "Their card was a fake!")]
     public void The_closing_stamps_each_scam_fake_worth_nothing_and_the_result_says_whose_it_was(
         bool playerScam, bool rivalScam, string receivedNote, string givenNote, string banner)
     {
