@@ -1,6 +1,6 @@
+using System.Runtime.InteropServices;
 using CardRun.Engine.Graphics;
 using CardRun.Game.Content;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CardRun.Desktop.Host;

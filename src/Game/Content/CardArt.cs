@@ -899,42 +899,42 @@ public static class CardArt
             switch (_p.Mark)
             {
                 case SpecialMark.Mask:
-                {
-                    using var mask = new SKPath { FillType = SKPathFillType.EvenOdd };
-                    mask.MoveTo(Cx, 148);
-                    mask.CubicTo(Cx + 20, 138, Cx + 46, 136, Cx + 58, 146);
-                    mask.LineTo(Cx + 66, 140);
-                    mask.CubicTo(Cx + 62, 168, Cx + 50, 180, Cx + 30, 180);
-                    mask.QuadTo(Cx + 10, 180, Cx, 168);
-                    mask.QuadTo(Cx - 10, 180, Cx - 30, 180);
-                    mask.CubicTo(Cx - 50, 180, Cx - 62, 168, Cx - 66, 140);
-                    mask.LineTo(Cx - 58, 146);
-                    mask.CubicTo(Cx - 46, 136, Cx - 20, 138, Cx, 148);
-                    mask.Close();
-                    mask.AddOval(new SKRect(Cx - EyeDx - 13, EyeY - 12, Cx - EyeDx + 13, EyeY + 14));
-                    mask.AddOval(new SKRect(Cx + EyeDx - 13, EyeY - 12, Cx + EyeDx + 13, EyeY + 14));
-                    NeonGlow(mask, 5f);
-                    Fill(mask, new SKColor(0x1A, 0x10, 0x2A), Tint.Lighter(neon, 0.2f), 1.8f);
-                    break;
-                }
+                    {
+                        using var mask = new SKPath { FillType = SKPathFillType.EvenOdd };
+                        mask.MoveTo(Cx, 148);
+                        mask.CubicTo(Cx + 20, 138, Cx + 46, 136, Cx + 58, 146);
+                        mask.LineTo(Cx + 66, 140);
+                        mask.CubicTo(Cx + 62, 168, Cx + 50, 180, Cx + 30, 180);
+                        mask.QuadTo(Cx + 10, 180, Cx, 168);
+                        mask.QuadTo(Cx - 10, 180, Cx - 30, 180);
+                        mask.CubicTo(Cx - 50, 180, Cx - 62, 168, Cx - 66, 140);
+                        mask.LineTo(Cx - 58, 146);
+                        mask.CubicTo(Cx - 46, 136, Cx - 20, 138, Cx, 148);
+                        mask.Close();
+                        mask.AddOval(new SKRect(Cx - EyeDx - 13, EyeY - 12, Cx - EyeDx + 13, EyeY + 14));
+                        mask.AddOval(new SKRect(Cx + EyeDx - 13, EyeY - 12, Cx + EyeDx + 13, EyeY + 14));
+                        NeonGlow(mask, 5f);
+                        Fill(mask, new SKColor(0x1A, 0x10, 0x2A), Tint.Lighter(neon, 0.2f), 1.8f);
+                        break;
+                    }
                 case SpecialMark.Star:
-                {
-                    using var star = StarShape(Cx + 40, 186, 8.5f);
-                    NeonGlow(star, 4f);
-                    Fill(star, Tint.Lighter(neon, 0.3f), null, 0);
-                    break;
-                }
+                    {
+                        using var star = StarShape(Cx + 40, 186, 8.5f);
+                        NeonGlow(star, 4f);
+                        Fill(star, Tint.Lighter(neon, 0.3f), null, 0);
+                        break;
+                    }
                 case SpecialMark.Moon:
-                {
-                    using var moon = new SKPath();
-                    moon.AddCircle(Cx - 40, 188, 8);
-                    using var bite = new SKPath();
-                    bite.AddCircle(Cx - 35.5f, 185.5f, 7);
-                    using var crescent = moon.Op(bite, SKPathOp.Difference);
-                    NeonGlow(crescent, 4f);
-                    Fill(crescent, Tint.Lighter(neon, 0.3f), null, 0);
-                    break;
-                }
+                    {
+                        using var moon = new SKPath();
+                        moon.AddCircle(Cx - 40, 188, 8);
+                        using var bite = new SKPath();
+                        bite.AddCircle(Cx - 35.5f, 185.5f, 7);
+                        using var crescent = moon.Op(bite, SKPathOp.Difference);
+                        NeonGlow(crescent, 4f);
+                        Fill(crescent, Tint.Lighter(neon, 0.3f), null, 0);
+                        break;
+                    }
                 case SpecialMark.Diamonds:
                     foreach (float side in (float[])[-1, 1])
                     {
@@ -975,20 +975,20 @@ public static class CardArt
                     back.Close();
                     break;
                 case HairStyle.Wavy:
-                {
-                    // Smooth past the temples, then waves that swing out and in down to the ends.
-                    const float side = 78, top = 170, wave = 37.5f;
-                    back.MoveTo(Cx - 60, 110);
-                    back.CubicTo(Cx - 82, 128, Cx - 82, 150, Cx - side, top);
-                    for (int i = 0; i < 4; i++)
-                        back.QuadTo(Cx - side + (i % 2 == 0 ? -12 : 8), top + wave * (i + 0.5f), Cx - side, top + wave * (i + 1));
-                    back.QuadTo(Cx, 336, Cx + side, top + wave * 4);
-                    for (int i = 3; i >= 0; i--)
-                        back.QuadTo(Cx + side - (i % 2 == 0 ? -12 : 8), top + wave * (i + 0.5f), Cx + side, top + wave * i);
-                    back.CubicTo(Cx + 82, 150, Cx + 82, 128, Cx + 60, 110);
-                    back.Close();
-                    break;
-                }
+                    {
+                        // Smooth past the temples, then waves that swing out and in down to the ends.
+                        const float side = 78, top = 170, wave = 37.5f;
+                        back.MoveTo(Cx - 60, 110);
+                        back.CubicTo(Cx - 82, 128, Cx - 82, 150, Cx - side, top);
+                        for (int i = 0; i < 4; i++)
+                            back.QuadTo(Cx - side + (i % 2 == 0 ? -12 : 8), top + wave * (i + 0.5f), Cx - side, top + wave * (i + 1));
+                        back.QuadTo(Cx, 336, Cx + side, top + wave * 4);
+                        for (int i = 3; i >= 0; i--)
+                            back.QuadTo(Cx + side - (i % 2 == 0 ? -12 : 8), top + wave * (i + 0.5f), Cx + side, top + wave * i);
+                        back.CubicTo(Cx + 82, 150, Cx + 82, 128, Cx + 60, 110);
+                        back.Close();
+                        break;
+                    }
                 case HairStyle.Bob:
                     back.MoveTo(Cx - 62, 110);
                     back.CubicTo(Cx - 84, 150, Cx - 82, 206, Cx - 78, 234);
@@ -1372,29 +1372,29 @@ public static class CardArt
                     Flower(Cx - 46, 98, color);
                     break;
                 case Accessory.Headband:
-                {
-                    using var band = SkiaKit.Stroke(dark, 13f);
-                    band.StrokeCap = SKStrokeCap.Butt;
-                    var oval = new SKRect(Cx - 66, 78, Cx + 66, 196);
-                    _c.DrawArc(oval, 196, 148, false, band);
-                    band.Color = color;
-                    band.StrokeWidth = 9f;
-                    _c.DrawArc(oval, 197, 146, false, band);
-                    Flower(Cx + 46, 96, Tint.Lighter(color, 0.3f), 0.6f);
-                    break;
-                }
-                case Accessory.Glasses:
-                {
-                    using var lens = SkiaKit.Fill(SKColors.White.WithAlpha(45));
-                    using var rim = SkiaKit.Stroke(Tint.Darker(color, 0.2f), 3f);
-                    foreach (float side in (float[])[-1, 1])
                     {
-                        _c.DrawCircle(Cx + side * EyeDx, EyeY + 1, 17.5f, lens);
-                        _c.DrawCircle(Cx + side * EyeDx, EyeY + 1, 17.5f, rim);
+                        using var band = SkiaKit.Stroke(dark, 13f);
+                        band.StrokeCap = SKStrokeCap.Butt;
+                        var oval = new SKRect(Cx - 66, 78, Cx + 66, 196);
+                        _c.DrawArc(oval, 196, 148, false, band);
+                        band.Color = color;
+                        band.StrokeWidth = 9f;
+                        _c.DrawArc(oval, 197, 146, false, band);
+                        Flower(Cx + 46, 96, Tint.Lighter(color, 0.3f), 0.6f);
+                        break;
                     }
-                    _c.DrawLine(Cx - 9.5f, EyeY - 2, Cx + 9.5f, EyeY - 2, rim);
-                    break;
-                }
+                case Accessory.Glasses:
+                    {
+                        using var lens = SkiaKit.Fill(SKColors.White.WithAlpha(45));
+                        using var rim = SkiaKit.Stroke(Tint.Darker(color, 0.2f), 3f);
+                        foreach (float side in (float[])[-1, 1])
+                        {
+                            _c.DrawCircle(Cx + side * EyeDx, EyeY + 1, 17.5f, lens);
+                            _c.DrawCircle(Cx + side * EyeDx, EyeY + 1, 17.5f, rim);
+                        }
+                        _c.DrawLine(Cx - 9.5f, EyeY - 2, Cx + 9.5f, EyeY - 2, rim);
+                        break;
+                    }
                 case Accessory.StarClips:
                     foreach (var (x, y, r) in ((float, float, float)[])[(Cx - 40, 112, 9), (Cx - 22, 102, 7)])
                     {
@@ -1403,40 +1403,40 @@ public static class CardArt
                     }
                     break;
                 case Accessory.Beret:
-                {
-                    _c.Save();
-                    _c.RotateDegrees(-12, Cx - 6, 78);
-                    using var beret = new SKPath();
-                    beret.AddOval(new SKRect(Cx - 72, 56, Cx + 60, 100));
-                    Fill(beret, color, dark, 2.4f);
-                    using var stem = SkiaKit.Fill(dark);
-                    _c.DrawRoundRect(new SKRect(Cx - 10, 48, Cx - 2, 60), 3, 3, stem);
-                    using var band = SkiaKit.Stroke(Tint.Darker(color, 0.15f), 2f);
-                    _c.DrawArc(new SKRect(Cx - 64, 66, Cx + 52, 98), 20, 140, false, band);
-                    _c.Restore();
-                    break;
-                }
-                case Accessory.Headphones:
-                {
-                    using var band = SkiaKit.Stroke(Hex(0x3A3F55), 8f);
-                    _c.DrawArc(new SKRect(Cx - 68, 62, Cx + 68, 230), 192, 156, false, band);
-                    foreach (float side in (float[])[-1, 1])
                     {
-                        var cup = SKRect.Create(Cx + side * 68 - 12, 134, 24, 40);
-                        using var cupPath = new SKPath();
-                        cupPath.AddRoundRect(cup, 10, 10);
-                        Fill(cupPath, color, dark, 2.4f);
-                        using var ring = SkiaKit.Fill(Tint.Lighter(color, 0.45f));
-                        _c.DrawCircle(cup.MidX, cup.MidY, 6, ring);
+                        _c.Save();
+                        _c.RotateDegrees(-12, Cx - 6, 78);
+                        using var beret = new SKPath();
+                        beret.AddOval(new SKRect(Cx - 72, 56, Cx + 60, 100));
+                        Fill(beret, color, dark, 2.4f);
+                        using var stem = SkiaKit.Fill(dark);
+                        _c.DrawRoundRect(new SKRect(Cx - 10, 48, Cx - 2, 60), 3, 3, stem);
+                        using var band = SkiaKit.Stroke(Tint.Darker(color, 0.15f), 2f);
+                        _c.DrawArc(new SKRect(Cx - 64, 66, Cx + 52, 98), 20, 140, false, band);
+                        _c.Restore();
+                        break;
                     }
-                    break;
-                }
+                case Accessory.Headphones:
+                    {
+                        using var band = SkiaKit.Stroke(Hex(0x3A3F55), 8f);
+                        _c.DrawArc(new SKRect(Cx - 68, 62, Cx + 68, 230), 192, 156, false, band);
+                        foreach (float side in (float[])[-1, 1])
+                        {
+                            var cup = SKRect.Create(Cx + side * 68 - 12, 134, 24, 40);
+                            using var cupPath = new SKPath();
+                            cupPath.AddRoundRect(cup, 10, 10);
+                            Fill(cupPath, color, dark, 2.4f);
+                            using var ring = SkiaKit.Fill(Tint.Lighter(color, 0.45f));
+                            _c.DrawCircle(cup.MidX, cup.MidY, 6, ring);
+                        }
+                        break;
+                    }
                 case Accessory.HeartClip:
-                {
-                    using var heart = Heart(Cx + 40, 108, 11);
-                    Fill(heart, Hex(0xFF4F79), Hex(0xA8203F), 1.6f);
-                    break;
-                }
+                    {
+                        using var heart = Heart(Cx + 40, 108, 11);
+                        Fill(heart, Hex(0xFF4F79), Hex(0xA8203F), 1.6f);
+                        break;
+                    }
                 case Accessory.Earrings:
                     foreach (float side in (float[])[-1, 1])
                     {

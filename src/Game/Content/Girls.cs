@@ -50,35 +50,35 @@ public static class Girls
 
     private static GirlProfile Girl(int index, string name, uint hair, uint skin, uint eyes, uint outfit, uint bg,
         uint accent, HairStyle style, Accessory accessory, int[] powers) => new()
-    {
-        Index = index,
-        Name = name,
-        IsSpecial = false,
-        Hair = Color.FromHex(hair),
-        Skin = Color.FromHex(skin),
-        Eyes = Color.FromHex(eyes),
-        Outfit = Color.FromHex(outfit),
-        Background = Color.FromHex(bg),
-        Accent = Color.FromHex(accent),
-        HairStyle = style,
-        Accessory = accessory,
-        Powers = Array.AsReadOnly(powers),
-    };
+        {
+            Index = index,
+            Name = name,
+            IsSpecial = false,
+            Hair = Color.FromHex(hair),
+            Skin = Color.FromHex(skin),
+            Eyes = Color.FromHex(eyes),
+            Outfit = Color.FromHex(outfit),
+            Background = Color.FromHex(bg),
+            Accent = Color.FromHex(accent),
+            HairStyle = style,
+            Accessory = accessory,
+            Powers = Array.AsReadOnly(powers),
+        };
 
     private static GirlProfile Rival(int index, string name, uint hair, uint skin, uint eyes, uint outfit, uint bg,
         uint neon, HairStyle style, SpecialMark mark, int[] powers) => new()
-    {
-        Index = index,
-        Name = name,
-        IsSpecial = true,
-        Hair = Color.FromHex(hair),
-        Skin = Color.FromHex(skin),
-        Eyes = Color.FromHex(eyes),
-        Outfit = Color.FromHex(outfit),
-        Background = Color.FromHex(bg),
-        Accent = Color.FromHex(neon),
-        HairStyle = style,
-        Mark = mark,
-        Powers = Array.AsReadOnly(powers),
-    };
+        {
+            Index = index,
+            Name = name,
+            IsSpecial = true,
+            Hair = Color.FromHex(hair),
+            Skin = Color.FromHex(skin),
+            Eyes = Color.FromHex(eyes),
+            Outfit = Color.FromHex(outfit),
+            Background = Color.FromHex(bg),
+            Accent = Color.FromHex(neon),
+            HairStyle = style,
+            Mark = mark,
+            Powers = Array.AsReadOnly(powers),
+        };
 }

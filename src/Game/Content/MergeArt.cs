@@ -172,32 +172,32 @@ public static class MergeArt
         switch (level)
         {
             case 1:
-            {
-                var p = new SKPath();
-                p.AddCircle(cx, cy, 38);
-                return p;
-            }
+                {
+                    var p = new SKPath();
+                    p.AddCircle(cx, cy, 38);
+                    return p;
+                }
             case 2:
-            {
-                var p = new SKPath();
-                p.AddRoundRect(new SKRect(cx - 44, cy - 44, cx + 44, cy + 44), 16, 16);
-                return p;
-            }
+                {
+                    var p = new SKPath();
+                    p.AddRoundRect(new SKRect(cx - 44, cy - 44, cx + 44, cy + 44), 16, 16);
+                    return p;
+                }
             case 3:
                 return Polygon(cx, cy, 54, 6, MathF.PI / 6);
             case 4:
-            {
-                // A scalloped disc: eight bumps round a circle.
-                var p = new SKPath();
-                p.AddCircle(cx, cy, 46);
-                for (int i = 0; i < 8; i++)
                 {
-                    float a = i * MathF.Tau / 8;
-                    p.AddCircle(cx + MathF.Cos(a) * 44, cy + MathF.Sin(a) * 44, 13);
+                    // A scalloped disc: eight bumps round a circle.
+                    var p = new SKPath();
+                    p.AddCircle(cx, cy, 46);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float a = i * MathF.Tau / 8;
+                        p.AddCircle(cx + MathF.Cos(a) * 44, cy + MathF.Sin(a) * 44, 13);
+                    }
+                    using var simple = p;
+                    return simple.Simplify() ?? new SKPath(simple);
                 }
-                using var simple = p;
-                return simple.Simplify() ?? new SKPath(simple);
-            }
             case 5:
                 return Star(cx, cy, 64, 36, 8);
             case 6:
@@ -305,98 +305,98 @@ public static class MergeArt
         switch (grade)
         {
             case 1:
-            {
-                // A rosy light and a pink ribbon frame with a bow.
-                using var wash = Fill(new SKColor(0xFF, 0x8F, 0xB8, 0x60));
-                wash.BlendMode = SKBlendMode.SoftLight;
-                c.DrawRect(all, wash);
-                using var ribbon = Stroke(new SKColor(0xFF, 0x5C, 0x93), 14f);
-                c.DrawRoundRect(Inset(all, 7), CardArt.CornerRadius - 4, CardArt.CornerRadius - 4, ribbon);
-                using var line = Stroke(SKColors.White.WithAlpha(0xE0), 3f);
-                c.DrawRoundRect(Inset(all, 16), CardArt.CornerRadius - 10, CardArt.CornerRadius - 10, line);
-                Bow(c, w / 2, 18, new SKColor(0xFF, 0x5C, 0x93));
-                using var heart = Fill(new SKColor(0xFF, 0x5C, 0x93));
-                foreach (var (x, y) in new[] { (30f, 330f), (226f, 330f) })
                 {
-                    using var hp = Heart(x, y, 13);
-                    c.DrawPath(hp, heart);
+                    // A rosy light and a pink ribbon frame with a bow.
+                    using var wash = Fill(new SKColor(0xFF, 0x8F, 0xB8, 0x60));
+                    wash.BlendMode = SKBlendMode.SoftLight;
+                    c.DrawRect(all, wash);
+                    using var ribbon = Stroke(new SKColor(0xFF, 0x5C, 0x93), 14f);
+                    c.DrawRoundRect(Inset(all, 7), CardArt.CornerRadius - 4, CardArt.CornerRadius - 4, ribbon);
+                    using var line = Stroke(SKColors.White.WithAlpha(0xE0), 3f);
+                    c.DrawRoundRect(Inset(all, 16), CardArt.CornerRadius - 10, CardArt.CornerRadius - 10, line);
+                    Bow(c, w / 2, 18, new SKColor(0xFF, 0x5C, 0x93));
+                    using var heart = Fill(new SKColor(0xFF, 0x5C, 0x93));
+                    foreach (var (x, y) in new[] { (30f, 330f), (226f, 330f) })
+                    {
+                        using var hp = Heart(x, y, 13);
+                        c.DrawPath(hp, heart);
+                    }
+                    break;
                 }
-                break;
-            }
             case 2:
-            {
-                // Warm evening light and a garland of her flowers all round.
-                using var wash = Fill(new SKColor(0xFF, 0xA8, 0x3C, 0x70));
-                wash.BlendMode = SKBlendMode.Overlay;
-                c.DrawRect(all, wash);
-                using var vine = Stroke(new SKColor(0x3E, 0xA8, 0x5E), 6f);
-                c.DrawRoundRect(Inset(all, 12), CardArt.CornerRadius - 6, CardArt.CornerRadius - 6, vine);
-                using var hearts = Fill(SKColors.White.WithAlpha(0xB0));
-                var rng = new Random(character * 31 + 5);
-                for (int i = 0; i < 9; i++)
                 {
-                    using var hp = Heart(30 + rng.NextSingle() * (w - 60), 40 + rng.NextSingle() * 200, 6 + rng.NextSingle() * 6);
-                    c.DrawPath(hp, hearts);
+                    // Warm evening light and a garland of her flowers all round.
+                    using var wash = Fill(new SKColor(0xFF, 0xA8, 0x3C, 0x70));
+                    wash.BlendMode = SKBlendMode.Overlay;
+                    c.DrawRect(all, wash);
+                    using var vine = Stroke(new SKColor(0x3E, 0xA8, 0x5E), 6f);
+                    c.DrawRoundRect(Inset(all, 12), CardArt.CornerRadius - 6, CardArt.CornerRadius - 6, vine);
+                    using var hearts = Fill(SKColors.White.WithAlpha(0xB0));
+                    var rng = new Random(character * 31 + 5);
+                    for (int i = 0; i < 9; i++)
+                    {
+                        using var hp = Heart(30 + rng.NextSingle() * (w - 60), 40 + rng.NextSingle() * 200, 6 + rng.NextSingle() * 6);
+                        c.DrawPath(hp, hearts);
+                    }
+                    // Flowers spaced along the frame, corners included.
+                    var stops = new List<SKPoint>();
+                    for (int i = 0; i <= 5; i++)
+                    {
+                        float x = 12 + i * (w - 24) / 5;
+                        stops.Add(new SKPoint(x, 12));
+                        stops.Add(new SKPoint(x, h - 12));
+                    }
+                    for (int i = 1; i < 7; i++)
+                    {
+                        float y = 12 + i * (h - 24) / 7;
+                        stops.Add(new SKPoint(12, y));
+                        stops.Add(new SKPoint(w - 12, y));
+                    }
+                    foreach (var p in stops)
+                    {
+                        SmallFlower(c, p.X, p.Y, 11, petal);
+                    }
+                    break;
                 }
-                // Flowers spaced along the frame, corners included.
-                var stops = new List<SKPoint>();
-                for (int i = 0; i <= 5; i++)
-                {
-                    float x = 12 + i * (w - 24) / 5;
-                    stops.Add(new SKPoint(x, 12));
-                    stops.Add(new SKPoint(x, h - 12));
-                }
-                for (int i = 1; i < 7; i++)
-                {
-                    float y = 12 + i * (h - 24) / 7;
-                    stops.Add(new SKPoint(12, y));
-                    stops.Add(new SKPoint(w - 12, y));
-                }
-                foreach (var p in stops)
-                {
-                    SmallFlower(c, p.X, p.Y, 11, petal);
-                }
-                break;
-            }
             case 3:
-            {
-                // Gold: a rich double frame, stars at the corners, roses and a heart seal.
-                using var glow = Fill(new SKColor(0xFF, 0xD4, 0x5C, 0x50));
-                glow.BlendMode = SKBlendMode.Screen;
-                c.DrawRect(all, glow);
-                using var gold = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 16f };
-                gold.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, h),
-                    [new SKColor(0xFF, 0xF0, 0xA8), new SKColor(0xE0, 0x9A, 0x2C), new SKColor(0xFF, 0xE0, 0x6A), new SKColor(0xB8, 0x6E, 0x14)],
-                    [0f, 0.35f, 0.65f, 1f], SKShaderTileMode.Clamp);
-                c.DrawRoundRect(Inset(all, 8), CardArt.CornerRadius - 4, CardArt.CornerRadius - 4, gold);
-                using var inner = Stroke(new SKColor(0xB8, 0x6E, 0x14), 3f);
-                c.DrawRoundRect(Inset(all, 21), CardArt.CornerRadius - 12, CardArt.CornerRadius - 12, inner);
-                using var starFill = Fill(new SKColor(0xFF, 0xF3, 0xB0));
-                using var starEdge = Stroke(new SKColor(0xB8, 0x6E, 0x14), 2f);
-                foreach (var (x, y) in new[] { (20f, 20f), (w - 20, 20f), (20f, h - 20), (w - 20, h - 20) })
                 {
-                    using var star = Star(x, y, 16, 6.5f, 4);
-                    c.DrawPath(star, starFill);
-                    c.DrawPath(star, starEdge);
+                    // Gold: a rich double frame, stars at the corners, roses and a heart seal.
+                    using var glow = Fill(new SKColor(0xFF, 0xD4, 0x5C, 0x50));
+                    glow.BlendMode = SKBlendMode.Screen;
+                    c.DrawRect(all, glow);
+                    using var gold = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 16f };
+                    gold.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, h),
+                        [new SKColor(0xFF, 0xF0, 0xA8), new SKColor(0xE0, 0x9A, 0x2C), new SKColor(0xFF, 0xE0, 0x6A), new SKColor(0xB8, 0x6E, 0x14)],
+                        [0f, 0.35f, 0.65f, 1f], SKShaderTileMode.Clamp);
+                    c.DrawRoundRect(Inset(all, 8), CardArt.CornerRadius - 4, CardArt.CornerRadius - 4, gold);
+                    using var inner = Stroke(new SKColor(0xB8, 0x6E, 0x14), 3f);
+                    c.DrawRoundRect(Inset(all, 21), CardArt.CornerRadius - 12, CardArt.CornerRadius - 12, inner);
+                    using var starFill = Fill(new SKColor(0xFF, 0xF3, 0xB0));
+                    using var starEdge = Stroke(new SKColor(0xB8, 0x6E, 0x14), 2f);
+                    foreach (var (x, y) in new[] { (20f, 20f), (w - 20, 20f), (20f, h - 20), (w - 20, h - 20) })
+                    {
+                        using var star = Star(x, y, 16, 6.5f, 4);
+                        c.DrawPath(star, starFill);
+                        c.DrawPath(star, starEdge);
+                    }
+                    var rng = new Random(character * 53 + 11);
+                    using var rose = Fill(new SKColor(0xFF, 0x3F, 0x7F, 0xD0));
+                    for (int i = 0; i < 14; i++)
+                    {
+                        // Down the sides, clear of her face.
+                        float x = (i % 2 == 0 ? 30 : w - 70) + rng.NextSingle() * 40, y = 40 + rng.NextSingle() * (h - 80);
+                        c.Save();
+                        c.RotateDegrees(rng.NextSingle() * 360, x, y);
+                        c.DrawOval(new SKRect(x - 6, y - 3.5f, x + 6, y + 3.5f), rose);
+                        c.Restore();
+                    }
+                    using var seal = Fill(new SKColor(0xFF, 0x3F, 0x7F));
+                    using var sealPath = Heart(w / 2, h - 34, 26);
+                    c.DrawPath(sealPath, seal);
+                    using var sealEdge = Stroke(new SKColor(0xFF, 0xE0, 0x6A), 4f);
+                    c.DrawPath(sealPath, sealEdge);
+                    break;
                 }
-                var rng = new Random(character * 53 + 11);
-                using var rose = Fill(new SKColor(0xFF, 0x3F, 0x7F, 0xD0));
-                for (int i = 0; i < 14; i++)
-                {
-                    // Down the sides, clear of her face.
-                    float x = (i % 2 == 0 ? 30 : w - 70) + rng.NextSingle() * 40, y = 40 + rng.NextSingle() * (h - 80);
-                    c.Save();
-                    c.RotateDegrees(rng.NextSingle() * 360, x, y);
-                    c.DrawOval(new SKRect(x - 6, y - 3.5f, x + 6, y + 3.5f), rose);
-                    c.Restore();
-                }
-                using var seal = Fill(new SKColor(0xFF, 0x3F, 0x7F));
-                using var sealPath = Heart(w / 2, h - 34, 26);
-                c.DrawPath(sealPath, seal);
-                using var sealEdge = Stroke(new SKColor(0xFF, 0xE0, 0x6A), 4f);
-                c.DrawPath(sealPath, sealEdge);
-                break;
-            }
         }
         CutCorners(c, w, h, CardArt.CornerRadius);
     }

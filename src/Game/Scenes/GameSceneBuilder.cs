@@ -9,8 +9,8 @@ using CardRun.Engine.Runtime;
 using CardRun.Engine.Ui;
 using CardRun.Game.Content;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 using CardRun.Game.Runner;
+using CardRun.Game.Services;
 using static CardRun.Game.Scenes.SceneKit;
 
 namespace CardRun.Game.Scenes;

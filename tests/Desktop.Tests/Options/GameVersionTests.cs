@@ -1,5 +1,5 @@
-using CardRun.Desktop.Options;
 using System.Text.RegularExpressions;
+using CardRun.Desktop.Options;
 
 namespace CardRun.Desktop.Tests.Options;
 

@@ -1,8 +1,8 @@
 using CardRun.Engine.Platform.Review;
 using CardRun.Engine.Runtime;
 using CardRun.Game.Core;
-using CardRun.Game.Services;
 using CardRun.Game.Scenes;
+using CardRun.Game.Services;
 
 namespace CardRun.Game.Tests.Platform;
 

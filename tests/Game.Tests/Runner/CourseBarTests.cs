@@ -1,5 +1,5 @@
-using CardRun.Game.Core;
 using CardRun.Game.Content;
+using CardRun.Game.Core;
 using CardRun.Game.Runner;
 using CardRun.Game.Scenes;
 

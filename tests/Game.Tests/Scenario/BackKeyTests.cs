@@ -82,27 +82,27 @@ public sealed class BackKeyTests
                 return (f, Shown(SceneObjectNames.Collection.LevelGrid), null);
             case "detail over pages":
             case "viewer over detail":
-            {
-                f.Tap(UIManager.Instance!.CollectionButton!);
-                var pages = Shown(SceneObjectNames.Collection.CollectionPanel);
-                f.Tap(pages.Transform.Find("Card/Slots")!.GetChild(1).Find("Button")!.GameObject);
-                var detail = Shown(SceneObjectNames.Collection.ShowThree);
-                if (screen == "detail over pages")
                 {
-                    return (f, detail, pages);
+                    f.Tap(UIManager.Instance!.CollectionButton!);
+                    var pages = Shown(SceneObjectNames.Collection.CollectionPanel);
+                    f.Tap(pages.Transform.Find("Card/Slots")!.GetChild(1).Find("Button")!.GameObject);
+                    var detail = Shown(SceneObjectNames.Collection.ShowThree);
+                    if (screen == "detail over pages")
+                    {
+                        return (f, detail, pages);
+                    }
+                    detail.GetComponent<ShowThree>()!.ShowImage(f.Cards.CollectionSearchSprite(1, 0));
+                    f.Host.Step();
+                    return (f, Shown(SceneObjectNames.Collection.ShowCurrentCard), detail);
                 }
-                detail.GetComponent<ShowThree>()!.ShowImage(f.Cards.CollectionSearchSprite(1, 0));
-                f.Host.Step();
-                return (f, Shown(SceneObjectNames.Collection.ShowCurrentCard), detail);
-            }
             case "viewer over grid":
-            {
-                f.Tap(UIManager.Instance!.EpicCollectionButton!);
-                var grid = Shown(SceneObjectNames.Collection.LevelGrid);
-                grid.GetComponent<CollectionTest>()!.ShowImage(f.Cards.CollectionSearchSprite(1, 0), 0);
-                f.Host.Step();
-                return (f, Shown(SceneObjectNames.Collection.ShowCurrentCard), grid);
-            }
+                {
+                    f.Tap(UIManager.Instance!.EpicCollectionButton!);
+                    var grid = Shown(SceneObjectNames.Collection.LevelGrid);
+                    grid.GetComponent<CollectionTest>()!.ShowImage(f.Cards.CollectionSearchSprite(1, 0), 0);
+                    f.Host.Step();
+                    return (f, Shown(SceneObjectNames.Collection.ShowCurrentCard), grid);
+                }
             default:
                 throw new ArgumentOutOfRangeException(nameof(screen), screen, null);
         }

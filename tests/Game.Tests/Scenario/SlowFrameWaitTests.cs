@@ -41,29 +41,29 @@ public sealed class SlowFrameWaitTests
         switch (which)
         {
             case Wait.DenyResult:
-            {
-                var rig = new TradeRig();
-                rig.Table.isPlayingAnim = false;
-                rig.Table.Deny(rig.DenyButton);
-                return (rig.Host, () => rig.TradeResult.ActiveSelf);
-            }
+                {
+                    var rig = new TradeRig();
+                    rig.Table.isPlayingAnim = false;
+                    rig.Table.Deny(rig.DenyButton);
+                    return (rig.Host, () => rig.TradeResult.ActiveSelf);
+                }
             case Wait.PackClaim:
-            {
-                var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
-                var rig = Gacha(f);
-                rig.Canvas.SetActive(true);
-                f.Host.Step();
-                rig.Gacha.ClickOpenCardPack();
-                return (f.Host, () => rig.ClaimBtn.ActiveSelf);
-            }
+                {
+                    var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
+                    var rig = Gacha(f);
+                    rig.Canvas.SetActive(true);
+                    f.Host.Step();
+                    rig.Gacha.ClickOpenCardPack();
+                    return (f.Host, () => rig.ClaimBtn.ActiveSelf);
+                }
             default:
-            {
-                var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
-                var rig = StageEnd(f, isComplete: false);
-                rig.Screen.SetActive(true);
-                Assert.False(rig.NoThanks.ActiveSelf);
-                return (f.Host, () => rig.NoThanks.ActiveSelf);
-            }
+                {
+                    var f = new GameSceneFixture(GameSceneFixture.SavedGame(6)).Start();
+                    var rig = StageEnd(f, isComplete: false);
+                    rig.Screen.SetActive(true);
+                    Assert.False(rig.NoThanks.ActiveSelf);
+                    return (f.Host, () => rig.NoThanks.ActiveSelf);
+                }
         }
     }
 }
