@@ -19,6 +19,9 @@ public sealed class FontLoad
     // Marks the 3D labels may carry beside their words and numbers.
     private const string LabelSymbols = "★×←→♥";
 
+    // What the labels' numbers are written with: gate values, worths, copies and favor.
+    private const string LabelNumbers = " 0123456789+-×÷%.,:!?x";
+
     private static Result Load()
     {
         var codepoints = Codepoints(GameTexts.Words);
@@ -40,13 +43,14 @@ public sealed class FontLoad
     }
 
     /// <summary>
-    /// The characters of the 3D labels' atlases: printable ASCII for the numbers and signs, the marks, and
-    /// every character of the signs' words in <paramref name="texts"/>.
+    /// The characters of the 3D labels' atlases: the numbers and their signs, the marks, and every character
+    /// of the signs' words in <paramref name="texts"/>. Nothing more: at the labels' size each glyph costs
+    /// about 80 KB of atlas with its mip chain, twice over (regular and bold).
     /// </summary>
     internal static int[] LabelCodepoints(TextTable texts)
     {
         var set = new SortedSet<int>(texts.SignCharacters());
-        for (int c = 32; c < 127; c++)
+        foreach (char c in LabelNumbers)
         {
             set.Add(c);
         }

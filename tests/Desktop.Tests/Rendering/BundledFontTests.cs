@@ -1,4 +1,5 @@
 using CardRun.Desktop.Rendering;
+using CardRun.Game.Texts;
 
 namespace CardRun.Desktop.Tests.Rendering;
 
@@ -21,13 +22,16 @@ public class BundledFontTests
     public void The_3D_labels_get_both_faces_at_their_larger_size_with_every_character_a_gate_writes()
     {
         var loaded = FontLoad.Start().Wait();
+        var held = FontLoad.LabelCodepoints(GameTexts.Words).ToHashSet();
+        // A gate writes its sign and number ("+15", "-10"); the worths, stars and copies the same figures.
+        Assert.All("+-0123456789★×", c => Assert.Contains((int)c, held));
 
         foreach (var atlas in new[] { loaded.LabelRegular, loaded.LabelBold })
         {
             Assert.NotNull(atlas);
             Assert.Equal(UiFont.LabelAtlasPixelSize, atlas.BaseSize);
             Assert.True(atlas.BaseSize >= 2 * UiFont.AtlasPixelSize);
-            Assert.True(atlas.GlyphCount >= 95, $"only {atlas.GlyphCount} glyphs");
+            Assert.Equal(held.Count, atlas.GlyphCount);
         }
     }
 
