@@ -1,3 +1,4 @@
+using System.Numerics;
 using CardRun.Engine.Runtime;
 
 namespace CardRun.Engine.Graphics;
@@ -15,6 +16,26 @@ public sealed class Camera : Component
     public Color FogColor { get; set; } = Color.FromHex(0xCDE8FF);
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 260f;
+
+    /// <summary>
+    /// Where a world point shows on a screen of the given width-to-height <paramref name="aspect"/>, drawn
+    /// from this camera: 0 to 1 across (x right, y up), or null when it lies closer than the near plane.
+    /// </summary>
+    public Vector2? WorldToViewport(Vector3 point, float aspect) => WorldToViewport(point, aspect, Transform.Position);
+
+    /// <summary>The same, with the camera moved to <paramref name="eye"/> (where it will be a moment later, say).</summary>
+    public Vector2? WorldToViewport(Vector3 point, float aspect, Vector3 eye)
+    {
+        var local = Vector3.Transform(point - eye, Quaternion.Inverse(Transform.Rotation));
+        if (local.Z <= NearClip)
+        {
+            return null;
+        }
+        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        return new Vector2(
+            0.5f + 0.5f * local.X / (local.Z * tan * aspect),
+            0.5f + 0.5f * local.Y / (local.Z * tan));
+    }
 
     /// <summary>The shown, enabled camera tagged "MainCamera" in the loaded scenes, or null.</summary>
     public static Camera? FindMain(World world)

@@ -17,7 +17,7 @@ public sealed class Gate : Behaviour
     public float changeImageTime = 0.5f;
     public int index;
 
-    // Handed by the builder: a value gate's label, and the preview picture a reward gate cycles.
+    // Handed by the builder: the gate's label (its value, or the reward's name), and the preview picture a reward gate cycles.
     public TextMesh? label;
     public SpriteRenderer? preview;
 

@@ -12,12 +12,14 @@ namespace CardRun.Game.Runner;
 /// What the run answers with on top of the pickup flash: a floating "+10" / "-15" over the runner for each
 /// gate and trap, a camera kick on a star up and a shake on a trap (neither with reduced motion), and a
 /// gem sound that climbs with a streak. The labels are a pool built with the runner, so nothing is made while the stage runs.
+/// A label never runs into a gate's number on screen: it stops rising short of one coming down, steps aside
+/// from one coming its way, and fades out before one it cannot escape reaches it.
 /// </summary>
 public sealed class RunFeedback : Behaviour
 {
     public const float LabelSeconds = 0.8f;
     /// <summary>Canvas units a label rises over its life.</summary>
-    public const float LabelRise = 170f;
+    public const float LabelRise = 100f;
     public const float LabelFontSize = 92f;
 
     /// <summary>Canvas units between the centres of two labels at rest: a line of digits and their outline, with a little air.</summary>
@@ -25,6 +27,18 @@ public sealed class RunFeedback : Behaviour
 
     /// <summary>How much of its rise a label makes with reduced motion.</summary>
     public const float GentleRiseShare = 0.35f;
+
+    /// <summary>Seconds a label takes to fade away when a gate's number comes down onto it.</summary>
+    public const float ClearFadeSeconds = 0.12f;
+
+    /// <summary>How far ahead a label looks for the gates' numbers: its fade is over before one arrives.</summary>
+    public const float ClearLeadSeconds = 0.18f;
+
+    /// <summary>How far ahead a label looks for a number coming to its height, to step aside in time.</summary>
+    public const float DodgeLeadSeconds = 0.4f;
+
+    /// <summary>Canvas units a second a label steps aside at.</summary>
+    public const float DodgeSpeed = 900f;
 
     /// <summary>Canvas units the runner's card moves on screen per unit of sideways offset (the camera follows most of it).</summary>
     public const float ScreenShiftPerUnit = 9f;
@@ -41,8 +55,11 @@ public sealed class RunFeedback : Behaviour
     public static readonly Color GainColor = Color.FromHex(0x5CE1FF);
     public static readonly Color LossColor = Color.FromHex(0xFF4D5E);
     public static readonly Color StarColor = Color.FromHex(0xFFD45C);
-    /// <summary>Where a label starts, on the main canvas: just over the runner's card.</summary>
-    public static readonly Vector2 LabelAnchor = new(0.5f, 0.7f);
+    /// <summary>
+    /// Where a label starts, on the main canvas: on the top edge of the runner's card, low enough that the
+    /// next gate's number is still well above it when it appears.
+    /// </summary>
+    public static readonly Vector2 LabelAnchor = new(0.5f, 0.65f);
     private static readonly Vector3 KickOffset = new(0f, 0.7f, -1.8f);
 
     public Player player = null!;
@@ -54,11 +71,18 @@ public sealed class RunFeedback : Behaviour
 
     private float[] _age = [];
     private float[] _x = [];
+    private float[] _y = [];
+    private float[] _side = [];
+    private float[] _leave = [];
     private int[] _order = [];
     private PlayComfort? _comfort;
 
     private bool ReduceMotion => (_comfort ??= PlayComfort.For(World)).ReduceMotion;
     private Color[] _color = [];
+    private readonly GateNumberRects _numbers = new();
+    private Camera? _camera;
+    private Vector3? _lastEye;
+    private Canvas? _canvas;
     private int _next;
     private float _kick = -1f;
     private float _shake = -1f;
@@ -81,6 +105,9 @@ public sealed class RunFeedback : Behaviour
         }
         _age = new float[labels.Length];
         _x = new float[labels.Length];
+        _y = new float[labels.Length];
+        _side = new float[labels.Length];
+        _leave = new float[labels.Length];
         _order = new int[labels.Length];
         _color = new Color[labels.Length];
         for (int i = 0; i < labels.Length; i++)
@@ -152,6 +179,9 @@ public sealed class RunFeedback : Behaviour
             }
             _order[k] = i;
         }
+        // The camera first: the labels keep clear of the gates' numbers where this frame draws them.
+        MoveCamera(dt);
+        bool clear = MeasureNumbers();
         float below = float.NegativeInfinity, belowScale = 1f;
         for (int k = 0; k < shown; k++)
         {
@@ -160,18 +190,94 @@ public sealed class RunFeedback : Behaviour
             // Rises fast and slows; pops in a little large; fades over the second half.
             float rise = 1f - (1f - t) * (1f - t);
             float pop = t < 0.15f && !ReduceMotion ? 1.35f - 0.35f * (t / 0.15f) : 1f;
-            float y = MathF.Max(rise * Rise, below + LabelSpacing * (pop + belowScale) * 0.5f);
-            below = y;
-            belowScale = pop;
+            float stacked = below + LabelSpacing * (pop + belowScale) * 0.5f;
+            float y = MathF.Max(rise * Rise, stacked);
             var label = labels[i];
             var rect = label.GetComponent<RectTransform>()!;
-            rect.AnchoredPosition = new Vector2(_x[i], y);
+            if (clear)
+            {
+                // It stops short of a number coming down above it, steps aside from one coming its way,
+                // and fades out before one it cannot escape reaches it.
+                y = MathF.Max(_y[i], MathF.Min(y, _y[i] + _numbers.Headroom(InkBox(label, rect, _x[i] + _side[i], _y[i], pop))));
+                // Never down into the label below: one squeezed between it and a number fades instead.
+                y = MathF.Max(y, stacked);
+                var box = InkBox(label, rect, _x[i] + _side[i], y, pop);
+                float dodge = _numbers.Dodge(box, _canvas!.Size.X);
+                float step = Math.Clamp(dodge, -DodgeSpeed * dt, DodgeSpeed * dt);
+                _side[i] += step;
+                box = InkBox(label, rect, _x[i] + _side[i], y, pop);
+                if (_numbers.Meets(box, soon: false))
+                {
+                    Retire(i);
+                    continue;
+                }
+                // Where its step aside takes it by the time a number could arrive.
+                float reach = Math.Clamp(dodge - step, -DodgeSpeed * ClearLeadSeconds, DodgeSpeed * ClearLeadSeconds);
+                if (_leave[i] < 0f && _numbers.Meets(box with { Min = box.Min + new Vector2(reach, 0f) }, soon: true))
+                {
+                    _leave[i] = 0f;
+                }
+            }
+            float leaving = 1f;
+            if (_leave[i] >= 0f)
+            {
+                _leave[i] += dt;
+                leaving = 1f - _leave[i] / ClearFadeSeconds;
+                if (leaving <= 0f)
+                {
+                    Retire(i);
+                    continue;
+                }
+            }
+            _y[i] = y;
+            below = y;
+            belowScale = pop;
+            rect.AnchoredPosition = new Vector2(_x[i] + _side[i], y);
             label.Transform.LocalScale = new Vector3(pop, pop, 1f);
-            float alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
+            float alpha = (t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f) * leaving;
             label.Color = _color[i].WithAlpha(alpha);
             label.OutlineColor = label.OutlineColor.WithAlpha(alpha);
         }
-        MoveCamera(dt);
+    }
+
+    // Where the gates' numbers show, from the camera now and a moment ahead on the track; false with no camera or canvas to measure on.
+    private bool MeasureNumbers()
+    {
+        if (labels.Length == 0 || player.game is not { } game)
+        {
+            return false;
+        }
+        _camera ??= player.mainCamera.GetComponent<Camera>();
+        _canvas ??= labels[0].GameObject.GetComponentInParent<Canvas>();
+        if (_camera is null || _canvas is null)
+        {
+            return false;
+        }
+        _numbers.Watch(game.CurrentMap);
+        var eye = _camera.Transform.Position;
+        // The camera's way since the last frame (the run and the steering; a kick or a shake left out), or the run alone at first.
+        var steady = eye - Vector3.Transform(_applied, Transform.Rotation);
+        float dt = World.Time.DeltaTime;
+        var run = _lastEye is { } last && dt > 0f ? (steady - last) / dt : Transform.Forward * player.follower.Speed;
+        _lastEye = steady;
+        _numbers.Measure(_camera, eye + run * ClearLeadSeconds, eye + run * DodgeLeadSeconds, _canvas.Size, (float)World.Screen.Width / World.Screen.Height);
+        return _numbers.Count > 0;
+    }
+
+    // The label's ink on the canvas placed at (x, y) from its start, at the given scale.
+    private static UiRect InkBox(Text label, RectTransform rect, float x, float y, float scale)
+    {
+        var start = rect.AnchoredPosition;
+        rect.AnchoredPosition = new Vector2(x, y);
+        var centre = rect.GetCanvasRect().Center;
+        rect.AnchoredPosition = start;
+        return GateNumberRects.InkBox(label.Content, label.FontSize * scale, centre, label.OutlineWidth * scale);
+    }
+
+    private void Retire(int i)
+    {
+        _age[i] = -1f;
+        Hide(labels[i]);
     }
 
     // Reduced motion: the rise shortened, no pop.
@@ -197,6 +303,9 @@ public sealed class RunFeedback : Behaviour
         label.Transform.LocalScale = new Vector3(start, start, 1f);
         _color[i] = color;
         _age[i] = 0f;
+        _y[i] = 0f;
+        _side[i] = 0f;
+        _leave[i] = -1f;
     }
 
     // Idle labels stay active with nothing to draw: showing an object again costs an allocation each time.

@@ -232,6 +232,8 @@ public static class TrackMapBuilder
         label.Color = GoldColor;
         label.OutlineWidth = 0.1f;
         label.OutlineColor = Color.FromHex(0x5A3A00);
+        // Handed over so the run's floating labels keep clear of it, as of every gate's number.
+        gate.label = label;
         Shape(gateObj, "PostL", MeshBuilder.UnitCylinder, GoldColor, new Vector3(-RewardGateWidth / 2f, GateHeight / 2f, 0), new Vector3(0.8f, GateHeight, 0.8f), shadow: true);
         Shape(gateObj, "PostR", MeshBuilder.UnitCylinder, GoldColor, new Vector3(RewardGateWidth / 2f, GateHeight / 2f, 0), new Vector3(0.8f, GateHeight, 0.8f), shadow: true);
         Shape(gateObj, "Beam", MeshBuilder.Cube, GoldColor, new Vector3(0, GateHeight, 0), new Vector3(RewardGateWidth + 0.8f, 0.7f, 0.8f));

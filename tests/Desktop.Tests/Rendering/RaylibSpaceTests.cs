@@ -1,5 +1,6 @@
 using System.Numerics;
 using CardRun.Desktop.Rendering;
+using CardRun.Engine.Graphics;
 using CardRun.Engine.Runtime;
 
 namespace CardRun.Desktop.Tests.Rendering;
@@ -38,6 +39,38 @@ public class RaylibSpaceTests
         Assert.True(right!.Value.X > 0.1f, "a point to the camera's right must show on the right (mirrored x?)");
         Assert.True(up!.Value.Y > 0.1f, "a point above the camera's axis must show above the centre (flipped y?)");
         Assert.Null(behind);
+    }
+
+    // The game works out where 3D things show (to keep its interface clear of them) with the camera's own
+    // projection; it must put every point where the renderer's matrices draw it.
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void The_cameras_own_projection_lands_where_the_renderer_draws(Vector3 position, Vector3 euler)
+    {
+        var world = new World(seed: 1);
+        world.Scenes.Register(new SceneDefinition("View", _ => { }));
+        world.Scenes.LoadFirstScene();
+        var obj = world.CreateObject("Camera");
+        obj.Transform.Position = position;
+        obj.Transform.LocalEulerAngles = euler;
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = 58f;
+        var rotation = obj.Transform.Rotation;
+        var view = RaylibSpace.ViewRowMajor(position, rotation);
+        var projection = RaylibSpace.ProjectionRowMajor(camera.FieldOfView, Aspect, camera.NearClip, camera.FarClip);
+
+        foreach (var local in new[] { new Vector3(0, 0, 10), new Vector3(3, -2, 12), new Vector3(-4, 5, 30), new Vector3(1, 1, 0.5f), new Vector3(0, 0, -5) })
+        {
+            var point = position + Vector3.Transform(local, rotation);
+            var ndc = RaylibSpace.ToNdc(point, view, projection);
+            var viewport = camera.WorldToViewport(point, Aspect);
+            Assert.Equal(ndc is null, viewport is null);
+            if (ndc is { } n && viewport is { } v)
+            {
+                Assert.Equal((n.X + 1f) * 0.5f, v.X, 4);
+                Assert.Equal((n.Y + 1f) * 0.5f, v.Y, 4);
+            }
+        }
     }
 
     [Fact]

@@ -38,8 +38,8 @@ public static class ScenarioDriver
         return false;
     }
 
-    /// <summary>Plays the whole stage through the better gate of every pair.</summary>
-    public static bool PlayCarefully(GameSceneFixture f)
+    /// <summary>Plays the whole stage through the better gate of every pair, calling <paramref name="eachFrame"/> before each frame's steering.</summary>
+    public static bool PlayCarefully(GameSceneFixture f, Action? eachFrame = null)
     {
         var runner = f.Runner;
         // The map's gates are all built with it when the scene starts and none is added or removed in play,
@@ -54,6 +54,7 @@ public static class ScenarioDriver
         f.Host.Step();
         bool ended = Play(f, () =>
         {
+            eachFrame?.Invoke();
             float target = NextGoodGateX(runner, gates);
             float x = runner.follower.Offset.X;
             float pixels = Math.Clamp((target - x) / offsetPerPixel, -60f, 60f);
