@@ -27,8 +27,17 @@ internal sealed unsafe class FontAtlas
     public int Height { get; private set; }
     public int Levels { get; private set; }
 
-    /// <summary>Every mip level, largest first, each two bytes a texel.</summary>
-    public byte[] MipChain { get; private set; } = [];
+    // Every mip level, largest first, each two bytes a texel. Native, so the megabytes go the moment the
+    // upload is done rather than whenever the collector gets to them: several atlases rasterise at once.
+    private byte* _chain;
+
+    ~FontAtlas() => FreeChain();
+
+    private void FreeChain()
+    {
+        NativeMemory.Free(_chain);
+        _chain = null;
+    }
 
     /// <summary>Null when the file cannot be read or holds no usable glyphs.</summary>
     public static FontAtlas? TryBuild(string path, int baseSize, int[] codepoints, out string? problem)
@@ -86,22 +95,23 @@ internal sealed unsafe class FontAtlas
     /// <summary>Uploads the atlas with its mip chain (main thread, window open).</summary>
     public Texture2D Upload()
     {
-        Texture2D texture;
-        fixed (byte* data = MipChain)
+        if (_chain is null)
         {
-            var image = new Image
-            {
-                Data = data,
-                Width = Width,
-                Height = Height,
-                Mipmaps = Levels,
-                Format = PixelFormat.UncompressedGrayAlpha,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+            throw new InvalidOperationException("The atlas has been uploaded already.");
         }
+        var image = new Image
+        {
+            Data = _chain,
+            Width = Width,
+            Height = Height,
+            Mipmaps = Levels,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        MipChain = [];
+        FreeChain();
+        GC.SuppressFinalize(this);
         return texture;
     }
 
@@ -121,7 +131,7 @@ internal sealed unsafe class FontAtlas
         Levels = levels;
 
         // Coverage first (one byte a texel), halved level by level, then written out as gray + alpha.
-        var coverage = new byte[total];
+        var coverage = new Span<byte>(NativeMemory.Alloc((nuint)total), checked((int)total));
         var source = new ReadOnlySpan<byte>(image.Data, w * h * 2);
         for (int i = 0; i < w * h; i++)
         {
@@ -148,12 +158,15 @@ internal sealed unsafe class FontAtlas
             lh = nh;
         }
 
-        var chain = new byte[total * 2];
-        for (long i = 0; i < total; i++)
+        _chain = (byte*)NativeMemory.Alloc((nuint)(total * 2));
+        for (int i = 0; i < total; i++)
         {
-            chain[i * 2] = coverage[i];
-            chain[i * 2 + 1] = coverage[i];
+            _chain[i * 2] = coverage[i];
+            _chain[i * 2 + 1] = coverage[i];
         }
-        MipChain = chain;
+        fixed (byte* spent = coverage)
+        {
+            NativeMemory.Free(spent);
+        }
     }
 }
