@@ -9,18 +9,8 @@ public static class ScreenProjection
 {
     public static Vector2? ToCanvas(World world, Camera camera, Vector3 point, float canvasWidth = 1080f)
     {
-        var t = camera.Transform;
-        var local = Vector3.Transform(point - t.Position, Quaternion.Inverse(t.Rotation));
-        if (local.Z <= camera.NearClip)
-        {
-            return null;
-        }
         float aspect = (float)world.Screen.Width / world.Screen.Height;
-        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float nx = local.X / (local.Z * tan * aspect);
-        float ny = local.Y / (local.Z * tan);
-        float canvasHeight = canvasWidth / aspect;
-        return new Vector2((nx + 1f) * 0.5f * canvasWidth, (ny + 1f) * 0.5f * canvasHeight);
+        return camera.WorldToViewport(point, aspect) is { } v ? v * new Vector2(canvasWidth, canvasWidth / aspect) : null;
     }
 
     /// <summary>The canvas rectangle that a flat card of the given size lying at <paramref name="card"/> covers (its corners' bounds).</summary>

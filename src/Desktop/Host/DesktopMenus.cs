@@ -27,10 +27,7 @@ public sealed class DesktopMenus
 
     // The settings panel's controls from the top, as the up and down keys walk them (the quality choice is one stop).
     private static readonly MenuControl[] SettingsOrder =
-    [
-        MenuControl.MusicSlider, MenuControl.EffectsSlider, MenuControl.Mute, MenuControl.Vibration, MenuControl.Fullscreen,
-        MenuControl.FrameRate, MenuControl.ReduceMotion, MenuControl.HurryPacks, MenuControl.Keys, MenuControl.QualityAuto, MenuControl.Close,
-    ];
+        [.. Enumerable.Range(0, MenuLayout.QualityRow).Select(MenuLayout.RowControl), MenuControl.QualityAuto, MenuControl.Close];
     private static readonly MenuControl[] PauseOrder = [MenuControl.Resume, MenuControl.OpenSettings, MenuControl.Quit];
     private static readonly MenuControl[] KeysOrder =
     [

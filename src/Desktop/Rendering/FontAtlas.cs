@@ -131,7 +131,7 @@ internal sealed unsafe class FontAtlas
         Levels = levels;
 
         // Coverage first (one byte a texel), halved level by level, then written out as gray + alpha.
-        var coverage = new Span<byte>(NativeMemory.Alloc((nuint)total), checked((int)total));
+        var coverage = (byte*)NativeMemory.Alloc((nuint)total);
         var source = new ReadOnlySpan<byte>(image.Data, w * h * 2);
         for (int i = 0; i < w * h; i++)
         {
@@ -164,9 +164,6 @@ internal sealed unsafe class FontAtlas
             _chain[i * 2] = coverage[i];
             _chain[i * 2 + 1] = coverage[i];
         }
-        fixed (byte* spent = coverage)
-        {
-            NativeMemory.Free(spent);
-        }
+        NativeMemory.Free(coverage);
     }
 }

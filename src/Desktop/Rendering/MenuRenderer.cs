@@ -24,7 +24,11 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
     private static readonly string[] RowLabels = [Words.MusicVolume, Words.EffectsVolume, Words.MuteAll, Words.Vibration, Words.Fullscreen, Words.ShowFrameRate, Words.ReduceMotion, Words.HurryPacks, Words.KeysRow, Words.Quality];
     private static readonly string[] ActionLabels = [Words.ActionLeft, Words.ActionRight, Words.ActionUp, Words.ActionDown, Words.ActionConfirm, Words.ActionBack, Words.ActionPause];
     // Every key's name made once, so the keys panel draws without allocating.
-    private static readonly Dictionary<KeyboardKey, string> KeyNames = Enum.GetValues<KeyboardKey>().Distinct().ToDictionary(k => k, KeyName);
+    // Built the first time the keys panel draws, not with the colours the first frame reads.
+    private static class KeyLabels
+    {
+        public static readonly Dictionary<KeyboardKey, string> Names = Enum.GetValues<KeyboardKey>().Distinct().ToDictionary(k => k, KeyName);
+    }
     private static readonly string[] QualityLabels = [Words.QualityAuto, Words.QualityFull, Words.QualityReduced];
 
     private static readonly Color PanelFill = Pm(UiStyle.Panel.WithAlpha(0.97f));
@@ -222,7 +226,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             }
             TextLeft(regular, ActionLabels[row], r.X + 1.5f * u, r.Y + (r.Height - labelPx) / 2f, labelPx, 34f * u, TextLight);
             bool waiting = menus.Capturing == (KeyAction)row;
-            string key = waiting ? Words.PressAKey : KeyNames.GetValueOrDefault(keys[(KeyAction)row], Words.KeyUnknown);
+            string key = waiting ? Words.PressAKey : KeyLabels.Names.GetValueOrDefault(keys[(KeyAction)row], Words.KeyUnknown);
             PillButton(layout.RowButton(row), key, waiting ? Accent : InkFill, 3.6f * u, u, hover, pressed, withEdge: !waiting);
         }
         string hint = menus.Capturing is null ? Words.KeysHint : Words.KeysCapturingHint;

@@ -206,12 +206,13 @@ public sealed partial class SaveBackups
             File.Copy(backup.FilePath, temporary, overwrite: true);
             SaveReplacement.Step("name the copy");
             File.Move(temporary, incoming, overwrite: true);
-            var keptAs = File.Exists(save) ? SqliteSaveStore.FreeName(save, ".before-restore-", _clock) : null;
-            SaveReplacement.Replace(save, incoming, keptAs ?? SqliteSaveStore.FreeName(save, ".before-restore-", _clock));
+            bool replacing = File.Exists(save);
+            var keptAs = SqliteSaveStore.FreeName(save, ".before-restore-", _clock);
+            SaveReplacement.Replace(save, incoming, keptAs);
             held.HoldFile();
             return (recovered is null ? "" : recovered + Environment.NewLine)
                 + $"Restored backup {number} of {LocalTime(backup.MadeAt)} ({Summary(backup)}) into \"{SavePath}\""
-                + (keptAs is null ? "." : $"; the save it replaced is kept as \"{keptAs}\".");
+                + (replacing ? $"; the save it replaced is kept as \"{keptAs}\"." : ".");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -125,7 +125,7 @@ public sealed partial class SaveLock : IDisposable
             ReleaseFile();
             return;
         }
-        if (_fileIdentity is { } held && held.Device == now.Device && held.Inode == now.Inode)
+        if (_fileIdentity is { } held && held.IsSameFile(now))
         {
             return;
         }
@@ -158,9 +158,6 @@ public sealed partial class SaveLock : IDisposable
         _file = handle;
         _fileIdentity = FileKinds.IdentifyOpen(handle) ?? now;
     }
-
-    /// <summary>Which file the lock holds now, or null (no file yet, or a system without file locks).</summary>
-    internal FileIdentity? HeldFile => _fileIdentity;
 
     private void ReleaseFile()
     {
@@ -290,6 +287,12 @@ public sealed partial class SaveLock : IDisposable
                 $"Save file \"{fullPath}\" cannot be used: \"{folder}\" is {FileKinds.Describe(folderKind)}, not a folder.",
                 pathReason: $"the folder \"{folder}\" cannot be used: it is {FileKinds.Describe(folderKind)}, not a folder");
         }
+        CheckKind(fullPath);
+    }
+
+    /// <summary>Throws <see cref="SaveUnavailableException"/> when <paramref name="fullPath"/> holds something that can never be a save.</summary>
+    internal static void CheckKind(string fullPath)
+    {
         var kind = FileKinds.Of(fullPath);
         if (kind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
         {

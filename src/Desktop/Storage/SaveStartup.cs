@@ -22,13 +22,12 @@ public static class SaveStartup
         if (options.ListBackups)
         {
             // A path that can never be a save is refused as the game itself would refuse it.
-            var fullPath = Path.GetFullPath(savePath);
-            var kind = FileKinds.Of(fullPath);
-            if (kind is not (FileKind.Missing or FileKind.RegularFile or FileKind.Unknown))
+            try
             {
-                var notAFile = new SaveUnavailableException(SaveProblem.NotAFile, fullPath,
-                    $"Save file \"{fullPath}\" cannot be used: it is {FileKinds.Describe(kind)}, not a regular file.",
-                    pathReason: $"\"{fullPath}\" is {FileKinds.Describe(kind)}, not a save file");
+                SaveLock.CheckKind(Path.GetFullPath(savePath));
+            }
+            catch (SaveUnavailableException notAFile)
+            {
                 error.WriteLine(LineFor(notAFile, fromCommandLine));
                 return ExitCodeFor(notAFile, fromCommandLine);
             }

@@ -221,7 +221,4 @@ public static partial class SideFile
 }
 
 /// <summary>A side file's path holds something other than a regular file (a FIFO, a device, a folder, a socket).</summary>
-public sealed class NotARegularFileException(FileKind kind) : IOException($"it is {FileKinds.Describe(kind)}, not a regular file")
-{
-    public FileKind Kind { get; } = kind;
-}
+public sealed class NotARegularFileException(FileKind kind) : IOException($"it is {FileKinds.Describe(kind)}, not a regular file");

@@ -357,7 +357,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             return;
         }
         var kind = FileKinds.Identify(FilePath, out var now);
-        if (kind is FileKind.RegularFile && now is { } found && found.Device == mine.Device && found.Inode == mine.Inode)
+        if (kind is FileKind.RegularFile && now is { } found && found.IsSameFile(mine))
         {
             return;
         }
@@ -381,9 +381,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
             var kept = FreeName(FilePath, ".corrupt-", _clock);
             SaveReplacement.Replace(FilePath, incoming, kept);
             _connection = OpenConnection(FilePath, SqliteOpenMode.ReadWrite);
-            Execute(_connection, "PRAGMA journal_mode=WAL");
-            Execute(_connection, "PRAGMA synchronous=FULL");
-            Execute(_connection, $"PRAGMA journal_size_limit={WalLimitBytes}");
+            UseJournal(_connection);
             _readConnection = OpenConnection(FilePath, SqliteOpenMode.ReadWrite);
             PrepareStatements();
             _lock.HoldFile();
@@ -398,7 +396,7 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
     private static void DeleteIfSame(string path, FileIdentity? identity)
     {
         if (identity is { Inode: not 0 } was && FileKinds.Identify(path, out var now) is FileKind.RegularFile
-            && now is { } found && found.Device == was.Device && found.Inode == was.Inode)
+            && now is { } found && found.IsSameFile(was))
         {
             File.Delete(path);
         }
@@ -462,14 +460,20 @@ public sealed class SqliteSaveStore : KeyValueSaveStore, IDisposable
         }
     }
 
+    // Every connection that writes: the WAL, full syncs, and a journal cut back to its limit.
+    private static void UseJournal(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode=WAL");
+        Execute(connection, "PRAGMA synchronous=FULL");
+        // A checkpoint that ends with the WAL reset also cuts the file back to this.
+        Execute(connection, $"PRAGMA journal_size_limit={WalLimitBytes}");
+    }
+
     private static SqliteSaveStore Start(string path, SqliteConnection connection)
     {
         try
         {
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
-            // A checkpoint that ends with the WAL reset also cuts the file back to this.
-            Execute(connection, $"PRAGMA journal_size_limit={WalLimitBytes}");
+            UseJournal(connection);
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL)");
             // In WAL mode readers pass another program's write lock, so only taking it shows the file is busy.
             Execute(connection, "BEGIN IMMEDIATE");

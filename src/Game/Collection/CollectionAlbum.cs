@@ -67,22 +67,53 @@ public static class CollectionAlbum
     /// <summary>Cards owned against all cards, and owned stars against all stars, counted as the level grid counts them.</summary>
     public static string Totals(CardManager cards)
     {
-        int owned = 0, stars = 0, allStars = 0;
+        int owned = 0;
         foreach (var r in cards.cardDBs)
         {
             owned += Owned(r.currentCardAmount) ? 1 : 0;
-            stars += r.currentCardAmount.Count(a => a >= 1);
-            allStars += r.currentCardAmount.Count;
         }
         foreach (var r in cards.opponentCardDBs)
         {
             owned += Owned(r.currentCardAmount) ? 1 : 0;
-            // A special girl's star 3 belongs to the epic view.
-            stars += r.currentCardAmount.Take(r.currentCardAmount.Count - 1).Count(a => a >= 1);
-            allStars += r.currentCardAmount.Count - 1;
         }
         int all = cards.cardDBs.Count + cards.opponentCardDBs.Count;
-        return Words.Format(Words.AlbumTotals, owned, all, stars, allStars);
+        return Words.Format(Words.AlbumTotals, owned, all, OwnedStars(cards), AllStars(cards));
+    }
+
+    /// <summary>The stars the level grid counts: all of a girl's, a special girl's but her star 3 (that one is the epic view's).</summary>
+    public static int AllStars(CardManager cards)
+    {
+        int stars = 0;
+        foreach (var record in cards.cardDBs)
+        {
+            stars += record.currentCardAmount.Count;
+        }
+        foreach (var record in cards.opponentCardDBs)
+        {
+            stars += record.currentCardAmount.Count - 1;
+        }
+        return stars;
+    }
+
+    /// <summary>Of <see cref="AllStars"/>, those with at least one copy.</summary>
+    public static int OwnedStars(CardManager cards)
+    {
+        int owned = 0;
+        foreach (var record in cards.cardDBs)
+        {
+            foreach (int amount in record.currentCardAmount)
+            {
+                owned += amount >= 1 ? 1 : 0;
+            }
+        }
+        foreach (var record in cards.opponentCardDBs)
+        {
+            for (int s = 0; s < record.currentCardAmount.Count - 1; s++)
+            {
+                owned += record.currentCardAmount[s] >= 1 ? 1 : 0;
+            }
+        }
+        return owned;
     }
 
     /// <summary>The next card the stage counter brings: the girl of the stage about to be played, named when <paramref name="names"/> has one per girl.</summary>

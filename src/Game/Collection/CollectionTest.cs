@@ -44,15 +44,7 @@ public sealed class CollectionTest : Behaviour
         index = 0;
         if (cardCnt == 0)
         {
-            // A special girl's star 3 lives in the epic view, not here.
-            foreach (var record in cards.cardDBs)
-            {
-                cardCnt += record.currentCardAmount.Count;
-            }
-            foreach (var record in cards.opponentCardDBs)
-            {
-                cardCnt += record.currentCardAmount.Count - 1;
-            }
+            cardCnt = CollectionAlbum.AllStars(cards);
         }
         if (maxIndex == 0)
         {
@@ -136,28 +128,7 @@ public sealed class CollectionTest : Behaviour
     /// <summary>The owned stars: all of a girl's, a special girl's but her star 3.</summary>
     public string UpdateCardCnt()
     {
-        int owned = 0;
-        foreach (var record in cards.cardDBs)
-        {
-            foreach (int amount in record.currentCardAmount)
-            {
-                if (amount >= 1)
-                {
-                    owned++;
-                }
-            }
-        }
-        foreach (var record in cards.opponentCardDBs)
-        {
-            for (int s = 0; s < record.currentCardAmount.Count - 1; s++)
-            {
-                if (record.currentCardAmount[s] >= 1)
-                {
-                    owned++;
-                }
-            }
-        }
-        return Number(owned);
+        return Number(CollectionAlbum.OwnedStars(cards));
     }
 
     public void NextPage()

@@ -20,9 +20,6 @@ public sealed class TopCardReveal : Behaviour
 
     private string? _next;
 
-    /// <summary>True while the card is shown and the next scene waits for the player.</summary>
-    public bool IsWaiting => _next is not null;
-
     /// <summary>Shows girl <paramref name="girl"/>'s ★2 card; <see cref="Continue"/> then opens <paramref name="nextScene"/>.</summary>
     public void Show(CardManager cards, int girl, string nextScene, int firstNewStar)
     {

@@ -105,7 +105,7 @@ public sealed class FavorabilityManager : Behaviour
         for (int i = 0; i < slots.ChildCount; i++)
         {
             var slot = slots.GetChild(i).GameObject.GetComponent<Slot>();
-            int value = slot is { IsOccupied: true } ? slot.EnsureToken().level : 0;
+            int value = slot is { IsOccupied: true } ? slot.token.level : 0;
             if (i < states.Count)
             {
                 states[i] = value;
@@ -145,7 +145,7 @@ public sealed class FavorabilityManager : Behaviour
             // The marker still waits to be pressed to change her picture; the banner only shows what it will be.
             MergeFeedback.For(World)?.GradeUnlocked(currentGrade, GradePicture(currentGrade));
         }
-        var effect = GiftEffect;
+        var effect = giftEffect;
         if (effect is not null)
         {
             effect.Rate = _value * 3f + 5f;
@@ -157,8 +157,6 @@ public sealed class FavorabilityManager : Behaviour
 
     private Sprite? GradePicture(int grade) =>
         currentChar is not null && grade < currentChar.charImgList.Count ? currentChar.charImgList[grade] : null;
-
-    private ParticleEffect? GiftEffect => giftEffect;
 
     public float GetFavor() => favorabilityList[currentCharNo];
 

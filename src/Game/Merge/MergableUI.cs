@@ -61,7 +61,7 @@ public class MergableUI : DraggableUI, IMergable
         var slot = hit.GetComponent<Slot>();
         if (slot is not null && !slot.IsOccupied)
         {
-            var token = slot.EnsureToken();
+            var token = slot.token;
             token.TokenData = thisToken.tokenData;
             slot.IsOccupied = true;
             token.GameObject.SetActive(true);

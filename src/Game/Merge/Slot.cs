@@ -17,12 +17,10 @@ public sealed class Slot : Behaviour
 
     public int SlotID => slotID;
 
-    internal Token EnsureToken() => token;
-
     public void Clear()
     {
         IsOccupied = false;
-        var group = EnsureToken()?.GetComponent<CanvasGroup>();
+        var group = token?.GetComponent<CanvasGroup>();
         if (group is not null)
         {
             group.BlocksRaycasts = true;
@@ -40,7 +38,6 @@ public sealed class Slot : Behaviour
 
     public void SetSlot(int _lv)
     {
-        EnsureToken();
         if (_lv == 0)
         {
             token.GameObject.SetActive(false);

@@ -37,7 +37,7 @@ public sealed class SlotManager : Behaviour
         {
             foreach (var slot in slots)
             {
-                slot.EnsureToken().BeDisabled(false);
+                slot.token.BeDisabled(false);
             }
             // The new token saves the board; a board with no free slot left still saves the clearing.
             if (!TokenSpawner.GenerateToken())

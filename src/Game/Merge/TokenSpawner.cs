@@ -18,7 +18,7 @@ public sealed class TokenSpawner : Behaviour
         {
             return false;
         }
-        var token = slot.EnsureToken();
+        var token = slot.token;
         token.level = 1;
         token.tokenData = TokenDataManager.For(slot.World).GetTokenData(1);
         token.UpdateToken();

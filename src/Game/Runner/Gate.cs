@@ -21,7 +21,6 @@ public sealed class Gate : Behaviour
     public TextMesh? label;
     public SpriteRenderer? preview;
 
-    private TextMesh? text;
     private float timer;
 
     protected override void Start()
@@ -36,10 +35,9 @@ public sealed class Gate : Behaviour
             }
             return;
         }
-        text = label;
-        if (text is not null)
+        if (label is not null)
         {
-            text.Text = (isPositive ? "+" : "-") + textPoint;
+            label.Text = (isPositive ? "+" : "-") + textPoint;
         }
     }
 

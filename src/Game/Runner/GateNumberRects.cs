@@ -71,19 +71,29 @@ public sealed class GateNumberRects
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var margin = new Vector2(Margin);
+        Span<Vector3> corners = stackalloc Vector3[4];
         for (int i = 0; i < _numbers.Count; i++)
         {
             var number = _numbers[i];
             _shown[i] = false;
             if (!number.IsActiveAndEnabled || number.Text.Length == 0 || number.Color.A <= 0f
-                || Vector3.Dot(number.Transform.Position - eye, forward) > camera.FogEnd
-                || Place(number, camera, eye, canvasSize, aspect) is not { } now)
+                || Vector3.Dot(number.Transform.Position - eye, forward) > camera.FogEnd)
+            {
+                continue;
+            }
+            var local = InkBox(number.Text, number.Height, Vector2.Zero, number.OutlineWidth * number.Height);
+            var toWorld = number.Transform.LocalToWorld;
+            for (int c = 0; c < 4; c++)
+            {
+                corners[c] = Vector3.Transform(new Vector3(c % 2 == 0 ? local.Min.X : local.Max.X, c < 2 ? local.Min.Y : local.Max.Y, 0f), toWorld);
+            }
+            if (Place(corners, camera, eye, canvasSize, aspect) is not { } now)
             {
                 continue;
             }
             _now[i] = new UiRect(now.Min - margin, now.Size + 2f * margin);
-            _soon[i] = Sweep(now, Place(number, camera, eyeSoon, canvasSize, aspect));
-            _later[i] = Sweep(now, Place(number, camera, eyeLater, canvasSize, aspect));
+            _soon[i] = Sweep(now, Place(corners, camera, eyeSoon, canvasSize, aspect));
+            _later[i] = Sweep(now, Place(corners, camera, eyeLater, canvasSize, aspect));
             _shown[i] = true;
             Count++;
         }
@@ -218,16 +228,13 @@ public sealed class GateNumberRects
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     // The number's ink and rim as the camera at eye draws it, the box around its corners; null when part of it is behind the camera.
-    private static UiRect? Place(TextMesh number, Camera camera, Vector3 eye, Vector2 canvasSize, float aspect)
+    private static UiRect? Place(ReadOnlySpan<Vector3> corners, Camera camera, Vector3 eye, Vector2 canvasSize, float aspect)
     {
-        var local = InkBox(number.Text, number.Height, Vector2.Zero, number.OutlineWidth * number.Height);
-        var t = number.Transform;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (int c = 0; c < 4; c++)
+        foreach (var corner in corners)
         {
-            var corner = new Vector3(c % 2 == 0 ? local.Min.X : local.Max.X, c < 2 ? local.Min.Y : local.Max.Y, 0f);
-            if (camera.WorldToViewport(t.TransformPoint(corner), aspect, eye) is not { } v)
+            if (camera.WorldToViewport(corner, aspect, eye) is not { } v)
             {
                 return null;
             }

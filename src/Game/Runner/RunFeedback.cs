@@ -181,7 +181,7 @@ public sealed class RunFeedback : Behaviour
         }
         // The camera first: the labels keep clear of the gates' numbers where this frame draws them.
         MoveCamera(dt);
-        bool clear = MeasureNumbers();
+        bool clear = MeasureNumbers(shown > 0);
         float below = float.NegativeInfinity, belowScale = 1f;
         for (int k = 0; k < shown; k++)
         {
@@ -196,16 +196,17 @@ public sealed class RunFeedback : Behaviour
             var rect = label.GetComponent<RectTransform>()!;
             if (clear)
             {
+                var origin = rect.GetCanvasRect().Center - rect.AnchoredPosition;
                 // It stops short of a number coming down above it, steps aside from one coming its way,
                 // and fades out before one it cannot escape reaches it.
-                y = MathF.Max(_y[i], MathF.Min(y, _y[i] + _numbers.Headroom(InkBox(label, rect, _x[i] + _side[i], _y[i], pop))));
+                y = MathF.Max(_y[i], MathF.Min(y, _y[i] + _numbers.Headroom(InkBox(label, origin, _x[i] + _side[i], _y[i], pop))));
                 // Never down into the label below: one squeezed between it and a number fades instead.
                 y = MathF.Max(y, stacked);
-                var box = InkBox(label, rect, _x[i] + _side[i], y, pop);
+                var box = InkBox(label, origin, _x[i] + _side[i], y, pop);
                 float dodge = _numbers.Dodge(box, _canvas!.Size.X);
                 float step = Math.Clamp(dodge, -DodgeSpeed * dt, DodgeSpeed * dt);
                 _side[i] += step;
-                box = InkBox(label, rect, _x[i] + _side[i], y, pop);
+                box = InkBox(label, origin, _x[i] + _side[i], y, pop);
                 if (_numbers.Meets(box, soon: false))
                 {
                     Retire(i);
@@ -241,7 +242,7 @@ public sealed class RunFeedback : Behaviour
     }
 
     // Where the gates' numbers show, from the camera now and a moment ahead on the track; false with no camera or canvas to measure on.
-    private bool MeasureNumbers()
+    private bool MeasureNumbers(bool anyShown)
     {
         if (labels.Length == 0 || player.game is not { } game)
         {
@@ -253,26 +254,24 @@ public sealed class RunFeedback : Behaviour
         {
             return false;
         }
-        _numbers.Watch(game.CurrentMap);
         var eye = _camera.Transform.Position;
         // The camera's way since the last frame (the run and the steering; a kick or a shake left out), or the run alone at first.
         var steady = eye - Vector3.Transform(_applied, Transform.Rotation);
         float dt = World.Time.DeltaTime;
         var run = _lastEye is { } last && dt > 0f ? (steady - last) / dt : Transform.Forward * player.follower.Speed;
         _lastEye = steady;
+        if (!anyShown)
+        {
+            return false;
+        }
+        _numbers.Watch(game.CurrentMap);
         _numbers.Measure(_camera, eye + run * ClearLeadSeconds, eye + run * DodgeLeadSeconds, _canvas.Size, (float)World.Screen.Width / World.Screen.Height);
         return _numbers.Count > 0;
     }
 
     // The label's ink on the canvas placed at (x, y) from its start, at the given scale.
-    private static UiRect InkBox(Text label, RectTransform rect, float x, float y, float scale)
-    {
-        var start = rect.AnchoredPosition;
-        rect.AnchoredPosition = new Vector2(x, y);
-        var centre = rect.GetCanvasRect().Center;
-        rect.AnchoredPosition = start;
-        return GateNumberRects.InkBox(label.Content, label.FontSize * scale, centre, label.OutlineWidth * scale);
-    }
+    private static UiRect InkBox(Text label, Vector2 origin, float x, float y, float scale) =>
+        GateNumberRects.InkBox(label.Content, label.FontSize * scale, origin + new Vector2(x, y), label.OutlineWidth * scale);
 
     private void Retire(int i)
     {

@@ -14,8 +14,6 @@ public static class BootScene
     /// <summary>Development builds serve the ad network's sample units.</summary>
     public const bool UseTestAds = true;
 
-    public static void Build(World world) => BuildParts(world);
-
     public static BootSceneParts BuildParts(World world)
     {
         var cam = world.CreateObject("Main Camera");

@@ -44,8 +44,6 @@ public static class GameSceneBuilder
         progress.Report(1f);
     }
 
-    public static void Build(World world) => Build(world, GameSceneContent.Authored());
-
     public static GameSceneParts Build(World world, GameSceneContent content, PlayerChoices? choices = null)
     {
         BuildSurroundings(world);

@@ -30,8 +30,6 @@ public static class MergeSceneBuilder
         MergeArt.PrepareAll();
     }
 
-    public static void Build(World world) => Build(world, MergeSceneContent.Authored());
-
     public static MergeSceneParts Build(World world, MergeSceneContent content)
     {
         var cam = world.CreateObject("Main Camera");

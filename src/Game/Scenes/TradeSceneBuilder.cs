@@ -45,8 +45,6 @@ public static class TradeSceneBuilder
         _ = MusicBank.Shared.Trade;
     }
 
-    public static void Build(World world) => Build(world, TradeSceneContent.Authored());
-
     public static TradeSceneParts Build(World world, TradeSceneContent content)
     {
         var sun = world.CreateObject("Sun");

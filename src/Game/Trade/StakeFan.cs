@@ -30,7 +30,6 @@ public sealed class StakeFan : Behaviour
     public TradeManager? table;
     public float cardWidth = 2.2f;
 
-    private readonly List<GameObject> _player = new();
     private readonly List<GameObject> _rival = new();
     private readonly Dictionary<GameObject, float> _restY = new();
 
@@ -48,14 +47,14 @@ public sealed class StakeFan : Behaviour
         {
             return;
         }
-        Collect(_player, table.PlayerCards, null);
         Collect(_rival, table.EnemyCards, table.EnemyScamCard);
         float t = 1f - MathF.Exp(-SlideRate * World.Time.UnscaledDeltaTime);
-        Arrange(_player, tableObject.Transform, true, t);
+        // The player's stakes only ever grow, in staking order: that list is the row.
+        Arrange(table.PlayerCards, tableObject.Transform, true, t);
         Arrange(_rival, tableObject.Transform, false, t);
     }
 
-    // First seen, first placed: the staking order, with the rival's scam card where it was thrown.
+    // First seen, first placed: the rival's staking order, with its scam card where it was thrown.
     private static void Collect(List<GameObject> row, List<GameObject> staked, GameObject? scam)
     {
         foreach (var card in staked)

@@ -30,9 +30,6 @@ public sealed class TradingEndingUI : Behaviour
     public Text? ReceivedNote;
     public Text? GivenNote;
 
-    public static readonly string RivalFakeNote = Words.RivalFakeNote;
-    public static readonly string PlayerFakeNote = Words.PlayerFakeNote;
-
     public void GoRun()
     {
         var table = trade;
@@ -84,11 +81,11 @@ public sealed class TradingEndingUI : Behaviour
         }
         if (ReceivedNote is not null)
         {
-            ReceivedNote.Content = table.RivalFakeRevealed ? RivalFakeNote : "";
+            ReceivedNote.Content = table.RivalFakeRevealed ? Words.RivalFakeNote : "";
         }
         if (GivenNote is not null)
         {
-            GivenNote.Content = table.PlayerFakeRevealed ? PlayerFakeNote : "";
+            GivenNote.Content = table.PlayerFakeRevealed ? Words.PlayerFakeNote : "";
         }
     }
 

@@ -19,9 +19,10 @@ public class BundledFontTests
     }
 
     [Fact]
-    public void The_3D_labels_get_both_faces_at_their_larger_size_with_every_character_a_gate_writes()
+    public async Task The_3D_labels_get_both_faces_at_their_larger_size_with_every_character_a_gate_writes()
     {
-        var loaded = FontLoad.Start().Wait();
+        var load = FontLoad.Start();
+        var loaded = await Task.Run(load.Wait).WaitAsync(TimeSpan.FromSeconds(60));
         var held = FontLoad.LabelCodepoints(GameTexts.Words).ToHashSet();
         // A gate writes its sign and number ("+15", "-10"); the worths, stars and copies the same figures.
         Assert.All("+-0123456789★×", c => Assert.Contains((int)c, held));

@@ -206,7 +206,7 @@ public sealed class SaveBackupsTests : IDisposable
                 {
                     return;
                 }
-                Assert.Equal(0, MakeFifo(name));
+                Assert.Equal(0, UnusableFiles.MakeFifo(name, Convert.ToUInt32("644", 8)));
                 break;
             case "kv as a view":
                 ExecuteOn(name, "CREATE TABLE rows(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL); "
@@ -268,12 +268,6 @@ public sealed class SaveBackupsTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    private static int MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        return mkfifo.WaitForExit(TimeSpan.FromSeconds(30)) ? mkfifo.ExitCode : -1;
     }
 
     private void MakeBackups(int count)
