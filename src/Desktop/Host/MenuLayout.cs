@@ -17,6 +17,9 @@ public readonly record struct MenuLayout(GameArea Area)
     /// <summary>The settings rows from the top: two sliders, six toggles, the keys, the quality choice.</summary>
     public const int SettingsRows = 10;
 
+    /// <summary>The toggle rows, from mute to hurrying card packs.</summary>
+    public const int FirstSwitchRow = 2, LastSwitchRow = 7;
+
     public const int KeysRow = 8;
 
     public const int QualityRow = 9;

@@ -157,7 +157,7 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
             }
             // A switch row's label may run up to its switch; a slider's leaves the slider its room.
             float labelX = r.X + 1.5f * u;
-            float labelWidth = row is >= 2 and <= 7 ? layout.Switch(row).X - labelX - 1.5f * u : 34f * u;
+            float labelWidth = row is >= MenuLayout.FirstSwitchRow and <= MenuLayout.LastSwitchRow ? layout.Switch(row).X - labelX - 1.5f * u : 34f * u;
             TextLeft(regular, RowLabels[row], labelX, r.Y + (r.Height - labelPx) / 2f, labelPx, labelWidth, TextLight);
             switch (row)
             {
@@ -167,23 +167,17 @@ internal sealed class MenuRenderer(UiFont bold, UiFont regular)
                 case 1:
                     Slider(layout, row, settings.EffectsVolume, settings.Muted, pressed, u);
                     break;
-                case 2:
-                    Switch(layout.Switch(row), settings.Muted, pressed, u);
-                    break;
-                case 3:
-                    Switch(layout.Switch(row), settings.Vibration, pressed, u);
-                    break;
-                case 4:
-                    Switch(layout.Switch(row), settings.Fullscreen, pressed, u);
-                    break;
-                case 5:
-                    Switch(layout.Switch(row), settings.ShowFrameRate, pressed, u);
-                    break;
-                case 6:
-                    Switch(layout.Switch(row), settings.ReduceMotion, pressed, u);
-                    break;
-                case 7:
-                    Switch(layout.Switch(row), settings.HurryCardPacks, pressed, u);
+                case >= MenuLayout.FirstSwitchRow and <= MenuLayout.LastSwitchRow:
+                    bool on = row switch
+                    {
+                        2 => settings.Muted,
+                        3 => settings.Vibration,
+                        4 => settings.Fullscreen,
+                        5 => settings.ShowFrameRate,
+                        6 => settings.ReduceMotion,
+                        _ => settings.HurryCardPacks,
+                    };
+                    Switch(layout.Switch(row), on, pressed, u);
                     break;
                 case MenuLayout.KeysRow:
                     PillButton(layout.RowButton(row), Words.ChangeButton, InkFill, 3.6f * u, u, hover, pressed, withEdge: true);

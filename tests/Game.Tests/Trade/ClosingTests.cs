@@ -9,14 +9,6 @@ namespace CardRun.Game.Tests.Trade;
 
 public sealed class ClosingTests
 {
-    private static void Stake(TradeRig rig, int record, int star)
-    {
-        var card = rig.World.Instantiate(rig.Enemy.Card!);
-        card.Transform.SetParent(rig.Table.Table!.Transform);
-        rig.Table.OpponentTradingCard.Add(new TradingCard(true, record, star, TradeRig.SpecialPower(record, star)));
-        rig.Table.EnemyCards.Add(card);
-    }
-
     private static void BothAtDeal(TradeRig rig)
     {
         rig.Table.playerState = TradeState.Deal;
@@ -28,9 +20,9 @@ public sealed class ClosingTests
     {
         var rig = new TradeRig();
         rig.Cards.cardDBs[0].currentCardAmount[0] = 0;  // staked in this trade, in memory
-        Stake(rig, 0, 0);
-        Stake(rig, 2, 2);
-        Stake(rig, 2, 1);
+        rig.StakeRival(0, 0);
+        rig.StakeRival(2, 2);
+        rig.StakeRival(2, 1);
         BothAtDeal(rig);
 
         rig.Table.StartCoroutine(rig.Table.EndOfTrade());
@@ -51,7 +43,7 @@ public sealed class ClosingTests
     public void Both_starters_in_the_same_frame_close_the_trade_once()
     {
         var rig = new TradeRig();
-        Stake(rig, 1, 1);
+        rig.StakeRival(1, 1);
         BothAtDeal(rig);
 
         rig.Enemy.StartCoroutine(rig.Table.EndOfTrade());
@@ -68,7 +60,7 @@ public sealed class ClosingTests
     {
         var rig = new TradeRig();
         rig.SeatOpponent();
-        Stake(rig, 0, 1);
+        rig.StakeRival(0, 1);
         rig.Table.isPlayerScam = true;
         rig.Table.ThrownScamCard = rig.World.Instantiate(rig.Table.ScamCard!);
         rig.Table.ThrownScamCard.Transform.SetParent(rig.Table.Table!.Transform);
@@ -100,7 +92,7 @@ public sealed class ClosingTests
         // Spent, yet no card of it lies on the table.
         rig.Table.isEnemyScam = true;
         Assert.Null(rig.Table.EnemyScamCard);
-        Stake(rig, 0, 0);
+        rig.StakeRival(0, 0);
         BothAtDeal(rig);
 
         rig.Table.StartCoroutine(rig.Table.EndOfTrade());

@@ -13,11 +13,8 @@ public sealed class ExplainedTradeTests
 {
     private static GameObject StakeRival(TradeRig rig, int record, int star, int worth)
     {
-        var card = rig.World.Instantiate(rig.Enemy.Card!);
-        card.Transform.SetParent(rig.Table.Table!.Transform);
+        var card = rig.StakeRival(record, star);
         CardObjects.SetWorth(card, worth);
-        rig.Table.OpponentTradingCard.Add(new TradingCard(true, record, star, TradeRig.SpecialPower(record, star)));
-        rig.Table.EnemyCards.Add(card);
         return card;
     }
 

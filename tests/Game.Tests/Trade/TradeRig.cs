@@ -71,6 +71,16 @@ public sealed class TradeRig
     /// <summary>Power of special girl k at star s; girls' powers are the star plus one.</summary>
     public static int SpecialPower(int k, int star) => 10 * (k + 1) + star;
 
+    /// <summary>Puts a rival card of special girl <paramref name="record"/> at <paramref name="star"/> on the table, as staked.</summary>
+    public GameObject StakeRival(int record, int star)
+    {
+        var card = World.Instantiate(Enemy.Card!);
+        card.Transform.SetParent(Table.Table!.Transform);
+        Table.OpponentTradingCard.Add(new TradingCard(true, record, star, SpecialPower(record, star)));
+        Table.EnemyCards.Add(card);
+        return card;
+    }
+
     /// <summary>Three girls with one copy of every star and three special girls with none, on two-pixel pictures.</summary>
     public static CardSet SmallCards(int specialStars = 4)
     {
