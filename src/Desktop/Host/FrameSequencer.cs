@@ -87,8 +87,9 @@ public sealed class FrameSequencer
         bool adWasUp = Ads.IsShowingFullScreen;
         if (!away)
         {
-            // The keys' turn at what covers the game, in the pointer's order: the ad, then a dialog.
-            if (Ads.IsShowingFullScreen)
+            // The keys' turn at what covers the game, in the pointer's order: a dialog (drawn over everything,
+            // a full-screen ad included), else the ad.
+            if (dialog is null && Ads.IsShowingFullScreen)
             {
                 OverlayInput.HandleFullScreenAdKeys(keys, Ads);
             }

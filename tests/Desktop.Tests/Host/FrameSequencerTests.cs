@@ -94,6 +94,30 @@ public sealed class FrameSequencerTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_over_a_full_screen_ad_takes_the_confirm_key_and_the_ad_stays()
+    {
+        var dialogs = new DialogPresenter();
+        var answers = new List<int>();
+        var dialog = new SystemDialog("Title", "Body", ["Retry", "Quit"], withStars: false, pausesApp: true, (answer, _) => answers.Add(answer));
+        var sequencer = Sequencer(dialogs, _ => PointerState.Idle(Middle));
+        var ad = _ads.LoadShowable(AdFormat.Rewarded, SampleAdUnits.Rewarded);
+        _ads.Watch(ad);
+        ad.Show();
+        dialogs.Show(dialog);
+
+        // The first confirm shows the focus on the first button, the second presses it.
+        var area = FrameSequencer.ScreenArea(_world);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            sequencer.Step(area, HeadlessHost.DefaultFrameSeconds, frame, keys: new MenuKeys(Confirm: true));
+            sequencer.AfterFrame(area, frame, 0);
+        }
+
+        Assert.Equal([0], answers);
+        Assert.NotNull(_ads.Presenter.FullScreenAd);
+    }
+
+    [Fact]
     public void A_finger_held_when_the_app_goes_away_is_cancelled_and_nothing_runs_while_it_is_away()
     {
         // Held from frame 0 on; the app is away on frames 3 to 5 and the finger is still down when it is back.
